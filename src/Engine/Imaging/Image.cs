@@ -1,0 +1,179 @@
+namespace Halcyra.Engine.Imaging;
+
+/// <summary>
+/// An RGBA8 image readable on the CPU. <see cref="Pixels"/> holds the top row
+/// first, as files store it; pixel coordinates have their origin at the
+/// bottom left, as the app's pixel reads and capture rectangles do.
+/// </summary>
+public sealed class Image
+{
+    private const int Channels = 4;
+
+    /// <summary>A transparent black image.</summary>
+    public Image(int width, int height)
+        : this(width, height, new byte[CheckedSize(width, height)])
+    {
+    }
+
+    /// <summary>Wraps <paramref name="pixels"/> (RGBA, top row first) without copying.</summary>
+    public Image(int width, int height, byte[] pixels)
+    {
+        ArgumentNullException.ThrowIfNull(pixels);
+        if (pixels.Length != CheckedSize(width, height))
+        {
+            throw new ArgumentException($"{width}x{height} RGBA needs {(long)width * height * Channels} bytes, not {pixels.Length}.", nameof(pixels));
+        }
+
+        Width = width;
+        Height = height;
+        Pixels = pixels;
+    }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    /// <summary>RGBA bytes, top row first.</summary>
+    public byte[] Pixels { get; }
+
+    /// <summary>The pixel at (x, y), y = 0 being the bottom row.</summary>
+    public Color32 GetPixel(int x, int y)
+    {
+        var i = Offset(x, y);
+        return new Color32(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+    }
+
+    /// <summary>Sets the pixel at (x, y), y = 0 being the bottom row.</summary>
+    public void SetPixel(int x, int y, Color32 color)
+    {
+        var i = Offset(x, y);
+        Pixels[i] = color.R;
+        Pixels[i + 1] = color.G;
+        Pixels[i + 2] = color.B;
+        Pixels[i + 3] = color.A;
+    }
+
+    /// <summary>A copy with its own pixel buffer.</summary>
+    public Image Clone() => new(Width, Height, (byte[])Pixels.Clone());
+
+    /// <summary>A copy of the rectangle whose bottom-left corner is (x, y).</summary>
+    public Image Crop(int x, int y, int width, int height)
+    {
+        if (x < 0 || y < 0 || width < 1 || height < 1 || width > Width - x || height > Height - y)
+        {
+            throw new ArgumentOutOfRangeException(nameof(width), $"({x}, {y}, {width}x{height}) is not inside {Width}x{Height}.");
+        }
+
+        var result = new Image(width, height);
+        var rowBytes = width * Channels;
+
+        // The rectangle's top row, counted from the top as the buffer is stored.
+        var topRow = Height - (y + height);
+        for (var row = 0; row < height; row++)
+        {
+            Array.Copy(Pixels, (((topRow + row) * Width) + x) * Channels, result.Pixels, row * rowBytes, rowBytes);
+        }
+
+        return result;
+    }
+
+    /// <summary>Turns the image upside down in place.</summary>
+    public void FlipVertical()
+    {
+        var rowBytes = Width * Channels;
+        Span<byte> spare = rowBytes <= 4096 ? stackalloc byte[rowBytes] : new byte[rowBytes];
+        for (int top = 0, bottom = Height - 1; top < bottom; top++, bottom--)
+        {
+            var upper = Pixels.AsSpan(top * rowBytes, rowBytes);
+            var lower = Pixels.AsSpan(bottom * rowBytes, rowBytes);
+            upper.CopyTo(spare);
+            lower.CopyTo(upper);
+            spare.CopyTo(lower);
+        }
+    }
+
+    /// <summary>
+    /// A bilinear resize with pixel centres aligned. Colours are weighted by alpha,
+    /// so transparent pixels do not darken the edges of what is next to them.
+    /// </summary>
+    public Image ResizeBilinear(int newWidth, int newHeight)
+    {
+        var result = new Image(newWidth, newHeight);
+        var source = Pixels;
+        var target = result.Pixels;
+        var scaleX = (double)Width / newWidth;
+        var scaleY = (double)Height / newHeight;
+
+        for (var ty = 0; ty < newHeight; ty++)
+        {
+            Sample(ty, scaleY, Height, out var y0, out var y1, out var fy);
+            for (var tx = 0; tx < newWidth; tx++)
+            {
+                Sample(tx, scaleX, Width, out var x0, out var x1, out var fx);
+                var a = ((y0 * Width) + x0) * Channels;
+                var b = ((y0 * Width) + x1) * Channels;
+                var c = ((y1 * Width) + x0) * Channels;
+                var d = ((y1 * Width) + x1) * Channels;
+                var wa = (1 - fx) * (1 - fy);
+                var wb = fx * (1 - fy);
+                var wc = (1 - fx) * fy;
+                var wd = fx * fy;
+
+                var alpha = (wa * source[a + 3]) + (wb * source[b + 3]) + (wc * source[c + 3]) + (wd * source[d + 3]);
+                var o = ((ty * newWidth) + tx) * Channels;
+                for (var ch = 0; ch < 3; ch++)
+                {
+                    double value;
+                    if (alpha > 0)
+                    {
+                        value = ((wa * source[a + 3] * source[a + ch]) + (wb * source[b + 3] * source[b + ch])
+                            + (wc * source[c + 3] * source[c + ch]) + (wd * source[d + 3] * source[d + ch])) / alpha;
+                    }
+                    else
+                    {
+                        value = (wa * source[a + ch]) + (wb * source[b + ch]) + (wc * source[c + ch]) + (wd * source[d + ch]);
+                    }
+
+                    target[o + ch] = ToByte(value);
+                }
+
+                target[o + 3] = ToByte(alpha);
+            }
+        }
+
+        return result;
+    }
+
+    private static void Sample(int target, double scale, int size, out int low, out int high, out double fraction)
+    {
+        var position = Math.Clamp(((target + 0.5) * scale) - 0.5, 0, size - 1);
+        low = (int)position;
+        high = Math.Min(low + 1, size - 1);
+        fraction = position - low;
+    }
+
+    private static byte ToByte(double value) => (byte)Math.Clamp((int)(value + 0.5), 0, 255);
+
+    private static int CheckedSize(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
+        var size = (long)width * height * Channels;
+        if (size > Array.MaxLength)
+        {
+            throw new ArgumentOutOfRangeException(nameof(width), $"{width}x{height} is too large.");
+        }
+
+        return (int)size;
+    }
+
+    private int Offset(int x, int y)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)
+        {
+            throw new ArgumentOutOfRangeException(nameof(x), $"({x}, {y}) is outside {Width}x{Height}.");
+        }
+
+        return (((Height - 1 - y) * Width) + x) * Channels;
+    }
+}

@@ -1,0 +1,146 @@
+using StbImageSharp;
+using ReadComponents = StbImageSharp.ColorComponents;
+using WriteComponents = StbImageWriteSharp.ColorComponents;
+using Writer = StbImageWriteSharp.ImageWriter;
+
+namespace Halcyra.Engine.Imaging;
+
+/// <summary>PNG and JPEG to and from <see cref="Image"/>, in managed code.</summary>
+public static class ImageCodec
+{
+    /// <summary>Images with more pixels than this are refused rather than decoded.</summary>
+    public const long MaxPixels = 64L * 1024 * 1024;
+
+    private static readonly byte[] PngMagic = [0x89, 0x50, 0x4E, 0x47];
+    private static readonly byte[] JpegMagic = [0xFF, 0xD8, 0xFF];
+
+    /// <summary>
+    /// Decodes PNG or JPEG data (told apart by their first bytes) to RGBA.
+    /// Unknown, corrupt or truncated data answers null with a log line; it never throws.
+    /// </summary>
+    public static Image? Decode(byte[]? data)
+    {
+        if (data is null || data.Length == 0)
+        {
+            EngineLog.Warning("Image data is empty.");
+            return null;
+        }
+
+        var span = data.AsSpan();
+        var format = span.StartsWith(PngMagic) ? "PNG" : span.StartsWith(JpegMagic) ? "JPEG" : null;
+        if (format is null)
+        {
+            EngineLog.Warning($"Image data of {data.Length} bytes is neither PNG nor JPEG.");
+            return null;
+        }
+
+        // The decoder fills a cut-off JPEG with grey instead of failing, so its end is looked for first.
+        if (format == "JPEG" && !HasJpegEnd(span))
+        {
+            EngineLog.Warning($"JPEG data of {data.Length} bytes is truncated.");
+            return null;
+        }
+
+        try
+        {
+            // The header is read first so a small file announcing a huge image cannot exhaust memory.
+            var info = ImageInfo.FromStream(new MemoryStream(data, writable: false));
+            if (info is not { Width: > 0, Height: > 0 } header || (long)header.Width * header.Height > MaxPixels)
+            {
+                EngineLog.Warning($"{format} data of {data.Length} bytes has no usable size.");
+                return null;
+            }
+
+            var result = ImageResult.FromMemory(data, ReadComponents.RedGreenBlueAlpha);
+            if (result?.Data is not { } pixels || pixels.Length != (long)result.Width * result.Height * 4)
+            {
+                EngineLog.Warning($"{format} data of {data.Length} bytes did not decode.");
+                return null;
+            }
+
+            return new Image(result.Width, result.Height, pixels);
+        }
+        catch (Exception e)
+        {
+            // The decoder reports bad data with assorted exception types; none may reach the caller.
+            EngineLog.Warning($"{format} data of {data.Length} bytes is corrupt: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Walks the JPEG's segments and scans to its end-of-image marker. Walking, not searching,
+    /// so an embedded thumbnail's end does not count and data appended after the end is allowed.
+    /// </summary>
+    internal static bool HasJpegEnd(ReadOnlySpan<byte> data)
+    {
+        var i = 2;
+        while (i + 1 < data.Length)
+        {
+            if (data[i] != 0xFF)
+            {
+                return false;
+            }
+
+            var marker = data[i + 1];
+            if (marker == 0xFF)
+            {
+                i++;
+                continue;
+            }
+
+            if (marker == 0xD9)
+            {
+                return true;
+            }
+
+            if (marker is 0x01 or (>= 0xD0 and <= 0xD7))
+            {
+                i += 2;
+                continue;
+            }
+
+            if (i + 3 >= data.Length)
+            {
+                return false;
+            }
+
+            var length = (data[i + 2] << 8) | data[i + 3];
+            if (length < 2)
+            {
+                return false;
+            }
+
+            i += 2 + length;
+            if (marker == 0xDA)
+            {
+                // Entropy-coded data runs to the next marker other than a stuffed zero or a restart.
+                while (i + 1 < data.Length
+                    && !(data[i] == 0xFF && data[i + 1] is not (0x00 or 0xFF or (>= 0xD0 and <= 0xD7))))
+                {
+                    i++;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Encodes lossless PNG with alpha.</summary>
+    public static byte[] EncodePng(Image image)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        using var output = new MemoryStream();
+        new Writer().WritePng(image.Pixels, image.Width, image.Height, WriteComponents.RedGreenBlueAlpha, output);
+        return output.ToArray();
+    }
+
+    /// <summary>Encodes JPEG at <paramref name="quality"/> (1 to 100); alpha is dropped.</summary>
+    public static byte[] EncodeJpeg(Image image, int quality)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        using var output = new MemoryStream();
+        new Writer().WriteJpg(image.Pixels, image.Width, image.Height, WriteComponents.RedGreenBlueAlpha, output, Math.Clamp(quality, 1, 100));
+        return output.ToArray();
+    }
+}
