@@ -1,0 +1,183 @@
+namespace Halcyra.Engine;
+
+/// <summary>
+/// The engine: one scene graph and the services around it, stepped one frame at a time on one thread.
+/// A frame runs: input, network completions, pointer events, start and update, tasks, late update,
+/// GUI, deferred destroys, drawing, end-of-frame tasks, and then any scene load.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    private bool quitRequested;
+    private bool hadFocus = true;
+    private bool wasPaused;
+    private bool disposed;
+
+    public Runtime(IBackend backend, FileStore files, RuntimeServices? services = null)
+    {
+        services ??= new RuntimeServices();
+        Backend = backend;
+        Files = files;
+        Clock = services.Clock ?? SystemClock.Instance;
+        Random = services.Random ?? new SeededRandom();
+        Options = services.Options;
+        Current = this;
+        World = new World(this);
+        Tasks = new TaskScheduler(this);
+        Time = new GameTime();
+        Input = new Input();
+        Physics = new Physics2D(this);
+        Pointer = new PointerEvents(this);
+        Screen = new Screen(this);
+        Rendering = new RenderSystem(this);
+        Scenes = new SceneManager(this);
+        Resources = new Resources(this, files);
+        Settings = new StoredSettings(files);
+        Http = services.HttpHandler is { } handler ? new HttpService(files, handler) : new HttpService(files);
+        Fonts.ResourceFolder = Path.Combine(files.ResourcesRoot, "Fonts");
+    }
+
+    /// <summary>The engine now running; engine objects made without one attach to it.</summary>
+    public static Runtime? Current { get; private set; }
+
+    public IBackend Backend { get; }
+
+    public FileStore Files { get; }
+
+    public IClock Clock { get; }
+
+    public IRandomSource Random { get; }
+
+    public EngineOptions? Options { get; }
+
+    public World World { get; }
+
+    public TaskScheduler Tasks { get; }
+
+    public GameTime Time { get; }
+
+    public Input Input { get; }
+
+    public Physics2D Physics { get; }
+
+    public PointerEvents Pointer { get; }
+
+    public Screen Screen { get; }
+
+    public RenderSystem Rendering { get; }
+
+    public SceneManager Scenes { get; }
+
+    public Resources Resources { get; }
+
+    public StoredSettings Settings { get; }
+
+    public HttpService Http { get; }
+
+    public IAudioDevice Audio => Backend.Audio;
+
+    /// <summary>Whether the network is thought reachable; the platform layer may change it.</summary>
+    public bool IsOnline { get; set; } = true;
+
+    /// <summary>True once the app asked to quit or the window was closed.</summary>
+    public bool IsQuitting => quitRequested || Backend.CloseRequested;
+
+    /// <summary>The camera tagged "MainCamera", else the first live camera.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            var cameras = World.FindComponents<Camera>().Where(c => c.IsActiveAndEnabled).ToList();
+            return cameras.FirstOrDefault(c => c.GameObject.Tag == Camera.MainCameraTag) ?? cameras.FirstOrDefault();
+        }
+    }
+
+    /// <summary>Destroys an object of the running engine at the end of this frame.</summary>
+    public static void Destroy(GameObject? obj) => Current?.World.Destroy(obj);
+
+    public static void Destroy(Component? component) => Current?.World.Destroy(component);
+
+    /// <summary>Asks the app to quit at the end of this frame.</summary>
+    public void Quit() => quitRequested = true;
+
+    /// <summary>Runs one frame.</summary>
+    public void Step()
+    {
+        Current = this;
+        Time.BeginFrame(Backend.BeginFrame());
+        var raw = Backend.ReadInput();
+        Input.Update(raw, Screen.Height, Time.UnscaledDeltaTime);
+        Http.Pump();
+        NotifyFocusAndPause(raw);
+
+        Pointer.Dispatch();
+        World.UpdatePhase();
+        Tasks.RunFrame();
+        World.LateUpdatePhase();
+        World.GuiPhase();
+        World.ProcessDestroys();
+
+        Backend.Render(Rendering.BuildFrame());
+
+        Tasks.RunEndOfFrame();
+        World.ProcessDestroys();
+        Scenes.ProcessPending();
+    }
+
+    /// <summary>Runs frames until the app quits or the window closes, then tells every object.</summary>
+    public void Run(int? maxFrames = null)
+    {
+        var frames = 0;
+        while (!IsQuitting && (maxFrames is null || frames < maxFrames))
+        {
+            Step();
+            frames++;
+        }
+
+        Shutdown();
+    }
+
+    /// <summary>Sends quit to every object; safe to call more than once.</summary>
+    public void Shutdown()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        World.Broadcast(static c => c.OnApplicationQuit());
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        Shutdown();
+        disposed = true;
+        Http.Dispose();
+        Backend.Dispose();
+        if (Current == this)
+        {
+            Current = null;
+        }
+    }
+
+    private void NotifyFocusAndPause(RawInput raw)
+    {
+        if (raw.HasFocus != hadFocus)
+        {
+            hadFocus = raw.HasFocus;
+            var focus = raw.HasFocus;
+            World.Broadcast(c => c.OnApplicationFocus(focus));
+        }
+
+        if (raw.Paused != wasPaused)
+        {
+            wasPaused = raw.Paused;
+            var paused = raw.Paused;
+            World.Broadcast(c => c.OnApplicationPause(paused));
+        }
+    }
+}

@@ -1,0 +1,49 @@
+using System.Numerics;
+
+namespace Halcyra.Engine;
+
+/// <summary>What a backend read from the devices this frame, before it becomes fingers and keys.</summary>
+public sealed class RawInput
+{
+    /// <summary>Mouse position in window pixels from the top-left corner.</summary>
+    public Vector2 MousePosition { get; set; }
+
+    public bool LeftButton { get; set; }
+
+    public bool RightButton { get; set; }
+
+    /// <summary>Wheel notches turned this frame; positive away from the user.</summary>
+    public float Wheel { get; set; }
+
+    public bool Shift { get; set; }
+
+    public HashSet<Key> KeysHeld { get; } = new();
+
+    /// <summary>Characters typed this frame.</summary>
+    public string Text { get; set; } = string.Empty;
+
+    /// <summary>Fingers given directly (top-left pixels) by a script; when set the mouse is ignored.</summary>
+    public IReadOnlyList<Vector2>? Fingers { get; set; }
+
+    public bool HasFocus { get; set; } = true;
+
+    public bool Paused { get; set; }
+
+    public RawInput Clone()
+    {
+        var copy = new RawInput
+        {
+            MousePosition = MousePosition,
+            LeftButton = LeftButton,
+            RightButton = RightButton,
+            Wheel = Wheel,
+            Shift = Shift,
+            Text = Text,
+            Fingers = Fingers?.ToArray(),
+            HasFocus = HasFocus,
+            Paused = Paused,
+        };
+        copy.KeysHeld.UnionWith(KeysHeld);
+        return copy;
+    }
+}

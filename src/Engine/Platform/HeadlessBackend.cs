@@ -1,0 +1,88 @@
+using System.Numerics;
+
+namespace Halcyra.Engine;
+
+/// <summary>
+/// A backend with no window: a fixed time step, input set by a script, and no pixels drawn.
+/// Cameras' passes are still built each frame so tests can see what would be drawn.
+/// </summary>
+public sealed class HeadlessBackend : IBackend
+{
+    private readonly RawInput input = new();
+    private Color lastClear = Color.Black;
+
+    public HeadlessBackend(int width = 1280, int height = 800, float frameSeconds = 1f / 60f)
+    {
+        ScreenWidth = width;
+        ScreenHeight = height;
+        FrameSeconds = frameSeconds;
+    }
+
+    public bool IsHeadless => true;
+
+    public int ScreenWidth { get; set; }
+
+    public int ScreenHeight { get; set; }
+
+    public bool CloseRequested { get; set; }
+
+    public float FrameSeconds { get; set; }
+
+    public IAudioDevice Audio { get; } = new NullAudioDevice();
+
+    /// <summary>The scripted devices; change them between frames.</summary>
+    public RawInput Input => input;
+
+    /// <summary>The passes given to the last <see cref="Render"/> call.</summary>
+    public IReadOnlyList<RenderPass> LastPasses { get; private set; } = Array.Empty<RenderPass>();
+
+    public float BeginFrame() => FrameSeconds;
+
+    public RawInput ReadInput()
+    {
+        var snapshot = input.Clone();
+        input.Wheel = 0f;
+        input.Text = string.Empty;
+        return snapshot;
+    }
+
+    public void Render(IReadOnlyList<RenderPass> passes)
+    {
+        LastPasses = passes;
+        foreach (var pass in passes)
+        {
+            var clear = pass.Clear ?? Color.Clear;
+            if (pass.Target is { } target)
+            {
+                target.Pixels = Filled(target.Width, target.Height, clear);
+            }
+            else if (pass.Clear is { } c)
+            {
+                lastClear = c;
+            }
+        }
+    }
+
+    /// <summary>A screen of the last clear colour: nothing else is drawn without a window.</summary>
+    public Image ReadScreen() => Filled(ScreenWidth, ScreenHeight, lastClear);
+
+    /// <summary>Places the mouse at window pixels from the top-left corner.</summary>
+    public void MoveMouse(Vector2 topLeft) => input.MousePosition = topLeft;
+
+    public void Dispose() => Audio.Dispose();
+
+    private static Image Filled(int width, int height, Color color)
+    {
+        var image = new Image(width, height);
+        var px = image.Pixels;
+        for (var i = 0; i < px.Length; i += 4)
+        {
+            px[i] = color.RByte;
+            px[i + 1] = color.GByte;
+            px[i + 2] = color.BByte;
+            px[i + 3] = color.AByte;
+        }
+
+        return image;
+    }
+}

@@ -1,0 +1,43 @@
+using System.Numerics;
+
+namespace Halcyra.Engine;
+
+/// <summary>A component that draws. Draw order is by sorting layer, then order, then depth (far first).</summary>
+public abstract class Renderer : Component
+{
+    private string sortingLayerName = SortingLayers.Default;
+
+    /// <summary>Tint multiplied into what is drawn; its alpha fades it.</summary>
+    public Color Color { get; set; } = Color.White;
+
+    public float Alpha
+    {
+        get => Color.A;
+        set => Color = Color.WithAlpha(value);
+    }
+
+    public string SortingLayerName
+    {
+        get => sortingLayerName;
+        set => sortingLayerName = string.IsNullOrEmpty(value) ? SortingLayers.Default : value;
+    }
+
+    public int SortingOrder { get; set; }
+
+    /// <summary>The rectangle this renderer covers in world units, or null when it draws nothing.</summary>
+    public abstract RectF? WorldBounds { get; }
+
+    /// <summary>Adds this renderer's drawing to a camera pass, in screen pixels.</summary>
+    internal abstract void Emit(RenderContext context, List<DrawCommand> output);
+
+    protected static Vector2[] Corners(RectF local, Matrix3x2 world)
+    {
+        return new[]
+        {
+            Vector2.Transform(new Vector2(local.X, local.YMax), world),
+            Vector2.Transform(new Vector2(local.XMax, local.YMax), world),
+            Vector2.Transform(new Vector2(local.XMax, local.Y), world),
+            Vector2.Transform(new Vector2(local.X, local.Y), world),
+        };
+    }
+}

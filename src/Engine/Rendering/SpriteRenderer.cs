@@ -1,0 +1,90 @@
+namespace Halcyra.Engine;
+
+/// <summary>Draws a sprite around the object's origin, optionally flipped, tinted and faded.</summary>
+public sealed class SpriteRenderer : Renderer
+{
+    public Sprite? Sprite { get; set; }
+
+    public bool FlipX { get; set; }
+
+    public bool FlipY { get; set; }
+
+    /// <summary>The atlas <see cref="SetFrame"/> picks frames from.</summary>
+    public Atlas? Atlas { get; set; }
+
+    /// <summary>The sprite's frame name, or null with no sprite.</summary>
+    public string? FrameName => Sprite?.Name;
+
+    /// <summary>Shows the named frame of <see cref="Atlas"/>; false (nothing changes) when there is no such frame.</summary>
+    public bool SetFrame(string frameName)
+    {
+        if (Atlas?[frameName] is { } frame)
+        {
+            Sprite = frame;
+            return true;
+        }
+
+        EngineLog.Warning($"[SpriteRenderer] '{GameObject.Path}' has no frame '{frameName}'");
+        return false;
+    }
+
+    /// <summary>The drawn rectangle in local units, flips applied.</summary>
+    public RectF? LocalBounds
+    {
+        get
+        {
+            if (Sprite is null)
+            {
+                return null;
+            }
+
+            var b = Sprite.LocalBounds;
+            var x = FlipX ? -b.XMax : b.X;
+            var y = FlipY ? -b.YMax : b.Y;
+            return new RectF(x, y, b.Width, b.Height);
+        }
+    }
+
+    public override RectF? WorldBounds =>
+        LocalBounds is { } b ? RectF.Bounding(Corners(b, Transform.WorldMatrix)) : null;
+
+    /// <summary>Alpha under a world point, 0 off the picture; flips are honoured.</summary>
+    public float AlphaAtWorld(System.Numerics.Vector2 world)
+    {
+        if (Sprite is null)
+        {
+            return 0f;
+        }
+
+        var local = Transform.InverseTransformPoint(world);
+        if (FlipX)
+        {
+            local.X = -local.X;
+        }
+
+        if (FlipY)
+        {
+            local.Y = -local.Y;
+        }
+
+        return Sprite.AlphaAtLocal(local);
+    }
+
+    internal override void Emit(RenderContext context, List<DrawCommand> output)
+    {
+        if (Sprite is null || Sprite.Texture.IsReleased || Color.A <= 0f)
+        {
+            return;
+        }
+
+        // Corners stay paired with the texture's corners; a flip mirrors where they land.
+        var flip = System.Numerics.Matrix3x2.CreateScale(FlipX ? -1 : 1, FlipY ? -1 : 1);
+        var corners = Corners(Sprite.LocalBounds, flip * Transform.WorldMatrix);
+        output.Add(new SpriteDraw(
+            Sprite.Texture,
+            Sprite.Rect,
+            context.ToScreen(corners),
+            Color,
+            context.Clip));
+    }
+}

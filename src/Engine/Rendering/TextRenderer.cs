@@ -1,0 +1,208 @@
+using System.Numerics;
+
+namespace Halcyra.Engine;
+
+/// <summary>Horizontal alignment of lines within a text block.</summary>
+public enum TextAlignment
+{
+    Left,
+    Center,
+    Right,
+}
+
+/// <summary>Which point of the text block sits on the object's origin.</summary>
+public enum TextAnchor
+{
+    UpperLeft,
+    UpperCenter,
+    UpperRight,
+    MiddleLeft,
+    MiddleCenter,
+    MiddleRight,
+    LowerLeft,
+    LowerCenter,
+    LowerRight,
+}
+
+/// <summary>
+/// Dynamic text drawn with a real font: lines broken at new lines and, when <see cref="WrapWidth"/> is set,
+/// at spaces to fit that width. <see cref="Size"/> is the measured block in local units.
+/// </summary>
+public sealed class TextRenderer : Renderer
+{
+    private string text = string.Empty;
+    private FontAsset? font;
+    private float fontSize = 32f;
+    private float wrapWidth;
+    private List<string>? lines;
+    private Vector2 size;
+
+    public TextRenderer()
+    {
+        SortingOrder = 1;
+    }
+
+    public string Text
+    {
+        get => text;
+        set => Invalidate(ref text, value ?? string.Empty);
+    }
+
+    /// <summary>The font; the engine's default font when none is set.</summary>
+    public FontAsset Font
+    {
+        get => font ?? Fonts.Default;
+        set
+        {
+            font = value;
+            lines = null;
+        }
+    }
+
+    /// <summary>Line height in local units.</summary>
+    public float FontSize
+    {
+        get => fontSize;
+        set => Invalidate(ref fontSize, Math.Max(0.1f, value));
+    }
+
+    /// <summary>Lines longer than this (local units) break at spaces; 0 breaks only at new lines.</summary>
+    public float WrapWidth
+    {
+        get => wrapWidth;
+        set => Invalidate(ref wrapWidth, Math.Max(0f, value));
+    }
+
+    /// <summary>Distance between baselines as a multiple of the font size.</summary>
+    public float LineSpacing { get; set; } = 1.15f;
+
+    public TextAlignment Alignment { get; set; } = TextAlignment.Center;
+
+    public TextAnchor Anchor { get; set; } = TextAnchor.MiddleCenter;
+
+    /// <summary>The laid-out lines.</summary>
+    public IReadOnlyList<string> Lines => lines ??= Layout();
+
+    /// <summary>The block's width and height in local units.</summary>
+    public Vector2 Size
+    {
+        get
+        {
+            _ = Lines;
+            return size;
+        }
+    }
+
+    /// <summary>The block in local units, placed by its anchor.</summary>
+    public RectF LocalBounds
+    {
+        get
+        {
+            var s = Size;
+            var col = (int)Anchor % 3;
+            var row = (int)Anchor / 3;
+            var x = col switch { 0 => 0f, 1 => -s.X / 2f, _ => -s.X };
+            var top = row switch { 0 => 0f, 1 => s.Y / 2f, _ => s.Y };
+            return new RectF(x, top - s.Y, s.X, s.Y);
+        }
+    }
+
+    public override RectF? WorldBounds =>
+        Text.Length == 0 ? null : RectF.Bounding(Corners(LocalBounds, Transform.WorldMatrix));
+
+    /// <summary>The width and height the text would take at a font size, without changing this renderer.</summary>
+    public Vector2 Measure(string value, float size, float wrap)
+    {
+        var laid = BreakLines(Font, value, size, wrap);
+        return BlockSize(Font, laid, size);
+    }
+
+    internal override void Emit(RenderContext context, List<DrawCommand> output)
+    {
+        if (Text.Length == 0 || Color.A <= 0f)
+        {
+            return;
+        }
+
+        var bounds = LocalBounds;
+        var world = Transform.WorldMatrix;
+        var lineStep = FontSize * LineSpacing;
+        var scale = Transform.LossyScale;
+        var pixelSize = FontSize * Math.Abs(scale.Y) * context.PixelsPerUnit;
+        var rotation = -Transform.Rotation;
+        var y = bounds.YMax;
+        foreach (var line in Lines)
+        {
+            var width = Font.MeasureLine(line, FontSize).X;
+            var x = Alignment switch
+            {
+                TextAlignment.Left => bounds.X,
+                TextAlignment.Center => bounds.X + ((bounds.Width - width) / 2f),
+                _ => bounds.XMax - width,
+            };
+            var topLeft = context.ToScreen(Vector2.Transform(new Vector2(x, y), world));
+            output.Add(new TextDraw(Font, line, topLeft, pixelSize, rotation, Color, context.Clip));
+            y -= lineStep;
+        }
+    }
+
+    private static List<string> BreakLines(FontAsset font, string value, float size, float wrap)
+    {
+        var result = new List<string>();
+        foreach (var paragraph in value.Replace("\r\n", "\n").Split('\n'))
+        {
+            if (wrap <= 0f)
+            {
+                result.Add(paragraph);
+                continue;
+            }
+
+            var current = string.Empty;
+            foreach (var word in paragraph.Split(' '))
+            {
+                var candidate = current.Length == 0 ? word : current + " " + word;
+                if (current.Length > 0 && font.MeasureLine(candidate, size).X > wrap)
+                {
+                    result.Add(current);
+                    current = word;
+                }
+                else
+                {
+                    current = candidate;
+                }
+            }
+
+            result.Add(current);
+        }
+
+        return result;
+    }
+
+    private Vector2 BlockSize(FontAsset f, List<string> laid, float fs)
+    {
+        var width = 0f;
+        foreach (var line in laid)
+        {
+            width = Math.Max(width, f.MeasureLine(line, fs).X);
+        }
+
+        var height = laid.Count == 0 ? 0f : f.LineHeight(fs) + ((laid.Count - 1) * fs * LineSpacing);
+        return new Vector2(width, height);
+    }
+
+    private List<string> Layout()
+    {
+        var laid = BreakLines(Font, text, fontSize, wrapWidth);
+        size = BlockSize(Font, laid, fontSize);
+        return laid;
+    }
+
+    private void Invalidate<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            lines = null;
+        }
+    }
+}
