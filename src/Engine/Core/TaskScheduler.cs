@@ -103,7 +103,8 @@ public sealed class TaskScheduler
             return;
         }
 
-        if (!first && !IsWaitOver(task, endOfFrame))
+        // An owner on its way out gets no more steps before its teardown stops the task.
+        if (!first && (!IsWaitOver(task, endOfFrame) || (handle.Owner is { } o && runtime.World.IsPendingDestroy(o.GameObject))))
         {
             return;
         }

@@ -1,0 +1,131 @@
+using Halcyra.Engine.Imaging;
+using System.Numerics;
+
+namespace Halcyra.Engine.Tests.Core;
+
+public sealed class CameraAndRenderTests
+{
+    [Theory]
+    [InlineData(1f, 0, 0, 640, 400)]
+    [InlineData(1f, 640, 400, 1280, 800)]
+    [InlineData(2f, 320, -200, 1280, 0)]
+    public void Screen_and_world_points_map_both_ways_with_zoom(float zoom, float wx, float wy, float sx, float sy)
+    {
+        using var fx = new EngineFixture();
+        fx.Camera.Zoom = zoom;
+        var screen = fx.Camera.WorldToScreen(new Vector2(wx, wy));
+        Assert.Equal(sx, screen.X, 3);
+        Assert.Equal(sy, screen.Y, 3);
+        var world = fx.Camera.ScreenToWorld(new Vector2(sx, sy));
+        Assert.Equal(wx, world.X, 3);
+        Assert.Equal(wy, world.Y, 3);
+        Assert.Equal(new Vector2(1280, 800) / zoom, fx.Camera.ScreenExtents);
+    }
+
+    [Fact]
+    public void Draw_order_follows_sorting_layer_then_order_then_depth_and_culling_masks_layers()
+    {
+        using var fx = new EngineFixture();
+        SortingLayers.Define("UI");
+        var texture = new Texture(new Image(4, 4), "t");
+        SpriteRenderer Make(string name, string layer, int order, float z, int objectLayer = 0)
+        {
+            var obj = new GameObject(fx.Runtime, name) { Layer = objectLayer };
+            obj.Transform.LocalPosition = new Vector3(0, 0, z);
+            var r = obj.AddComponent<SpriteRenderer>();
+            r.Sprite = Sprite.FromTexture(texture);
+            r.SortingLayerName = layer;
+            r.SortingOrder = order;
+            r.Color = new Color(order / 10f, 0, 0);
+            return r;
+        }
+
+        Make("ui", "UI", 0, 0);
+        Make("near", "Default", 1, -1);
+        Make("far", "Default", 1, 5);
+        Make("low", "Default", 0, -9);
+        Make("hidden", "UI", 9, 0, objectLayer: 5);
+        fx.Camera.CullingMask = ~(1 << 5);
+        fx.Host.Step();
+
+        var pass = Assert.Single(fx.Host.Backend.LastPasses);
+        var draws = pass.Commands.OfType<SpriteDraw>().ToList();
+        Assert.Equal(4, draws.Count);
+        Assert.Equal(new[] { 0f, 0.1f, 0.1f, 0f }, draws.Select(d => d.Tint.R));
+        Assert.True(draws[1].Corners[0] == draws[2].Corners[0]);
+    }
+
+    [Fact]
+    public void Sprites_land_on_screen_where_the_camera_says_with_flips_swapping_corners()
+    {
+        using var fx = new EngineFixture();
+        var obj = new GameObject(fx.Runtime, "s");
+        obj.Transform.LocalPosition = new Vector3(100, 0, 0);
+        var r = obj.AddComponent<SpriteRenderer>();
+        r.Sprite = Sprite.FromTexture(new Texture(new Image(20, 10)));
+        fx.Host.Step();
+        var corners = fx.Host.Backend.LastPasses[0].Commands.OfType<SpriteDraw>().Single().Corners;
+        Assert.Equal(new Vector2(730, 395), corners[0]);
+        Assert.Equal(new Vector2(750, 405), corners[2]);
+
+        r.FlipX = true;
+        fx.Host.Step();
+        corners = fx.Host.Backend.LastPasses[0].Commands.OfType<SpriteDraw>().Single().Corners;
+        Assert.Equal(new Vector2(750, 395), corners[0]);
+    }
+
+    [Fact]
+    public void A_clip_rect_clips_its_descendants_only()
+    {
+        using var fx = new EngineFixture();
+        var texture = new Texture(new Image(4, 4));
+        var window = new GameObject(fx.Runtime, "window");
+        window.AddComponent<ClipRect>().Size = new Vector2(200, 100);
+        var inside = new GameObject(fx.Runtime, "inside", window).AddComponent<SpriteRenderer>();
+        inside.Sprite = Sprite.FromTexture(texture);
+        var outside = new GameObject(fx.Runtime, "outside").AddComponent<SpriteRenderer>();
+        outside.Sprite = Sprite.FromTexture(texture);
+        fx.Host.Step();
+
+        var draws = fx.Host.Backend.LastPasses[0].Commands.OfType<SpriteDraw>().ToList();
+        Assert.Equal(new RectF(540, 350, 200, 100), draws[0].Clip);
+        Assert.Null(draws[1].Clip);
+    }
+
+    [Fact]
+    public void Text_measures_with_a_real_font_and_wraps_to_its_width()
+    {
+        using var fx = new EngineFixture();
+        var text = new GameObject(fx.Runtime, "t").AddComponent<TextRenderer>();
+        text.FontSize = 40;
+        text.Text = "Hello";
+        var one = text.Size;
+        text.Text = "Hello Hello";
+        Assert.True(text.Size.X > one.X * 1.9f);
+        Assert.NotEqual(FontAsset.Fallback, text.Font);
+
+        text.WrapWidth = one.X * 1.5f;
+        Assert.Equal(2, text.Lines.Count);
+        Assert.True(text.Size.Y > one.Y * 1.5f);
+        Assert.True(text.Font.MeasureLine("iiii", 40).X < text.Font.MeasureLine("WWWW", 40).X);
+    }
+
+    [Fact]
+    public void Sprite_alpha_hit_test_reads_the_picture_and_honours_flips()
+    {
+        using var fx = new EngineFixture();
+        var image = new Image(10, 10);
+        for (var y = 0; y < 10; y++)
+        {
+            image.SetPixel(0, y, new Color32(255, 0, 0, 255));
+        }
+
+        var r = new GameObject(fx.Runtime, "s").AddComponent<SpriteRenderer>();
+        r.Sprite = Sprite.FromTexture(new Texture(image));
+        Assert.Equal(1f, r.AlphaAtWorld(new Vector2(-4.5f, 0)));
+        Assert.Equal(0f, r.AlphaAtWorld(new Vector2(4.5f, 0)));
+        r.FlipX = true;
+        Assert.Equal(0f, r.AlphaAtWorld(new Vector2(-4.5f, 0)));
+        Assert.Equal(1f, r.AlphaAtWorld(new Vector2(4.5f, 0)));
+    }
+}
