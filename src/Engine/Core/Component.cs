@@ -99,7 +99,8 @@ public abstract class Component
     {
     }
 
-    /// <summary>An immediate-mode GUI pass, once a frame after the late update.</summary>
+    /// <summary>An immediate-mode GUI pass: twice a frame after the late update, a layout pass and
+    /// a repaint pass (<see cref="Runtime.CurrentGuiPass"/>).</summary>
     protected internal virtual void OnGUI()
     {
     }

@@ -75,6 +75,9 @@ public sealed class Runtime : IDisposable
 
     public IAudioDevice Audio => Backend.Audio;
 
+    /// <summary>Which immediate-mode GUI pass is running; meaningful inside <see cref="Component.OnGUI"/>.</summary>
+    public GuiPass CurrentGuiPass { get; private set; }
+
     /// <summary>Whether the network is thought reachable; the platform layer may change it.</summary>
     public bool IsOnline { get; set; } = true;
 
@@ -113,6 +116,10 @@ public sealed class Runtime : IDisposable
         World.UpdatePhase();
         Tasks.RunFrame();
         World.LateUpdatePhase();
+        // Two passes, as immediate-mode GUI code expects: one to lay out, one to draw.
+        CurrentGuiPass = GuiPass.Layout;
+        World.GuiPhase();
+        CurrentGuiPass = GuiPass.Repaint;
         World.GuiPhase();
         World.ProcessDestroys();
 

@@ -1,0 +1,3 @@
+global using Halcyra.Engine;
+global using Halcyra.Engine.Imaging;
+global using Halcyra.Engine.IO;

@@ -1,0 +1,8 @@
+namespace Halcyra.Engine;
+
+/// <summary>The two immediate-mode GUI passes of a frame.</summary>
+public enum GuiPass
+{
+    Layout,
+    Repaint,
+}

@@ -1,0 +1,92 @@
+namespace Halcyra.Engine;
+
+/// <summary>
+/// Interface text laid out in its object's <see cref="RectTransform"/>: it wraps to the rectangle's
+/// width and, with <see cref="BestFit"/>, takes the largest font size from
+/// <see cref="BestFitMinSize"/> to <see cref="BestFitMaxSize"/> at which the text fits the rectangle.
+/// Drawing is done by a <see cref="TextRenderer"/> on the same object, added when missing.
+/// </summary>
+public sealed class CanvasText : Component
+{
+    private string text = string.Empty;
+    private TextRenderer? renderer;
+    private RectTransform? rect;
+
+    public string Text
+    {
+        get => text;
+        set
+        {
+            text = value ?? string.Empty;
+            Layout();
+        }
+    }
+
+    public float FontSize { get; set; } = 32f;
+
+    public bool BestFit { get; set; }
+
+    public float BestFitMinSize { get; set; } = 10f;
+
+    public float BestFitMaxSize { get; set; } = 40f;
+
+    public Color Color
+    {
+        get => Renderer.Color;
+        set => Renderer.Color = value;
+    }
+
+    public TextAlignment Alignment
+    {
+        get => Renderer.Alignment;
+        set => Renderer.Alignment = value;
+    }
+
+    /// <summary>The text drawer on this object.</summary>
+    public TextRenderer Renderer => renderer ??= GetComponent<TextRenderer>() ?? AddComponent<TextRenderer>();
+
+    public RectTransform Rect => rect ??= GetComponent<RectTransform>() ?? AddComponent<RectTransform>();
+
+    /// <summary>The font size in use after fitting.</summary>
+    public float AppliedFontSize => Renderer.FontSize;
+
+    protected internal override void Awake() => Layout();
+
+    protected internal override void LateUpdate() => Layout();
+
+    /// <summary>Wraps and sizes the text for the rectangle as it is now.</summary>
+    public void Layout()
+    {
+        var r = Renderer;
+        var size = Rect.SizeDelta;
+        r.Text = text;
+        r.WrapWidth = size.X;
+        if (!BestFit)
+        {
+            r.FontSize = FontSize;
+            return;
+        }
+
+        var low = BestFitMinSize;
+        var high = Math.Max(BestFitMinSize, BestFitMaxSize);
+        if (r.Measure(text, high, size.X) is var full && full.X <= size.X && full.Y <= size.Y)
+        {
+            r.FontSize = high;
+            return;
+        }
+
+        // Font sizes are whole numbers, as interface text uses them.
+        var best = low;
+        for (var s = (int)high; s >= (int)low; s--)
+        {
+            var m = r.Measure(text, s, size.X);
+            if (m.X <= size.X && m.Y <= size.Y)
+            {
+                best = s;
+                break;
+            }
+        }
+
+        r.FontSize = best;
+    }
+}

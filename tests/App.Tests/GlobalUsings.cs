@@ -1,0 +1,2 @@
+global using Halcyra.Engine;
+global using Halcyra.App;
