@@ -1,0 +1,15 @@
+namespace Halcyra.Tools.AssetGen;
+
+/// <summary>
+/// A single placeholder picture: a <paramref name="Shape"/> filled with <paramref name="Background"/>,
+/// bordered by <paramref name="Outline"/>, with <paramref name="Label"/> written in the middle in the outline's colour.
+/// Width and height are the 1x size; the 2x image is drawn at twice that.
+/// </summary>
+public sealed record ImageSpec(
+    string Path,
+    int Width,
+    int Height,
+    Rgba Background,
+    ShapeKind Shape,
+    Outline Outline,
+    string Label) : AssetSpec(Path);
