@@ -54,6 +54,24 @@ public sealed class HeadlessHost : IDisposable
         }
     }
 
+    /// <summary>Runs frames until the condition holds, for waits on real work outside the frame loop
+    /// (a network answer, a file written by another process): frames are stepped at a gentle pace so
+    /// that work can finish, and the wait fails after <paramref name="timeout"/> of real time.</summary>
+    public void RunUntilReal(Func<bool> condition, TimeSpan timeout, string? what = null)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed > timeout)
+            {
+                throw new TimeoutException($"Still waiting after {timeout.TotalSeconds:0.#} s{(what is null ? string.Empty : " for " + what)} (scene '{SceneName}').");
+            }
+
+            Runtime.Step();
+            Thread.Sleep(1);
+        }
+    }
+
     /// <summary>The object at a path ("Buttons/1/Button/Sprite"); throws when there is none.</summary>
     public GameObject Find(string path) =>
         Runtime.World.Find(path) ?? throw new InvalidOperationException($"No object at '{path}' in scene '{SceneName}'.");
