@@ -1,4 +1,3 @@
-using Halcyra.Engine.Tests.IO;
 
 namespace Halcyra.Engine.Tests.Core;
 

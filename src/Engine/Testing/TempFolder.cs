@@ -1,7 +1,7 @@
-namespace Halcyra.Engine.Tests.IO;
+namespace Halcyra.Engine;
 
 /// <summary>A fresh folder under the system temp folder, removed afterwards.</summary>
-internal sealed class TempFolder : IDisposable
+public sealed class TempFolder : IDisposable
 {
     public TempFolder()
     {

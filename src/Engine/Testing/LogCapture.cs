@@ -1,12 +1,12 @@
 using System.Collections.Concurrent;
 
-namespace Halcyra.Engine.Tests.IO;
+namespace Halcyra.Engine;
 
 /// <summary>
 /// Collects engine log lines for one test. The log is process-wide, so every
 /// class that uses this joins <see cref="Collection"/> and runs one at a time.
 /// </summary>
-internal sealed class LogCapture : IDisposable
+public sealed class LogCapture : IDisposable
 {
     public const string Collection = "EngineLog";
 

@@ -1,0 +1,69 @@
+namespace Halcyra.App.Tests.Framework;
+
+public sealed class OV_BaseTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+    private readonly LogCapture logs = new();
+    private readonly HeadlessHost host;
+
+    public OV_BaseTests()
+    {
+        host = new HeadlessHost(folder["data"], folder["resources"]);
+    }
+
+    [Theory]
+    [InlineData(42, "09:05:07:42")]
+    [InlineData(420, "09:05:07:420")]
+    [InlineData(5, "09:05:07:05")]
+    public void Time_stamps_keep_two_digits_or_more(int milliseconds, string expected)
+    {
+        OV_Base.TimeSource = () => new DateTime(2026, 1, 1, 9, 5, 7, milliseconds);
+        Assert.Equal(expected, OV_Base.GetTimeStamp());
+    }
+
+    [Fact]
+    public void Log_lines_carry_the_stamp_and_class_and_the_switch_silences_them()
+    {
+        OV_Base.TimeSource = () => new DateTime(2026, 1, 1, 9, 5, 7, 42);
+        var probe = new GameObject(host.Runtime, "probe").AddComponent<Probe>();
+        probe.log("x");
+        probe.warn("x");
+        probe.error("x");
+        probe.Silence();
+        probe.log("hidden");
+
+        Assert.Equal(
+            new[] { (LogLevel.Info, "09:05:07:42 [Probe] x"), (LogLevel.Warning, "09:05:07:42[Probe] x"), (LogLevel.Error, "09:05:07:42[Probe] x") },
+            logs.Lines.Where(l => l.Message.Contains("[Probe]", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void An_overridden_base_start_runs_at_creation_and_again_at_start()
+    {
+        var probe = new GameObject(host.Runtime, "probe").AddComponent<Probe>();
+        Assert.Equal(1, probe.BaseStarts);
+        host.Step();
+        Assert.Equal(2, probe.BaseStarts);
+    }
+
+    public void Dispose()
+    {
+        OV_Base.TimeSource = () => DateTime.Now;
+        host.Dispose();
+        logs.Dispose();
+        folder.Dispose();
+    }
+
+    private sealed class Probe : OV_Base
+    {
+        public int BaseStarts { get; private set; }
+
+        public void Silence() => _debugEnabled = false;
+
+        protected override void BaseStart()
+        {
+            base.BaseStart();
+            BaseStarts++;
+        }
+    }
+}
