@@ -28,7 +28,8 @@ public sealed class HeadlessBackend : IBackend
 
     public float FrameSeconds { get; set; }
 
-    public IAudioDevice Audio { get; } = new NullAudioDevice();
+    /// <summary>A silent device by default; tests may put another in before anything loads a clip.</summary>
+    public IAudioDevice Audio { get; set; } = new NullAudioDevice();
 
     /// <summary>The scripted devices; change them between frames.</summary>
     public RawInput Input => input;

@@ -1,0 +1,32 @@
+using Raylib_cs;
+
+namespace Halcyra.Engine;
+
+/// <summary>Opens the sound card when there is one.</summary>
+public static class AudioDevices
+{
+    /// <summary>The sound card's device when it opens and is ready; else (with one log line) a
+    /// <see cref="NullAudioDevice"/>, so the app runs on in silence.</summary>
+    public static IAudioDevice Open()
+    {
+        string reason;
+        try
+        {
+            Raylib.InitAudioDevice();
+            if (Raylib.IsAudioDeviceReady())
+            {
+                return new RaylibAudioDevice();
+            }
+
+            Raylib.CloseAudioDevice();
+            reason = "no playback device is ready";
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            reason = $"the audio library could not be loaded ({ex.Message})";
+        }
+
+        EngineLog.Warning($"[Audio] sound is off: {reason}; channels still keep time");
+        return new NullAudioDevice();
+    }
+}
