@@ -16,7 +16,6 @@ public sealed class AudioChannel : Component
     private const float Slack = 1e-5f;
 
     // The device is pumped by whichever channel updates first in a frame.
-    private static readonly ConditionalWeakTable<IAudioDevice, StrongBox<int>> PumpedFrame = new();
 
     private State state;
     private State pausedFrom;
@@ -190,7 +189,6 @@ public sealed class AudioChannel : Component
     protected internal override void Update()
     {
         Advance(Runtime.Time.UnscaledDeltaTime);
-        PumpDevice();
     }
 
     protected internal override void OnDisable() => Stop();
@@ -303,18 +301,4 @@ public sealed class AudioChannel : Component
         return device;
     }
 
-    private void PumpDevice()
-    {
-        if (device is null)
-        {
-            return;
-        }
-
-        var frame = PumpedFrame.GetValue(device, static _ => new StrongBox<int>(-1));
-        if (frame.Value != Runtime.Time.FrameCount)
-        {
-            frame.Value = Runtime.Time.FrameCount;
-            device.Update();
-        }
-    }
 }

@@ -110,6 +110,7 @@ public sealed class Runtime : IDisposable
         var raw = Backend.ReadInput();
         Input.Update(raw, Screen.Height, Time.UnscaledDeltaTime);
         Http.Pump();
+        Audio.Update();
         NotifyFocusAndPause(raw);
 
         Pointer.Dispatch();
