@@ -152,6 +152,9 @@ public abstract class Component
     /// <summary>Destroys this component at the end of the frame.</summary>
     public void DestroySelf() => Runtime.World.Destroy(this);
 
+    /// <summary>The component's type and its object's path, as log lines name a component.</summary>
+    public override string ToString() => GameObject is null ? GetType().Name : $"{GetType().Name}({GameObject.Path})";
+
     internal void Bind(GameObject owner) => GameObject = owner;
 
     private static IEnumerator DelayedCall(Action action, float seconds)
