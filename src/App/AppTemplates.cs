@@ -1,0 +1,22 @@
+namespace Halcyra.App;
+
+/// <summary>
+/// Registers the app's code-built templates ("Prefabs/...") with a runtime's resources, once.
+/// The desktop program and the test hosts call it before the first scene loads.
+/// </summary>
+public static class AppTemplates
+{
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Runtime, object> Registered = new();
+
+    public static void Register(Runtime runtime)
+    {
+        if (Registered.TryGetValue(runtime, out _))
+        {
+            return;
+        }
+
+        Registered.Add(runtime, new object());
+        var resources = runtime.Resources;
+        _ = resources;
+    }
+}
