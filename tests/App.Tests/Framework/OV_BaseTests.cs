@@ -67,3 +67,43 @@ public sealed class OV_BaseTests : IDisposable
         }
     }
 }
+
+public sealed class OV_AnimationControllerTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+    private readonly HeadlessHost host;
+
+    public OV_AnimationControllerTests()
+    {
+        host = new HeadlessHost(folder["data"], folder["resources"]);
+    }
+
+    [Theory]
+    [InlineData(true, "Intro", true)]
+    [InlineData(true, "intro", false)]
+    [InlineData(false, "Intro", false)]
+    public void Plays_only_declared_states_of_a_real_graph(bool withGraph, string state, bool expected)
+    {
+        var animator = new GameObject(host.Runtime, "view").AddComponent<Animator>();
+        if (withGraph)
+        {
+            animator.Graph = new AnimationGraph().State("Intro", new AnimationClip("Intro", 1f, false));
+        }
+
+        var controller = new OV_AnimationController(animator, new List<string> { "Intro", "Outro" });
+        Assert.Equal(expected, controller.CanPlayAnimation(state));
+        Assert.False(new OV_AnimationController(null, new List<string> { "Intro" }).CanPlayAnimation("Intro"));
+        Assert.False(new OV_AnimationController(animator, new List<string>()).AnimatorStateExists("Intro"));
+
+        controller.Pause(true);
+        Assert.Equal(0f, animator.Speed);
+        controller.Pause(false);
+        Assert.Equal(1f, animator.Speed);
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        folder.Dispose();
+    }
+}
