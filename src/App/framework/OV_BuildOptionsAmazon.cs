@@ -1,0 +1,6 @@
+namespace Halcyra.App;
+
+/// <summary>Options of the Amazon store's build.</summary>
+public sealed class OV_BuildOptionsAmazon : OV_BuildOptions
+{
+}

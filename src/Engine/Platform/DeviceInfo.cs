@@ -1,0 +1,28 @@
+using System.Runtime.InteropServices;
+
+namespace Halcyra.Engine;
+
+/// <summary>
+/// What the app may ask about the device it runs on and the kind of build it is.
+/// The values are process-wide and settable, so tests can play any device or build.
+/// </summary>
+public static class DeviceInfo
+{
+    /// <summary>
+    /// The device's model name. On the desktop this is the operating system's description;
+    /// it never holds the machine's or the user's name.
+    /// </summary>
+    public static string ModelName { get; set; } = RuntimeInformation.OSDescription;
+
+    /// <summary>
+    /// True in a development build. Off unless the host turns it on: the compiler configuration
+    /// does not decide it, so an app built locally behaves as the one users get.
+    /// </summary>
+    public static bool IsDebugBuild { get; set; }
+
+    /// <summary>
+    /// The build ships its content in a separate expansion file that the platform must fetch.
+    /// Phone stores know this; the desktop never needs one, so it stays false unless start-up says so.
+    /// </summary>
+    public static bool UsesExpansionFile { get; set; }
+}
