@@ -232,7 +232,21 @@ public sealed class ConfigXmlTests
         var matches = Elements(path).Where(e => e.GetAttribute("id") == id).ToList();
         var match = Assert.Single(matches);
         Assert.False(string.IsNullOrWhiteSpace(match.InnerText), $"{path} id '{id}' has no text");
+
+        // The same read the app makes: the standard lookup over the document as the app parses it.
+        var saved = OV_Globals.CONFIG_XML;
+        try
+        {
+            OV_Globals.CONFIG_XML = AppParser.Value;
+            Assert.NotEqual("x", OV_Utils.GetNodeValueFromConfigXML(path, id, "id"));
+        }
+        finally
+        {
+            OV_Globals.CONFIG_XML = saved;
+        }
     }
+
+    private static readonly Lazy<OV_XML_Parser> AppParser = new(() => new OV_XML_Parser(Encoding.UTF8.GetString(Config.Value.Bytes)));
 
     private static List<XmlElement> Elements(string path) =>
         Document.SelectNodes(path)!.OfType<XmlElement>().ToList();
