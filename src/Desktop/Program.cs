@@ -1,1 +1,40 @@
-Console.WriteLine("starting");
+using Halcyra.App;
+using Halcyra.Desktop.Demo;
+using Halcyra.Engine;
+using Halcyra.Engine.Imaging;
+using Halcyra.Engine.IO;
+
+namespace Halcyra.Desktop;
+
+/// <summary>The desktop program: a window (or none with --headless) running the app.</summary>
+internal static class Program
+{
+    private static int Main(string[] args)
+    {
+        var options = EngineOptions.Parse(args);
+        IBackend backend;
+        try
+        {
+            backend = options.Headless ? new HeadlessBackend() : new RaylibBackend(AppInfo.Name);
+        }
+        catch (InvalidOperationException e)
+        {
+            EngineLog.Error(e.Message);
+            return 1;
+        }
+
+        using var runtime = new Runtime(backend, new FileStore(options.DataDir), new RuntimeServices { Options = options });
+
+        // The demo stands in until the app's own start-up exists.
+        DemoScene.Register(runtime);
+        runtime.Scenes.LoadScene(DemoScene.Name);
+        runtime.Run(options.Frames);
+
+        if (options.ScreenshotPath is { } path && !FileStore.WriteAllBytesAtomic(Path.GetFullPath(path), ImageCodec.EncodePng(backend.ReadScreen())))
+        {
+            return 1;
+        }
+
+        return 0;
+    }
+}

@@ -1,0 +1,531 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using NativeColor = Raylib_cs.Color;
+using Image = Halcyra.Engine.Imaging.Image;
+using NativeImage = Raylib_cs.Image;
+
+namespace Halcyra.Engine;
+
+/// <summary>
+/// The desktop window: a resizable landscape window at 60 frames a second, drawn through Raylib.
+/// A frame drawn by <see cref="Render"/> is shown when the next frame begins, so <see cref="ReadScreen"/>
+/// can still read it in between. Raylib keeps one window per process, so only one of these may be
+/// open at a time, and every call must come from the thread that opened it.
+/// </summary>
+public sealed class RaylibBackend : IBackend
+{
+    /// <summary>The smallest window; its width stays above its height.</summary>
+    public static readonly Vector2 MinimumSize = new(640, 400);
+
+    private const float FirstFrameSeconds = 1f / 60f;
+
+    private static readonly (Key Key, KeyboardKey[] Native)[] KeyMap =
+    {
+        (Key.Escape, new[] { KeyboardKey.Escape }),
+        (Key.Enter, new[] { KeyboardKey.Enter, KeyboardKey.KpEnter }),
+        (Key.Backspace, new[] { KeyboardKey.Backspace }),
+        (Key.Delete, new[] { KeyboardKey.Delete }),
+        (Key.Tab, new[] { KeyboardKey.Tab }),
+        (Key.Space, new[] { KeyboardKey.Space }),
+        (Key.Left, new[] { KeyboardKey.Left }),
+        (Key.Right, new[] { KeyboardKey.Right }),
+        (Key.Up, new[] { KeyboardKey.Up }),
+        (Key.Down, new[] { KeyboardKey.Down }),
+        (Key.Home, new[] { KeyboardKey.Home }),
+        (Key.End, new[] { KeyboardKey.End }),
+        (Key.Shift, new[] { KeyboardKey.LeftShift, KeyboardKey.RightShift }),
+    };
+
+    private static int openWindows;
+
+    private readonly RaylibTextureCache textures = new();
+    private readonly RaylibTargetCache targets = new();
+    private readonly RaylibFontCache fonts = new();
+    private bool firstFrame = true;
+    private bool closeRequested;
+
+    // The frame is shown at the start of the next one, so the back buffer can still be read after drawing.
+    private bool framePending;
+    private Image? lastScreen;
+    private bool disposed;
+
+    /// <summary>Opens the window; throws when no window can be opened (no display, no OpenGL).</summary>
+    public RaylibBackend(string title, int width = 1280, int height = 800, bool antialias = true)
+    {
+        ArgumentNullException.ThrowIfNull(title);
+        if (Interlocked.Exchange(ref openWindows, 1) == 1)
+        {
+            throw new InvalidOperationException("A Raylib window is already open in this process.");
+        }
+
+        try
+        {
+            Open(title, Math.Max(width, (int)MinimumSize.X), Math.Max(height, (int)MinimumSize.Y), antialias);
+        }
+        catch
+        {
+            Volatile.Write(ref openWindows, 0);
+            throw;
+        }
+    }
+
+    public bool IsHeadless => false;
+
+    public int ScreenWidth => disposed ? 0 : Raylib.GetScreenWidth();
+
+    public int ScreenHeight => disposed ? 0 : Raylib.GetScreenHeight();
+
+    public bool CloseRequested => disposed || closeRequested || Raylib.WindowShouldClose();
+
+    public IAudioDevice Audio { get; } = AudioDevices.Open();
+
+    public float BeginFrame()
+    {
+        ThrowIfDisposed();
+        if (framePending)
+        {
+            // Showing the frame also waits for the frame rate and reads the devices.
+            Present();
+        }
+        else if (!firstFrame)
+        {
+            Raylib.PollInputEvents();
+        }
+
+        // Raylib answers a close request for one frame only; the app may look later.
+        closeRequested |= Raylib.WindowShouldClose();
+        KeepLandscape();
+        if (firstFrame)
+        {
+            firstFrame = false;
+            return FirstFrameSeconds;
+        }
+
+        var seconds = Raylib.GetFrameTime();
+        return seconds > 0f ? seconds : FirstFrameSeconds;
+    }
+
+    public RawInput ReadInput()
+    {
+        ThrowIfDisposed();
+        var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        var wheel = Raylib.GetMouseWheelMoveV();
+        var input = new RawInput
+        {
+            MousePosition = Raylib.GetMousePosition(),
+            LeftButton = Raylib.IsMouseButtonDown(MouseButton.Left),
+            RightButton = Raylib.IsMouseButtonDown(MouseButton.Right),
+
+            // Some systems turn Shift+wheel into a sideways scroll; it is still the rotate gesture.
+            Wheel = wheel.Y != 0f ? wheel.Y : shift ? wheel.X : 0f,
+            Shift = shift,
+            Text = TypedText(),
+            HasFocus = Raylib.IsWindowFocused(),
+            Paused = Raylib.IsWindowMinimized(),
+        };
+
+        foreach (var (key, natives) in KeyMap)
+        {
+            if (natives.Any(k => Raylib.IsKeyDown(k)))
+            {
+                input.KeysHeld.Add(key);
+            }
+        }
+
+        return input;
+    }
+
+    public void Render(IReadOnlyList<RenderPass> passes)
+    {
+        ThrowIfDisposed();
+        if (framePending)
+        {
+            Present();
+        }
+
+        textures.Sweep();
+        targets.Sweep();
+        lastScreen = null;
+
+        Raylib.BeginDrawing();
+        framePending = true;
+        UseStraightAlphaBlending();
+        Raylib.ClearBackground(NativeColor.Black);
+
+        foreach (var pass in passes)
+        {
+            if (pass.Target is { } target)
+            {
+                RenderToTarget(pass, target);
+            }
+            else
+            {
+                if (pass.Clear is { } clear)
+                {
+                    Raylib.ClearBackground(ToNative(clear));
+                }
+
+                DrawCommands(pass.Commands, ScreenWidth, ScreenHeight);
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>A copy of the last frame drawn, top row first, at the window's logical size.
+    /// Call it after this frame was drawn; before any frame it is black.</summary>
+    public Image ReadScreen()
+    {
+        ThrowIfDisposed();
+        if (lastScreen is null && framePending)
+        {
+            lastScreen = CaptureBackBuffer();
+        }
+
+        return lastScreen?.Clone() ?? Opaque(ScreenWidth, ScreenHeight, Color.Black);
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        textures.Dispose();
+        targets.Dispose();
+        fonts.Dispose();
+        Audio.Dispose();
+        Raylib.CloseWindow();
+        Volatile.Write(ref openWindows, 0);
+    }
+
+    private static void Open(string title, int width, int height, bool antialias)
+    {
+        // Raylib's X11 build crashes the process, rather than failing, when there is no display to open.
+        if ((OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            throw new InvalidOperationException("No window can be opened: DISPLAY is not set. Run with --headless instead.");
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        Raylib.SetConfigFlags(antialias ? flags | ConfigFlags.Msaa4xHint : flags);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady() && antialias)
+        {
+            // Some software renderers offer no multisampled surface; a plain one still draws.
+            EngineLog.Warning("[RaylibBackend] no antialiased window could be opened; trying without");
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(width, height, title);
+        }
+
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("No window could be opened (is there a display?). Run with --headless instead.");
+        }
+
+        Raylib.SetWindowMinSize((int)MinimumSize.X, (int)MinimumSize.Y);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+
+        // Flipped sprites and meshes reverse their corners' winding; none of them may be culled.
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetBlendFactorsSeparate(
+            Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+    }
+
+    /// <summary>Colour blends by the source alpha; alpha adds the source's alpha once, so drawing onto a
+    /// transparent target leaves the alpha that was drawn rather than its square.</summary>
+    private static void UseStraightAlphaBlending() => Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+
+    private static void KeepLandscape()
+    {
+        if (!Raylib.IsWindowResized())
+        {
+            return;
+        }
+
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        if (height >= width)
+        {
+            Raylib.SetWindowSize(width, Math.Max((int)MinimumSize.Y, width * 5 / 8));
+        }
+    }
+
+    private static string TypedText()
+    {
+        StringBuilder? text = null;
+        for (var codepoint = Raylib.GetCharPressed(); codepoint != 0; codepoint = Raylib.GetCharPressed())
+        {
+            if (Rune.TryCreate(codepoint, out var rune) && !Rune.IsControl(rune))
+            {
+                (text ??= new StringBuilder()).Append(rune.ToString());
+            }
+        }
+
+        return text?.ToString() ?? string.Empty;
+    }
+
+    private void Present()
+    {
+        Raylib.EndDrawing();
+        framePending = false;
+    }
+
+    private void RenderToTarget(RenderPass pass, RenderTarget target)
+    {
+        if (targets.Get(target) is not { } native)
+        {
+            return;
+        }
+
+        Raylib.BeginTextureMode(native);
+        if (pass.Clear is { } clear)
+        {
+            Raylib.ClearBackground(ToNative(clear));
+        }
+
+        DrawCommands(pass.Commands, target.Width, target.Height);
+        Raylib.EndTextureMode();
+        target.Pixels = ReadTexture(native.Texture);
+    }
+
+    private void DrawCommands(IReadOnlyList<DrawCommand> commands, int width, int height)
+    {
+        RectF? clip = null;
+        var clipping = false;
+        foreach (var command in commands)
+        {
+            if (command.Clip != clip)
+            {
+                if (clipping)
+                {
+                    Raylib.EndScissorMode();
+                    clipping = false;
+                }
+
+                clip = command.Clip;
+                if (clip is { } rect)
+                {
+                    var (x, y, w, h) = PixelRect(rect, width, height);
+                    Raylib.BeginScissorMode(x, y, w, h);
+                    clipping = true;
+                }
+            }
+
+            switch (command)
+            {
+                case SpriteDraw sprite:
+                    DrawSprite(sprite);
+                    break;
+                case TextDraw text:
+                    DrawText(text);
+                    break;
+                case MeshDraw mesh:
+                    DrawMesh(mesh);
+                    break;
+                case RectDraw rect:
+                    DrawRect(rect);
+                    break;
+            }
+        }
+
+        if (clipping)
+        {
+            Raylib.EndScissorMode();
+        }
+    }
+
+    private void DrawSprite(SpriteDraw sprite)
+    {
+        var corners = sprite.Corners;
+        if (corners.Length < 4 || textures.Get(sprite.Texture) is not { } native)
+        {
+            return;
+        }
+
+        float w = sprite.Texture.Width;
+        float h = sprite.Texture.Height;
+        var source = sprite.Source;
+        Span<Vector2> uv = stackalloc Vector2[4]
+        {
+            new(source.X / w, source.Y / h),
+            new(source.XMax / w, source.Y / h),
+            new(source.XMax / w, source.YMax / h),
+            new(source.X / w, source.YMax / h),
+        };
+        BeginQuads(native.Id, sprite.Tint);
+        for (var i = 0; i < 4; i++)
+        {
+            Rlgl.TexCoord2f(uv[i].X, uv[i].Y);
+            Rlgl.Vertex2f(corners[i].X, corners[i].Y);
+        }
+
+        EndQuads();
+    }
+
+    private void DrawText(TextDraw text)
+    {
+        if (text.Text.Length == 0)
+        {
+            return;
+        }
+
+        var font = fonts.Get(text.Font, out var builtIn);
+
+        // The built-in font is drawn with its usual letter gap, nearer the fallback's measured widths.
+        var spacing = builtIn ? text.Size / 10f : text.Font.Spacing * text.Size / FontAsset.BaseSize;
+        Raylib.DrawTextPro(font, text.Text, text.Position, Vector2.Zero, text.Rotation, text.Size, spacing, ToNative(text.Tint));
+    }
+
+    private void DrawMesh(MeshDraw mesh)
+    {
+        uint textureId;
+        if (mesh.Texture is null)
+        {
+            textureId = Rlgl.GetTextureIdDefault();
+        }
+        else if (textures.Get(mesh.Texture) is { } native)
+        {
+            textureId = native.Id;
+        }
+        else
+        {
+            return;
+        }
+
+        var vertices = mesh.Vertices;
+        var uvs = mesh.Uvs;
+        var triangles = mesh.Triangles;
+        BeginQuads(textureId, mesh.Tint);
+        for (var t = 0; t + 2 < triangles.Length; t += 3)
+        {
+            if ((uint)triangles[t] >= (uint)vertices.Length || (uint)triangles[t + 1] >= (uint)vertices.Length
+                || (uint)triangles[t + 2] >= (uint)vertices.Length)
+            {
+                continue;
+            }
+
+            // Every draw stays a quad (the last corner doubled) so Raylib's batch never switches mode,
+            // which would drop the texture bound for it.
+            Rlgl.CheckRenderBatchLimit(4);
+            for (var k = 0; k < 4; k++)
+            {
+                var index = triangles[t + Math.Min(k, 2)];
+                var uv = index < uvs.Length ? uvs[index] : Vector2.Zero;
+                Rlgl.TexCoord2f(uv.X, uv.Y);
+                Rlgl.Vertex2f(vertices[index].X, vertices[index].Y);
+            }
+        }
+
+        EndQuads();
+    }
+
+    private static void DrawRect(RectDraw rect)
+    {
+        var corners = rect.Corners;
+        if (corners.Length < 4)
+        {
+            return;
+        }
+
+        BeginQuads(Rlgl.GetTextureIdDefault(), rect.Fill);
+        for (var i = 0; i < 4; i++)
+        {
+            Rlgl.TexCoord2f(0f, 0f);
+            Rlgl.Vertex2f(corners[i].X, corners[i].Y);
+        }
+
+        EndQuads();
+    }
+
+    private static void BeginQuads(uint textureId, Color tint)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tint.RByte, tint.GByte, tint.BByte, tint.AByte);
+        Rlgl.Normal3f(0f, 0f, 1f);
+    }
+
+    private static void EndQuads()
+    {
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>A clip rectangle in whole pixels inside the surface; Raylib turns it to the GPU's origin.</summary>
+    private static (int X, int Y, int Width, int Height) PixelRect(RectF rect, int width, int height)
+    {
+        var x0 = (int)Math.Clamp(MathF.Floor(rect.X), 0, width);
+        var y0 = (int)Math.Clamp(MathF.Floor(rect.Y), 0, height);
+        var x1 = (int)Math.Clamp(MathF.Ceiling(rect.XMax), x0, width);
+        var y1 = (int)Math.Clamp(MathF.Ceiling(rect.YMax), y0, height);
+        return (x0, y0, x1 - x0, y1 - y0);
+    }
+
+    private Image CaptureBackBuffer()
+    {
+        // Raylib reads the screen top row first already, and at the pixel size on high-DPI displays.
+        var native = Raylib.LoadImageFromScreen();
+        var image = CopyAndUnload(native, flip: false);
+        var (width, height) = (ScreenWidth, ScreenHeight);
+        return (image.Width == width && image.Height == height) || width <= 0 || height <= 0 ? image : image.ResizeBilinear(width, height);
+    }
+
+    /// <summary>A render texture's pixels; they come back bottom row first and are turned over.</summary>
+    private static Image ReadTexture(Texture2D texture) => CopyAndUnload(Raylib.LoadImageFromTexture(texture), flip: true);
+
+    private static unsafe Image CopyAndUnload(NativeImage native, bool flip)
+    {
+        try
+        {
+            if (native.Data == null || native.Width <= 0 || native.Height <= 0)
+            {
+                return new Image(Math.Max(1, native.Width), Math.Max(1, native.Height));
+            }
+
+            if (native.Format != PixelFormat.UncompressedR8G8B8A8)
+            {
+                Raylib.ImageFormat(&native, PixelFormat.UncompressedR8G8B8A8);
+            }
+
+            var image = new Image(native.Width, native.Height);
+            new ReadOnlySpan<byte>(native.Data, image.Pixels.Length).CopyTo(image.Pixels);
+            if (flip)
+            {
+                image.FlipVertical();
+            }
+
+            return image;
+        }
+        finally
+        {
+            Raylib.UnloadImage(native);
+        }
+    }
+
+    private static Image Opaque(int width, int height, Color color)
+    {
+        var image = new Image(Math.Max(1, width), Math.Max(1, height));
+        var px = image.Pixels;
+        for (var i = 0; i < px.Length; i += 4)
+        {
+            px[i] = color.RByte;
+            px[i + 1] = color.GByte;
+            px[i + 2] = color.BByte;
+            px[i + 3] = 255;
+        }
+
+        return image;
+    }
+
+    private static NativeColor ToNative(Color color) => new(color.RByte, color.GByte, color.BByte, color.AByte);
+
+    private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(disposed, this);
+}

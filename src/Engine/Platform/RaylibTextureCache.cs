@@ -1,0 +1,153 @@
+using Raylib_cs;
+using NativeImage = Raylib_cs.Image;
+
+namespace Halcyra.Engine;
+
+/// <summary>
+/// The window's copies of engine textures: uploaded on first draw, updated when the pixels change,
+/// and unloaded once the texture is released or no longer referenced.
+/// </summary>
+internal sealed class RaylibTextureCache : IDisposable
+{
+    private readonly List<Entry> entries = new();
+
+    /// <summary>The uploaded texture, or null when it cannot be drawn.</summary>
+    public Texture2D? Get(Texture texture)
+    {
+        if (texture.IsReleased)
+        {
+            return null;
+        }
+
+        // A handle left by another (closed) window is not ours to use.
+        if (texture.BackendHandle is not Entry entry || entry.Cache != this)
+        {
+            entry = new Entry(this, texture) { Native = Upload(texture) };
+            entries.Add(entry);
+            texture.BackendHandle = entry;
+            texture.UploadedVersion = texture.Version;
+        }
+        else if (texture.UploadedVersion != texture.Version)
+        {
+            Refresh(entry, texture);
+            texture.UploadedVersion = texture.Version;
+        }
+
+        if (entry.Native.Id == 0)
+        {
+            return null;
+        }
+
+        if (entry.Smooth != texture.Smooth)
+        {
+            entry.Smooth = texture.Smooth;
+            Raylib.SetTextureFilter(entry.Native, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        }
+
+        return entry.Native;
+    }
+
+    /// <summary>Unloads what was released or dropped since the last sweep.</summary>
+    public void Sweep()
+    {
+        for (var i = entries.Count - 1; i >= 0; i--)
+        {
+            var entry = entries[i];
+            var alive = entry.Owner.TryGetTarget(out var texture);
+            if (alive && !texture!.IsReleased)
+            {
+                continue;
+            }
+
+            Unload(entry);
+            if (alive && texture!.BackendHandle == entry)
+            {
+                texture.BackendHandle = null;
+            }
+
+            entries.RemoveAt(i);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in entries)
+        {
+            Unload(entry);
+            if (entry.Owner.TryGetTarget(out var texture) && texture.BackendHandle == entry)
+            {
+                texture.BackendHandle = null;
+            }
+        }
+
+        entries.Clear();
+    }
+
+    private static void Refresh(Entry entry, Texture texture)
+    {
+        var image = texture.Image;
+        if (entry.Native.Id != 0 && entry.Native.Width == image.Width && entry.Native.Height == image.Height)
+        {
+            Raylib.UpdateTexture(entry.Native, image.Pixels);
+            return;
+        }
+
+        Unload(entry);
+        entry.Native = Upload(texture);
+        entry.Smooth = null;
+    }
+
+    private static unsafe Texture2D Upload(Texture texture)
+    {
+        var image = texture.Image;
+        Texture2D native;
+        fixed (byte* data = image.Pixels)
+        {
+            // The pixels are copied to the GPU here; the image does not outlive this call.
+            var view = new NativeImage
+            {
+                Data = data,
+                Width = image.Width,
+                Height = image.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            native = Raylib.LoadTextureFromImage(view);
+        }
+
+        if (native.Id == 0)
+        {
+            EngineLog.Warning($"[RaylibBackend] could not upload texture '{texture.Name}' ({image.Width}x{image.Height}); it is not drawn");
+            return native;
+        }
+
+        Raylib.SetTextureWrap(native, TextureWrap.Clamp);
+        return native;
+    }
+
+    private static void Unload(Entry entry)
+    {
+        if (entry.Native.Id != 0)
+        {
+            Raylib.UnloadTexture(entry.Native);
+            entry.Native = default;
+        }
+    }
+
+    private sealed class Entry
+    {
+        public Entry(RaylibTextureCache cache, Texture owner)
+        {
+            Cache = cache;
+            Owner = new WeakReference<Texture>(owner);
+        }
+
+        public RaylibTextureCache Cache { get; }
+
+        public WeakReference<Texture> Owner { get; }
+
+        public Texture2D Native { get; set; }
+
+        public bool? Smooth { get; set; }
+    }
+}

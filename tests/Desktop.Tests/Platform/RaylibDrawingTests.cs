@@ -1,0 +1,176 @@
+using System.Numerics;
+using Halcyra.Engine;
+using Halcyra.Engine.Imaging;
+
+namespace Halcyra.Desktop.Tests.Platform;
+
+/// <summary>Draw commands given straight to the window backend, read back from a render target.</summary>
+[Collection(RaylibWindowCollection.Name)]
+public sealed class RaylibDrawingTests
+{
+    private const int Size = 32;
+
+    private static readonly Dictionary<char, Color32> Named = new()
+    {
+        ['R'] = new(255, 0, 0, 255),
+        ['G'] = new(0, 255, 0, 255),
+        ['B'] = new(0, 0, 255, 255),
+        ['W'] = new(255, 255, 255, 255),
+        ['-'] = new(0, 0, 0, 0),
+    };
+
+    // The target's corners, top-left, top-right, bottom-right, bottom-left.
+    private static readonly Vector2[] TargetCorners = { new(0, 0), new(Size, 0), new(Size, Size), new(0, Size) };
+
+    private readonly RaylibWindowFixture window;
+
+    public RaylibDrawingTests(RaylibWindowFixture window)
+    {
+        this.window = window;
+    }
+
+    /// <summary>Which target corner each texture corner (top-left, top-right, bottom-right, bottom-left) is drawn at,
+    /// and the colours then seen in the target's quarters in the same order.</summary>
+    public static TheoryData<string, int[], string> SpriteCases => new()
+    {
+        { "upright", new[] { 0, 1, 2, 3 }, "RGWB" },
+        { "mirrored left to right", new[] { 1, 0, 3, 2 }, "GRBW" },
+        { "mirrored top to bottom", new[] { 3, 2, 1, 0 }, "BWGR" },
+        { "a quarter turn clockwise", new[] { 1, 2, 3, 0 }, "BRGW" },
+    };
+
+    [WindowTheory]
+    [MemberData(nameof(SpriteCases))]
+    public void SpriteCornersCarryTheirTextureCorners(string name, int[] placement, string quarters)
+    {
+        var texture = Quartered();
+        var corners = placement.Select(i => TargetCorners[i]).ToArray();
+        var image = Draw(new SpriteDraw(texture, new RectF(0, 0, 2, 2), corners, Color.White, null));
+
+        var seen = QuarterColours(image);
+        Assert.True(seen == quarters, $"{name}: the quarters show {seen}, not {quarters}");
+    }
+
+    [WindowFact]
+    public void DrawingHalfSeeThroughOnATransparentTargetLeavesHalfAlpha()
+    {
+        var image = Draw(new RectDraw(TargetCorners, new Color(1, 1, 1, 0.5f), null));
+
+        // Blending alpha like colour would leave a quarter (64).
+        var pixel = Pixels.At(image, Size / 2, Size / 2);
+        Assert.InRange(pixel.A, 125, 131);
+    }
+
+    [WindowFact]
+    public void ClipRectanglesCountFromTheTopLeft()
+    {
+        var image = Draw(new RectDraw(TargetCorners, Color.Red, new RectF(4, 2, 10, 6)));
+
+        Assert.Equal(Named['R'], Pixels.At(image, 8, 4));
+        Assert.Equal(Named['-'], Pixels.At(image, 20, 4));
+        Assert.Equal(Named['-'], Pixels.At(image, 8, 20));
+
+        // Where the clip would land if its rows were counted from the bottom.
+        Assert.Equal(Named['-'], Pixels.At(image, 8, Size - 4));
+    }
+
+    [WindowFact]
+    public void MeshTrianglesFillOnlyTheirArea()
+    {
+        var vertices = new[] { new Vector2(0, 0), new Vector2(Size, 0), new Vector2(0, Size), new Vector2(Size, Size) };
+        var uvs = new[] { Vector2.Zero, Vector2.UnitX, Vector2.UnitY, Vector2.One };
+        var plain = Draw(new MeshDraw(null, vertices, uvs, new[] { 0, 1, 2 }, Color.Blue, null));
+        var textured = Draw(new MeshDraw(Quartered(), vertices, uvs, new[] { 0, 1, 2, 2, 1, 3 }, Color.White, null));
+
+        Assert.Equal(Named['B'], Pixels.At(plain, 4, 4));
+        Assert.Equal(Named['-'], Pixels.At(plain, Size - 4, Size - 4));
+        Assert.Equal("RGWB", QuarterColours(textured));
+    }
+
+    [WindowFact]
+    public void ChangedPixelsAreUploadedAgainAndReleasedTexturesDrawNothing()
+    {
+        var texture = new Texture(Solid(1, 1, Named['R'])) { Smooth = false };
+        SpriteDraw Sprite() => new(texture, new RectF(0, 0, texture.Width, texture.Height), TargetCorners, Color.White, null);
+        var seen = new List<Color32>();
+        void DrawAndLook() => seen.Add(Pixels.At(Draw(Sprite()), Size / 2, Size / 2));
+
+        DrawAndLook();
+        texture.Image.SetPixel(0, 0, Named['G']);
+        texture.Apply();
+        DrawAndLook();
+        texture.SetImage(Solid(4, 2, Named['B']));
+        DrawAndLook();
+        texture.Release();
+        DrawAndLook();
+
+        Assert.Equal(new[] { Named['R'], Named['G'], Named['B'], Named['-'] }, seen);
+    }
+
+    /// <summary>Text drawn at a corner, unturned and turned a quarter clockwise: the ink fills the box the
+    /// font measured, so layout and drawing agree.</summary>
+    [WindowTheory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    public void TextInkFillsTheMeasuredBox(float rotation)
+    {
+        const string text = "Halcyra";
+        const float size = 40f;
+        var font = Fonts.Default;
+        var width = font.MeasureLine(text, size).X;
+        var corner = new Vector2(60, 8);
+        var image = Draw(200, 200, new TextDraw(font, text, corner, size, rotation, Color.White, null));
+
+        var expected = rotation == 0f
+            ? new RectF(corner.X, corner.Y, width, size)
+            : new RectF(corner.X - size, corner.Y, size, width);
+        var ink = Pixels.InkBounds(image, new RectF(0, 0, 200, 200), c => c.A > 100);
+        Assert.NotNull(ink);
+        Assert.True(expected.Grow(3).ContainsRect(ink.Value), $"ink {ink} strays outside {expected}");
+        var (inkLength, measured) = rotation == 0f ? (ink.Value.Width, width) : (ink.Value.Height, width);
+        Assert.True(inkLength > measured * 0.85f, $"ink {ink} is much shorter than the measured {measured}");
+    }
+
+    private Image Draw(params DrawCommand[] commands) => Draw(Size, Size, commands);
+
+    private Image Draw(int width, int height, params DrawCommand[] commands) => window.Invoke(() =>
+    {
+        var target = new RenderTarget(width, height);
+        window.Backend.Render(new[] { new RenderPass(target, new Vector2(width, height), Color.Clear, commands) });
+        var image = window.Runtime.Screen.ReadPixels(target, new RectF(0, 0, width, height));
+        target.Release();
+        return image;
+    });
+
+    /// <summary>Red, green over blue, white; sampled by nearest pixel so each quarter stays one colour.</summary>
+    private static Texture Quartered()
+    {
+        var pixels = new[] { Named['R'], Named['G'], Named['B'], Named['W'] }
+            .SelectMany(c => new[] { c.R, c.G, c.B, c.A })
+            .ToArray();
+        return new Texture(new Image(2, 2, pixels)) { Smooth = false };
+    }
+
+    private static Image Solid(int width, int height, Color32 colour)
+    {
+        var image = new Image(width, height);
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                image.SetPixel(x, y, colour);
+            }
+        }
+
+        return image;
+    }
+
+    private static string QuarterColours(Image image)
+    {
+        const int near = Size / 4;
+        const int far = Size - near;
+        return string.Concat(new[] { (near, near), (far, near), (far, far), (near, far) }
+            .Select(p => Pixels.At(image, p.Item1, p.Item2))
+            .Select(c => Named.FirstOrDefault(n => n.Value == c).Key is var k and not '\0' ? k : '?'));
+    }
+}
