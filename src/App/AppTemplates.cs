@@ -17,6 +17,6 @@ public static class AppTemplates
 
         Registered.Add(runtime, new object());
         var resources = runtime.Resources;
-        _ = resources;
+        OV_AudioChannels_Prefab.Register(resources);
     }
 }

@@ -137,9 +137,10 @@ public static partial class AssetGenerator
                     break;
 
                 case SoundSpec sound:
-                    if (!sound.Path.StartsWith("Audio/", StringComparison.Ordinal))
+                    if (!sound.Path.StartsWith("Audio/", StringComparison.Ordinal)
+                        && !sound.Path.StartsWith("Localised/VO/", StringComparison.Ordinal))
                     {
-                        problems.Add($"{sound.Path}: sound paths start with 'Audio/'");
+                        problems.Add($"{sound.Path}: sound paths start with 'Audio/' (voice-overs with 'Localised/VO/')");
                     }
 
                     if (!(sound.Seconds is > 0 and <= 600))

@@ -18,7 +18,18 @@ public static class AssetManifest
             $"Frame{n}", 128, 128, FrameColours[n - 1], ShapeKind.RoundedRectangle, Outline.Thick, $"{n}"))]),
 
         new SoundSpec("Audio/SFX/UI/SndButton1", SoundKind.Click, 0.08),
+        new SoundSpec("Audio/SFX/UI/SndButton2", SoundKind.Click, 0.08, Pitch: 1.3),
         new SoundSpec("Audio/SFX/UI/SndPop", SoundKind.Pop, 0.18),
+        new SoundSpec("Audio/SFX/UI/SndPopup1", SoundKind.Pop, 0.3, Pitch: 0.8),
+        new SoundSpec("Audio/SFX/UI/SndPickup", SoundKind.Pop, 0.12, Pitch: 1.5),
+        new SoundSpec("Audio/SFX/UI/SndPlace", SoundKind.Pop, 0.15, Pitch: 0.55),
+        new SoundSpec("Audio/SFX/Games/General/SndButton", SoundKind.Click, 0.1, Pitch: 0.85),
+        new SoundSpec("Audio/SFX/Games/General/SndBoxAppear", SoundKind.Whoosh, 0.4),
         new SoundSpec("Audio/Music/DemoLoop", SoundKind.MusicLoop, 4.0),
+        new SoundSpec("Audio/Music/MusThemeMusic", SoundKind.MusicLoop, 8.0),
+        new SoundSpec("Audio/Music/SndFerrowAtmos", SoundKind.MusicLoop, 4.0, Pitch: 0.5),
+        new SoundSpec("Localised/VO/Narrator/vo_gen_donow", SoundKind.Voice, 1.2),
+        new SoundSpec("Localised/VO/Narrator/vo_gen_sticker", SoundKind.Voice, 1.0, Pitch: 1.1),
+        new SoundSpec("Localised/VO/Narrator/vo_gen_wonbuilder", SoundKind.Voice, 1.4, Pitch: 0.95),
     ];
 }

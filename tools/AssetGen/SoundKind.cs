@@ -8,4 +8,5 @@ public enum SoundKind
     Chime,
     Whoosh,
     MusicLoop,
+    Voice,
 }

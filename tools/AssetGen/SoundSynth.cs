@@ -35,6 +35,9 @@ public static class SoundSynth
             case SoundKind.MusicLoop:
                 MusicLoop(samples, spec.Pitch);
                 break;
+            case SoundKind.Voice:
+                Speech(samples, spec.Pitch, random);
+                break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(spec), spec.Kind, "unknown sound kind");
         }
@@ -126,6 +129,52 @@ public static class SoundSynth
                 Voice(s, start, barEnd, Frequency(chord[0] - 24) * pitch, 0.35, attack: 0.02, decay: 1.5, release: 0.06, harmonics: [1, 0.2]);
             }
         }
+    }
+
+    private static void Speech(double[] s, double pitch, XorShift32 random)
+    {
+        // Babble in syllables of about a fifth of a second: a voiced tone gliding down, its harmonics shaped by
+        // the two lowest resonances of a vowel picked for each syllable, with a short breath between syllables.
+        (double F1, double F2)[] vowels = [(730, 1090), (270, 2290), (530, 1840), (570, 840), (300, 870), (660, 1720)];
+        const int Harmonics = 24;
+        var syllables = Math.Max(1, (int)Math.Round(s.Length / (0.2 * SampleRate)));
+        var syllableLength = s.Length / (double)syllables;
+        var gains = new double[Harmonics];
+        var phase = 0.0;
+        for (var k = 0; k < syllables; k++)
+        {
+            var vowel = vowels[random.NextUInt() % (uint)vowels.Length];
+            var start = (int)Math.Round(k * syllableLength);
+            var end = Math.Min(s.Length, (int)Math.Round((k + 1) * syllableLength));
+            var voiced = (int)((end - start) * 0.85);
+            var baseFrequency = pitch * (190 + (30 * random.NextSigned()));
+            for (var h = 0; h < Harmonics; h++)
+            {
+                var f = baseFrequency * (h + 1);
+                gains[h] = (Resonance(f, vowel.F1, 90) + (0.7 * Resonance(f, vowel.F2, 120))) / Math.Sqrt(h + 1);
+            }
+
+            for (var i = 0; i < voiced; i++)
+            {
+                var u = (double)i / voiced;
+                var frequency = baseFrequency * (1.08 - (0.16 * u));
+                phase += TwoPi * frequency / SampleRate;
+                var tone = 0.0;
+                for (var h = 0; h < Harmonics; h++)
+                {
+                    tone += gains[h] * Math.Sin((h + 1) * phase);
+                }
+
+                var envelope = Math.Pow(Math.Sin(Math.PI * u), 0.6);
+                s[start + i] = envelope * (tone + (0.02 * random.NextSigned()));
+            }
+        }
+    }
+
+    private static double Resonance(double frequency, double centre, double width)
+    {
+        var x = (frequency - centre) / width;
+        return Math.Exp(-0.5 * x * x);
     }
 
     private static int SampleStart(int note, int notesPerSecond) => (int)Math.Round(note * (double)SampleRate / notesPerSecond);
