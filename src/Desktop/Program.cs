@@ -25,6 +25,8 @@ internal static class Program
 
         using var runtime = new Runtime(backend, new FileStore(options.DataDir), new RuntimeServices { Options = options });
 
+        AppTemplates.Register(runtime);
+
         // The demo stands in until the app's own start-up exists.
         DemoScene.Register(runtime);
         runtime.Scenes.LoadScene(DemoScene.Name);
