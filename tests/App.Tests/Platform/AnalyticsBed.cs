@@ -1,0 +1,90 @@
+using System.Runtime.InteropServices;
+using Halcyra.Engine.IO;
+
+namespace Halcyra.App.Tests.Platform;
+
+/// <summary>
+/// One run of the app for analytics tests: a headless host on a data folder, a wall clock and a
+/// monotonic clock that move together when told to, and the tracker set up as start-up does.
+/// </summary>
+internal sealed class AnalyticsBed : IDisposable
+{
+    public const string Device = "Test OS 1.0";
+
+    private static readonly TimeSpan NetworkLimit = TimeSpan.FromSeconds(15);
+
+    private readonly string model = DeviceInfo.ModelName;
+    private readonly string? locale = Environment.GetEnvironmentVariable("LC_ALL");
+    private TimeSpan elapsed = TimeSpan.FromHours(1);
+
+    /// <param name="analyticsUrl">The run's analytics base address; null runs without one.</param>
+    public AnalyticsBed(string dataDir, string? analyticsUrl)
+    {
+        OV_Analytics.ResetInstance();
+        DeviceInfo.ModelName = Device;
+        Environment.SetEnvironmentVariable("LC_ALL", "de_DE.UTF-8");
+        AnalyticsClock.Monotonic = () => elapsed;
+        string[] args = analyticsUrl is null ? [] : ["--analytics-url", analyticsUrl];
+        Host = new HeadlessHost(dataDir, null, new RuntimeServices
+        {
+            Clock = Clock,
+            Options = EngineOptions.Parse(args, _ => null),
+        });
+    }
+
+    /// <summary>What the "dev" event says of this machine.</summary>
+    public static string DeviceField => "Test+OS+1.0+" + RuntimeInformation.OSArchitecture;
+
+    public ManualClock Clock { get; } = new(new DateTime(2024, 5, 1, 9, 0, 0, DateTimeKind.Local));
+
+    public HeadlessHost Host { get; }
+
+    public OV_Analytics Tracker => OV_Analytics.instance;
+
+    /// <summary>Requests the engine has started and not yet finished.</summary>
+    public int Pending => Host.Runtime.Http.PendingCount;
+
+    /// <summary>Start-up's calls.</summary>
+    public OV_Analytics Start(string appId = OV_Globals.ANALYTICS_APP_ID)
+    {
+        Tracker.Init();
+        Tracker.Setup(appId);
+        return Tracker;
+    }
+
+    /// <summary>Time passes on both clocks.</summary>
+    public void Advance(double seconds)
+    {
+        elapsed += TimeSpan.FromSeconds(seconds);
+        Clock.Advance(TimeSpan.FromSeconds(seconds));
+    }
+
+    public void Pause()
+    {
+        Host.Backend.Input.Paused = true;
+        Host.Step();
+    }
+
+    public void Resume()
+    {
+        Host.Backend.Input.Paused = false;
+        Host.Step();
+    }
+
+    /// <summary>Runs frames until the receiver holds this many posts.</summary>
+    public void WaitForPosts(AnalyticsReceiver receiver, int count) =>
+        Host.RunUntilReal(() => receiver.Posts.Count >= count, NetworkLimit, $"{count} posts");
+
+    /// <summary>Runs frames until every request has ended and its answer has been read.</summary>
+    public void WaitUntilIdle() => Host.RunUntilReal(() => Pending == 0, NetworkLimit, "the requests to end");
+
+    /// <summary>Quits the app, which sends the session's last events before it returns.</summary>
+    public void Dispose()
+    {
+        Host.Dispose();
+        OV_Analytics.ResetInstance();
+        AnalyticsClock.Monotonic = AnalyticsClock.Elapsed;
+        DeviceInfo.ModelName = model;
+        Environment.SetEnvironmentVariable("LC_ALL", locale);
+    }
+}
