@@ -1,0 +1,16 @@
+namespace Halcyra.App;
+
+/// <summary>
+/// The share sheet as the desktop offers it: the file is opened with the default program for its
+/// kind, from which the user can print, mail or save it. Answers at once whether that worked.
+/// </summary>
+public static class DesktopShareSheet
+{
+    /// <summary>Hands a file over; false when it does not exist or no program took it. The message
+    /// is what a phone would put beside the file; a desktop program has nowhere to show it.</summary>
+    public static bool Share(string filePath, string message)
+    {
+        _ = message;
+        return DesktopFileOpener.Open(filePath);
+    }
+}

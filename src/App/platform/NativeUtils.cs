@@ -1,0 +1,264 @@
+namespace Halcyra.App;
+
+/// <summary>
+/// The device bridge scenes ask: the data root, storage access, gallery saving, the share sheet, native
+/// alerts and the busy indicator. One instance carries the plug-in's answers; requests that are answered
+/// later keep one pair of pending callbacks, and each new request replaces them.
+/// </summary>
+public sealed class NativeUtils : Component
+{
+    private const string CLASS_NAME = nameof(NativeUtils);
+    private const string DEFAULT_PACK_FILE = "/assets/xml/en/default_pack.xml";
+    private const string POPUP_CALLBACK = "HandlePopupCallback";
+
+    private static Action? _completeCallback;
+    private static Action? _failCallback;
+
+    // Kept from the design; nothing reads them.
+#pragma warning disable CS0414
+    private static bool _created;
+    private static bool _destroyed;
+#pragma warning restore CS0414
+
+    private static readonly object _lock = new();
+    private static NativeUtils? _instance;
+    private static bool applicationIsQuitting;
+
+    // The engine run the static state belongs to. Every run is one app run: what an earlier run left
+    // (test hosts start many in one process) is dropped when another one asks.
+    private static Runtime? _run;
+
+    static NativeUtils()
+    {
+        _created = false;
+        _destroyed = false;
+    }
+
+    /// <summary>The one instance: found among the loaded objects, else created and kept across scene
+    /// loads; none once the app began to quit.</summary>
+    public static NativeUtils? instance
+    {
+        get
+        {
+            BeginRunIfNew();
+            if (applicationIsQuitting)
+            {
+                EngineLog.Warning("[Singleton] Instance '" + CLASS_NAME + "' already destroyed on application quit. Won't create again - returning null.");
+                return null;
+            }
+
+            lock (_lock)
+            {
+                if (_instance.IsAlive())
+                {
+                    return _instance;
+                }
+
+                var runtime = Runtime.Current ?? throw new InvalidOperationException("No engine is running.");
+                var found = runtime.World.FindComponents<NativeUtils>();
+                _instance = found.FirstOrDefault();
+                if (found.Count > 1)
+                {
+                    EngineLog.Error("[Singleton] Something went really wrong  - there should never be more than 1 singleton! Reopening the scene might fix it.");
+                    return _instance;
+                }
+
+                if (_instance is null)
+                {
+                    var singleton = new GameObject(runtime, "(singleton) " + CLASS_NAME) { Persistent = true };
+                    _instance = singleton.AddComponent<NativeUtils>();
+                    EngineLog.Info("[Singleton] An instance of " + CLASS_NAME + " is needed in the scene, so '" + singleton.Name +
+                                   "' was created and is kept across scene loads.");
+                }
+                else
+                {
+                    EngineLog.Info("[Singleton] Using instance already created: " + _instance.GameObject.Name);
+                }
+
+                return _instance;
+            }
+        }
+    }
+
+    /// <summary>The root folder of all app data; every file path of the app hangs off it.</summary>
+    public static string PersistentDataPath
+    {
+        get
+        {
+            var internalDir = OV_AndroidNative.GetInternalFilesDir();
+            var externalDir = OV_AndroidNative.GetExternalFilesDir();
+            if (File.Exists(internalDir + DEFAULT_PACK_FILE))
+            {
+                EngineLog.Info("1 ** Found default_pack.xml in android internal dir: " + internalDir);
+                return internalDir;
+            }
+
+            if (File.Exists(externalDir + DEFAULT_PACK_FILE))
+            {
+                EngineLog.Info("2 ** Found default_pack.xml in android external dir: " + externalDir);
+                return externalDir;
+            }
+
+            EngineLog.Info("3 ** No default_pack.xml in android internal or external dir; using the persistent data folder");
+            return Runtime.Current?.Files.DataRoot ?? throw new InvalidOperationException("No engine is running.");
+        }
+    }
+
+    /// <summary>Calls <paramref name="completeCallback"/> when storage access is granted, else
+    /// <paramref name="failCallback"/>; never asks.</summary>
+    public static void HasCameraRollAccess(Action completeCallback, Action? failCallback)
+    {
+        ArgumentNullException.ThrowIfNull(completeCallback, "complete callback");
+        Answer(StorageGranted(), completeCallback, failCallback);
+    }
+
+    /// <summary>As <see cref="HasCameraRollAccess"/>, but asks for access when it is not granted yet;
+    /// the answer comes before this returns.</summary>
+    public static void HasCameraRollAccessAndRequest(Action completeCallback, Action? failCallback)
+    {
+        ArgumentNullException.ThrowIfNull(completeCallback, "complete callback");
+        EngineLog.Info("Requesting Camera Roll Access");
+        var granted = StorageGranted();
+        if (!granted)
+        {
+            DesktopDevice.RequestUserPermission(DesktopDevice.PERMISSION_WRITE_EXTERNAL_STORAGE);
+            granted = StorageGranted();
+        }
+
+        Answer(granted, completeCallback, failCallback);
+    }
+
+    /// <summary>Saves the picture to the gallery as PNG and calls one of the callbacks before returning.
+    /// The picture may be destroyed as soon as this returns.</summary>
+    public static void SaveToCameraRoll(Texture? tex, Action? completeCallback, Action? failCallback)
+    {
+        Store(completeCallback, failCallback);
+        var saved = tex is not null && DesktopGallery.SavePng(ImageCodec.EncodePng(tex.Image)) is not null;
+        Answer(saved, completeCallback, failCallback);
+    }
+
+    /// <summary>The answer to a device request: "true" is success, anything else failure.</summary>
+    public void HandleNativeCallback(string allowed)
+    {
+        if (allowed == "true")
+        {
+            _completeCallback?.Invoke();
+        }
+        else
+        {
+            _failCallback?.Invoke();
+        }
+    }
+
+    /// <summary>A two-button alert; the first button calls <paramref name="completeCallback"/>, the second <paramref name="failCallback"/>.</summary>
+    public static void ShowNativePopup(string title, string body, string ok, string cancel, Action? completeCallback, Action? failCallback)
+    {
+        Store(completeCallback, failCallback);
+        if (instance is { } target)
+        {
+            OV_AndroidNative.ShowNativePopup(target.GameObject.Name, POPUP_CALLBACK, title, body, ok, cancel);
+        }
+    }
+
+    /// <summary>A one-button alert without a title. Only the success callback is replaced; a failure
+    /// callback of an earlier request stays pending.</summary>
+    public static void ShowNativePopup(string body, string ok, Action? completeCallback)
+    {
+        BeginRunIfNew();
+        _completeCallback = completeCallback;
+        if (instance is { } target)
+        {
+            OV_AndroidNative.ShowNativePopup(target.GameObject.Name, POPUP_CALLBACK, string.Empty, body, ok);
+        }
+    }
+
+    /// <summary>A two-button alert without a title.</summary>
+    public static void ShowNativePopup(string body, string ok, string cancel, Action? completeCallback, Action? failCallback) =>
+        ShowNativePopup(string.Empty, body, ok, cancel, completeCallback, failCallback);
+
+    /// <summary>The alert's answer: "0" (first button) is success, "1" (second button) failure; other texts do nothing.</summary>
+    public void HandlePopupCallback(string callback)
+    {
+        switch (callback)
+        {
+            case "0":
+                _completeCallback?.Invoke();
+                break;
+            case "1":
+                _failCallback?.Invoke();
+                break;
+        }
+    }
+
+    /// <summary>Hands the file <paramref name="path"/> + "/" + <paramref name="fileNameWithExtension"/> to the
+    /// share sheet and calls one of the callbacks before returning.</summary>
+    public static void SavePDF(string path, string fileNameWithExtension, Action? completeCallback, Action? failCallback)
+    {
+        Store(completeCallback, failCallback);
+        EngineLog.Info("----- SavePDF() path: " + path + ", fileNameWithExtension: " + fileNameWithExtension);
+        var shared = DesktopShareSheet.Share(path + "/" + fileNameWithExtension, string.Empty);
+        Answer(shared, completeCallback, failCallback);
+    }
+
+    /// <summary>The answer to a file hand-over: "Success" or "Fail"; other texts do nothing.</summary>
+    public void PDFSaved(string response)
+    {
+        switch (response)
+        {
+            case "Success":
+                _completeCallback?.Invoke();
+                break;
+            case "Fail":
+                _failCallback?.Invoke();
+                break;
+        }
+    }
+
+    public static void ShowLoadingSpinner() => OV_AndroidNative.ShowLoadingSpinner();
+
+    public static void HideLoadingSpinner() => OV_AndroidNative.HideLoadingSpinner();
+
+    protected override void OnDestroy() => applicationIsQuitting = true;
+
+    // The engine tells every object when the app ends without destroying them first.
+    protected override void OnApplicationQuit() => applicationIsQuitting = true;
+
+    private static bool StorageGranted() =>
+        OV_Globals.TEST_MODE || DesktopDevice.HasUserAuthorizedPermission(DesktopDevice.PERMISSION_WRITE_EXTERNAL_STORAGE);
+
+    private static void Store(Action? completeCallback, Action? failCallback)
+    {
+        BeginRunIfNew();
+        _completeCallback = completeCallback;
+        _failCallback = failCallback;
+    }
+
+    private static void Answer(bool success, Action? completeCallback, Action? failCallback)
+    {
+        if (success)
+        {
+            completeCallback?.Invoke();
+        }
+        else
+        {
+            failCallback?.Invoke();
+        }
+    }
+
+    private static void BeginRunIfNew()
+    {
+        lock (_lock)
+        {
+            if (ReferenceEquals(_run, Runtime.Current))
+            {
+                return;
+            }
+
+            _run = Runtime.Current;
+            _instance = null;
+            applicationIsQuitting = false;
+            _completeCallback = null;
+            _failCallback = null;
+        }
+    }
+}

@@ -1,0 +1,79 @@
+using System.Numerics;
+
+namespace Halcyra.App.Tests.Platform;
+
+/// <summary>
+/// A headless app with a scene camera showing one world unit per pixel, a temporary gallery folder,
+/// a recording file opener, the log, and the callbacks the bridge called, in order.
+/// </summary>
+internal sealed class BridgeFixture : IDisposable
+{
+    public const string Bridge = "(singleton) NativeUtils";
+    public const string PlainObject = "Plain";
+
+    private readonly Func<string, bool> savedOpener = DesktopFileOpener.Opener;
+    private readonly string? savedGalleryFolder = DesktopGallery.Folder;
+    private readonly bool savedExpansion = DeviceInfo.UsesExpansionFile;
+    private readonly OV_BuildPlatforms savedPlatform = OV_Globals.PLATFORM_ID;
+
+    public BridgeFixture()
+    {
+        Host = new HeadlessHost(Data["data"], Data["resources"]);
+        var camera = new GameObject(Host.Runtime, "Main Camera").AddComponent<Camera>();
+        camera.OrthographicSize = Host.Runtime.Screen.Height / 2f;
+        DesktopGallery.Folder = Gallery.Path;
+        DesktopFileOpener.Opener = path =>
+        {
+            Opened.Add(path);
+            return OpenerStarts;
+        };
+    }
+
+    public TempFolder Data { get; } = new();
+
+    public TempFolder Gallery { get; } = new();
+
+    public LogCapture Log { get; } = new();
+
+    public HeadlessHost Host { get; }
+
+    public List<string> Calls { get; } = new();
+
+    public List<string> Opened { get; } = new();
+
+    public bool OpenerStarts { get; set; } = true;
+
+    /// <summary>The name of the bridge's object, the receiver of its answers.</summary>
+    public string BridgeName => NativeUtils.instance!.GameObject.Name;
+
+    /// <summary>A callback that notes its name when called.</summary>
+    public Action Record(string name) => () => Calls.Add(name);
+
+    /// <summary>A scene object that counts taps released over it, 80 units square at a world point.</summary>
+    public TapRecorder SceneButtonAt(Vector2 world)
+    {
+        var obj = new GameObject(Host.Runtime, "SceneButton");
+        obj.Transform.SetLocalPosition(world.X, world.Y);
+        obj.AddComponent<BoxCollider2D>().Size = new Vector2(80, 80);
+        return obj.AddComponent<TapRecorder>();
+    }
+
+    public void Dispose()
+    {
+        DesktopFileOpener.Opener = savedOpener;
+        DesktopGallery.Folder = savedGalleryFolder;
+        DeviceInfo.UsesExpansionFile = savedExpansion;
+        OV_Globals.PLATFORM_ID = savedPlatform;
+        Host.Dispose();
+        Log.Dispose();
+        Gallery.Dispose();
+        Data.Dispose();
+    }
+}
+
+internal sealed class TapRecorder : Component
+{
+    public int Taps { get; private set; }
+
+    protected override void OnPointerUpAsButton() => Taps++;
+}
