@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Text;
 using Halcyra.Engine.Imaging;
-using Halcyra.Engine.Tests.IO.Http;
 
 namespace Halcyra.Engine.Tests.Core;
 

@@ -1,10 +1,10 @@
 using System.Net;
 using System.Net.Sockets;
 
-namespace Halcyra.Engine.Tests.IO.Http;
+namespace Halcyra.Engine;
 
 /// <summary>An HTTP server on 127.0.0.1 and a free port, answering with a test's handler.</summary>
-internal sealed class LoopbackServer : IDisposable
+public sealed class LoopbackServer : IDisposable
 {
     private readonly HttpListener listener;
     private readonly Func<HttpListenerContext, Task> handle;
