@@ -1,0 +1,73 @@
+using System.Text;
+
+namespace Halcyra.App.Tests.Content;
+
+/// <summary>
+/// A headless engine over a fresh data folder, a configuration of the test's choosing, fresh profile
+/// and sticker singletons, and the platform log recorded; everything is put back afterwards.
+/// </summary>
+internal sealed class ProfileTestBed : IDisposable
+{
+    /// <summary>One game, and stickers 1 and 2 collected from the start, as a small configuration for exact files.</summary>
+    public const string OneGameConfig = """
+        <config>
+          <games>
+            <game id="0" name="FactFiles" levelslocked="false" stickers="1,2">Fact files</game>
+          </games>
+          <stickers>
+            <sticker id="1" type="1" enabled="true" collected="true" anim="">sticker_a</sticker>
+            <sticker id="2" type="1" enabled="true" collected="true" anim="">sticker_b</sticker>
+            <sticker id="3" type="1" enabled="true" collected="false" anim="">sticker_c</sticker>
+          </stickers>
+        </config>
+        """;
+
+    private readonly OV_XML_Parser? savedConfig = OV_Globals.CONFIG_XML;
+    private readonly TempFolder folder = new();
+
+    public ProfileTestBed(string? configText = null)
+    {
+        Directory.CreateDirectory(folder["data"]);
+        Directory.CreateDirectory(folder["resources"]);
+        Host = new HeadlessHost(folder["data"], folder["resources"]);
+        OV_Globals.CONFIG_XML = new OV_XML_Parser(configText ?? File.ReadAllText(RealConfigPath));
+        OV_UserProfileManager.ResetInstance();
+        StickerManager.ResetInstance();
+        Log = new LogCapture();
+    }
+
+    /// <summary>The app's built-in configuration, as the build copies it beside the tests.</summary>
+    public static string RealConfigPath => Path.Combine(AppContext.BaseDirectory, "resources", "Localised", "Data", "config.xml");
+
+    public HeadlessHost Host { get; }
+
+    public LogCapture Log { get; }
+
+    public string DataRoot => folder["data"];
+
+    public OV_UserProfileManager Profiles => OV_UserProfileManager.instance;
+
+    public StickerManager Stickers => StickerManager.instance;
+
+    public string FilePath(int id) => Path.Combine(DataRoot, $"userprofile{id}.xml");
+
+    public string FolderPath(int id) => Path.Combine(DataRoot, $"user{id}");
+
+    public byte[] FileBytes(int id) => File.ReadAllBytes(FilePath(id));
+
+    /// <summary>The profile file decoded as UTF-16 little-endian.</summary>
+    public string FileText(int id) => Encoding.Unicode.GetString(FileBytes(id));
+
+    /// <summary>Writes a profile file as the app stores it (UTF-16 little-endian, no byte-order mark).</summary>
+    public void WriteFile(int id, string text) => File.WriteAllBytes(FilePath(id), Encoding.Unicode.GetBytes(text));
+
+    public void Dispose()
+    {
+        Log.Dispose();
+        OV_UserProfileManager.ResetInstance();
+        StickerManager.ResetInstance();
+        OV_Globals.CONFIG_XML = savedConfig;
+        Host.Dispose();
+        folder.Dispose();
+    }
+}
