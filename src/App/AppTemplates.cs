@@ -18,5 +18,6 @@ public static class AppTemplates
         Registered.Add(runtime, new object());
         var resources = runtime.Resources;
         OV_AudioChannels_Prefab.Register(resources);
+        OV_LocalPackManager.RegisterTemplate(resources);
     }
 }

@@ -69,7 +69,7 @@ public sealed class OV_CatalogueManager
     /// of their own sku, and that pack not installed. Every other item is not offered.</summary>
     public void MarkItemsToDownload()
     {
-        var installed = ContentPaths.InstalledPackIDs();
+        var installed = OV_LocalPackManager.instance.GetAllAvailablePackIDs();
         foreach (var item in _items)
         {
             item.toDownload = item.enabled && item.type != OV_CatalogueItem.TYPE_COMING_SOON && item.packIDs.Contains(item.sku)

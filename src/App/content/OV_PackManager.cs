@@ -55,7 +55,7 @@ public sealed class OV_PackManager
     /// </summary>
     public void CheckDownloadedPacks()
     {
-        var installed = ContentPaths.InstalledPackIDs();
+        var installed = OV_LocalPackManager.instance.GetAllAvailablePackIDs();
         foreach (var pack in _packs)
         {
             if (pack.packID == DefaultPackID)

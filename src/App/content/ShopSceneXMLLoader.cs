@@ -167,7 +167,7 @@ public sealed class ShopSceneXMLLoader : OV_Base
 
     private IEnumerator LoadCopyXML()
     {
-        var request = Runtime.Http.Get(ContentPaths.ShopCopyUrl() + RandomQuery());
+        var request = Runtime.Http.Get(OV_ShopUtils.GetRemoteShopCopyUrl() + RandomQuery());
         yield return request;
         if (Accept(request, SHOP_COPY_XML_NODE, "copy document"))
         {
@@ -184,7 +184,7 @@ public sealed class ShopSceneXMLLoader : OV_Base
 
     private IEnumerator LoadDataXML()
     {
-        var request = Runtime.Http.Get(ContentPaths.ShopDataUrl() + RandomQuery());
+        var request = Runtime.Http.Get(OV_ShopUtils.GetRemoteShopDataUrl() + RandomQuery());
         yield return request;
         if (Accept(request, SHOP_DATA_XML_NODE, "data document"))
         {
