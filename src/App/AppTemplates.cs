@@ -16,8 +16,14 @@ public static class AppTemplates
         }
 
         Registered.Add(runtime, new object());
+        AppSortingLayers.Define();
         var resources = runtime.Resources;
         OV_AudioChannels_Prefab.Register(resources);
         OV_LocalPackManager.RegisterTemplate(resources);
+
+        // Popups that are plain popups until their own classes exist; those register over these paths.
+        PopupTemplate.RegisterBasePopup(resources, OV_PopupManager.TEMPLATE_ALERT_POPUP, "OV_AlertPopup_Prefab");
+        PopupTemplate.RegisterBasePopup(resources, OV_PopupManager.TEMPLATE_CAMERA_POPUP, "OV_CameraPopup_Prefab");
+        PopupTemplate.RegisterBasePopup(resources, OV_PopupManager.TEMPLATE_STORY_DOWNLOAD_POPUP, "OV_StoryDownloadPopup_Prefab");
     }
 }

@@ -11,7 +11,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        var options = EngineOptions.Parse(args);
+        var options = EngineOptions.Parse(args, moreOptions: [DemoScene.OpenPopupOption]);
         IBackend backend;
         try
         {
@@ -28,7 +28,7 @@ internal static class Program
         AppTemplates.Register(runtime);
 
         // The demo stands in until the app's own start-up exists.
-        DemoScene.Register(runtime);
+        DemoScene.Register(runtime, openPopupAtStart: options.Has(DemoScene.OpenPopupOption));
         runtime.Scenes.LoadScene(DemoScene.Name);
         runtime.Run(options.Frames);
 

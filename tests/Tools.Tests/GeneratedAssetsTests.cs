@@ -59,7 +59,9 @@ public sealed class GeneratedAssetsTests(DemoAssetsFixture demo) : IClassFixture
     {
         var image = Decode($"Images/1x/{path}.png");
 
-        var opaque = Enumerable.Range(0, image.Width * image.Height).Count(i => image.Data[(i * 4) + 3] == 255);
+        // A see-through fill (a dimming backdrop) counts at its own alpha.
+        var solid = BodyAlpha(path);
+        var opaque = Enumerable.Range(0, image.Width * image.Height).Count(i => image.Data[(i * 4) + 3] == solid);
         Assert.InRange(opaque, image.Width * image.Height / 4, image.Width * image.Height);
         Assert.Equal(0, Channel(image, 0, 0, 3));
         Assert.Equal(0, Channel(image, image.Width - 1, image.Height - 1, 3));
@@ -147,6 +149,14 @@ public sealed class GeneratedAssetsTests(DemoAssetsFixture demo) : IClassFixture
     {
         ImageSpec image => (image.Width, image.Height),
         SheetSpec sheet => (sheet.Frames.Sum(f => f.Width), sheet.Frames.Max(f => f.Height)),
+        var other => throw new ArgumentException($"{other} is not a picture"),
+    };
+
+    // The alpha inside the shape: the fill's, or the rim's where that is fainter.
+    private static int BodyAlpha(string path) => AssetManifest.All.Single(s => s.Path == path) switch
+    {
+        ImageSpec image => Math.Min(image.Background.A, image.Outline.Width > 0 ? image.Outline.Colour.A : (byte)255),
+        SheetSpec sheet => sheet.Frames.Min(f => Math.Min(f.Background.A, f.Outline.Width > 0 ? f.Outline.Colour.A : (byte)255)),
         var other => throw new ArgumentException($"{other} is not a picture"),
     };
 

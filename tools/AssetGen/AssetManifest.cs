@@ -8,6 +8,8 @@ public static class AssetManifest
 {
     private static readonly Rgba[] FrameColours = [Palette.Sky, Palette.Grass, Palette.Tangerine, Palette.Grape];
 
+    private static readonly Rgba Backdrop = new(0, 0, 0, 153);
+
     public static readonly IReadOnlyList<AssetSpec> All =
     [
         new ImageSpec("Demo/Star", 128, 128, Palette.Sunshine, ShapeKind.Star, Outline.Thick, "STAR"),
@@ -16,6 +18,17 @@ public static class AssetManifest
         new ImageSpec("Demo/Ball", 128, 128, Palette.Tomato, ShapeKind.Circle, Outline.Thick, "BALL"),
         new SheetSpec("Demo/Sheet", [.. Enumerable.Range(1, 4).Select(n => new ImageSpec(
             $"Frame{n}", 128, 128, FrameColours[n - 1], ShapeKind.RoundedRectangle, Outline.Thick, $"{n}"))]),
+        new ImageSpec("Demo/ButtonUp", 240, 88, Palette.Sky, ShapeKind.RoundedRectangle, Outline.Thick, ""),
+        new ImageSpec("Demo/ButtonHover", 240, 88, Rgba.FromHex("#7FD0FF"), ShapeKind.RoundedRectangle, Outline.Thick, ""),
+        new ImageSpec("Demo/ButtonDown", 240, 88, Rgba.FromHex("#2A8FCC"), ShapeKind.RoundedRectangle, Outline.Thick, ""),
+
+        new ImageSpec("UI/Popup/Panel", 640, 400, Palette.Paper, ShapeKind.RoundedRectangle, Outline.Thick, ""),
+        new ImageSpec("UI/Popup/CloseUp", 88, 88, Palette.Tomato, ShapeKind.Circle, Outline.Thick, "X"),
+        new ImageSpec("UI/Popup/CloseHover", 88, 88, Palette.Bubblegum, ShapeKind.Circle, Outline.Thick, "X"),
+        new ImageSpec("UI/Popup/CloseDown", 88, 88, Rgba.FromHex("#C83C3C"), ShapeKind.Circle, Outline.Thick, "X"),
+
+        // The dimming backdrop is see-through by design: 60 % black, no rim.
+        new ImageSpec("UI/Popup/Backdrop", 64, 64, Backdrop, ShapeKind.RoundedRectangle, new Outline(Backdrop, 0), ""),
 
         new SoundSpec("Audio/SFX/UI/SndButton1", SoundKind.Click, 0.08),
         new SoundSpec("Audio/SFX/UI/SndButton2", SoundKind.Click, 0.08, Pitch: 1.3),

@@ -10,7 +10,13 @@ public static class DemoArt
     /// <summary>The star's fill colour.</summary>
     public static readonly Color32 StarFill = new(255, 206, 38, 255);
 
+    /// <summary>The demo buttons' three looks.</summary>
+    public static readonly Color32 ButtonUp = new(63, 184, 255, 255);
+    public static readonly Color32 ButtonHover = new(127, 208, 255, 255);
+    public static readonly Color32 ButtonDown = new(42, 143, 204, 255);
+
     private static readonly Color32 StarEdge = new(232, 120, 20, 255);
+    private static readonly Color32 ButtonRim = new(43, 45, 66, 255);
 
     /// <summary>A five-pointed star, point up, with an orange rim.</summary>
     public static Image Star(int size)
@@ -56,6 +62,19 @@ public static class DemoArt
             }
 
             return null;
+        });
+    }
+
+    /// <summary>A rounded button face with a dark rim.</summary>
+    public static Image Button(int width, int height, Color32 fill)
+    {
+        var radius = Math.Min(width, height) * 0.22f;
+        var inner = new Vector2((width / 2f) - radius - 1f, (height / 2f) - radius - 1f);
+        var centre = new Vector2(width / 2f, height / 2f);
+        return Paint(width, height, p =>
+        {
+            var q = Vector2.Max(Vector2.Abs(p - centre) - inner, Vector2.Zero).Length();
+            return q > radius ? null : q > radius - 5f ? ButtonRim : fill;
         });
     }
 

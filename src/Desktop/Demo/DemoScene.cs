@@ -1,4 +1,5 @@
 using System.Numerics;
+using Halcyra.App;
 using Halcyra.Engine;
 using Halcyra.Engine.Imaging;
 
@@ -6,8 +7,9 @@ namespace Halcyra.Desktop.Demo;
 
 /// <summary>
 /// A small scene that shows the window works: sprites, text, a tap counter, a bouncing ball,
-/// a turning and a mirrored arrow, and a ticker clipped to a window. One world unit is one pixel
-/// at the window's starting size, with the origin in the middle.
+/// a turning and a mirrored arrow, a ticker clipped to a window, and a view with three buttons
+/// that open popups. One world unit is one pixel at the window's starting size, with the origin
+/// in the middle.
 /// </summary>
 public static class DemoScene
 {
@@ -15,6 +17,18 @@ public static class DemoScene
 
     public const string StarPath = "Star";
     public const string CounterPath = "Counter";
+    public const string MenuPath = "Menu";
+
+    /// <summary>The option that makes the demo open the pause popup by itself.</summary>
+    public const string OpenPopupOption = "demo-open-popup";
+
+    public const string ButtonUpImage = "Images/1x/Demo/ButtonUp";
+    public const string ButtonHoverImage = "Images/1x/Demo/ButtonHover";
+    public const string ButtonDownImage = "Images/1x/Demo/ButtonDown";
+
+    /// <summary>The menu buttons' size and the height of their row.</summary>
+    public static readonly Vector2 ButtonSize = new(240, 88);
+    public const float ButtonRowY = -170f;
 
     public const string StarImage = "Images/1x/Demo/Star";
     public const string BallImage = "Images/1x/Demo/Ball";
@@ -24,8 +38,8 @@ public static class DemoScene
     public const string ClickSound = "Audio/SFX/UI/SndButton1";
 
     /// <summary>The star's size and its place in world units.</summary>
-    public static readonly Vector2 StarPosition = new(0, 40);
-    public const float StarSize = 220f;
+    public static readonly Vector2 StarPosition = new(0, 70);
+    public const float StarSize = 200f;
 
     private static readonly Color[] TileColours =
     {
@@ -33,10 +47,28 @@ public static class DemoScene
         new(0.4f, 0.85f, 0.4f), new(0.3f, 0.6f, 1f), new(0.7f, 0.45f, 0.95f),
     };
 
-    public static void Register(Runtime runtime) => runtime.Scenes.Register(Name, Build);
-
-    public static void Build(Runtime runtime)
+    /// <summary>
+    /// Registers the scene and the popup templates it needs. Until the app has its own pause popup, the
+    /// pause popup's path gets a plain popup of the common parts.
+    /// </summary>
+    public static void Register(Runtime runtime, bool openPopupAtStart = false)
     {
+        AppTemplates.Register(runtime);
+        if (!runtime.Resources.HasTemplate(OV_PopupManager.TEMPLATE_GAME_PAUSED_POPUP))
+        {
+            PopupTemplate.RegisterBasePopup(runtime.Resources, OV_PopupManager.TEMPLATE_GAME_PAUSED_POPUP, "OV_GamePausedPopup_Prefab");
+        }
+
+        runtime.Scenes.Register(Name, r => Build(r, openPopupAtStart));
+    }
+
+    public static void Build(Runtime runtime) => Build(runtime, false);
+
+    public static void Build(Runtime runtime, bool openPopupAtStart)
+    {
+        AppSortingLayers.Define();
+        OV_Globals.CONFIG_XML = new OV_XML_Parser(runtime.Resources.LoadText("Localised/Data/config"));
+
         var cameraObject = new GameObject(runtime, "Main Camera") { Tag = Camera.MainCameraTag };
         cameraObject.Transform.LocalPosition = new Vector3(0, 0, -10);
         var camera = cameraObject.AddComponent<Camera>();
@@ -44,8 +76,8 @@ public static class DemoScene
         camera.BackgroundColor = new Color(0.36f, 0.62f, 0.92f);
 
         AddText(runtime, "Title", "Halcyra", new Vector2(0, 320), 100f, Color.White);
-        AddText(runtime, "Prompt", "Tap the star!", new Vector2(0, 235), 40f, new Color(1f, 1f, 0.85f));
-        var counter = AddText(runtime, CounterPath, string.Empty, new Vector2(0, -130), 44f, new Color(0.1f, 0.15f, 0.35f));
+        AddText(runtime, "Prompt", "Tap the star!", new Vector2(0, 240), 40f, new Color(1f, 1f, 0.85f));
+        var counter = AddText(runtime, CounterPath, string.Empty, new Vector2(0, -75), 40f, new Color(0.1f, 0.15f, 0.35f));
 
         var star = AddSprite(runtime, StarPath, LoadOr(runtime, StarImage, () => DemoArt.Star((int)StarSize)), StarPosition);
         star.GameObject.AddComponent<CircleCollider2D>().Radius = StarSize * 0.48f;
@@ -56,13 +88,57 @@ public static class DemoScene
         button.Click = click;
 
         var ball = AddSprite(runtime, "Ball", LoadOr(runtime, BallImage, () => DemoArt.Ball(72)), new Vector2(420, 0));
-        ball.GameObject.AddComponent<BouncingBall>().Box = new RectF(340, -180, 220, 420);
+        ball.GameObject.AddComponent<BouncingBall>().Box = new RectF(340, -110, 220, 350);
 
         var arrow = LoadOr(runtime, ArrowImage, () => DemoArt.Arrow(200, 90));
         AddSprite(runtime, "Spinner", arrow, new Vector2(-430, 70)).GameObject.AddComponent<Spinner>();
-        AddSprite(runtime, "Mirrored", arrow, new Vector2(-430, -140)).FlipX = true;
+        AddSprite(runtime, "Mirrored", arrow, new Vector2(-430, -70)).FlipX = true;
 
-        AddTicker(runtime, new Vector2(0, -270), new Vector2(640, 90));
+        AddMenu(runtime, openPopupAtStart);
+        AddTicker(runtime, new Vector2(0, -300), new Vector2(640, 70));
+    }
+
+    /// <summary>A view holding three buttons: the pause popup, an alert, and both at once.</summary>
+    private static DemoMenuView AddMenu(Runtime runtime, bool openPopupAtStart)
+    {
+        var menu = new GameObject(runtime, MenuPath);
+        menu.SetActive(false);
+        var up = Sprite.FromTexture(LoadOr(runtime, ButtonUpImage, () => DemoArt.Button((int)ButtonSize.X, (int)ButtonSize.Y, DemoArt.ButtonUp)));
+        var hover = Sprite.FromTexture(LoadOr(runtime, ButtonHoverImage, () => DemoArt.Button((int)ButtonSize.X, (int)ButtonSize.Y, DemoArt.ButtonHover)));
+        var down = Sprite.FromTexture(LoadOr(runtime, ButtonDownImage, () => DemoArt.Button((int)ButtonSize.X, (int)ButtonSize.Y, DemoArt.ButtonDown)));
+        AddButton(runtime, menu, DemoMenuView.PauseButton, "Pause", new Vector2(-270, ButtonRowY), up, hover, down);
+        AddButton(runtime, menu, DemoMenuView.AlertButton, "Alert", new Vector2(0, ButtonRowY), up, hover, down);
+        AddButton(runtime, menu, DemoMenuView.TwoButton, "Two", new Vector2(270, ButtonRowY), up, hover, down);
+        var view = menu.AddComponent<DemoMenuView>();
+        view.OpenPopupAtStart = openPopupAtStart;
+        menu.SetActive(true);
+        return view;
+    }
+
+    /// <summary>A button tagged "Button" (its view starts first, so it must not wait to tag itself), with a label.</summary>
+    private static void AddButton(Runtime runtime, GameObject parent, string name, string label, Vector2 position, Sprite up, Sprite hover, Sprite down)
+    {
+        var obj = new GameObject(runtime, name, parent) { Tag = OV_Button.BUTTON_TAG };
+        obj.Transform.LocalPosition = new Vector3(position, 0);
+        var renderer = obj.AddComponent<SpriteRenderer>();
+        renderer.SortingLayerName = AppSortingLayers.UI;
+        obj.AddComponent<BoxCollider2D>().Size = ButtonSize;
+
+        var labelObject = new GameObject(runtime, OV_Button.LABEL_OBJECT_NAME, obj);
+        var text = labelObject.AddComponent<TextRenderer>();
+        text.FontSize = 44f;
+        text.Color = Color.White;
+        labelObject.AddComponent<BoxCollider2D>().Size = ButtonSize - new Vector2(40, 24);
+        var field = labelObject.AddComponent<OV_TextField>();
+        field.textSortingLayerName = AppSortingLayers.UI;
+        field.textSortingOrder = 1;
+
+        var button = obj.AddComponent<OV_Button>();
+        button.up = up;
+        button.hover = hover;
+        button.clicked = down;
+        button.clickedSoundId = ClickSound;
+        button.label = label;
     }
 
     private static TextRenderer AddText(Runtime runtime, string name, string text, Vector2 position, float size, Color color)

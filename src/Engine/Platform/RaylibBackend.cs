@@ -114,8 +114,9 @@ public sealed class RaylibBackend : IBackend
         var input = new RawInput
         {
             MousePosition = Raylib.GetMousePosition(),
-            LeftButton = Raylib.IsMouseButtonDown(MouseButton.Left),
-            RightButton = Raylib.IsMouseButtonDown(MouseButton.Right),
+            // A click quicker than a frame still counts as held for the frame it began in.
+            LeftButton = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left),
+            RightButton = Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.IsMouseButtonPressed(MouseButton.Right),
 
             // Some systems turn Shift+wheel into a sideways scroll; it is still the rotate gesture.
             Wheel = wheel.Y != 0f ? wheel.Y : shift ? wheel.X : 0f,

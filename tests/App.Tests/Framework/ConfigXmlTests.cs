@@ -279,7 +279,7 @@ public sealed class ConfigXmlTests
         return (bytes, document);
     }
 
-    private static string RepoRoot() =>
+    internal static string RepoRoot() =>
         SolutionFolderAbove(AppContext.BaseDirectory)
         // An artifacts path outside the checkout puts the test binaries where no walk up reaches the solution.
         ?? SolutionFolderAbove(SourceFolder())

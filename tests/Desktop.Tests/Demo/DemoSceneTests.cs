@@ -1,4 +1,5 @@
 using System.Numerics;
+using Halcyra.App;
 using Halcyra.Desktop.Demo;
 using Halcyra.Engine;
 
@@ -40,6 +41,44 @@ public sealed class DemoSceneTests : IDisposable
 
         Assert.Equal("0 stars caught", Counter);
     }
+
+    [Fact]
+    public void The_pause_button_opens_the_pause_popup_with_its_configured_texts_over_the_scene_and_its_cross_closes_it()
+    {
+        host.Tap("Menu/pause_btn");
+        host.RunFor(1f);
+
+        Assert.Equal("Paused", Text("OV_GamePausedPopup_Prefab/panel/text/title"));
+        Assert.Equal("Take a break! Tap continue when you are ready.", Text("OV_GamePausedPopup_Prefab/panel/text/body"));
+        Assert.False(Button("Menu/alert_btn").isActive);
+
+        // The backdrop takes taps meant for the scene behind it.
+        host.Tap(DemoScene.StarPath);
+        Assert.Equal("0 stars caught", Counter);
+
+        host.Tap("OV_GamePausedPopup_Prefab/panel/close_btn");
+        host.RunFor(0.5f);
+        Assert.Null(host.Runtime.World.Find("OV_GamePausedPopup_Prefab"));
+        Assert.True(Button("Menu/alert_btn").isActive);
+        Assert.Equal(
+            ["popupStarted", "popupOpen", "optionClose", "popupClosed"],
+            host.Find(DemoScene.MenuPath).GetComponent<DemoMenuView>()!.PopupEvents);
+    }
+
+    [Fact]
+    public void Asked_to_the_demo_opens_the_pause_popup_by_itself()
+    {
+        DemoScene.Register(host.Runtime, openPopupAtStart: true);
+        host.Runtime.Scenes.LoadScene(DemoScene.Name);
+        host.Step();
+        host.RunFor(1f);
+
+        Assert.Equal("Paused", Text("OV_GamePausedPopup_Prefab/panel/text/title"));
+    }
+
+    private string Text(string path) => host.Find(path).GetComponent<TextRenderer>()!.Text;
+
+    private OV_Button Button(string path) => host.Find(path).GetComponent<OV_Button>()!;
 
     public void Dispose()
     {
