@@ -25,7 +25,7 @@ internal static class Program
 
         using var runtime = new Runtime(backend, new FileStore(options.DataDir), new RuntimeServices { Options = options });
 
-        AppTemplates.Register(runtime);
+        AppScenes.Register(runtime);
 
         // The demo stands in until the app's own start-up exists.
         DemoScene.Register(runtime, openPopupAtStart: options.Has(DemoScene.OpenPopupOption));

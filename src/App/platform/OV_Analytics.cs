@@ -97,6 +97,9 @@ public sealed class OV_Analytics : Component
     /// <summary>Forgets the tracker, so the next use of <see cref="instance"/> makes a fresh one.</summary>
     internal static void ResetInstance() => _instance = null;
 
+    /// <summary>The events waiting for the init answer, oldest first.</summary>
+    internal IReadOnlyList<OV_AnalyticEvent> WaitingEvents => eventQueue;
+
     /// <summary>The handler's address for a base address, or empty when there is none.</summary>
     internal static string HandlerAddress(string? baseUrl) =>
         string.IsNullOrEmpty(baseUrl) ? string.Empty : baseUrl.TrimEnd('/') + HANDLER_PATH;

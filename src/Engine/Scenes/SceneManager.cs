@@ -8,6 +8,7 @@ public sealed class SceneManager
 {
     private readonly Runtime runtime;
     private readonly List<(string Name, Action<Runtime> Build)> scenes = new();
+    private readonly List<(string Name, AdditiveLoad Load)> pendingAdditive = new();
     private string? pending;
 
     internal SceneManager(Runtime runtime)
@@ -66,19 +67,50 @@ public sealed class SceneManager
         }
     }
 
+    /// <summary>
+    /// Builds a scene's objects beside the current ones at the end of this frame, destroying nothing and
+    /// leaving <see cref="ActiveSceneName"/> as it is. The answer is done once the builder has run;
+    /// null (logged) for an unknown name.
+    /// </summary>
+    public IAsyncOperation? LoadSceneAdditiveAsync(string name)
+    {
+        if (!Exists(name))
+        {
+            EngineLog.Error($"[SceneManager] there is no scene named '{name}'");
+            return null;
+        }
+
+        var load = new AdditiveLoad();
+        pendingAdditive.Add((name, load));
+        return load;
+    }
+
     /// <summary>True while a load waits for the end of the frame.</summary>
     public bool IsLoading => pending is not null;
 
     internal void ProcessPending()
     {
-        if (pending is not { } name)
+        if (pending is { } name)
         {
-            return;
+            pending = null;
+            runtime.World.ClearForSceneLoad();
+            ActiveSceneName = name;
+            Build(name);
+            SceneLoaded?.Invoke(name);
         }
 
-        pending = null;
-        runtime.World.ClearForSceneLoad();
-        ActiveSceneName = name;
+        // After a replacing load, so that what is added in the same frame survives it.
+        var additive = pendingAdditive.ToArray();
+        pendingAdditive.Clear();
+        foreach (var (additiveName, load) in additive)
+        {
+            Build(additiveName);
+            load.Complete();
+        }
+    }
+
+    private void Build(string name)
+    {
         var build = scenes.First(s => s.Name == name).Build;
         try
         {
@@ -88,7 +120,14 @@ public sealed class SceneManager
         {
             EngineLog.Error($"[SceneManager] building scene '{name}' failed: {ex}");
         }
+    }
 
-        SceneLoaded?.Invoke(name);
+    private sealed class AdditiveLoad : IAsyncOperation
+    {
+        public bool IsDone { get; private set; }
+
+        public float Progress => IsDone ? 1f : 0f;
+
+        public void Complete() => IsDone = true;
     }
 }

@@ -123,6 +123,26 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void An_additive_load_builds_beside_the_current_scene_at_the_end_of_the_frame()
+    {
+        using var fx = new EngineFixture();
+        fx.Runtime.Scenes.Register("One", rt => _ = new GameObject(rt, "one"));
+        fx.Runtime.Scenes.Register("Extra", rt => _ = new GameObject(rt, "extra"));
+        fx.Runtime.Scenes.LoadScene("One");
+        fx.Host.Step();
+
+        var load = fx.Runtime.Scenes.LoadSceneAdditiveAsync("Extra")!;
+        Assert.Equal((false, 0f), (load.IsDone, load.Progress));
+        fx.Host.Step();
+
+        Assert.Equal((true, 1f), (load.IsDone, load.Progress));
+        Assert.NotNull(fx.Runtime.World.Find("one"));
+        Assert.NotNull(fx.Runtime.World.Find("extra"));
+        Assert.Equal("One", fx.Host.SceneName);
+        Assert.Null(fx.Runtime.Scenes.LoadSceneAdditiveAsync("Nowhere"));
+    }
+
+    [Fact]
     public void Components_are_found_added_by_registered_name_and_messages_reach_only_marked_methods()
     {
         using var fx = new EngineFixture();
