@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Diagnostics;
 using System.Globalization;
 using Halcyra.Tools.AssetGen;
 using StbImageSharp;
@@ -127,23 +126,7 @@ public sealed class GeneratedAssetsTests(DemoAssetsFixture demo) : IClassFixture
         Assert.Equal([.. frames[1].Select(f => (f.Name, f.X * 2, f.Y * 2, f.W * 2, f.H * 2))], frames[2]);
     }
 
-    private static (int ExitCode, string Output) RunGenerator(string output)
-    {
-        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (string.IsNullOrEmpty(host))
-        {
-            host = Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet" ? Environment.ProcessPath! : "dotnet";
-        }
-
-        var start = new ProcessStartInfo(host) { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(typeof(AssetGenerator).Assembly.Location);
-        start.ArgumentList.Add(output);
-        using var process = Process.Start(start)!;
-        var stderr = process.StandardError.ReadToEndAsync();
-        var stdout = process.StandardOutput.ReadToEnd();
-        Assert.True(process.WaitForExit(TimeSpan.FromMinutes(2)), "the generator did not finish");
-        return (process.ExitCode, stdout + stderr.Result);
-    }
+    private static (int ExitCode, string Output) RunGenerator(string output) => GeneratorProcess.Run(output);
 
     private static (int, int) OneXSize(string path) => AssetManifest.All.Single(s => s.Path == path) switch
     {

@@ -6,6 +6,12 @@ public sealed class ManifestValidationTests
 {
     private static readonly ImageSpec Good = new("Demo/Good", 64, 64, Palette.Sky, ShapeKind.RoundedRectangle, Outline.Thick, "OK");
 
+    private static readonly PackAsset[] Hero = [.. PackAssets.Character("hero", "Pilgar", "HERO", Palette.Sky, "wave")];
+
+    private static readonly PackAsset Page = PackAssets.Colouring("page", "", new ColouringShape(ShapeKind.Circle, 10, 10, 100, 100));
+
+    private static PackArchiveSpec Pack(string id, params PackAsset[] assets) => new($"Packs/{id}/{id}", new PackDefinition(id, assets));
+
     public static TheoryData<string, AssetSpec[], string> Refused => new()
     {
         { "parent folder", [Good with { Path = "../Escape" }], "a path is" },
@@ -24,6 +30,21 @@ public sealed class ManifestValidationTests
         { "sound outside Audio", [new SoundSpec("SFX/Click", SoundKind.Click, 0.1)], "start with 'Audio/'" },
         { "sound of no length", [new SoundSpec("Audio/Click", SoundKind.Click, 0)], "length" },
         { "sound of NaN length", [new SoundSpec("Audio/Click", SoundKind.Click, double.NaN)], "length" },
+        { "pack id with capitals", [Pack("Tiny", Hero)], "a pack id" },
+        { "empty pack", [Pack("tiny")], "at least one asset" },
+        { "character without poses", [Pack("tiny", Hero[0])], "has no poses" },
+        { "pose of no character", [Pack("tiny", [.. Hero, Hero[1] with { Id = "villain_run" }])], "belongs to 0 characters" },
+        { "pose of two characters", [Pack("tiny", [.. PackAssets.Character("bo", "Pilgar", "BO", Palette.Sky, "x"), .. PackAssets.Character("bob", "Pilgar", "BOB", Palette.Sky, "y")])], "belongs to 2 characters" },
+        { "character of no kind", [Pack("tiny", [Hero[0] with { Subtype = "Prop" }, Hero[1]])], "subtype must be one of" },
+        { "subtype the app does not know", [Pack("tiny", PackAssets.Prop("thing", "THING", Palette.Sky, ShapeKind.Circle) with { Subtype = "Gadget" })], "not a subtype the app knows" },
+        { "part of no body part", [Pack("tiny", PackAssets.Part("arm", "Arm", "ARM", Palette.Sky) with { Subtype = "Wing" })], "subtype must be one of" },
+        { "fact file without its picture", [Pack("tiny", [.. Hero, PackAssets.Bio("bio", "Pilgar", "Hero", "Hi.", "#FFFFFF", "nobody")])], "no picture asset 'nobody'" },
+        { "same asset twice", [Pack("tiny", [.. Hero, Hero[1]])], "listed twice" },
+        { "attribute set by hand", [Pack("tiny", [.. Hero, PackAssets.Prop("thing", "THING", Palette.Sky, ShapeKind.Circle) with { Attributes = [new XmlAttr("id", "x")] }])], "cannot be set by hand" },
+        { "thumbnail label too long", [Pack("tiny", PackAssets.Prop("thing", "SPLENDIFEROUS", Palette.Sky, ShapeKind.Circle, 400, 400))], "thumbnail: label" },
+        { "colouring page in two packs", [Pack("one", Page), Pack("two", Page)], "in more than one pack" },
+        { "pack made twice", [Pack("tiny", Page), Pack("tiny", Page) with { Path = "Packs/other" }], "made twice" },
+        { "catalogue of a pack not made", [Pack("tiny", Page), AssetManifest.Catalogue], "is not made by this manifest" },
     };
 
     [Theory]

@@ -3,7 +3,6 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
-using StbImageWriteSharp;
 
 namespace Halcyra.Tools.AssetGen;
 
@@ -95,6 +94,26 @@ public static partial class AssetGenerator
                 yield return ($"{sound.Path}.wav", () => WavFile.EncodeMono16(SoundSynth.Render(sound), SoundSynth.SampleRate));
                 break;
 
+            case PackArchiveSpec archive:
+                foreach (var scale in PackArchive.Scales)
+                {
+                    yield return ($"{archive.Path}_{PackArchive.Resolution(scale)}.zip", () => PackArchive.Build(archive, scale));
+                }
+
+                break;
+
+            case CatalogueSpec catalogue:
+                foreach (var output in CatalogueWriter.Outputs(catalogue))
+                {
+                    yield return output;
+                }
+
+                break;
+
+            case BiosSpec bios:
+                yield return ($"{bios.Path}.xml", () => CatalogueWriter.Bios(bios));
+                break;
+
             default:
                 throw new ManifestException($"{spec.Path}: the generator cannot make a {spec.GetType().Name}");
         }
@@ -143,19 +162,24 @@ public static partial class AssetGenerator
                         problems.Add($"{sound.Path}: sound paths start with 'Audio/' (voice-overs with 'Localised/VO/')");
                     }
 
-                    if (!(sound.Seconds is > 0 and <= 600))
-                    {
-                        problems.Add($"{sound.Path}: length {sound.Seconds} s is not between 0 and 600 s");
-                    }
+                    CheckSound(sound, sound.Path, problems);
+                    break;
 
-                    if (!(sound.Pitch is > 0.05 and < 20))
-                    {
-                        problems.Add($"{sound.Path}: pitch {sound.Pitch} is out of range");
-                    }
+                case PackArchiveSpec archive:
+                    ContentChecks.CheckPack(archive, problems);
+                    break;
 
+                case CatalogueSpec catalogue:
+                    ContentChecks.CheckCatalogue(catalogue, manifest, problems);
+                    break;
+
+                case BiosSpec bios when bios.Packs.Count == 0:
+                    problems.Add($"{bios.Path}: a fact-file document needs at least one pack");
                     break;
             }
         }
+
+        ContentChecks.CheckSharedFolders(manifest, problems);
 
         if (problems.Count == 0)
         {
@@ -186,7 +210,20 @@ public static partial class AssetGenerator
         return Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())));
     }
 
-    private static void CheckImage(ImageSpec image, string name, List<string> problems)
+    internal static void CheckSound(SoundSpec sound, string name, List<string> problems)
+    {
+        if (!(sound.Seconds is > 0 and <= 600))
+        {
+            problems.Add($"{name}: length {sound.Seconds} s is not between 0 and 600 s");
+        }
+
+        if (!(sound.Pitch is > 0.05 and < 20))
+        {
+            problems.Add($"{name}: pitch {sound.Pitch} is out of range");
+        }
+    }
+
+    internal static void CheckImage(ImageSpec image, string name, List<string> problems)
     {
         if (image.Width is < 8 or > 4096 || image.Height is < 8 or > 4096)
         {
@@ -261,12 +298,7 @@ public static partial class AssetGenerator
         return true;
     }
 
-    private static byte[] Png(Canvas canvas)
-    {
-        using var stream = new MemoryStream();
-        new ImageWriter().WritePng(canvas.Pixels, canvas.Width, canvas.Height, ColorComponents.RedGreenBlueAlpha, stream);
-        return stream.ToArray();
-    }
+    internal static byte[] Png(Canvas canvas) => PngWriter.Encode(canvas);
 
     private static FileStream TakeTurn(string lockPath)
     {
@@ -291,6 +323,6 @@ public static partial class AssetGenerator
     [GeneratedRegex("^[A-Za-z0-9_-]+$")]
     private static partial Regex FrameName();
 
-    [GeneratedRegex(@"^[A-Za-z0-9_-]+(/[A-Za-z0-9_-]+)*\.(png|atlas|wav)$")]
+    [GeneratedRegex(@"^[A-Za-z0-9_-]+(/[A-Za-z0-9_-]+)*\.(png|atlas|wav|zip|xml|jpg)$")]
     private static partial Regex OutputPath();
 }

@@ -2,10 +2,17 @@ namespace Halcyra.Tools.AssetGen;
 
 /// <summary>
 /// Everything the generator makes. To add art or a sound, add one entry to <see cref="All"/>; the build notices the
-/// change (the stamp covers this list and the generator's code) and regenerates.
+/// change (the stamp covers this list and the generator's code) and regenerates. <see cref="Content"/> is what the
+/// content server serves: the pack archives, the store catalogue and the fact-file document.
 /// </summary>
 public static class AssetManifest
 {
+    /// <summary>Where the app looks for its packaged default pack, relative to its resources (add "_1x.zip" or "_2x.zip").</summary>
+    public const string DefaultPackArchive = "Packs/default_pack/default_pack";
+
+    /// <summary>The store catalogue's picture folder below the locale folder.</summary>
+    public const string ShopImagePath = "images/shop";
+
     private static readonly Rgba[] FrameColours = [Palette.Sky, Palette.Grass, Palette.Tangerine, Palette.Grape];
 
     private static readonly Rgba Backdrop = new(0, 0, 0, 153);
@@ -44,5 +51,53 @@ public static class AssetManifest
         new SoundSpec("Localised/VO/Narrator/vo_gen_donow", SoundKind.Voice, 1.2),
         new SoundSpec("Localised/VO/Narrator/vo_gen_sticker", SoundKind.Voice, 1.0, Pitch: 1.1),
         new SoundSpec("Localised/VO/Narrator/vo_gen_wonbuilder", SoundKind.Voice, 1.4, Pitch: 0.95),
+
+        new PackArchiveSpec(DefaultPackArchive, ContentPacks.Default),
     ];
+
+    public static readonly CatalogueSpec Catalogue = new(
+        "en",
+        NewItemsVersion: 3,
+        ShopImagePath,
+        Stories: [new StorySeries("tale", 3, "tale_03")],
+        Items:
+        [
+            Item("pack1", 2, "Castle Quest", "Knights and a tiny dragon",
+                "Castle Quest", "Build a castle adventure with Rowan the knight, Pebble the tiny dragon and Bogwort from the moat. With a castle hall, a royal garden, new monster parts and a castle to colour in.",
+                "#3FB8FF", ContentPacks.Stone, Rgba.FromHex("#8D6E63")),
+            Item("pack2", 0, "Ocean Friends", "Dive under the waves",
+                "Ocean Friends", "Swim with Marlo, Shelly the crab and Gloop the jelly monster. With a coral reef, a ship, splashy sounds and fishy friends to colour in.",
+                "#2A9DF4", ContentPacks.Sea, Palette.Bubblegum),
+            Item("pack3", 1, "Space Monsters", "Coming soon!",
+                "Space Monsters", "Blast off with Nova, Beep the robot and Zorp from the purple planet. Coming soon to the store.",
+                "#5B5FC7", ContentPacks.Dusk, ContentPacks.Moon),
+        ],
+        Packs:
+        [
+            Pack("defaultpack", "Starter Pack", "Everything to begin with", Palette.Sky, Palette.Grass),
+            Pack("pack1", "Castle Quest", "Knights and a tiny dragon", ContentPacks.Stone, Rgba.FromHex("#8D6E63")),
+            Pack("pack2", "Ocean Friends", "Dive under the waves", ContentPacks.Sea, Palette.Bubblegum),
+            Pack("pack3", "Space Monsters", "Blast off", ContentPacks.Dusk, ContentPacks.Moon),
+        ],
+        Builds: [.. new[] { ("ios", "0"), ("google", "1"), ("amazon", "2"), ("samsung", "3") }.Select(s => new CatalogueBuild(
+            s.Item1, s.Item2, "com.halcyra.panelcraft", "1.10", "1 March 2025",
+            "A new version of Halcyra Comic Creator is ready. Ask a grown-up to update it for new things to make!"))]);
+
+    public static readonly IReadOnlyList<AssetSpec> Content =
+    [
+        new PackArchiveSpec("packs/default_pack/default_pack_en", ContentPacks.Default),
+        .. ContentPacks.Served.Select(p => new PackArchiveSpec($"packs/{p.Id}/{p.Id}_en", p)),
+        Catalogue,
+        new BiosSpec("bios", [ContentPacks.Default, .. ContentPacks.Served]),
+    ];
+
+    private static CatalogueItem Item(string sku, int type, string title, string subtitle, string infoTitle, string infoDescription,
+        string colour, Rgba sky, Rgba ground) =>
+        new(sku, type, Enabled: true, [sku], title, subtitle, infoTitle, infoDescription, colour,
+            new ImageSpec(sku, 240, 180, sky, ShapeKind.Backdrop, Outline.Thick, title.ToUpperInvariant(), ground, Variant: sku.Length),
+            new ImageSpec(sku + "_detail", 480, 300, sky, ShapeKind.Backdrop, Outline.Thick, title.ToUpperInvariant(), ground, Variant: sku.Length + 1));
+
+    private static CataloguePack Pack(string id, string title, string subtitle, Rgba sky, Rgba ground) =>
+        new(id, "1.0", title, subtitle, "packimage_" + id,
+            new ImageSpec("packimage_" + id, 240, 180, sky, ShapeKind.Backdrop, Outline.Thick, title.ToUpperInvariant(), ground, Variant: 2));
 }

@@ -12,29 +12,55 @@ public static class ImagePainter
     /// <summary>How far up the speech bubble's body reaches; the tail fills the rest.</summary>
     private const double BubbleBodyShare = 0.78;
 
-    public static Canvas Paint(ImageSpec spec, int scale)
+    private const double SkipSafety = 0.8;
+
+    private static readonly Rgba Skin = Rgba.FromHex("#F1DABF");
+
+    public static Canvas Paint(ImageSpec spec, int scale) => Paint(spec, scale, skipProvenPixels: true);
+
+    /// <summary>As <c>Paint(spec, scale)</c>; with <paramref name="skipProvenPixels"/> false every pixel is measured, which must give the same result.</summary>
+    internal static Canvas Paint(ImageSpec spec, int scale, bool skipProvenPixels)
     {
+        var skip = skipProvenPixels ? SkipSafety : 0;
         var canvas = new Canvas(spec.Width * scale, spec.Height * scale);
         var distance = DistanceFunction(spec);
+        var fillColour = FillFunction(spec, scale);
+        var ink = spec.Outline.Colour;
         var outline = spec.Outline.Width * (double)scale;
         for (var y = 0; y < canvas.Height; y++)
         {
+            var row = (y + 0.5) / scale;
             for (var x = 0; x < canvas.Width; x++)
             {
-                var at = new Vec((x + 0.5) / scale, (y + 0.5) / scale);
+                var at = new Vec((x + 0.5) / scale, row);
                 var d = distance(at) * scale;
-                var coverage = Math.Clamp(0.5 - d, 0, 1);
-                if (coverage <= 0)
+
+                // A distance changes by at most a pixel per pixel (a little more over the blob's bumps, hence the
+                // safety factor), so the pixels it proves far outside, or deep inside the fill, are not measured.
+                if (d >= 0.5)
                 {
+                    x += (int)((d - 0.5) * skip);
                     continue;
                 }
 
-                var fill = Math.Clamp(0.5 - (d + outline), 0, 1);
-                var colour = spec.Outline.Colour.Lerp(spec.Background, fill);
-                canvas[x, y] = colour with { A = (byte)Math.Round(colour.A * coverage) };
+                var fill = d + outline;
+                if (fill <= -0.5)
+                {
+                    var last = Math.Min(canvas.Width - 1, x + (int)((-fill - 0.5) * skip));
+                    for (; x <= last; x++)
+                    {
+                        Put(canvas, x, y, fillColour(new Vec((x + 0.5) / scale, row)), 1);
+                    }
+
+                    x = last;
+                    continue;
+                }
+
+                Put(canvas, x, y, fill >= 0.5 ? ink : ink.Lerp(fillColour(at), 0.5 - fill), Math.Min(1, 0.5 - d));
             }
         }
 
+        DrawFace(canvas, spec, scale);
         DrawLabel(canvas, spec, scale);
         return canvas;
     }
@@ -63,6 +89,26 @@ public static class ImagePainter
         return (x, y, size);
     }
 
+    /// <summary>
+    /// The same picture made small for menus: it fits in a <paramref name="box"/>-pixel square (1x), keeps its shape,
+    /// colours and pose, and carries a short <paramref name="label"/> of its own (the full one would not be legible).
+    /// </summary>
+    public static ImageSpec Thumbnail(ImageSpec spec, string path, string label, int box = 112)
+    {
+        var k = Math.Min((double)box / spec.Width, (double)box / spec.Height);
+        var width = Math.Max(8, (int)Math.Round(spec.Width * k));
+        var height = Math.Max(8, (int)Math.Round(spec.Height * k));
+        var outline = Math.Clamp((int)Math.Round(spec.Outline.Width * k * 1.5), 2, Math.Min(width, height) / 4);
+        return spec with
+        {
+            Path = path,
+            Width = width,
+            Height = height,
+            Outline = spec.Outline with { Width = outline },
+            Label = label,
+        };
+    }
+
     private static void DrawLabel(Canvas canvas, ImageSpec spec, int scale)
     {
         if (LabelLayout(spec) is not { } layout)
@@ -77,22 +123,225 @@ public static class ImagePainter
             canvas.FillRectangle((left + (fx * size)) * scale, (top + (fy * size)) * scale, block, block, spec.Outline.Colour));
     }
 
+    /// <summary>
+    /// Eyes (and, on a figure, a smile; on a critter, a nose): what turns a shape into a friendly character. The face
+    /// is placed at <paramref name="offset"/>; as <paramref name="lineArt"/> the eyes are ink rings with no white, for
+    /// a colouring page's line layer.
+    /// </summary>
+    internal static void DrawFace(Canvas canvas, ImageSpec spec, int scale, Vec offset = default, bool lineArt = false)
+    {
+        var ink = spec.Outline.Colour;
+        var eyes = new List<(Vec Centre, double Radius)>();
+        switch (spec.Shape)
+        {
+            case ShapeKind.Figure or ShapeKind.Critter:
+            {
+                var (head, r) = FigureHead(spec);
+                head += offset;
+                if (spec.Shape == ShapeKind.Critter)
+                {
+                    var nose = head + new Vec(0, 0.12 * r);
+                    Stamp(canvas, scale, nose, r, p => Math.Clamp(0.5 - (((p - nose).Length - (0.12 * r)) * scale), 0, 1), ink);
+                }
+
+                eyes.Add((head + new Vec(-0.36 * r, -0.08 * r), 0.2 * r));
+                eyes.Add((head + new Vec(0.36 * r, -0.08 * r), 0.2 * r));
+                var mouth = head + new Vec(0, 0.1 * r);
+                var radius = 0.45 * r;
+                var line = Math.Max(1.0, spec.Outline.Width * 0.6);
+                Stamp(canvas, scale, mouth, radius + line, p =>
+                {
+                    if (p.Y < mouth.Y + (0.15 * radius))
+                    {
+                        return 0;
+                    }
+
+                    return Math.Clamp(0.5 - ((Math.Abs((p - mouth).Length - radius) - (line / 2)) * scale), 0, 1);
+                }, ink);
+                break;
+            }
+
+            case ShapeKind.Blob:
+            {
+                var (centre, r) = BlobBody(spec);
+                centre += offset;
+                if (spec.Variant % 2 == 0)
+                {
+                    eyes.Add((centre + new Vec(-0.3 * r, -0.32 * r), 0.17 * r));
+                    eyes.Add((centre + new Vec(0.3 * r, -0.32 * r), 0.17 * r));
+                }
+                else
+                {
+                    eyes.Add((centre + new Vec(0, -0.36 * r), 0.26 * r));
+                }
+
+                break;
+            }
+
+            default:
+                return;
+        }
+
+        foreach (var (centre, radius) in eyes)
+        {
+            var ring = Math.Max(1.0, radius * 0.2);
+            if (lineArt)
+            {
+                Stamp(canvas, scale, centre, radius, p => Math.Clamp(0.5 - ((Math.Abs((p - centre).Length - radius + (ring / 2)) - (ring / 2)) * scale), 0, 1), ink);
+            }
+            else
+            {
+                Stamp(canvas, scale, centre, radius, p => Math.Clamp(0.5 - (((p - centre).Length - radius) * scale), 0, 1), ink);
+                Stamp(canvas, scale, centre, radius, p => Math.Clamp(0.5 - (((p - centre).Length - radius + ring) * scale), 0, 1), Palette.Paper);
+            }
+
+            var pupil = centre + new Vec(radius * 0.15, radius * 0.1);
+            Stamp(canvas, scale, pupil, radius, p => Math.Clamp(0.5 - (((p - pupil).Length - (radius * 0.45)) * scale), 0, 1), ink);
+        }
+    }
+
+    private static void Put(Canvas canvas, int x, int y, Rgba colour, double coverage)
+    {
+        var i = ((y * canvas.Width) + x) * 4;
+        var pixels = canvas.Pixels;
+        pixels[i] = colour.R;
+        pixels[i + 1] = colour.G;
+        pixels[i + 2] = colour.B;
+        pixels[i + 3] = coverage >= 1 ? colour.A : (byte)Math.Round(colour.A * coverage);
+    }
+
+    /// <summary>Blends <paramref name="colour"/> in by <paramref name="coverage"/> over a square around a point.</summary>
+    private static void Stamp(Canvas canvas, int scale, Vec centre, double reach, Func<Vec, double> coverage, Rgba colour)
+    {
+        var x0 = Math.Max(0, (int)Math.Floor((centre.X - reach - 1) * scale));
+        var x1 = Math.Min(canvas.Width - 1, (int)Math.Ceiling((centre.X + reach + 1) * scale));
+        var y0 = Math.Max(0, (int)Math.Floor((centre.Y - reach - 1) * scale));
+        var y1 = Math.Min(canvas.Height - 1, (int)Math.Ceiling((centre.Y + reach + 1) * scale));
+        for (var y = y0; y <= y1; y++)
+        {
+            for (var x = x0; x <= x1; x++)
+            {
+                var c = coverage(new Vec((x + 0.5) / scale, (y + 0.5) / scale));
+                if (c > 0)
+                {
+                    var under = canvas[x, y];
+                    canvas[x, y] = under.Lerp(colour with { A = Math.Max(under.A, colour.A) }, c);
+                }
+            }
+        }
+    }
+
     /// <summary>The label's centre and the room it may fill, as fractions of the shape chosen to stay inside it.</summary>
     private static (Vec Centre, double Width, double Height) LabelBox(ImageSpec spec)
     {
         double w = spec.Width;
         double h = spec.Height;
-        return spec.Shape switch
+        switch (spec.Shape)
         {
-            ShapeKind.RoundedRectangle => (new Vec(w / 2, h / 2), w * 0.72, h * 0.5),
-            ShapeKind.Circle => (new Vec(w / 2, h / 2), Math.Min(w, h) * 0.6, Math.Min(w, h) * 0.36),
-            ShapeKind.Star => (StarCentre(spec, out var r), r * 0.8, r * 0.42),
-            ShapeKind.SpeechBubble => (new Vec(w / 2, h * BubbleBodyShare / 2), w * 0.72, h * BubbleBodyShare * 0.45),
-            _ => throw new ArgumentOutOfRangeException(nameof(spec), spec.Shape, "unknown shape"),
-        };
+            case ShapeKind.RoundedRectangle:
+                return (new Vec(w / 2, h / 2), w * 0.72, h * 0.5);
+            case ShapeKind.Circle:
+                return (new Vec(w / 2, h / 2), Math.Min(w, h) * 0.6, Math.Min(w, h) * 0.36);
+            case ShapeKind.Star:
+                return (StarCentre(spec, out var r), r * 0.8, r * 0.42);
+            case ShapeKind.SpeechBubble:
+                return (new Vec(w / 2, h * BubbleBodyShare / 2), w * 0.72, h * BubbleBodyShare * 0.45);
+            case ShapeKind.Backdrop:
+                return (new Vec(w / 2, h * 0.46), w * 0.84, h * 0.2);
+            case ShapeKind.Figure or ShapeKind.Critter:
+            {
+                var (centre, halfWidth, halfHeight) = FigureBody(spec);
+                return (centre + new Vec(0, halfHeight * 0.15), halfWidth * 1.7, halfHeight * 0.6);
+            }
+
+            case ShapeKind.Blob:
+            {
+                var (centre, radius) = BlobBody(spec);
+                return (centre + new Vec(0, radius * 0.38), radius * 1.3, radius * 0.34);
+            }
+
+            case ShapeKind.Cloud:
+                return (new Vec(w / 2, h * 0.56), w * 0.62, h * 0.22);
+            case ShapeKind.Capsule:
+                return w >= h
+                    ? (new Vec(w / 2, h / 2), w - (h * 0.6), h * 0.45)
+                    : (new Vec(w / 2, h / 2), w * 0.7, Math.Min(h * 0.3, w * 0.5));
+            default:
+                throw new ArgumentOutOfRangeException(nameof(spec), spec.Shape, "unknown shape");
+        }
     }
 
-    private static Func<Vec, double> DistanceFunction(ImageSpec spec)
+    private static Func<Vec, Rgba> FillFunction(ImageSpec spec, int scale)
+    {
+        double w = spec.Width;
+        double h = spec.Height;
+        switch (spec.Shape)
+        {
+            case ShapeKind.Backdrop:
+            {
+                // Sky by row and hill line by column are worked out once; only the sun needs a distance per pixel.
+                var ground = spec.Accent ?? Palette.Grass;
+                var ink = spec.Outline.Colour;
+                var sun = new Vec(w * 0.82, h * 0.22);
+                var sunRadius = Math.Min(w, h) * 0.11;
+                var line = spec.Outline.Width * 0.6;
+                var phase = (spec.Variant * 1.3) + 0.6;
+                var sky = Enumerable.Range(0, spec.Height * scale)
+                    .Select(row => Palette.Paper.Lerp(spec.Background, 0.5 + (0.5 * (row + 0.5) / scale / h))).ToArray();
+                var hills = Enumerable.Range(0, spec.Width * scale)
+                    .Select(column => (h * 0.72) + (Math.Sin((((column + 0.5) / scale / w) * 2 * Math.PI * 1.2) + phase) * h * 0.05)).ToArray();
+                return p =>
+                {
+                    var colour = sky[Math.Min(sky.Length - 1, (int)(p.Y * scale))];
+                    if (Math.Abs(p.X - sun.X) < sunRadius + 1 && Math.Abs(p.Y - sun.Y) < sunRadius + 1)
+                    {
+                        colour = colour.Lerp(Palette.Sunshine, Math.Clamp(0.5 - (((p - sun).Length - sunRadius) * scale), 0, 1));
+                    }
+
+                    var hill = hills[Math.Min(hills.Length - 1, (int)(p.X * scale))];
+                    var below = (p.Y - hill) * scale;
+                    if (below > -0.5)
+                    {
+                        colour = colour.Lerp(ground, Math.Clamp(0.5 + below, 0, 1));
+                    }
+
+                    var band = (Math.Abs(p.Y - hill) - (line / 2)) * scale;
+                    return band >= 0.5 ? colour : colour.Lerp(ink, Math.Clamp(0.5 - band, 0, 1));
+                };
+            }
+
+            case ShapeKind.Figure or ShapeKind.Critter:
+            {
+                var (head, radius) = FigureHead(spec);
+                var face = spec.Accent ?? Skin;
+                var line = spec.Outline.Width;
+                var outside = 0.5 / scale;
+                var deepInside = -line - outside;
+                return p =>
+                {
+                    var d = (p - head).Length - radius;
+                    if (d >= outside)
+                    {
+                        return spec.Background;
+                    }
+
+                    if (d <= deepInside)
+                    {
+                        return face;
+                    }
+
+                    // The head's own outline, so the face stands out where it overlaps the body.
+                    var colour = spec.Background.Lerp(face, Math.Clamp(0.5 - (d * scale), 0, 1));
+                    return colour.Lerp(spec.Outline.Colour, Math.Clamp(0.5 - ((Math.Abs(d + (line / 2)) - (line / 2)) * scale), 0, 1));
+                };
+            }
+
+            default:
+                return _ => spec.Background;
+        }
+    }
+
+    internal static Func<Vec, double> DistanceFunction(ImageSpec spec)
     {
         double w = spec.Width;
         double h = spec.Height;
@@ -138,10 +387,92 @@ public static class ImagePainter
                     Shapes.Triangle(p, tailLeft, tailRight, tailTip));
             }
 
+            case ShapeKind.Backdrop:
+            {
+                var centre = new Vec(w / 2, h / 2);
+                return p => Shapes.RoundedRectangle(p, centre, w / 2, h / 2, 0);
+            }
+
+            case ShapeKind.Figure or ShapeKind.Critter:
+            {
+                var (head, headRadius) = FigureHead(spec);
+                var (body, halfWidth, halfHeight) = FigureBody(spec);
+                var armRadius = w * 0.065;
+                var reach = (w / 2) - armRadius - Margin;
+                var shoulderY = body.Y - halfHeight + (armRadius * 1.5);
+                var shoulderLeft = new Vec(body.X - (halfWidth * 0.7), shoulderY);
+                var shoulderRight = new Vec(body.X + (halfWidth * 0.7), shoulderY);
+                var down = h * 0.72;
+                var up = Margin + armRadius + (h * 0.04);
+                var (leftY, rightY) = (spec.Variant % 4) switch
+                {
+                    1 => (up, up),
+                    2 => (down, up),
+                    3 => (shoulderY, shoulderY),
+                    _ => (down, down),
+                };
+                var handLeft = new Vec((w / 2) - reach, leftY);
+                var handRight = new Vec((w / 2) + reach, rightY);
+                var earRadius = spec.Shape == ShapeKind.Critter ? headRadius * 0.38 : 0;
+                var earLeft = head + new Vec(-0.75 * headRadius, -0.75 * headRadius);
+                var earRight = head + new Vec(0.75 * headRadius, -0.75 * headRadius);
+                return p =>
+                {
+                    var d = Math.Min(
+                        Math.Min(Shapes.Circle(p, head, headRadius), Shapes.RoundedRectangle(p, body, halfWidth, halfHeight, halfWidth * 0.45)),
+                        Math.Min(Shapes.Segment(p, shoulderLeft, handLeft, armRadius), Shapes.Segment(p, shoulderRight, handRight, armRadius)));
+                    return earRadius > 0
+                        ? Math.Min(d, Math.Min(Shapes.Circle(p, earLeft, earRadius), Shapes.Circle(p, earRight, earRadius)))
+                        : d;
+                };
+            }
+
+            case ShapeKind.Blob:
+            {
+                var (centre, radius) = BlobBody(spec);
+                var bumps = 5 + (spec.Variant % 3);
+                var phase = spec.Variant * 0.7;
+                return p =>
+                {
+                    var q = p - centre;
+                    var angle = Math.Atan2(q.Y, q.X);
+                    return q.Length - (radius * (0.93 + (0.07 * Math.Sin((bumps * angle) + phase))));
+                };
+            }
+
+            case ShapeKind.Cloud:
+            {
+                var m = Math.Min(w, h);
+                (Vec Centre, double Radius)[] puffs =
+                [
+                    (new Vec(w * 0.28, h * 0.58), (m * 0.26) - Margin),
+                    (new Vec(w * 0.5, h * 0.42), (m * 0.32) - Margin),
+                    (new Vec(w * 0.72, h * 0.58), (m * 0.26) - Margin),
+                    (new Vec(w * 0.5, h * 0.66), (m * 0.26) - Margin),
+                ];
+                return p => puffs.Min(c => Shapes.Circle(p, c.Centre, c.Radius));
+            }
+
+            case ShapeKind.Capsule:
+            {
+                var centre = new Vec(w / 2, h / 2);
+                var radius = (Math.Min(w, h) / 2) - Margin;
+                return p => Shapes.RoundedRectangle(p, centre, (w / 2) - Margin, (h / 2) - Margin, radius);
+            }
+
             default:
                 throw new ArgumentOutOfRangeException(nameof(spec), spec.Shape, "unknown shape");
         }
     }
+
+    private static (Vec Centre, double Radius) FigureHead(ImageSpec spec) =>
+        (new Vec(spec.Width / 2.0, spec.Height * 0.24), Math.Min(spec.Width * 0.24, spec.Height * 0.19));
+
+    private static (Vec Centre, double HalfWidth, double HalfHeight) FigureBody(ImageSpec spec) =>
+        (new Vec(spec.Width / 2.0, spec.Height * 0.67), spec.Width * 0.3, (spec.Height * 0.33) - Margin);
+
+    private static (Vec Centre, double Radius) BlobBody(ImageSpec spec) =>
+        (new Vec(spec.Width / 2.0, spec.Height * 0.54), Math.Min(spec.Width / 2.0, spec.Height * 0.46) - Margin);
 
     /// <summary>The largest star that fits, centred on its own height (its lower points reach less far than its top).</summary>
     private static Vec StarCentre(ImageSpec spec, out double radius)

@@ -3,7 +3,9 @@ namespace Halcyra.Tools.AssetGen;
 /// <summary>
 /// A single placeholder picture: a <paramref name="Shape"/> filled with <paramref name="Background"/>,
 /// bordered by <paramref name="Outline"/>, with <paramref name="Label"/> written in the middle in the outline's colour.
-/// Width and height are the 1x size; the 2x image is drawn at twice that.
+/// Width and height are the 1x size; the 2x image is drawn at twice that. <paramref name="Accent"/> is the second
+/// colour of the shapes that have one (a figure's head, a backdrop's ground); <paramref name="Variant"/> picks one of
+/// a shape's poses (a figure's arms, a blob's bumps and eyes).
 /// </summary>
 public sealed record ImageSpec(
     string Path,
@@ -12,4 +14,6 @@ public sealed record ImageSpec(
     Rgba Background,
     ShapeKind Shape,
     Outline Outline,
-    string Label) : AssetSpec(Path);
+    string Label,
+    Rgba? Accent = null,
+    int Variant = 0) : AssetSpec(Path);

@@ -2,12 +2,14 @@ namespace Halcyra.Tools.AssetGen;
 
 internal static class Program
 {
-    private const string Usage = "usage: Halcyra.Tools.AssetGen [--force] <output folder>";
+    private const string Usage = "usage: Halcyra.Tools.AssetGen [--force] [--content] <output folder>\n"
+        + "  makes the app's resources, or with --content what the content server serves";
 
     private static int Main(string[] args)
     {
         var force = args.Contains("--force");
-        var folders = args.Where(a => a != "--force").ToList();
+        var content = args.Contains("--content");
+        var folders = args.Where(a => a is not ("--force" or "--content")).ToList();
         if (folders.Count != 1 || folders[0].StartsWith('-'))
         {
             Console.Error.WriteLine(Usage);
@@ -16,7 +18,7 @@ internal static class Program
 
         try
         {
-            var result = AssetGenerator.Generate(folders[0], force: force);
+            var result = AssetGenerator.Generate(folders[0], content ? AssetManifest.Content : AssetManifest.All, force);
             Console.WriteLine(result.UpToDate
                 ? $"assetgen: {folders[0]} is up to date"
                 : $"assetgen: {folders[0]}: {result.FilesWritten} file(s) written");

@@ -47,4 +47,12 @@ internal static class Shapes
         var side = Math.Min(Math.Min(s * v0.Cross(e0), s * v1.Cross(e1)), s * v2.Cross(e2));
         return -Math.Sqrt(distance) * Math.Sign(side);
     }
+
+    /// <summary>A line from a to b thickened to <paramref name="radius"/>, with round ends.</summary>
+    public static double Segment(Vec p, Vec a, Vec b, double radius)
+    {
+        var ab = b - a;
+        var t = Math.Clamp((p - a).Dot(ab) / ab.Dot(ab), 0, 1);
+        return (p - (a + (ab * t))).Length - radius;
+    }
 }

@@ -1,0 +1,126 @@
+using Microsoft.AspNetCore.Http.Features;
+using Microsoft.AspNetCore.StaticFiles;
+
+namespace Halcyra.ContentServer;
+
+/// <summary>
+/// The requests the app makes, below each base path: the two catalogue documents, the catalogue pictures, the pack
+/// download form and the fact-file document; and the parents' pages below "/pages/". A request that breaks a rule is
+/// answered 400, one for something that is not there 404, both with a one-line plain text far shorter than the
+/// 1024 bytes the app takes for an archive.
+/// </summary>
+public static class ContentRoutes
+{
+    /// <summary>The plain base, and the development and staging bases, all served from the same content.</summary>
+    public static readonly IReadOnlyList<string> BasePaths = ["/halcyrapanelcraft/", "/halcyrapanelcraft_dev/", "/halcyrapanelcraft_staging/"];
+
+    public const string PagesPath = "/pages/";
+
+    public const string XmlContentType = "application/xml; charset=utf-8";
+
+    public const string ZipContentType = "application/zip";
+
+    /// <summary>The download form has four short fields; anything much bigger is not the app.</summary>
+    public const int MaxFormBytes = 4096;
+
+    private static readonly FileExtensionContentTypeProvider ContentTypes = new();
+
+    public static void Map(WebApplication app, ContentFolder folder)
+    {
+        var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Halcyra.ContentServer");
+        foreach (var basePath in BasePaths)
+        {
+            var group = app.MapGroup(basePath.TrimEnd('/'));
+            group.MapGet("/bios.xml", () => Answer(folder.Bios(), XmlContentType));
+            group.MapPost("/download.php", (HttpRequest request) => Download(request, folder, log));
+            group.MapGet("/{loc}/shopcopy.xml", (string loc) => Answer(folder.CatalogueCopy(loc), XmlContentType));
+            group.MapGet("/{loc}/shopdata-{store}.xml", (string loc, string store) => Answer(folder.CatalogueData(loc, store), XmlContentType));
+            group.MapGet("/{loc}/{**path}", (string loc, string? path) =>
+            {
+                var found = folder.CatalogueImage(loc, path ?? string.Empty);
+                return Answer(found, found.FullPath is { } file ? ContentType(file) : string.Empty);
+            });
+        }
+
+        app.MapGet(PagesPath + "{**path}", (string? path) =>
+        {
+            var found = folder.Page(path);
+            return Answer(found, found.FullPath is { } file ? ContentType(file) : string.Empty);
+        });
+
+        // Whatever matches no route still gets a short plain answer rather than an empty one.
+        app.MapFallback("{**path}", () => Fail(StatusCodes.Status404NotFound, "not found"));
+    }
+
+    /// <summary>The pack archive for the form's id, resolution ("platform") and locale; the "name" field is not used.</summary>
+    internal static async Task<IResult> Download(HttpRequest request, ContentFolder folder, ILogger log)
+    {
+        if (!request.HasFormContentType)
+        {
+            return Fail(StatusCodes.Status400BadRequest, "send the pack request as a form");
+        }
+
+        if (request.ContentLength > MaxFormBytes)
+        {
+            return Fail(StatusCodes.Status400BadRequest, "the form is too large");
+        }
+
+        IFormCollection form;
+        try
+        {
+            request.HttpContext.Features.Set<IFormFeature>(new FormFeature(request, new FormOptions
+            {
+                BufferBody = false,
+                ValueCountLimit = 16,
+                KeyLengthLimit = 64,
+                ValueLengthLimit = 256,
+            }));
+            form = await request.ReadFormAsync(request.HttpContext.RequestAborted);
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or BadHttpRequestException)
+        {
+            log.LogWarning("Refused a pack request: the form could not be read ({Reason})", e.GetType().Name);
+            return Fail(StatusCodes.Status400BadRequest, "the form could not be read");
+        }
+
+        var id = Single(form, "id");
+        var resolution = Single(form, "platform");
+        var locale = Single(form, "locale");
+        var problem = !RequestRules.IsPackId(id) ? "a pack id is lower-case letters, digits and '_'"
+            : !RequestRules.IsResolution(resolution) ? "the resolution is one of 1x, 2x, 4x"
+            : !RequestRules.IsLocale(locale) ? "the locale is two lower-case letters"
+            : null;
+        if (problem is not null)
+        {
+            // The values themselves are not logged: they are whatever the sender chose to put there.
+            log.LogWarning("Refused a pack request: {Problem}", problem);
+            return Fail(StatusCodes.Status400BadRequest, problem);
+        }
+
+        var found = folder.PackArchive(id!, resolution!, locale!);
+        if (found.Status != ContentStatus.Found)
+        {
+            log.LogWarning("No archive of pack {PackId} at {Resolution} for {Locale}", id, resolution, locale);
+            return Answer(found, ZipContentType);
+        }
+
+        log.LogInformation("Serving pack {PackId} at {Resolution} for {Locale}", id, resolution, locale);
+        return Answer(found, ZipContentType);
+    }
+
+    private static string? Single(IFormCollection form, string key) =>
+        form.TryGetValue(key, out var values) && values.Count == 1 ? values[0] : null;
+
+    private static IResult Answer(ContentLookup found, string contentType) => found.Status switch
+    {
+        ContentStatus.Found => Results.File(found.FullPath!, contentType),
+        ContentStatus.Missing => Fail(StatusCodes.Status404NotFound, "not found"),
+        _ => Fail(StatusCodes.Status400BadRequest, "bad request"),
+    };
+
+    private static IResult Fail(int status, string message) =>
+        Results.Text(message + "\n", "text/plain; charset=utf-8", statusCode: status);
+
+    private static string ContentType(string file) =>
+        ContentTypes.TryGetContentType(file, out var type) ? type : "application/octet-stream";
+}

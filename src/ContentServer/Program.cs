@@ -1,0 +1,3 @@
+using Halcyra.ContentServer;
+
+ContentServerApp.Build(args).Run();

@@ -1,0 +1,52 @@
+using Halcyra.Tools.AssetGen;
+
+namespace Halcyra.Tools.Tests;
+
+public sealed class ContentGenerationTests
+{
+    public static TheoryData<string> Pictures => [.. AllPacks().SelectMany(p => p.Assets).Where(a => a.Picture is not null).Select(a => a.Id).Distinct()];
+
+    [Fact]
+    public void The_content_generated_again_in_another_process_is_byte_identical()
+    {
+        using var folder = new TempFolder();
+        AssetGenerator.Generate(folder.Sub("here"), AssetManifest.Content);
+
+        var run = GeneratorProcess.Run("--content", folder.Sub("there"));
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        GeneratedTree.AssertSame(GeneratedTree.Read(folder.Sub("here")), GeneratedTree.Read(folder.Sub("there")));
+    }
+
+    [Theory]
+    [MemberData(nameof(Pictures))]
+    public void Skipping_the_pixels_a_distance_rules_out_changes_no_pixel(string id)
+    {
+        var asset = AllPacks().SelectMany(p => p.Assets).First(a => a.Id == id && a.Picture is not null);
+
+        foreach (var spec in new[] { asset.Picture!, PackArchive.Thumbnail(asset) })
+        {
+            Assert.Equal(ImagePainter.Paint(spec, 1, skipProvenPixels: false).Pixels, ImagePainter.Paint(spec, 1).Pixels);
+        }
+    }
+
+    [Fact]
+    public void Skipping_pixels_changes_no_colouring_page_and_its_fill_is_paintable_only_inside_the_shapes()
+    {
+        foreach (var page in AllPacks().SelectMany(p => p.Assets).Select(a => a.Colouring).OfType<ColouringSpec>())
+        {
+            var (fill, lines, flat) = ColouringPainter.Paint(page, 1);
+            var (slowFill, slowLines, _) = ColouringPainter.Paint(page, 1, skipProvenPixels: false);
+            Assert.Equal(slowFill.Pixels, fill.Pixels);
+            Assert.Equal(slowLines.Pixels, lines.Pixels);
+
+            var shape = page.Shapes[0];
+            Assert.Equal(255, fill[shape.X + (shape.Width / 2), shape.Y + (shape.Height / 2)].A);
+            Assert.Equal(0, fill[0, page.Height - 1].A);
+            Assert.Contains(lines.Pixels.Where((_, i) => i % 4 == 3), a => a == 255);
+            Assert.Equal(lines[shape.X + (shape.Width / 2), shape.Y + 2], flat[shape.X + (shape.Width / 2), shape.Y + 2]);
+        }
+    }
+
+    private static IEnumerable<PackDefinition> AllPacks() => [ContentPacks.Default, .. ContentPacks.Served];
+}

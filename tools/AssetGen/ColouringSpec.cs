@@ -1,0 +1,15 @@
+namespace Halcyra.Tools.AssetGen;
+
+/// <summary>
+/// A colouring page of <paramref name="Width"/> by <paramref name="Height"/> (1x): the insides of its shapes take
+/// paint, their edges are the line art drawn over the painting, and <paramref name="Label"/> is written in ink along
+/// the bottom, outside every shape. Width and height are multiples of <see cref="ThumbnailFactor"/>.
+/// </summary>
+public sealed record ColouringSpec(int Width, int Height, IReadOnlyList<ColouringShape> Shapes, string Label = "")
+{
+    /// <summary>How much smaller the menu thumbnail is than the page.</summary>
+    public const int ThumbnailFactor = 5;
+
+    /// <summary>Width of the drawn lines in 1x pixels.</summary>
+    public const int LineWidth = 5;
+}

@@ -1,0 +1,200 @@
+using static Halcyra.Tools.AssetGen.PackAssets;
+
+namespace Halcyra.Tools.AssetGen;
+
+/// <summary>
+/// The content packs: the default pack that ships with the app, and the packs the content server offers. Figure
+/// poses follow the figure's variants (cheer: arms up, wave: one arm up, point: arms out, stand: arms down); a
+/// monster's odd poses have one big eye.
+/// </summary>
+public static class ContentPacks
+{
+    public static readonly Rgba Sand = Rgba.FromHex("#F4D58D");
+    public static readonly Rgba Leaf = Rgba.FromHex("#2E9E5B");
+    public static readonly Rgba Dusk = Rgba.FromHex("#5B5FC7");
+    public static readonly Rgba Stone = Rgba.FromHex("#B0A8B9");
+    public static readonly Rgba Sea = Rgba.FromHex("#2A9DF4");
+    public static readonly Rgba Moon = Rgba.FromHex("#D9D9E8");
+
+    /// <summary>The icon that stands for every sound on a page.</summary>
+    public static readonly ImageSpec AudioIcon = new("sounds/c_audio", 96, 96, Palette.Sky, ShapeKind.RoundedRectangle, new Outline(Palette.Ink, 4), "SOUND");
+
+    public static readonly PackDefinition Default = new("default_pack",
+    [
+        Background("bg_meadow", "SUNNY MEADOW", "MEADOW", Palette.Sky, Palette.Grass, priority: 10),
+        Background("bg_beach", "SANDY BEACH", "BEACH", Rgba.FromHex("#7FD4FF"), Sand, variant: 1, priority: 5),
+        Background("bg_forest", "DEEP FOREST", "FOREST", Rgba.FromHex("#A8E6CF"), Leaf, variant: 2),
+        Background("bg_night", "STARRY NIGHT", "NIGHT", Dusk, Rgba.FromHex("#3A5A40"), variant: 3, outline: new Outline(Palette.Paper, 5)),
+
+        .. Character("bramble", "Pilgar", "BRAMBLE", Palette.Tomato, "cheer", "wave", "point", "stand"),
+        .. Character("tansy", "Pilgar", "TANSY", Palette.Grape, "cheer", "wave", "stand"),
+        .. Character("fizz", "Companion", "FIZZ", Palette.Tangerine, "cheer", "wave", "stand"),
+        .. Character("grumble", "Monster", "GRUMBLE", Palette.Grass, "happy", "wink", "giggle"),
+
+        Prop("prop_ball", "BALL", Palette.Tomato, ShapeKind.Circle),
+        Prop("prop_crown", "CROWN", Palette.Sunshine, ShapeKind.Star),
+        Prop("prop_chest", "CHEST", Palette.Tangerine, ShapeKind.RoundedRectangle, 200, 150),
+        Prop("prop_map", "MAP", Palette.Paper, ShapeKind.RoundedRectangle, 180, 140),
+
+        Effect("fx_pow", "POW!", Palette.Sunshine, ShapeKind.Star),
+        Effect("fx_zap", "ZAP!", Palette.Sky, ShapeKind.Star),
+        Effect("fx_puff", "PUFF", Palette.Paper, ShapeKind.Cloud),
+
+        Speech("title_text", "TITLE", Palette.Grape, ShapeKind.RoundedRectangle, 480, 140, "My Comic", fontSize: 60, heightPercent: "0.7",
+            fontColour: "#FFFFFF", more: [new XmlAttr("flipX", "false"), new XmlAttr("rotate", "false"), new XmlAttr("cloneable", "false")]),
+        Speech("speech_say", "SAY", Palette.Paper, ShapeKind.SpeechBubble, 260, 190, "Hello!", yOffset: "20", heightPercent: "0.5"),
+        Speech("speech_think", "THINK", Palette.Paper, ShapeKind.Cloud, 260, 200, "Hmm..."),
+        Speech("speech_shout", "SHOUT", Palette.Sunshine, ShapeKind.Star, 240, 230, "WOW!", fontSize: 48, heightPercent: "0.35"),
+        Speech("speech_caption", "CAPTION", Palette.Sunshine, ShapeKind.RoundedRectangle, 300, 100, "Meanwhile...", fontSize: 32, heightPercent: "0.7"),
+
+        Sound("default_pack", "snd_boing", SoundKind.Pop, 0.4, pitch: 0.6),
+        Sound("default_pack", "snd_ding", SoundKind.Chime, 0.8),
+        Sound("default_pack", "snd_whoosh", SoundKind.Whoosh, 0.5),
+        Sound("default_pack", "snd_birds", SoundKind.MusicLoop, 4.0, pitch: 2.0, loop: true),
+
+        Part("mm_head_round", "Head", "HEAD 1", Palette.Grass),
+        Part("mm_head_cyclops", "Head", "HEAD 2", Palette.Grape, variant: 1),
+        Part("mm_torso_box", "Torso", "BODY 1", Palette.Sky),
+        Part("mm_torso_ball", "Torso", "BODY 2", Palette.Tangerine, variant: 1),
+        Part("mm_arm_long", "Arm", "ARM 1", Palette.Grass),
+        Part("mm_arm_stripy", "Arm", "ARM 2", Palette.Bubblegum),
+        Part("mm_leg_long", "Leg", "LEG 1", Palette.Sky),
+        Part("mm_leg_spotty", "Leg", "LEG 2", Palette.Sunshine),
+        Part("mm_misc_horn", "Misc", "HORN", Palette.Sunshine),
+        Part("mm_misc_spot", "Misc", "SPOT", Palette.Tomato, variant: 1),
+
+        Bio("bio_bramble", "Pilgar", "Bramble",
+            "Bramble loves climbing trees and finding secret paths. She is always the first to say hello!", "#FF5D5D", "bramble_wave"),
+        Bio("bio_tansy", "Pilgar", "Tansy",
+            "Tansy keeps a notebook full of drawings. She can draw a map of anywhere she has been.", "#B57BFF", "tansy_cheer"),
+        Bio("bio_fizz", "Companion", "Fizz",
+            "Fizz is a fast and fluffy friend who never gets lost. Fizz can smell a picnic from far away.", "#FF9F43", "fizz_wave"),
+        Bio("bio_grumble", "Monster", "Grumble",
+            "Grumble looks grumpy but is really very kind. Grumble giggles when someone tickles his toes.", "#5BD46B", "grumble_happy"),
+        Bio("bio_crown", "Prop", "The Sunny Crown",
+            "Whoever wears the Sunny Crown gets to choose the next game.", "#FFD23F", "prop_crown"),
+
+        Colouring("colour_sunny", "A SUNNY DAY",
+            new ColouringShape(ShapeKind.Circle, 24, 20, 100, 100),
+            new ColouringShape(ShapeKind.Cloud, 290, 24, 160, 110),
+            new ColouringShape(ShapeKind.RoundedRectangle, 150, 140, 180, 160),
+            new ColouringShape(ShapeKind.Star, 30, 170, 100, 100)),
+        Colouring("colour_friends", "BEST FRIENDS",
+            new ColouringShape(ShapeKind.Figure, 40, 30, 150, 270, Variant: 1),
+            new ColouringShape(ShapeKind.Blob, 240, 100, 200, 200, Variant: 1),
+            new ColouringShape(ShapeKind.Star, 220, 16, 90, 90)),
+    ], [AudioIcon]);
+
+    public static readonly PackDefinition Castle = new("pack1",
+    [
+        Background("bg_castle_hall", "CASTLE HALL", "HALL", Stone, Rgba.FromHex("#8D6E63"), variant: 4, priority: 4),
+        Background("bg_castle_garden", "ROYAL GARDEN", "GARDEN", Palette.Sky, Palette.Bubblegum, variant: 5),
+
+        .. Character("rowan", "Pilgar", "ROWAN", Palette.Sky, "cheer", "wave", "point"),
+        .. Character("pebble", "Companion", "PEBBLE", Leaf, "cheer", "stand"),
+        .. Character("bogwort", "Monster", "BOGWORT", Palette.Grape, "grin", "roar"),
+
+        Prop("prop_shield", "SHIELD", Palette.Sky, ShapeKind.Circle),
+        Prop("prop_key", "KEY", Palette.Sunshine, ShapeKind.RoundedRectangle, 180, 100),
+        Effect("fx_sparkle", "SPARKLE", Palette.Bubblegum, ShapeKind.Star),
+        Speech("speech_scroll", "SCROLL", Palette.Paper, ShapeKind.RoundedRectangle, 300, 160, "Hear ye!", fontSize: 36),
+
+        Sound("pack1", "snd_trumpet", SoundKind.Chime, 0.9, pitch: 0.7),
+        Sound("pack1", "snd_clang", SoundKind.Click, 0.3, pitch: 0.5),
+
+        Part("mm_head_dragon", "Head", "HEAD 3", Leaf, variant: 2),
+        Part("mm_torso_armour", "Torso", "BODY 3", Stone),
+        Part("mm_arm_wing", "Arm", "WING", Palette.Grape),
+        Part("mm_leg_boot", "Leg", "BOOT", Rgba.FromHex("#8D6E63")),
+        Part("mm_misc_crown", "Misc", "CROWN", Palette.Sunshine),
+
+        Bio("bio_rowan", "Pilgar", "Rowan",
+            "Rowan wants to be the bravest knight in the castle, and practises every morning.", "#3FB8FF", "rowan_cheer"),
+        Bio("bio_pebble", "Companion", "Pebble",
+            "Pebble is a very small dragon who sneezes sparks instead of fire.", "#2E9E5B", "pebble_cheer"),
+        Bio("bio_bogwort", "Monster", "Bogwort",
+            "Bogwort lives in the castle moat and collects shiny buttons.", "#B57BFF", "bogwort_grin"),
+
+        Colouring("colour_castle", "MY CASTLE",
+            new ColouringShape(ShapeKind.RoundedRectangle, 120, 110, 240, 190),
+            new ColouringShape(ShapeKind.Capsule, 70, 60, 60, 240),
+            new ColouringShape(ShapeKind.Capsule, 350, 60, 60, 240),
+            new ColouringShape(ShapeKind.Star, 200, 10, 80, 80)),
+    ]);
+
+    public static readonly PackDefinition Ocean = new("pack2",
+    [
+        Background("bg_reef", "CORAL REEF", "REEF", Sea, Palette.Bubblegum, variant: 6, priority: 4),
+        Background("bg_ship", "ON THE SHIP", "SHIP", Palette.Sky, Rgba.FromHex("#A0522D"), variant: 7),
+
+        .. Character("marlo", "Pilgar", "MARLO", Palette.Tangerine, "cheer", "wave"),
+        .. Character("shelly", "Companion", "SHELLY", Palette.Bubblegum, "cheer", "wave", "point"),
+        .. Character("gloop", "Monster", "GLOOP", Sea, "happy", "blink"),
+
+        Prop("prop_shell", "SHELL", Palette.Bubblegum, ShapeKind.Star),
+        Prop("prop_anchor", "ANCHOR", Stone, ShapeKind.RoundedRectangle, 140, 180),
+        Effect("fx_bubbles", "BUBBLES", Rgba.FromHex("#BDE7FF"), ShapeKind.Cloud),
+        Speech("speech_splash", "SPLASH", Rgba.FromHex("#BDE7FF"), ShapeKind.Cloud, 260, 200, "Splash!"),
+
+        Sound("pack2", "snd_splash", SoundKind.Whoosh, 0.6, pitch: 0.6),
+        Sound("pack2", "snd_bubble", SoundKind.Pop, 0.2, pitch: 1.8),
+
+        Part("mm_head_fish", "Head", "HEAD 4", Sea, variant: 3),
+        Part("mm_torso_scaly", "Torso", "BODY 4", Palette.Grass, variant: 1),
+        Part("mm_arm_fin", "Arm", "FIN", Sea),
+        Part("mm_leg_tail", "Leg", "TAIL", Palette.Tangerine),
+        Part("mm_misc_star", "Misc", "STAR", Palette.Bubblegum),
+
+        Bio("bio_marlo", "Pilgar", "Marlo",
+            "Marlo can hold her breath for as long as it takes to count to twenty.", "#FF9F43", "marlo_wave"),
+        Bio("bio_shelly", "Companion", "Shelly",
+            "Shelly the crab walks sideways and never forgets a friend's birthday.", "#FF7EC7", "shelly_cheer"),
+        Bio("bio_gloop", "Monster", "Gloop",
+            "Gloop is made of sea jelly and wobbles when he laughs.", "#2A9DF4", "gloop_happy"),
+
+        Colouring("colour_fish", "FISHY FRIENDS",
+            new ColouringShape(ShapeKind.Blob, 40, 60, 200, 200),
+            new ColouringShape(ShapeKind.Blob, 260, 40, 180, 180, Variant: 1),
+            new ColouringShape(ShapeKind.Cloud, 250, 200, 200, 100)),
+    ]);
+
+    public static readonly PackDefinition Space = new("pack3",
+    [
+        Background("bg_moon", "ON THE MOON", "MOON", Dusk, Moon, variant: 8, priority: 4, outline: new Outline(Palette.Paper, 5)),
+        Background("bg_rocket", "ROCKET BASE", "ROCKET", Palette.Grape, Stone, variant: 9),
+
+        .. Character("nova", "Pilgar", "NOVA", Palette.Sunshine, "cheer", "wave"),
+        .. Character("beep", "Companion", "BEEP", Stone, "wave", "stand"),
+        .. Character("zorp", "Monster", "ZORP", Palette.Bubblegum, "smile", "stare"),
+
+        Prop("prop_rocket", "ROCKET", Palette.Tomato, ShapeKind.Capsule, 120, 200),
+        Prop("prop_planet", "PLANET", Palette.Tangerine, ShapeKind.Circle),
+        Effect("fx_whizz", "WHIZZ!", Palette.Sunshine, ShapeKind.Star),
+        Speech("speech_radio", "RADIO", Moon, ShapeKind.RoundedRectangle, 280, 140, "Beep beep!", fontSize: 36),
+
+        Sound("pack3", "snd_beep", SoundKind.Click, 0.25, pitch: 2.5),
+        Sound("pack3", "snd_launch", SoundKind.Whoosh, 1.2, pitch: 0.4),
+
+        Part("mm_head_alien", "Head", "HEAD 5", Palette.Bubblegum, variant: 5),
+        Part("mm_torso_robot", "Torso", "BODY 5", Stone),
+        Part("mm_arm_tentacle", "Arm", "ARM 3", Palette.Grape),
+        Part("mm_leg_spring", "Leg", "LEG 3", Moon),
+        Part("mm_misc_antenna", "Misc", "AERIAL", Palette.Tomato, variant: 1),
+
+        Bio("bio_nova", "Pilgar", "Nova",
+            "Nova has counted every star she can see from her window. There are lots!", "#FFD23F", "nova_cheer"),
+        Bio("bio_beep", "Companion", "Beep",
+            "Beep is a little robot who talks in beeps. Nova understands every one.", "#B0A8B9", "beep_wave"),
+        Bio("bio_zorp", "Monster", "Zorp",
+            "Zorp came from a purple planet and loves earth biscuits.", "#FF7EC7", "zorp_smile"),
+
+        Colouring("colour_space", "TO THE STARS",
+            new ColouringShape(ShapeKind.Capsule, 190, 30, 100, 260),
+            new ColouringShape(ShapeKind.Circle, 30, 40, 130, 130),
+            new ColouringShape(ShapeKind.Star, 340, 60, 110, 110),
+            new ColouringShape(ShapeKind.Star, 60, 200, 90, 90)),
+    ]);
+
+    /// <summary>The packs the content server offers for download.</summary>
+    public static readonly IReadOnlyList<PackDefinition> Served = [Castle, Ocean, Space];
+}
