@@ -19,6 +19,7 @@ public static class AppTemplates
         AppSortingLayers.Define();
         var resources = runtime.Resources;
         OV_AudioChannels_Prefab.Register(resources);
+        OV_UIControls_Prefab.Register(resources);
         OV_LocalPackManager.RegisterTemplate(resources);
 
         // Popups that are plain popups until their own classes exist; those register over these paths.

@@ -37,6 +37,16 @@ public static class AssetManifest
         // The dimming backdrop is see-through by design: 60 % black, no rim.
         new ImageSpec("UI/Popup/Backdrop", 64, 64, Backdrop, ShapeKind.RoundedRectangle, new Outline(Backdrop, 0), ""),
 
+        // The overlay's round buttons, each in its up, hover and pressed looks, and the two sound icons.
+        .. OverlayButton("Back", Palette.Sky, "BACK"),
+        .. OverlayButton("Menu", Palette.Grape, "MENU"),
+        .. OverlayButton("Pause", Palette.Tangerine, "II"),
+        .. OverlayButton("Parents", Palette.Bubblegum, "PARENTS"),
+        .. OverlayButton("Sound", Palette.Sunshine, ""),
+        new SheetSpec("UI/Overlay/SoundIcons", [
+            new ImageSpec("ui_button_audio_on", 64, 64, Palette.Grass, ShapeKind.Circle, Outline.Thick, "ON"),
+            new ImageSpec("ui_button_audio_off", 64, 64, Palette.Tomato, ShapeKind.Circle, Outline.Thick, "OFF")]),
+
         new SoundSpec("Audio/SFX/UI/SndButton1", SoundKind.Click, 0.08),
         new SoundSpec("Audio/SFX/UI/SndButton2", SoundKind.Click, 0.08, Pitch: 1.3),
         new SoundSpec("Audio/SFX/UI/SndPop", SoundKind.Pop, 0.18),
@@ -100,4 +110,11 @@ public static class AssetManifest
     private static CataloguePack Pack(string id, string title, string subtitle, Rgba sky, Rgba ground) =>
         new(id, "1.0", title, subtitle, "packimage_" + id,
             new ImageSpec("packimage_" + id, 240, 180, sky, ShapeKind.Backdrop, Outline.Thick, title.ToUpperInvariant(), ground, Variant: 2));
+
+    private static ImageSpec[] OverlayButton(string name, Rgba colour, string label) =>
+    [
+        new($"UI/Overlay/{name}Up", 96, 96, colour, ShapeKind.Circle, Outline.Thick, label),
+        new($"UI/Overlay/{name}Hover", 96, 96, colour.Lerp(Palette.Paper, 0.35), ShapeKind.Circle, Outline.Thick, label),
+        new($"UI/Overlay/{name}Down", 96, 96, colour.Lerp(Palette.Ink, 0.25), ShapeKind.Circle, Outline.Thick, label),
+    ];
 }

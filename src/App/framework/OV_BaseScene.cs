@@ -17,6 +17,9 @@ public class OV_BaseScene : OV_BaseView
     public const string STATE_LOADING_NEXT_SCENE = "stateLoadingNextScene";
 
     private const string GATING_SHOW_WARNING_SETTING = "Gating_ShowWarning";
+
+    // The main scene runs before any screen and takes no overlay.
+    private const string MAIN_SCENE = "MainApp";
     private const int JPG_QUALITY = 95;
 
     protected OV_SceneLoader? _loader;
@@ -27,6 +30,9 @@ public class OV_BaseScene : OV_BaseView
     protected KeyValueObject? _nextSceneConfig;
 
     protected OV_PopupManager? _popupManager;
+
+    /// <summary>The persistent overlay, taken when the scene starts; null in the main scene.</summary>
+    protected OV_UIControls? _uiControls;
 
     /// <summary>Set by <see cref="ShowPausePopup"/>; subclasses clear it and test it before acting on input.</summary>
     protected bool _userPausedGame;
@@ -57,6 +63,14 @@ public class OV_BaseScene : OV_BaseView
     {
         // Whatever the previous scene left behind is garbage by now.
         GC.Collect();
+
+        // The overlay outlives the scene; this scene's own start shows the buttons it needs.
+        if (Runtime.Scenes.ActiveSceneName != MAIN_SCENE)
+        {
+            _uiControls = OV_UIControls.instance;
+            _uiControls.HideButtons();
+            _uiControls.currentScene = this;
+        }
 
         if (_isTrackable)
         {
@@ -103,6 +117,13 @@ public class OV_BaseScene : OV_BaseView
     public override void AddDelegates()
     {
         base.AddDelegates();
+
+        // Overlay buttons reach the scene's button handler exactly like its own.
+        if (_uiControls is not null)
+        {
+            _uiControls.OnUIControl += OnBtnHandler;
+        }
+
         if (_loader is not null)
         {
             _loader.OnLoadingProgress += HandleOnLoading;
@@ -118,6 +139,11 @@ public class OV_BaseScene : OV_BaseView
     public override void RemoveDelegates()
     {
         base.RemoveDelegates();
+        if (_uiControls.IsAlive())
+        {
+            _uiControls!.OnUIControl -= OnBtnHandler;
+        }
+
         if (_loader is not null)
         {
             _loader.OnLoadingProgress -= HandleOnLoading;
@@ -143,6 +169,7 @@ public class OV_BaseScene : OV_BaseView
     public virtual void ShowPopup(int popupType, OV_PopupVO? popupVO)
     {
         ButtonsEnabled(false);
+        _uiControls?.ButtonsEnabled(false);
         Pause(true);
         if (_popupManager?.ShowPopup(popupType, popupVO) != true)
         {
@@ -159,6 +186,7 @@ public class OV_BaseScene : OV_BaseView
         }
 
         ButtonsEnabled(true);
+        _uiControls?.ButtonsEnabled(true);
         Pause(false);
     }
 
@@ -191,6 +219,13 @@ public class OV_BaseScene : OV_BaseView
     /// <summary>The per-frame hook of "stateLoadingNextScene".</summary>
     protected virtual void UpdateLoadingNextScene()
     {
+    }
+
+    /// <summary>The view's intro completion, then the overlay's buttons come on too.</summary>
+    public override void IntroComplete()
+    {
+        base.IntroComplete();
+        _uiControls?.ButtonsEnabled(true);
     }
 
     public override void OutroComplete()
@@ -283,6 +318,9 @@ public class OV_BaseScene : OV_BaseView
     {
         base.OnDestroy();
         _nextSceneToLoad = string.Empty;
+
+        // The overlay lives on; only this scene's hold on it goes.
+        _uiControls = null;
         _loader?.OnDestroy();
         _loader = null;
         _popupManager?.OnDestroy();

@@ -1,0 +1,142 @@
+using System.Numerics;
+
+namespace Halcyra.App;
+
+/// <summary>
+/// The overlay pictures drawn in code, for when the generated art is not among the resources: round
+/// buttons with a dark rim and a white symbol (back arrow, pause bars, menu lines, a grown-up, a plain
+/// face for the sound button), each in an up, a hover and a pressed shade, and the two sound icons side
+/// by side on one sheet.
+/// </summary>
+internal static class OverlayArt
+{
+    public const int ButtonSize = 96;
+    public const int IconSize = 64;
+
+    private const float Rim = 5f;
+
+    // Samples per pixel along each axis, for soft edges.
+    private const int Samples = 3;
+
+    private static readonly Color32 Ink = new(43, 45, 66, 255);
+    private static readonly Color32 White = new(255, 255, 255, 255);
+
+    /// <summary>The symbol on a button, as a test of a point in units of the radius, y upwards.</summary>
+    public enum Symbol
+    {
+        None,
+        Back,
+        Pause,
+        Menu,
+        Parents,
+    }
+
+    /// <summary>Up, hover and pressed looks of one button: its colour, lighter, then darker.</summary>
+    public static (Image Up, Image Hover, Image Down) Button(Color32 fill, Symbol symbol) =>
+        (Disc(ButtonSize, fill, Glyph(symbol)),
+         Disc(ButtonSize, Mix(fill, White, 0.35f), Glyph(symbol)),
+         Disc(ButtonSize, Mix(fill, Ink, 0.25f), Glyph(symbol)));
+
+    /// <summary>The sound icons on one sheet, "on" in the left square and "off" in the right one.</summary>
+    public static Image SoundSheet()
+    {
+        var on = Disc(IconSize, new Color32(91, 212, 107, 255), SoundOn);
+        var off = Disc(IconSize, new Color32(255, 93, 93, 255), SoundOff);
+        var sheet = new Image(IconSize * 2, IconSize);
+        for (var y = 0; y < IconSize; y++)
+        {
+            for (var x = 0; x < IconSize; x++)
+            {
+                sheet.SetPixel(x, y, on.GetPixel(x, y));
+                sheet.SetPixel(x + IconSize, y, off.GetPixel(x, y));
+            }
+        }
+
+        return sheet;
+    }
+
+    private static Func<Vector2, bool>? Glyph(Symbol symbol) => symbol switch
+    {
+        Symbol.Back => p => (p.X >= -0.5f && p.X <= 0f && MathF.Abs(p.Y) <= p.X + 0.5f)
+                            || (p.X >= -0.05f && p.X <= 0.45f && MathF.Abs(p.Y) <= 0.14f),
+        Symbol.Pause => p => MathF.Abs(p.Y) <= 0.42f && (MathF.Abs(p.X + 0.2f) <= 0.1f || MathF.Abs(p.X - 0.2f) <= 0.1f),
+        Symbol.Menu => p => MathF.Abs(p.X) <= 0.45f
+                            && (MathF.Abs(p.Y) <= 0.07f || MathF.Abs(p.Y - 0.28f) <= 0.07f || MathF.Abs(p.Y + 0.28f) <= 0.07f),
+        Symbol.Parents => p => Vector2.Distance(p, new Vector2(0f, 0.25f)) <= 0.18f
+                               || (p.Y <= 0f && p.Y >= -0.45f && Vector2.Distance(p, new Vector2(0f, -0.45f)) <= 0.42f),
+        _ => null,
+    };
+
+    private static bool Speaker(Vector2 p) =>
+        (p.X >= -0.5f && p.X <= -0.25f && MathF.Abs(p.Y) <= 0.15f)
+        || (p.X >= -0.25f && p.X <= 0.02f && MathF.Abs(p.Y) <= 0.15f + ((p.X + 0.25f) * 1.2f));
+
+    private static bool SoundOn(Vector2 p)
+    {
+        var r = Vector2.Distance(p, new Vector2(0.02f, 0f));
+        return Speaker(p) || (p.X > 0.12f && MathF.Abs(p.Y) < p.X && ((r >= 0.2f && r <= 0.28f) || (r >= 0.38f && r <= 0.46f)));
+    }
+
+    private static bool SoundOff(Vector2 p)
+    {
+        var d = p - new Vector2(0.3f, 0f);
+        return Speaker(p) || (MathF.Abs(d.X) <= 0.17f && MathF.Abs(d.Y) <= 0.17f
+                              && (MathF.Abs(d.X - d.Y) <= 0.08f || MathF.Abs(d.X + d.Y) <= 0.08f));
+    }
+
+    /// <summary>A disc filling the square, rimmed in ink, with the symbol in white.</summary>
+    private static Image Disc(int size, Color32 fill, Func<Vector2, bool>? symbol)
+    {
+        var image = new Image(size, size);
+        var radius = (size / 2f) - 1f;
+        var centre = new Vector2(size / 2f);
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                float inside = 0f, face = 0f, mark = 0f;
+                for (var sy = 0; sy < Samples; sy++)
+                {
+                    for (var sx = 0; sx < Samples; sx++)
+                    {
+                        var at = new Vector2(x + ((sx + 0.5f) / Samples), y + ((sy + 0.5f) / Samples));
+                        var distance = Vector2.Distance(at, centre);
+                        if (distance > radius)
+                        {
+                            continue;
+                        }
+
+                        inside++;
+                        if (distance <= radius - Rim)
+                        {
+                            face++;
+                            // Pixel rows count up from the bottom, as the symbols do.
+                            var local = (at - centre) / radius;
+                            if (symbol is not null && symbol(local))
+                            {
+                                mark++;
+                            }
+                        }
+                    }
+                }
+
+                if (inside == 0f)
+                {
+                    continue;
+                }
+
+                var colour = Mix(Mix(Ink, fill, face / inside), White, mark / inside);
+                var coverage = inside / (Samples * Samples);
+                image.SetPixel(x, y, colour with { A = (byte)MathF.Round(255f * coverage) });
+            }
+        }
+
+        return image;
+    }
+
+    private static Color32 Mix(Color32 a, Color32 b, float t) => new(
+        (byte)MathF.Round(a.R + ((b.R - a.R) * t)),
+        (byte)MathF.Round(a.G + ((b.G - a.G) * t)),
+        (byte)MathF.Round(a.B + ((b.B - a.B) * t)),
+        255);
+}
