@@ -6,25 +6,13 @@ namespace Halcyra.App;
 /// <summary>Reading helpers for the two catalogue documents; every failure is a <see cref="CatalogueXmlException"/>.</summary>
 internal static class CatalogueXml
 {
-    private static readonly XmlReaderSettings ReaderSettings = new()
-    {
-        DtdProcessing = DtdProcessing.Prohibit,
-        XmlResolver = null,
-    };
-
     /// <summary>Parses a document whose root element must be <paramref name="rootName"/>.</summary>
     internal static XmlDocument Parse(string text, string rootName)
     {
-        if (text.Length > 0 && text[0] == '\uFEFF')
-        {
-            text = text[1..];
-        }
-
-        var document = new XmlDocument { XmlResolver = null };
+        XmlDocument document;
         try
         {
-            using var reader = XmlReader.Create(new StringReader(text), ReaderSettings);
-            document.Load(reader);
+            document = SafeXml.Parse(text);
         }
         catch (XmlException e)
         {

@@ -414,7 +414,7 @@ public sealed class HalcyraPackManager
         Warn(text);
         try
         {
-            biosXML = ContentXml.Parse(text);
+            biosXML = SafeXml.Parse(text);
         }
         catch (XmlException e)
         {

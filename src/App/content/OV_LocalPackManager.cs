@@ -302,7 +302,7 @@ public sealed class OV_LocalPackManager : Component
         {
             try
             {
-                packXMLObjects.SetKeyValue(entry.packId, ContentXml.Parse(text));
+                packXMLObjects.SetKeyValue(entry.packId, SafeXml.Parse(text));
                 loaded = true;
             }
             catch (XmlException e)

@@ -11,12 +11,6 @@ namespace Halcyra.App;
 /// </summary>
 internal static class ProfileXml
 {
-    private static readonly XmlReaderSettings ReaderSettings = new()
-    {
-        DtdProcessing = DtdProcessing.Prohibit,
-        XmlResolver = null,
-    };
-
     /// <summary>Runs <paramref name="write"/> on a writer with no formatting that quotes with apostrophes, and answers the text.</summary>
     public static string Write(Action<XmlTextWriter> write)
     {
@@ -29,43 +23,8 @@ internal static class ProfileXml
         return output.ToString();
     }
 
-    /// <summary>
-    /// Writes one attribute. The writer escapes "&amp;", "&lt;", "&gt;" and the apostrophe itself; the double
-    /// quote and line and tab characters are written as references so they read back exactly, and
-    /// characters XML cannot carry become U+FFFD so one of them cannot make the whole file unreadable.
-    /// </summary>
-    public static void WriteAttribute(XmlTextWriter writer, string name, string value)
-    {
-        writer.WriteStartAttribute(name);
-        var run = new StringBuilder();
-        for (var i = 0; i < value.Length; i++)
-        {
-            var c = value[i];
-            if (char.IsHighSurrogate(c) && i + 1 < value.Length && char.IsLowSurrogate(value[i + 1]))
-            {
-                run.Append(c).Append(value[++i]);
-                continue;
-            }
-
-            switch (c)
-            {
-                case '"':
-                    Flush(writer, run);
-                    writer.WriteEntityRef("quot");
-                    break;
-                case '\n' or '\r' or '\t':
-                    Flush(writer, run);
-                    writer.WriteCharEntity(c);
-                    break;
-                default:
-                    run.Append(XmlConvert.IsXmlChar(c) ? c : '\uFFFD');
-                    break;
-            }
-        }
-
-        Flush(writer, run);
-        writer.WriteEndAttribute();
-    }
+    /// <summary>Writes one attribute, escaped so it always reads back.</summary>
+    public static void WriteAttribute(XmlTextWriter writer, string name, string value) => SafeXml.WriteAttribute(writer, name, value);
 
     public static void WriteAttribute(XmlTextWriter writer, string name, int value) =>
         WriteAttribute(writer, name, value.ToString(CultureInfo.InvariantCulture));
@@ -75,18 +34,7 @@ internal static class ProfileXml
 
     /// <summary>Parses the text as an XML document with DTDs refused; a leading U+FEFF is dropped.</summary>
     /// <exception cref="XmlException">The text is not well-formed or carries a DTD.</exception>
-    public static XmlDocument Parse(string text)
-    {
-        if (text.Length > 0 && text[0] == '\uFEFF')
-        {
-            text = text[1..];
-        }
-
-        var document = new XmlDocument { XmlResolver = null };
-        using var reader = XmlReader.Create(new StringReader(text), ReaderSettings);
-        document.Load(reader);
-        return document;
-    }
+    public static XmlDocument Parse(string text) => SafeXml.Parse(text);
 
     /// <summary>A decimal integer attribute (sign and surrounding blanks allowed); a missing or bad one gives the fallback with a warning.</summary>
     public static int ReadInt(XmlElement element, string attribute, int fallback, string where)
@@ -135,13 +83,4 @@ internal static class ProfileXml
     // The value itself stays out of the log: a damaged file may hold anything, typed text included.
     private static string Describe(XmlElement element, string attribute) =>
         element.HasAttribute(attribute) ? "not understood" : "missing";
-
-    private static void Flush(XmlTextWriter writer, StringBuilder run)
-    {
-        if (run.Length > 0)
-        {
-            writer.WriteString(run.ToString());
-            run.Clear();
-        }
-    }
 }

@@ -76,8 +76,8 @@ public sealed class KeyValueObject
             {
                 writer.WriteWhitespace(EntryIndent);
                 writer.WriteStartElement("data");
-                WriteAttribute(writer, "key", key);
-                WriteAttribute(writer, "value", TextOf(value));
+                SafeXml.WriteAttribute(writer, "key", key);
+                SafeXml.WriteAttribute(writer, "value", TextOf(value));
                 writer.WriteEndElement();
             }
 
@@ -121,50 +121,4 @@ public sealed class KeyValueObject
         IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
         _ => value.ToString() ?? string.Empty,
     };
-
-    // Quotes and the line and tab characters are written as references, so a name such as
-    // Tom's, or a pasted line break, reads back exactly (a reader turns raw line breaks in an
-    // attribute into blanks). Characters XML cannot carry at all become U+FFFD, so one stray
-    // character cannot make a whole profile unreadable.
-    private static void WriteAttribute(XmlTextWriter writer, string name, string value)
-    {
-        writer.WriteStartAttribute(name);
-        var run = new StringBuilder();
-        for (var i = 0; i < value.Length; i++)
-        {
-            var c = value[i];
-            if (char.IsHighSurrogate(c) && i + 1 < value.Length && char.IsLowSurrogate(value[i + 1]))
-            {
-                run.Append(c).Append(value[++i]);
-                continue;
-            }
-
-            switch (c)
-            {
-                case '"':
-                    Flush(writer, run);
-                    writer.WriteEntityRef("quot");
-                    break;
-                case '\n' or '\r' or '\t':
-                    Flush(writer, run);
-                    writer.WriteCharEntity(c);
-                    break;
-                default:
-                    run.Append(XmlConvert.IsXmlChar(c) ? c : '\uFFFD');
-                    break;
-            }
-        }
-
-        Flush(writer, run);
-        writer.WriteEndAttribute();
-    }
-
-    private static void Flush(XmlTextWriter writer, StringBuilder run)
-    {
-        if (run.Length > 0)
-        {
-            writer.WriteString(run.ToString());
-            run.Clear();
-        }
-    }
 }

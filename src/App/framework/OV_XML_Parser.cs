@@ -13,12 +13,6 @@ public sealed class OV_XML_Parser
     // The packaged resources folder is the "Resources" folder of the application data folder.
     private const string ResourcesPrefix = "/Resources/";
 
-    private static readonly XmlReaderSettings ReaderSettings = new()
-    {
-        DtdProcessing = DtdProcessing.Prohibit,
-        XmlResolver = null,
-    };
-
     private XmlDocument? _xml;
     private ConfigurationXmlException? loadFailure;
 
@@ -150,17 +144,9 @@ public sealed class OV_XML_Parser
 
     private static XmlDocument Parse(string text, string source)
     {
-        if (text.Length > 0 && text[0] == '\uFEFF')
-        {
-            text = text[1..];
-        }
-
-        var document = new XmlDocument { XmlResolver = null };
         try
         {
-            using var reader = XmlReader.Create(new StringReader(text), ReaderSettings);
-            document.Load(reader);
-            return document;
+            return SafeXml.Parse(text);
         }
         catch (XmlException e)
         {

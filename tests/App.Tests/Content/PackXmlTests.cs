@@ -230,7 +230,7 @@ public sealed class PackXmlTests : IDisposable
     private static object? Field(object asset, string name) =>
         (asset.GetType().GetField(name) ?? throw new ArgumentException("No field " + name)).GetValue(asset);
 
-    private static HalcyraPackContents Read(string xml) => new(ContentXml.Parse(xml));
+    private static HalcyraPackContents Read(string xml) => new(SafeXml.Parse(xml));
 
     private static HalcyraPackAsset ReadOne(string section, string attributes, string name) =>
         Assert.Single(Read(PackBed.Pack("p", section, (attributes, name))).ListFor(SectionType(section))!);

@@ -1,5 +1,3 @@
-using System.Buffers.Binary;
-using System.Text;
 using Halcyra.Engine.IO;
 
 namespace Halcyra.App.Tests.Framework;
@@ -418,24 +416,5 @@ public sealed class SoundManagerTests : IDisposable
     private void WriteWav(string id, double seconds) => WriteWavAt(folder[Path.Combine("resources", id + ".wav")], seconds);
 
     /// <summary>A silent 16-bit mono 8 kHz WAV file.</summary>
-    private static void WriteWavAt(string file, double seconds)
-    {
-        const int Rate = 8000;
-        var dataBytes = (int)Math.Round(seconds * Rate) * 2;
-        var wav = new byte[44 + dataBytes];
-        Encoding.ASCII.GetBytes("RIFF").CopyTo(wav, 0);
-        BinaryPrimitives.WriteInt32LittleEndian(wav.AsSpan(4), 36 + dataBytes);
-        Encoding.ASCII.GetBytes("WAVEfmt ").CopyTo(wav, 8);
-        BinaryPrimitives.WriteInt32LittleEndian(wav.AsSpan(16), 16);
-        BinaryPrimitives.WriteInt16LittleEndian(wav.AsSpan(20), 1);
-        BinaryPrimitives.WriteInt16LittleEndian(wav.AsSpan(22), 1);
-        BinaryPrimitives.WriteInt32LittleEndian(wav.AsSpan(24), Rate);
-        BinaryPrimitives.WriteInt32LittleEndian(wav.AsSpan(28), Rate * 2);
-        BinaryPrimitives.WriteInt16LittleEndian(wav.AsSpan(32), 2);
-        BinaryPrimitives.WriteInt16LittleEndian(wav.AsSpan(34), 16);
-        Encoding.ASCII.GetBytes("data").CopyTo(wav, 36);
-        BinaryPrimitives.WriteInt32LittleEndian(wav.AsSpan(40), dataBytes);
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.WriteAllBytes(file, wav);
-    }
+    private static void WriteWavAt(string file, double seconds) => TestSounds.WriteSilentWav(file, seconds);
 }

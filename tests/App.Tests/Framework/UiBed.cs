@@ -1,6 +1,4 @@
-using System.Buffers.Binary;
 using System.Numerics;
-using System.Text;
 
 namespace Halcyra.App.Tests.Framework;
 
@@ -126,26 +124,7 @@ internal sealed class UiBed : IDisposable
     }
 
     /// <summary>A short silent 16-bit mono WAV file.</summary>
-    private static void WriteWav(string file)
-    {
-        const int Rate = 8000;
-        const int DataBytes = Rate / 5 * 2;
-        var wav = new byte[44 + DataBytes];
-        Encoding.ASCII.GetBytes("RIFF").CopyTo(wav, 0);
-        BinaryPrimitives.WriteInt32LittleEndian(wav.AsSpan(4), 36 + DataBytes);
-        Encoding.ASCII.GetBytes("WAVEfmt ").CopyTo(wav, 8);
-        BinaryPrimitives.WriteInt32LittleEndian(wav.AsSpan(16), 16);
-        BinaryPrimitives.WriteInt16LittleEndian(wav.AsSpan(20), 1);
-        BinaryPrimitives.WriteInt16LittleEndian(wav.AsSpan(22), 1);
-        BinaryPrimitives.WriteInt32LittleEndian(wav.AsSpan(24), Rate);
-        BinaryPrimitives.WriteInt32LittleEndian(wav.AsSpan(28), Rate * 2);
-        BinaryPrimitives.WriteInt16LittleEndian(wav.AsSpan(32), 2);
-        BinaryPrimitives.WriteInt16LittleEndian(wav.AsSpan(34), 16);
-        Encoding.ASCII.GetBytes("data").CopyTo(wav, 36);
-        BinaryPrimitives.WriteInt32LittleEndian(wav.AsSpan(40), DataBytes);
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.WriteAllBytes(file, wav);
-    }
+    private static void WriteWav(string file) => TestSounds.WriteSilentWav(file, 0.2);
 }
 
 /// <summary>A view that counts its init, records which state hooks ran, and can write its state directly.</summary>

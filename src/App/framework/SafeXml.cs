@@ -1,0 +1,80 @@
+using System.Text;
+using System.Xml;
+
+namespace Halcyra.App;
+
+/// <summary>
+/// The app's one way to read XML from files and the network (DTDs prohibited, no resolver, a leading
+/// byte order mark dropped only when present) and to write attribute values that always read back.
+/// </summary>
+internal static class SafeXml
+{
+    private static readonly XmlReaderSettings Settings = new()
+    {
+        DtdProcessing = DtdProcessing.Prohibit,
+        XmlResolver = null,
+    };
+
+    /// <summary>The parsed document.</summary>
+    /// <exception cref="XmlException">The text is not well-formed or carries a DTD.</exception>
+    internal static XmlDocument Parse(string text)
+    {
+        if (text.Length > 0 && text[0] == '\uFEFF')
+        {
+            text = text[1..];
+        }
+
+        var document = new XmlDocument { XmlResolver = null };
+        using var reader = XmlReader.Create(new StringReader(text), Settings);
+        document.Load(reader);
+        return document;
+    }
+
+    /// <summary>
+    /// Writes one attribute. The writer escapes "&amp;", "&lt;", "&gt;" and its own quote character; the
+    /// double quote and line and tab characters are written as references so a name such as Tom's or a
+    /// pasted line break reads back exactly (a reader turns raw line breaks in an attribute into blanks),
+    /// and characters XML cannot carry become U+FFFD so one of them cannot make a whole file unreadable.
+    /// </summary>
+    internal static void WriteAttribute(XmlTextWriter writer, string name, string value)
+    {
+        writer.WriteStartAttribute(name);
+        var run = new StringBuilder();
+        for (var i = 0; i < value.Length; i++)
+        {
+            var c = value[i];
+            if (char.IsHighSurrogate(c) && i + 1 < value.Length && char.IsLowSurrogate(value[i + 1]))
+            {
+                run.Append(c).Append(value[++i]);
+                continue;
+            }
+
+            switch (c)
+            {
+                case '"':
+                    Flush(writer, run);
+                    writer.WriteEntityRef("quot");
+                    break;
+                case '\n' or '\r' or '\t':
+                    Flush(writer, run);
+                    writer.WriteCharEntity(c);
+                    break;
+                default:
+                    run.Append(XmlConvert.IsXmlChar(c) ? c : '\uFFFD');
+                    break;
+            }
+        }
+
+        Flush(writer, run);
+        writer.WriteEndAttribute();
+    }
+
+    private static void Flush(XmlTextWriter writer, StringBuilder run)
+    {
+        if (run.Length > 0)
+        {
+            writer.WriteString(run.ToString());
+            run.Clear();
+        }
+    }
+}
