@@ -73,14 +73,7 @@ public sealed class OV_SoundToggleControls : Component
     public void ToggleSound(OV_Button btn, string eventType)
     {
         var sound = OV_SoundManager.instance;
-        if (sound.muted)
-        {
-            sound.UnmuteAllSounds();
-        }
-        else
-        {
-            sound.MuteAllSounds();
-        }
+        sound.muted = !sound.muted;
 
         UpdateButtons();
     }

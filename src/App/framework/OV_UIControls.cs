@@ -183,14 +183,7 @@ public class OV_UIControls : OV_BaseView
     public void ToggleSound(OV_Button btn, string eventType)
     {
         var sound = OV_SoundManager.instance;
-        if (sound.muted)
-        {
-            sound.UnmuteAllSounds();
-        }
-        else
-        {
-            sound.MuteAllSounds();
-        }
+        sound.muted = !sound.muted;
 
         UpdateSoundButtons();
     }
