@@ -1,0 +1,11 @@
+namespace Halcyra.App;
+
+/// <summary>
+/// The values the widgets take from the scene cameras, read here only so that they switch in one place.
+/// </summary>
+internal static class GraphicsSettings
+{
+    /// <summary>The zoom the scenes were laid out for; lengths laid out for it are multiplied by this over the
+    /// camera's current zoom. The cameras record it as they are created; until then it is 1.</summary>
+    internal static float DefaultZoom => 1f;
+}
