@@ -4,7 +4,8 @@ namespace Halcyra.App;
 
 /// <summary>
 /// A stand-in for the splash scene until the front scenes exist: the app's title from the configuration
-/// and, when the demo scene is registered, a "Play" button that goes there. It is a scene like any
+/// and, when the demo scene is registered, a "Play" button that goes there; on a first run it also
+/// installs the default pack. It is a scene like any
 /// other, so start-up can be followed through to it. The real splash scene replaces it by registering
 /// "Splash" with its own builder.
 /// </summary>
@@ -36,6 +37,13 @@ public sealed class SplashStandIn : OV_BaseScene
 
         root.AddComponent<SplashStandIn>();
         root.SetActive(true);
+    }
+
+    /// <summary>Starts the default pack's install on a first run, as the hub will once it exists.</summary>
+    public override void Init()
+    {
+        base.Init();
+        HalcyraPackManager.instance.CheckDefaultPackInstalled(this);
     }
 
     public override void OnBtnHandler(OV_Button button, string eventType)

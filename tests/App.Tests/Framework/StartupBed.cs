@@ -62,14 +62,6 @@ internal sealed class StartupBed : IDisposable
     private static void ResetStatics()
     {
         EngineLog.Enabled = true;
-        OV_SceneHistory.ResetForNewRun();
-        OV_Analytics.ResetInstance();
-        ShopSceneXMLLoader.ResetStatics();
-        OV_CatalogueManager.ResetInstance();
-        OV_PackManager.ResetInstance();
-        VersionChecker.ResetInstance();
-        ContentPaths.Reset();
-        OV_BaseScene.SCENE_CONFIG_OBJECT = null;
-        OV_Globals.nextSceneName = string.Empty;
+        AppStatics.ResetForNewRun();
     }
 }

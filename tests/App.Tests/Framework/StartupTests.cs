@@ -66,6 +66,20 @@ public sealed class StartupTests
     }
 
     [Fact]
+    public void A_first_run_installs_the_packaged_default_pack_into_a_fresh_data_folder()
+    {
+        using var bed = new StartupBed();
+        bed.Runtime.IsOnline = false;
+        Assert.False(HalcyraPackManager.DefaultPackInstalled());
+
+        bed.Launch();
+        bed.RunUntilScene(Splash);
+        bed.Host.RunUntilReal(HalcyraPackManager.DefaultPackInstalled, TimeSpan.FromSeconds(30), "the default pack");
+
+        Assert.True(File.Exists(Path.Combine(bed.DataDir, "assets", "xml", "en", "default_pack.xml")));
+    }
+
+    [Fact]
     public void An_offline_start_sets_the_app_up_and_reaches_Splash_without_waiting()
     {
         using var bed = new StartupBed();
