@@ -21,6 +21,7 @@ internal static class AppStatics
         OV_LocalPackManager.ResetForTests();
         ContentPaths.Reset();
         OV2DResolution.Reset();
+        OV_GameCamera.defaultZoom = 1f;
         OV_BaseScene.SCENE_CONFIG_OBJECT = null;
         OV_Globals.nextSceneName = string.Empty;
     }
