@@ -23,10 +23,10 @@ public sealed class TransformToolTests : IDisposable
         Assert.Equal(new Vector3(120f, -50f, 0f), bed.ToolObject.Transform.LocalPosition);
         Assert.Equal(30f, bed.ToolObject.Transform.Rotation);
         Assert.Equal(new Vector2(200f, 100f), bed.Tool.Size);
-        Assert.Equal(new Vector3(100f, 50f, 0f), Part("HandleBR").LocalPosition);
-        Assert.Equal(new Vector3(-100f, -50f, 0f), Part("HandleTL").LocalPosition);
-        Assert.Equal((new Vector3(-100f, 0f, 0f), new Vector2(1f, 100f)), (Part("LineL").LocalPosition, Part("LineL").LocalScale));
-        Assert.Equal((new Vector3(0f, 50f, 0f), new Vector2(200f, 1f)), (Part("LineT").LocalPosition, Part("LineT").LocalScale));
+        Assert.Equal(new Vector3(100f, 50f, 0f), Child("HandleBR").LocalPosition);
+        Assert.Equal(new Vector3(-100f, -50f, 0f), Child("HandleTL").LocalPosition);
+        Assert.Equal((new Vector3(-100f, 0f, 0f), new Vector2(1f, 100f)), (Child("LineL").LocalPosition, Child("LineL").LocalScale));
+        Assert.Equal((new Vector3(0f, 50f, 0f), new Vector2(200f, 1f)), (Child("LineT").LocalPosition, Child("LineT").LocalScale));
         Assert.Equal([(ToolBed.Pickup, 0.3f)], bed.Playing());
 
         // Selecting it again changes nothing and stays quiet.
@@ -90,6 +90,20 @@ public sealed class TransformToolTests : IDisposable
         Assert.False(bed.ToolObject.ActiveSelf);
         Assert.Equal([false, true, false], bed.Selections);
         Assert.True(bed.Log.Has(LogLevel.Warning, "MOUSE UP OUTSIDE BOUNDS"));
+    }
+
+    [Fact]
+    public void An_item_without_a_canvas_sprite_can_be_selected_but_never_held()
+    {
+        var plain = new GameObject(bed.Runtime, "plain").AddComponent<SpriteRenderer>();
+        bed.Tool.SetTarget(plain, new RectF(-50f, -50f, 100f, 100f));
+        Assert.True(bed.Tool.HasTarget);
+
+        bed.Host.DragAt(ToolBed.Screen(0f, 0f), new Vector2(20f, 0f), frames: 2);
+
+        Assert.Equal(Vector3.Zero, plain.Transform.Position);
+        Assert.Empty(bed.Taps);
+        Assert.False(bed.Tool.HasTarget);
     }
 
     [Fact]
@@ -182,7 +196,7 @@ public sealed class TransformToolTests : IDisposable
     {
         var item = bed.Item("item", 0f, 0f);
         bed.Select(item);
-        var handle = Part("HandleBR").GameObject.GetComponent<TransformToolHandle>()!;
+        var handle = Child("HandleBR").GameObject.GetComponent<TransformToolHandle>()!;
         var drags = 0;
         var finished = 0;
         handle.OnHandleDrag += _ => drags++;
@@ -202,5 +216,5 @@ public sealed class TransformToolTests : IDisposable
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 0.001f, $"expected {expected}, got {actual}");
 
-    private Transform Part(string name) => bed.ToolObject.FindChild(name)!.Transform;
+    private Transform Child(string name) => bed.ToolObject.FindChild(name)!.Transform;
 }
