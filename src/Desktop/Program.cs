@@ -11,7 +11,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        var options = EngineOptions.Parse(args, moreOptions: [DemoScene.OpenPopupOption]);
+        var options = EngineOptions.Parse(args, moreOptions: [DemoScene.OpenPopupOption, OV_MainApp.VERBOSE_OPTION]);
         IBackend backend;
         try
         {
@@ -24,12 +24,7 @@ internal static class Program
         }
 
         using var runtime = new Runtime(backend, new FileStore(options.DataDir), new RuntimeServices { Options = options });
-
-        AppScenes.Register(runtime);
-
-        // The demo stands in until the app's own start-up exists.
-        DemoScene.Register(runtime, openPopupAtStart: options.Has(DemoScene.OpenPopupOption));
-        runtime.Scenes.LoadScene(DemoScene.Name);
+        Start(runtime, options);
         runtime.Run(options.Frames);
 
         if (options.ScreenshotPath is { } path && !FileStore.WriteAllBytesAtomic(Path.GetFullPath(path), ImageCodec.EncodePng(backend.ReadScreen())))
@@ -38,5 +33,16 @@ internal static class Program
         }
 
         return 0;
+    }
+
+    /// <summary>Registers the scenes and loads the first of the build, the launch scene.</summary>
+    internal static void Start(Runtime runtime, EngineOptions options)
+    {
+        // The app's scenes first: the launch scene must be the first of the build.
+        AppScenes.Register(runtime);
+
+        // The demo stays reachable from the splash screen.
+        DemoScene.Register(runtime, openPopupAtStart: options.Has(DemoScene.OpenPopupOption));
+        runtime.Scenes.LoadScene(0);
     }
 }

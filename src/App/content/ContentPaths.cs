@@ -7,16 +7,17 @@ namespace Halcyra.App;
 /// </summary>
 internal static class ContentPaths
 {
-    /// <summary>The resolution set when nothing has chosen one; the desktop draws at the higher set.</summary>
-    internal const string DefaultResolutionName = "2x";
-
     /// <summary>The root folder of all app data, without a trailing separator.</summary>
     internal static string DataRoot =>
         Path.TrimEndingDirectorySeparator(
             Runtime.Current?.Files.DataRoot ?? throw new InvalidOperationException("No engine is running, so there is no data root."));
 
-    /// <summary>The resolution set, "1x", "2x" or "4x"; start-up sets it.</summary>
-    internal static string ResolutionName { get; set; } = DefaultResolutionName;
+    /// <summary>The resolution set, "1x", "2x" or "4x": the 2D toolkit's, which start-up sets.</summary>
+    internal static string ResolutionName
+    {
+        get => OV2DResolution.Current;
+        set => OV2DResolution.Current = value;
+    }
 
     /// <summary>Answers the current profile's folder, ending in "/".</summary>
     internal static Func<string> CurrentProfileFolderSource { get; set; } = ProfileManagerFolder;
@@ -32,7 +33,7 @@ internal static class ContentPaths
     /// <summary>Puts every value back to its default.</summary>
     internal static void Reset()
     {
-        ResolutionName = DefaultResolutionName;
+        OV2DResolution.Reset();
         CurrentProfileFolderSource = ProfileManagerFolder;
         InstalledPacksSource = ProfileManagerPacks;
     }

@@ -103,6 +103,17 @@ public static class OV_Utils
     public static float GetDegrees(Vector2 start, Vector2 end) =>
         (float)Math.Atan2((double)end.Y - start.Y, (double)end.X - start.X);
 
+    /// <summary>
+    /// A length laid out for the unzoomed scene camera, converted for the main camera's current zoom:
+    /// <see cref="OV_GameCamera.defaultZoom"/> over the zoom now, times <paramref name="pt"/>. Without a
+    /// camera the length is taken as laid out.
+    /// </summary>
+    public static float ZoomPoint(float pt)
+    {
+        var zoom = Runtime.Current?.MainCamera?.Zoom ?? OV_GameCamera.defaultZoom;
+        return OV_GameCamera.defaultZoom / zoom * pt;
+    }
+
     /// <summary>The velocity of a speed along an angle in degrees.</summary>
     public static Vector3 GetXY(float speed, float angle)
     {

@@ -25,4 +25,10 @@ public static class DeviceInfo
     /// Phone stores know this; the desktop never needs one, so it stays false unless start-up says so.
     /// </summary>
     public static bool UsesExpansionFile { get; set; }
+
+    /// <summary>
+    /// The graphics memory in megabytes, which start-up weighs when it picks the image resolution set.
+    /// The desktop does not ask the driver; it reports a typical desktop card (1024), and tests set any size.
+    /// </summary>
+    public static int GraphicsMemoryMB { get; set; } = 1024;
 }

@@ -110,16 +110,7 @@ public sealed class AppAgainstServerTests : IAsyncLifetime
         }
     }
 
-    private static void ResetContent()
-    {
-        OV_CatalogueManager.ResetInstance();
-        OV_PackManager.ResetInstance();
-        VersionChecker.ResetInstance();
-        ShopSceneXMLLoader.ResetStatics();
-        HalcyraPackManager.ResetForTests();
-        OV_LocalPackManager.ResetForTests();
-        ContentPaths.Reset();
-    }
+    private static void ResetContent() => AppStatics.ResetForNewRun();
 
     private sealed class Probe : Component
     {

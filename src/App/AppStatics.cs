@@ -1,0 +1,28 @@
+namespace Halcyra.App;
+
+/// <summary>
+/// Forgets every class-wide value of the app, as a fresh process would start. A run of the app is one
+/// process; test hosts run many in one, so they call this between runs.
+/// </summary>
+internal static class AppStatics
+{
+    internal static void ResetForNewRun()
+    {
+        OV_SceneHistory.ResetForNewRun();
+        OV_UIControls.ResetForNewRun();
+        OV_Analytics.ResetInstance();
+        OV_UserProfileManager.ResetInstance();
+        StickerManager.ResetInstance();
+        ShopSceneXMLLoader.ResetStatics();
+        OV_CatalogueManager.ResetInstance();
+        OV_PackManager.ResetInstance();
+        VersionChecker.ResetInstance();
+        HalcyraPackManager.ResetForTests();
+        OV_LocalPackManager.ResetForTests();
+        ContentPaths.Reset();
+        OV2DResolution.Reset();
+        OV_GameCamera.defaultZoom = 1f;
+        OV_BaseScene.SCENE_CONFIG_OBJECT = null;
+        OV_Globals.nextSceneName = string.Empty;
+    }
+}

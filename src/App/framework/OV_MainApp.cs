@@ -1,0 +1,258 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+
+namespace Halcyra.App;
+
+/// <summary>
+/// The script of the main scene "MainApp", the second scene of the build, which brings the app up:
+/// the data folder and the gallery's working folder, analytics, the screen's orientation and sleep
+/// time-out, the image resolution set, the content-server paths and the configuration document.
+/// When the device is online it fetches the store catalogue first, for at most
+/// <see cref="CATALOGUE_WAIT_SECONDS"/>; then it loads "Splash" through the scene loader.
+/// </summary>
+/// <remarks>
+/// A configuration text that is missing or does not parse is logged and told to the user, and start-up
+/// stops there rather than failing on every screen later. The platform log goes off once start-up is
+/// through unless the run asks for <c>--verbose</c> or is a development build.
+/// </remarks>
+public class OV_MainApp : OV_BaseScene
+{
+    /// <summary>The child shown while the catalogue is fetched.</summary>
+    public const string CLIENT_LOGO = "Client_Logo";
+
+    /// <summary>The message shown when the configuration cannot be read.</summary>
+    public const string CONFIG_MESSAGE = "ConfigMessage";
+    public const string CLOSE_BUTTON = "close_btn";
+
+    /// <summary>Seconds without input before the screen may sleep.</summary>
+    public const int SLEEP_TIMEOUT_SECONDS = 120;
+
+    /// <summary>The run option that keeps the platform log on.</summary>
+    public const string VERBOSE_OPTION = "verbose";
+
+    /// <summary>Seconds of real time the catalogue may take before start-up goes on without it.</summary>
+    public const float CATALOGUE_WAIT_SECONDS = 10f;
+
+    /// <summary>An installed pack background whose size tells the pictures' resolution set.</summary>
+    public const string RESOLUTION_PROBE_FILE = "/assets/backgrounds/bg_ferrow_full_0.jpg";
+
+    // The smallest "2x" probe picture is 329 x 257 pixels.
+    private const int Probe1xMaxWidth = 328;
+    private const int Probe1xMaxHeight = 256;
+    private const int HighResMinMemoryMB = 121;
+    private const int HighResMinScreenWidth = 1025;
+
+    private const string ConfigTitle = "Sorry, the app cannot start";
+    private const string ConfigBody = "Its built-in texts are missing or damaged.\\nPlease install the app again.";
+
+    private ShopSceneXMLLoader? _shopXMLLoader;
+    private bool _firstSceneRequested;
+
+    /// <summary>Set in the scene; nothing reads it.</summary>
+    public string platform { get; set; } = OV2DResolution.RES_2X;
+
+    /// <summary>The built-in configuration text, set in the scene; null when the scene found none.</summary>
+    public string? configXmlFile { get; set; }
+
+    /// <summary>Copied into <see cref="OV_Globals.DEVELOPMENT_MODE"/> at the start.</summary>
+    public bool devMode { get; set; }
+
+    /// <summary>Shown in the start-up log line.</summary>
+    public string buildDate { get; set; } = string.Empty;
+
+    /// <summary>The main-scene sequence.</summary>
+    protected override void Start()
+    {
+        // The run's content address and staging switch, read now that the engine exists.
+        OV_Globals.ApplyRunSettings(Runtime);
+
+        _ = NativeUtils.instance;
+        DesktopGallery.WorkingFolder = NativeUtils.PersistentDataPath;
+
+        OV_Analytics.instance.Init();
+        OV_Analytics.instance.Setup(OV_Globals.ANALYTICS_APP_ID);
+
+        // The scene start: no overlay, the scene view "MainApp" and the first history entry.
+        base.Start();
+
+        Runtime.Screen.LandscapeOnly = true;
+        Runtime.Screen.SleepTimeout = SLEEP_TIMEOUT_SECONDS;
+
+        OV2DResolution.Current = GetPlatform();
+        log("Resolution set: " + OV2DResolution.Current);
+
+        OV_Globals.DEVELOPMENT_MODE = devMode;
+        if (OV_Globals.DEVELOPMENT_MODE)
+        {
+            OV_Globals.SHOP_ASSETS_PATH = OV_Globals.SHOP_ASSETS_PATH_DEV;
+        }
+
+        if (OV_Globals.StagingServerMode)
+        {
+            OV_Globals.SHOP_ASSETS_PATH = OV_Globals.SHOP_ASSETS_PATH_STAGING;
+        }
+
+        if (!LoadConfiguration())
+        {
+            return;
+        }
+
+        EngineLog.Error("OV_Globals.LOCALE_STRING: " + OV_Globals.LOCALE_STRING + ", " + OV_Globals.LOCALE_ID.ToString(CultureInfo.InvariantCulture));
+
+        _shopXMLLoader = GetComponent<ShopSceneXMLLoader>();
+        if (_shopXMLLoader is not null)
+        {
+            _shopXMLLoader.OnXMLLoaded = HandleOnXMLLoaded;
+        }
+        else
+        {
+            error("the main scene has no catalogue loader; the catalogue is not fetched");
+        }
+
+        if (!KeepsLogOn())
+        {
+            EngineLog.Enabled = false;
+        }
+
+        if (Runtime.IsOnline && _shopXMLLoader is not null)
+        {
+            StartTask(WaitThenShowLogo());
+            StartTask(LimitCatalogueWait());
+            _shopXMLLoader.LoadStoreXML(false);
+        }
+        else
+        {
+            LoadFirstScene();
+        }
+    }
+
+    /// <summary>
+    /// The resolution set: an installed pack background decides alone ("2x" above 328 x 256 pixels,
+    /// else "1x"); without one, "2x" needs more than 120 MB of graphics memory and a screen wider than
+    /// 1024 pixels. A background that cannot be decoded is logged and the screen decides.
+    /// </summary>
+    public string GetPlatform()
+    {
+        log("What is screen width " + Runtime.Screen.Width.ToString(CultureInfo.InvariantCulture));
+        log("What is VRAM " + DeviceInfo.GraphicsMemoryMB.ToString(CultureInfo.InvariantCulture));
+
+        var probe = NativeUtils.PersistentDataPath + RESOLUTION_PROBE_FILE;
+        if (File.Exists(probe))
+        {
+            if (ReadProbe(probe) is { } image)
+            {
+                return image.Width > Probe1xMaxWidth && image.Height > Probe1xMaxHeight ? OV2DResolution.RES_2X : OV2DResolution.RES_1X;
+            }
+
+            warn("the installed background \"" + probe + "\" cannot be decoded; the screen decides the resolution set");
+        }
+
+        if (DeviceInfo.GraphicsMemoryMB >= HighResMinMemoryMB && Runtime.Screen.Width >= HighResMinScreenWidth)
+        {
+            log("** HIGH RES ANDROID");
+            return OV2DResolution.RES_2X;
+        }
+
+        log("** LOW RES");
+        return OV2DResolution.RES_1X;
+    }
+
+    /// <summary>Writes the start-up lines, shows the logo and loads "Splash"; once only.</summary>
+    public void LoadFirstScene()
+    {
+        if (_firstSceneRequested)
+        {
+            return;
+        }
+
+        _firstSceneRequested = true;
+        var dashes = new string('-', 60);
+        EngineLog.Error(dashes);
+        EngineLog.Error("MainApp started - " + StoreName() + " version " + CurrentBundleVersion.version + " " + buildDate);
+        EngineLog.Error(dashes);
+        StartTask(WaitThenShowLogo());
+        _loader?.loadLevel(OV_Globals.SCENE_SPLASH, null);
+    }
+
+    /// <summary>The catalogue loader's completion: start-up goes on whatever the outcome.</summary>
+    public virtual void HandleOnXMLLoaded(bool success, string errors) => LoadFirstScene();
+
+    /// <summary>Waits for the end of the frame, then shows <see cref="CLIENT_LOGO"/>.</summary>
+    public IEnumerator WaitThenShowLogo()
+    {
+        yield return WaitForEndOfFrame.Instance;
+        if (GameObject.FindChild(CLIENT_LOGO) is { } logo)
+        {
+            logo.SetActive(true);
+        }
+    }
+
+    public void ShowLogo() => StartTask(WaitThenShowLogo());
+
+    public void OnCameraRollSuccess() => EngineLog.Info("OnCameraRollSuccess");
+
+    public void OnCameraRollFail() => EngineLog.Info("OnCameraRollFail");
+
+    private static string StoreName() => OV_Globals.PLATFORM_ID switch
+    {
+        OV_BuildPlatforms.GooglePlay => "Google Play",
+        OV_BuildPlatforms.Amazon => "Amazon",
+        _ => "iOS",
+    };
+
+    private static Image? ReadProbe(string path)
+    {
+        try
+        {
+            return ImageCodec.Decode(File.ReadAllBytes(path));
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+    }
+
+    private bool KeepsLogOn() => DeviceInfo.IsDebugBuild || Runtime.Options?.Has(VERBOSE_OPTION) == true;
+
+    /// <summary>Parses the configuration into <see cref="OV_Globals.CONFIG_XML"/>; false, with the message shown, when it cannot.</summary>
+    private bool LoadConfiguration()
+    {
+        try
+        {
+            var parser = new OV_XML_Parser(configXmlFile);
+
+            // Without a text the parser reads the fallback file when first asked; ask now.
+            if (parser.xml.DocumentElement?.Name != "config")
+            {
+                throw new ConfigurationXmlException("The configuration has no <config> root element.");
+            }
+
+            OV_Globals.CONFIG_XML = parser;
+            return true;
+        }
+        catch (ConfigurationXmlException e)
+        {
+            error("the configuration cannot be read, so the app stops here: " + e.Message);
+            ShowConfigurationMessage();
+            return false;
+        }
+    }
+
+    private void ShowConfigurationMessage()
+    {
+        var message = StartupUi.Message(Runtime, GameObject, CONFIG_MESSAGE);
+        StartupUi.Button(Runtime, message, CLOSE_BUTTON, "Close", new Vector2(0f, -130f), Runtime.Quit);
+        StartupUi.ShowMessage(message, ConfigTitle, ConfigBody);
+    }
+
+    private IEnumerator LimitCatalogueWait()
+    {
+        yield return new WaitSecondsRealtime(CATALOGUE_WAIT_SECONDS);
+        if (!_firstSceneRequested)
+        {
+            warn("the catalogue did not arrive within " + CATALOGUE_WAIT_SECONDS.ToString(CultureInfo.InvariantCulture) + " s; going on without it");
+            LoadFirstScene();
+        }
+    }
+}
