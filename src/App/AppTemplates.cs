@@ -22,6 +22,8 @@ public static class AppTemplates
         OV_UIControls_Prefab.Register(resources);
         OV_LocalPackManager.RegisterTemplate(resources);
         TransformToolTemplate.Register(resources);
+        SwipeMenuTemplate.Register(resources);
+        HalcyraSwipeMenuItemTemplate.Register(resources);
 
         // Popups that are plain popups until their own classes exist; those register over these paths.
         PopupTemplate.RegisterBasePopup(resources, OV_PopupManager.TEMPLATE_ALERT_POPUP, "OV_AlertPopup_Prefab");

@@ -17,6 +17,8 @@ public static class AssetManifest
 
     private static readonly Rgba Backdrop = new(0, 0, 0, 153);
 
+    private static readonly Rgba Clear = new(255, 255, 255, 0);
+
     public static readonly IReadOnlyList<AssetSpec> All =
     [
         new ImageSpec("Demo/Star", 128, 128, Palette.Sunshine, ShapeKind.Star, Outline.Thick, "STAR"),
@@ -46,6 +48,15 @@ public static class AssetManifest
         new SheetSpec("UI/Overlay/SoundIcons", [
             new ImageSpec("ui_button_audio_on", 64, 64, Palette.Grass, ShapeKind.Circle, Outline.Thick, "ON"),
             new ImageSpec("ui_button_audio_off", 64, 64, Palette.Tomato, ShapeKind.Circle, Outline.Thick, "OFF")]),
+
+        // The swipe menu: a white tile and white pips and chevron that the menus tint, grey pips under them, the round
+        // arrow button and the store badge of the promotion tile.
+        new ImageSpec("UI/SwipeMenu/Tile", 80, 80, Palette.Paper, ShapeKind.RoundedRectangle, Outline.Thick, ""),
+        new ImageSpec("UI/SwipeMenu/PipOn", 8, 8, Palette.Paper, ShapeKind.Circle, new Outline(Palette.Paper, 0), ""),
+        new ImageSpec("UI/SwipeMenu/PipOff", 8, 8, Rgba.FromHex("#C8CCD6"), ShapeKind.Circle, new Outline(Palette.Ink, 1), ""),
+        new ImageSpec("UI/SwipeMenu/ArrowBack", 64, 64, Palette.Paper, ShapeKind.Circle, Outline.Thick, ""),
+        new ImageSpec("UI/SwipeMenu/ArrowMark", 64, 64, Clear, ShapeKind.RoundedRectangle, new Outline(Palette.Paper, 0), ">"),
+        new ImageSpec("UI/SwipeMenu/StoreBadge", 72, 24, Palette.Sunshine, ShapeKind.RoundedRectangle, new Outline(Palette.Ink, 3), "STORE"),
 
         new SoundSpec("Audio/SFX/UI/SndButton1", SoundKind.Click, 0.08),
         new SoundSpec("Audio/SFX/UI/SndButton2", SoundKind.Click, 0.08, Pitch: 1.3),

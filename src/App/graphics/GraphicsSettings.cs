@@ -6,6 +6,6 @@ namespace Halcyra.App;
 internal static class GraphicsSettings
 {
     /// <summary>The zoom the scenes were laid out for; lengths laid out for it are multiplied by this over the
-    /// camera's current zoom. The cameras record it as they are created; until then it is 1.</summary>
-    internal static float DefaultZoom => 1f;
+    /// camera's current zoom.</summary>
+    internal static float DefaultZoom => OV_GameCamera.defaultZoom;
 }
