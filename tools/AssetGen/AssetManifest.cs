@@ -52,8 +52,8 @@ public static class AssetManifest
         // The swipe menu: a white tile and white pips and chevron that the menus tint, grey pips under them, the round
         // arrow button and the store badge of the promotion tile.
         new ImageSpec("UI/SwipeMenu/Tile", 80, 80, Palette.Paper, ShapeKind.RoundedRectangle, Outline.Thick, ""),
-        new ImageSpec("UI/SwipeMenu/PipOn", 8, 8, Palette.Paper, ShapeKind.Circle, new Outline(Palette.Paper, 0), ""),
-        new ImageSpec("UI/SwipeMenu/PipOff", 8, 8, Rgba.FromHex("#C8CCD6"), ShapeKind.Circle, new Outline(Palette.Ink, 1), ""),
+        new ImageSpec("UI/SwipeMenu/PipOn", 32, 32, Palette.Paper, ShapeKind.Circle, new Outline(Palette.Ink, 3), ""),
+        new ImageSpec("UI/SwipeMenu/PipOff", 32, 32, Rgba.FromHex("#C8CCD6"), ShapeKind.Circle, new Outline(Palette.Ink, 3), ""),
         new ImageSpec("UI/SwipeMenu/ArrowBack", 64, 64, Palette.Paper, ShapeKind.Circle, Outline.Thick, ""),
         new ImageSpec("UI/SwipeMenu/ArrowMark", 64, 64, Clear, ShapeKind.RoundedRectangle, new Outline(Palette.Paper, 0), ">"),
         new ImageSpec("UI/SwipeMenu/StoreBadge", 72, 24, Palette.Sunshine, ShapeKind.RoundedRectangle, new Outline(Palette.Ink, 3), "STORE"),

@@ -4,7 +4,7 @@ namespace Halcyra.App;
 
 /// <summary>
 /// The swipe menu's pictures, from the generated art under "Images/1x/UI/SwipeMenu" or, when the resources lack
-/// them, drawn in code: a white tile with a dark rim (tinted by the menus), white and grey page pips, a round
+/// them, drawn in code: a white tile with a dark rim (tinted by the menus), white (tinted) and grey page pips, a round
 /// arrow button with a white chevron (tinted by the menu), and a yellow store badge.
 /// </summary>
 internal static class SwipeMenuArt
@@ -12,7 +12,8 @@ internal static class SwipeMenuArt
     public const string Folder = "Images/1x/UI/SwipeMenu/";
 
     public const int TileSize = 80;
-    public const int PipSize = 8;
+    /// <summary>Drawn at four times the size it shows: the pips stand only ten units apart.</summary>
+    public const int PipSize = 32;
     public const int ArrowSize = 64;
     public const int BadgeWidth = 72;
     public const int BadgeHeight = 24;
@@ -26,10 +27,10 @@ internal static class SwipeMenuArt
         Load(runtime, "Tile", () => Paint(TileSize, TileSize, RoundedBox(TileSize, TileSize, 14f), 4f, Paper, Ink));
 
     public static Texture PipOn(Runtime runtime) =>
-        Load(runtime, "PipOn", () => Paint(PipSize, PipSize, Disc(PipSize), 0f, Paper, Paper));
+        Load(runtime, "PipOn", () => Paint(PipSize, PipSize, Disc(PipSize), 3f, Paper, Ink));
 
     public static Texture PipOff(Runtime runtime) =>
-        Load(runtime, "PipOff", () => Paint(PipSize, PipSize, Disc(PipSize), 1f, Mist, Ink));
+        Load(runtime, "PipOff", () => Paint(PipSize, PipSize, Disc(PipSize), 3f, Mist, Ink));
 
     public static Texture ArrowBack(Runtime runtime) =>
         Load(runtime, "ArrowBack", () => Paint(ArrowSize, ArrowSize, Disc(ArrowSize), 4f, Paper, Ink));

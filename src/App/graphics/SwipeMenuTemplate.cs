@@ -10,7 +10,7 @@ namespace Halcyra.App;
 ///   Pages              the pages go here
 ///   SwipeMenuPage      the page template, inactive
 ///   Pips               y -180
-///   SwipeMenuPip       the pip template, inactive: "Off" (grey) under "On" (tinted)
+///   SwipeMenuPip       the pip template, inactive: "Off" (grey) under "On" (tinted), both 8 units across
 ///   NextArrow          x 330, a 64 x 64 box collider, the round arrow and its tinted "Colour" chevron
 ///   PrevArrow          x -330, the same; the menu mirrors it
 /// </code>
@@ -28,6 +28,9 @@ public static class SwipeMenuTemplate
     public static readonly Vector2 PipsPosition = new(0f, -180f);
 
     public const float ArrowX = 330f;
+
+    /// <summary>The pip pictures show at a quarter of their size, 8 units across.</summary>
+    public const float PipScale = 0.25f;
 
     public const int PipOffOrder = 20;
     public const int PipOnOrder = 21;
@@ -53,8 +56,8 @@ public static class SwipeMenuTemplate
         pips.Transform.LocalPosition = new Vector3(PipsPosition, 0f);
         var pip = new GameObject(runtime, SwipeMenu.PIP_TEMPLATE_NAME, root);
         pip.SetActive(false);
-        Draw(new GameObject(runtime, SwipeMenu.PIP_OFF_NAME, pip), SwipeMenuArt.PipOff(runtime), PipOffOrder);
-        Draw(new GameObject(runtime, SwipeMenu.PIP_ON_NAME, pip), SwipeMenuArt.PipOn(runtime), PipOnOrder);
+        Draw(new GameObject(runtime, SwipeMenu.PIP_OFF_NAME, pip), SwipeMenuArt.PipOff(runtime), PipOffOrder).Transform.LocalScale = new Vector2(PipScale);
+        Draw(new GameObject(runtime, SwipeMenu.PIP_ON_NAME, pip), SwipeMenuArt.PipOn(runtime), PipOnOrder).Transform.LocalScale = new Vector2(PipScale);
 
         if (withArrows)
         {
@@ -77,10 +80,11 @@ public static class SwipeMenuTemplate
         Draw(new GameObject(runtime, SwipeMenu.ARROW_COLOUR_NAME, arrow), SwipeMenuArt.ArrowMark(runtime), ArrowColourOrder);
     }
 
-    private static void Draw(GameObject obj, Texture texture, int order)
+    private static SpriteRenderer Draw(GameObject obj, Texture texture, int order)
     {
         var renderer = obj.AddComponent<SpriteRenderer>();
         renderer.Sprite = Sprite.FromTexture(texture);
         renderer.SortingOrder = order;
+        return renderer;
     }
 }

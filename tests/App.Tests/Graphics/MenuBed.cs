@@ -93,23 +93,11 @@ internal sealed class MenuBed : IDisposable
 
     private static float Round(float x) => MathF.Round(x, 2) + 0f;
 
-    public void Move(float worldX, float worldY)
-    {
-        Host.Backend.MoveMouse(UiBed.Screen(worldX, worldY));
-        Host.Step();
-    }
+    public void Move(float worldX, float worldY) => Host.MoveTo(UiBed.Screen(worldX, worldY));
 
-    public void Down()
-    {
-        Host.Backend.Input.LeftButton = true;
-        Host.Step();
-    }
+    public void Down() => Host.Press();
 
-    public void Up()
-    {
-        Host.Backend.Input.LeftButton = false;
-        Host.Step();
-    }
+    public void Up() => Host.Release();
 
     /// <summary>Presses at a world point, moves through the given x positions one frame each (y stays), releases
     /// at the last one.</summary>
