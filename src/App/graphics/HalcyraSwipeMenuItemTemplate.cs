@@ -8,7 +8,7 @@ namespace Halcyra.App;
 /// <code>
 /// HalcyraSwipeMenuItem   an 80 x 80 box collider (the tap area); the tile component, added last
 ///   Colour               the white tile, tinted by the asset's kind
-///   Content              the thumbnail goes here
+///   Content              the thumbnail goes here, shown at 0.625 so a 112-unit thumbnail fits the tile
 ///   Store                the store badge, inactive until the tile becomes the promotion tile
 /// </code>
 /// </summary>
@@ -19,6 +19,9 @@ public static class HalcyraSwipeMenuItemTemplate
     public const string RootName = "HalcyraSwipeMenuItem";
 
     public const float TileSize = SwipeMenuArt.TileSize;
+
+    /// <summary>Pack thumbnails are 112 units across on the "1x" set; the tile shows them 70 across.</summary>
+    public const float ContentScale = 0.625f;
 
     public const int BackgroundOrder = 12;
     public const int StoreOrder = 15;
@@ -37,7 +40,9 @@ public static class HalcyraSwipeMenuItemTemplate
 
         var colour = new GameObject(runtime, SwipeMenuItem.COLOUR_NAME, root);
         Draw(colour, SwipeMenuArt.Tile(runtime), BackgroundOrder);
-        _ = new GameObject(runtime, SwipeMenuItem.CONTENT_NAME, root);
+        var content = new GameObject(runtime, SwipeMenuItem.CONTENT_NAME, root);
+        content.Transform.LocalPosition = new Vector3(0f, 0f, -0.05f);
+        content.Transform.LocalScale = new Vector2(ContentScale);
         var store = new GameObject(runtime, HalcyraSwipeMenuItem.STORE_NAME, root);
         store.Transform.LocalPosition = new Vector3(StorePosition, -0.1f);
         Draw(store, SwipeMenuArt.StoreBadge(runtime), StoreOrder);
