@@ -93,10 +93,28 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Taps a point in window pixels from the top-left corner.</summary>
     public void TapAt(Vector2 topLeft)
     {
+        MoveTo(topLeft);
+        Press();
+        Release();
+    }
+
+    /// <summary>Moves the mouse to window pixels from the top-left corner and runs a frame.</summary>
+    public void MoveTo(Vector2 topLeft)
+    {
         Backend.MoveMouse(topLeft);
         Step();
+    }
+
+    /// <summary>Holds the left button down (one finger on the screen) and runs a frame.</summary>
+    public void Press()
+    {
         Backend.Input.LeftButton = true;
         Step();
+    }
+
+    /// <summary>Lets the left button go and runs a frame.</summary>
+    public void Release()
+    {
         Backend.Input.LeftButton = false;
         Step();
     }
@@ -110,18 +128,14 @@ public sealed class HeadlessHost : IDisposable
 
     public void DragAt(Vector2 topLeft, Vector2 by, int frames = 10)
     {
-        Backend.MoveMouse(topLeft);
-        Step();
-        Backend.Input.LeftButton = true;
-        Step();
+        MoveTo(topLeft);
+        Press();
         for (var i = 1; i <= frames; i++)
         {
-            Backend.MoveMouse(topLeft + (by * i / frames));
-            Step();
+            MoveTo(topLeft + (by * i / frames));
         }
 
-        Backend.Input.LeftButton = false;
-        Step();
+        Release();
     }
 
     /// <summary>Presses and releases a key over two frames.</summary>

@@ -94,23 +94,11 @@ internal sealed class UiBed : IDisposable
         return view;
     }
 
-    public void Move(Vector2 topLeft)
-    {
-        Host.Backend.MoveMouse(topLeft);
-        Host.Step();
-    }
+    public void Move(Vector2 topLeft) => Host.MoveTo(topLeft);
 
-    public void Down()
-    {
-        Host.Backend.Input.LeftButton = true;
-        Host.Step();
-    }
+    public void Down() => Host.Press();
 
-    public void Up()
-    {
-        Host.Backend.Input.LeftButton = false;
-        Host.Step();
-    }
+    public void Up() => Host.Release();
 
     public static string ShownSprite(OV_Button button) => button.GetComponent<SpriteRenderer>()!.Sprite?.Name ?? "-";
 

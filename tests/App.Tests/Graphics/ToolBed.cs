@@ -113,23 +113,11 @@ internal sealed class ToolBed : IDisposable
 
     public void Select(Component item) => Tool.SetTarget(item, RectOf(item));
 
-    public void Move(float worldX, float worldY)
-    {
-        Host.Backend.MoveMouse(Screen(worldX, worldY));
-        Host.Step();
-    }
+    public void Move(float worldX, float worldY) => Host.MoveTo(Screen(worldX, worldY));
 
-    public void Down()
-    {
-        Host.Backend.Input.LeftButton = true;
-        Host.Step();
-    }
+    public void Down() => Host.Press();
 
-    public void Up()
-    {
-        Host.Backend.Input.LeftButton = false;
-        Host.Step();
-    }
+    public void Up() => Host.Release();
 
     /// <summary>Two scripted fingers at world points, for one frame.</summary>
     public void Fingers(Vector2 first, Vector2 second)
