@@ -1,3 +1,5 @@
+using Orrinvale.OV2D;
+
 namespace Halcyra.App;
 
 /// <summary>
@@ -21,6 +23,7 @@ internal static class AppStatics
         OV_LocalPackManager.ResetForTests();
         ContentPaths.Reset();
         OV2DResolution.Reset();
+        OV2DAssetPool.ResetInstance();
         OV_GameCamera.defaultZoom = 1f;
         OV_BaseScene.SCENE_CONFIG_OBJECT = null;
         OV_Globals.nextSceneName = string.Empty;

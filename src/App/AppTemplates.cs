@@ -1,3 +1,5 @@
+using Orrinvale.OV2D;
+
 namespace Halcyra.App;
 
 /// <summary>
@@ -17,6 +19,7 @@ public static class AppTemplates
 
         Registered.Add(runtime, new object());
         AppSortingLayers.Define();
+        OV2DSpriteMaker.RegisterClasses();
         var resources = runtime.Resources;
         OV_AudioChannels_Prefab.Register(resources);
         OV_UIControls_Prefab.Register(resources);

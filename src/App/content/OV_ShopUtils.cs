@@ -1,3 +1,5 @@
+using Orrinvale.OV2D;
+
 namespace Halcyra.App;
 
 /// <summary>
@@ -152,6 +154,9 @@ public static class OV_ShopUtils
             return false;
         }
     }
+
+    /// <summary>Keeps a loaded store picture in the cache under its file name; see <see cref="SaveShopImage"/>.</summary>
+    public static bool SaveSpriteToDisk(OV2DSprite sprite) => SaveShopImage(sprite.AssetName, sprite.AssetFileName, sprite.Texture?.Image);
 
     /// <summary>Deletes the store's image cache with everything in it.</summary>
     public static void DeleteLocalShopFiles()

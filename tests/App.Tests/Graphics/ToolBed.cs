@@ -1,13 +1,14 @@
 using System.Numerics;
 using Halcyra.App.Tests.Framework;
 using Halcyra.Engine.Imaging;
+using Orrinvale.OV2D;
 
 namespace Halcyra.App.Tests.Graphics;
 
 /// <summary>
 /// A headless engine whose main camera shows one world unit per screen pixel (world 0, 0 at the screen's
 /// centre), the pickup and place sounds as resources, a transform tool from its template after its first
-/// frame, and items of 100 by 100 pixels whose right-most 20 columns are transparent.
+/// frame, and canvas items of 100 by 100 pixels whose right-most 20 columns are transparent.
 /// </summary>
 internal sealed class ToolBed : IDisposable
 {
@@ -29,6 +30,7 @@ internal sealed class ToolBed : IDisposable
         var camera = new GameObject(Host.Runtime, "Main Camera") { Tag = Camera.MainCameraTag };
         camera.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
         camera.AddComponent<Camera>().OrthographicSize = 400f;
+        Canvas = new GameObject(Host.Runtime, "Canvas");
         ToolObject = TransformToolTemplate.BuildObject(Host.Runtime);
         Tool = ToolObject.GetComponent<TransformTool>()!;
         Pinch = ToolObject.GetComponent<OV_PinchZoom>()!;
@@ -42,6 +44,9 @@ internal sealed class ToolBed : IDisposable
     public LogRecorder Log { get; }
 
     public Runtime Runtime => Host.Runtime;
+
+    /// <summary>The items' parent, at the world origin.</summary>
+    public GameObject Canvas { get; }
 
     public GameObject ToolObject { get; }
 
@@ -88,12 +93,11 @@ internal sealed class ToolBed : IDisposable
             }
         }
 
-        var obj = new GameObject(Runtime, name);
-        obj.Transform.LocalPosition = new Vector3(x, y, 0f);
-        obj.Transform.LocalRotation = rotation;
-        obj.Transform.LocalScale = scale ?? Vector2.One;
-        var item = obj.AddComponent<OV2DCanvasSprite>();
-        item.Texture = new Texture(image, name);
+        var item = OV2DSpriteMaker.CreateCanvasSprite(Canvas, name, null);
+        item.Transform.LocalPosition = new Vector3(x, y, 0f);
+        item.Transform.LocalRotation = rotation;
+        item.Transform.LocalScale = scale ?? Vector2.One;
+        item.LoadBytes(ImageCodec.EncodePng(image));
         return item;
     }
 
