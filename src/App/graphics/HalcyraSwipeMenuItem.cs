@@ -1,3 +1,5 @@
+using Orrinvale.OV2D;
+
 namespace Halcyra.App;
 
 /// <summary>
@@ -22,12 +24,6 @@ public class HalcyraSwipeMenuItem : SwipeMenuItem
 
     /// <summary>The tile is the store's promotion tile.</summary>
     public bool shopLink;
-
-    /// <summary>
-    /// Makes the thumbnail's sprite under the given "Content" object and starts its load from a "file://" address;
-    /// the sprite draws at <see cref="THUMBNAIL_SORTING_ORDER"/>.
-    /// </summary>
-    internal static Action<GameObject, string> ThumbnailMaker { get; set; } = MakeThumbnail;
 
     /// <summary>
     /// Fills the tile from an asset: the asset, its subtype and id; the background tinted for a companion, pilgar,
@@ -65,7 +61,14 @@ public class HalcyraSwipeMenuItem : SwipeMenuItem
             return;
         }
 
-        ThumbnailMaker(content, "file://" + thumbnail);
+        // Nobody waits for the thumbnail: the tile takes taps with or without it.
+        var sprite = OV2DSpriteMaker.CreateScaledSprite(content, null);
+        if (sprite.GetComponent<SpriteRenderer>() is { } renderer)
+        {
+            renderer.SortingOrder = THUMBNAIL_SORTING_ORDER;
+        }
+
+        sprite.LoadImage("file://" + thumbnail);
     }
 
     /// <summary>Shows the "Store" overlay and marks the tile as the store's promotion tile; nothing else changes.</summary>
@@ -91,7 +94,4 @@ public class HalcyraSwipeMenuItem : SwipeMenuItem
         HalcyraAssetType.Prop => OV_Globals.COLOUR_BACK_PROPS,
         _ => null,
     };
-
-    private static void MakeThumbnail(GameObject content, string address) =>
-        EngineLog.Warning("[HalcyraSwipeMenuItem] no sprite maker to show " + address);
 }

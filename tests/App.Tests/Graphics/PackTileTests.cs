@@ -2,26 +2,18 @@ using System.Numerics;
 using Halcyra.App.Tests.Content;
 using Halcyra.App.Tests.Framework;
 using Halcyra.Engine.Imaging;
+using Orrinvale.OV2D;
 
 namespace Halcyra.App.Tests.Graphics;
 
 public sealed class PackTileTests : IDisposable
 {
-    private readonly List<(GameObject Content, string Address)> thumbnails = [];
-    private readonly Action<GameObject, string> originalMaker = HalcyraSwipeMenuItem.ThumbnailMaker;
     private MenuBed? bed;
     private HeadlessHost? packHost;
     private ScratchFolder? packFolder;
 
-    public PackTileTests()
-    {
-        // Until the sprite maker is in, the thumbnail's sprite is noted where the tile asks for it.
-        HalcyraSwipeMenuItem.ThumbnailMaker = (content, address) => thumbnails.Add((content, address));
-    }
-
     public void Dispose()
     {
-        HalcyraSwipeMenuItem.ThumbnailMaker = originalMaker;
         bed?.Dispose();
         packHost?.Dispose();
         packFolder?.Dispose();
@@ -74,16 +66,27 @@ public sealed class PackTileTests : IDisposable
             return tile;
         }).ToList();
         menu.AddPageSet([.. tiles], MenuBed.Grid53, MenuBed.Gaps, -1);
-        host.Step();
+        var sprites = tiles.Select(t => Assert.Single(Thumbnails(t))).ToList();
+        host.RunUntilReal(() => sprites.All(s => s.Texture is not null), TimeSpan.FromSeconds(20), "the thumbnails");
 
-        Assert.Equal(tiles.Count, thumbnails.Count);
         for (var i = 0; i < tiles.Count; i++)
         {
             var name = packAssets[i].assetName!;
             var thumbnail = assets + "/" + Path.GetDirectoryName(name) + "/c_" + Path.GetFileName(name);
-            Assert.Equal("file://" + thumbnail, thumbnails[i].Address);
-            Assert.True(File.Exists(thumbnail), thumbnail);
-            Assert.Same(tiles[i].GameObject.FindChild(SwipeMenuItem.CONTENT_NAME), thumbnails[i].Content);
+            var expected = ImageCodec.Decode(File.ReadAllBytes(thumbnail))!;
+            var sprite = sprites[i];
+            Assert.Equal("file://" + thumbnail, sprite.AssetFileName);
+            Assert.True(sprite.LoadedSuccessfully);
+            Assert.Equal((expected.Width, expected.Height), (sprite.Texture!.Width, sprite.Texture.Height));
+
+            // A "2x" thumbnail shows at its "1x" size, scaled again to fit the tile, above the background.
+            Assert.Equal(new Vector2(0.5f), sprite.Transform.LocalScale);
+            var renderer = sprite.GetComponent<SpriteRenderer>()!;
+            Assert.Equal(HalcyraSwipeMenuItem.THUMBNAIL_SORTING_ORDER, renderer.SortingOrder);
+            Assert.Same(sprite.Texture, renderer.Sprite!.Texture);
+            var shown = renderer.WorldBounds!.Value;
+            Assert.InRange(Math.Max(shown.Width, shown.Height), 60f, HalcyraSwipeMenuItemTemplate.TileSize);
+            Assert.Equal(tiles[i].Transform.Position.X, shown.Center.X, 0.01f);
             Assert.Equal(packAssets[i].id, tiles[i].id);
         }
 
@@ -102,7 +105,10 @@ public sealed class PackTileTests : IDisposable
 
         tile.SetHalcyraItem(Asset("kite", "props/toys/kite.png", HalcyraAssetType.Prop));
 
-        Assert.Equal("file://" + assets + "/props/toys/c_kite.png", Assert.Single(thumbnails).Address);
+        var sprite = Assert.Single(Thumbnails(tile));
+        bed.Host.RunUntilReal(() => sprite.Texture is not null, TimeSpan.FromSeconds(20), "the thumbnail");
+        Assert.Equal("file://" + assets + "/props/toys/c_kite.png", sprite.AssetFileName);
+        Assert.Equal((6, 4), (sprite.Texture!.Width, sprite.Texture.Height));
         Assert.True(bed.Log.Has(LogLevel.Warning, assets + "/props/toys/kite.png"));
     }
 
@@ -121,7 +127,8 @@ public sealed class PackTileTests : IDisposable
         missing.SetHalcyraItem(asset);
         escaping.SetHalcyraItem(Asset("out", "../outside.png", HalcyraAssetType.Prop));
 
-        Assert.Empty(thumbnails);
+        Assert.Empty(Thumbnails(missing));
+        Assert.Empty(Thumbnails(escaping));
         Assert.True(bed.Log.Has(LogLevel.Error, "NOT FOUND " + assets + "/props/c_ghost.png"));
         Assert.True(bed.Log.Has(LogLevel.Error, "NOT FOUND " + assets + "/../c_outside.png"));
         Assert.Equal(OV_Globals.COLOUR_BACK_MONSTER, Background(missing));
@@ -184,6 +191,9 @@ public sealed class PackTileTests : IDisposable
         template.SetActive(false);
         return template;
     }
+
+    private static List<OV2DScaledSprite> Thumbnails(SwipeMenuItem tile) =>
+        tile.GameObject.FindChild(SwipeMenuItem.CONTENT_NAME)!.GetComponentsInChildren<OV2DScaledSprite>(includeInactive: true);
 
     private static Color Background(SwipeMenuItem tile) =>
         tile.GameObject.FindChild(SwipeMenuItem.COLOUR_NAME)!.GetComponent<SpriteRenderer>()!.Color;
