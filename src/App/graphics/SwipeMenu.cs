@@ -133,15 +133,13 @@ public sealed class SwipeMenu : Component
 
     internal IReadOnlyList<GameObject> Pips => _pips;
 
-    internal float ScreenWidth => _screenWidth;
+    /// <summary>The visible width after the zoom correction, and the height: one page slot apart, one page high.</summary>
+    internal Vector2 ScreenSize => new(_screenWidth, _screenHeight);
 
-    internal float ScreenHeight => _screenHeight;
-
+    /// <summary>Where the pointer was pressed for the drag in progress or the last one, in world units.</summary>
     internal Vector3 InitialDragPos => _initialDragPos;
 
     internal bool IsSnapping => _snapping;
-
-    internal bool IsDragging => _mouseDown;
 
     /// <summary>The number of the current page; scenes hand it on so that they can come back to the same page.</summary>
     public int GetCurrentPageNumber() => _currentPage;

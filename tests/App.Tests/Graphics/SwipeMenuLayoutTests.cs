@@ -65,6 +65,22 @@ public sealed class SwipeMenuLayoutTests : IDisposable
     }
 
     [Fact]
+    public void On_a_zoomed_out_camera_the_page_slots_take_the_layout_zoom_over_the_camera_zoom()
+    {
+        var camera = bed.Runtime.MainCamera!;
+        camera.Zoom = 0.8f;
+        var menu = SwipeMenuTemplate.BuildObject(bed.Runtime).GetComponent<SwipeMenu>()!;
+        bed.Host.Step();
+
+        menu.AddPageSet(bed.Tiles(16, "Zoomed"), MenuBed.Grid53, MenuBed.Gaps, -1);
+
+        // The camera shows 1600 units across; laid out for zoom 1, a slot is that times 1 / 0.8.
+        Assert.Equal(new Vector2(2000f, 1000f), menu.ScreenSize);
+        Assert.Equal([0f, 2000f], menu.Pages.Select(p => p.Transform.Position.X));
+        Assert.True(bed.Log.Has(LogLevel.Error, "CAMERA ZOOMS 1 0.8"));
+    }
+
+    [Fact]
     public void Sets_with_an_id_go_before_the_first_higher_set_and_sets_without_take_running_ids()
     {
         bed.Fill(16, setId: 0);
