@@ -8,8 +8,8 @@ namespace Halcyra.App;
 /// </summary>
 internal static class PopupArt
 {
-    private static readonly Color32 Ink = new(43, 45, 66, 255);
-    private static readonly Color32 Paper = new(255, 255, 255, 255);
+    private static readonly Color32 Ink = DrawnArt.Ink;
+    private static readonly Color32 Paper = DrawnArt.Paper;
 
     private static readonly Lazy<Image> PanelImage = new(() => RoundedBox(640, 400, 88f, 5f, Paper, Ink));
     private static readonly Lazy<Image> CloseUpImage = new(() => CloseButton(new Color32(255, 93, 93, 255)));
@@ -29,20 +29,14 @@ internal static class PopupArt
 
     private static Image RoundedBox(int width, int height, float radius, float rim, Color32 fill, Color32 edge)
     {
-        var centre = new Vector2(width / 2f, height / 2f);
-        var half = new Vector2((width / 2f) - 1f, (height / 2f) - 1f);
-        return Paint(width, height, p =>
-        {
-            var q = Vector2.Abs(p - centre) - half + new Vector2(radius);
-            return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
-        }, rim, fill, edge);
+        return DrawnArt.Paint(width, height, DrawnArt.RoundedBox(width, height, radius), rim, fill, edge);
     }
 
     private static Image CloseButton(Color32 fill)
     {
         const int Size = 88;
         var centre = new Vector2(Size / 2f);
-        var image = Paint(Size, Size, p => Vector2.Distance(p, centre) - ((Size / 2f) - 1f), 5f, fill, Ink);
+        var image = DrawnArt.Paint(Size, Size, DrawnArt.Disc(Size, 1f), 5f, fill, Ink);
 
         // A white cross of two thick strokes.
         var arm = Size * 0.2f;
@@ -70,34 +64,4 @@ internal static class PopupArt
 
         return image;
     }
-
-    /// <summary>Fills a shape given by its signed distance (negative inside), with a rim just inside the edge.</summary>
-    private static Image Paint(int width, int height, Func<Vector2, float> distance, float rim, Color32 fill, Color32 edge)
-    {
-        var image = new Image(width, height);
-        var px = image.Pixels;
-        for (var y = 0; y < height; y++)
-        {
-            for (var x = 0; x < width; x++)
-            {
-                var d = distance(new Vector2(x + 0.5f, y + 0.5f));
-                var coverage = Math.Clamp(0.5f - d, 0f, 1f);
-                if (coverage <= 0f)
-                {
-                    continue;
-                }
-
-                var inner = Math.Clamp(0.5f - (d + rim), 0f, 1f);
-                var i = ((y * width) + x) * 4;
-                px[i] = Mix(edge.R, fill.R, inner);
-                px[i + 1] = Mix(edge.G, fill.G, inner);
-                px[i + 2] = Mix(edge.B, fill.B, inner);
-                px[i + 3] = (byte)MathF.Round(Mix(edge.A, fill.A, inner) * coverage);
-            }
-        }
-
-        return image;
-    }
-
-    private static byte Mix(byte a, byte b, float t) => (byte)MathF.Round(a + ((b - a) * t));
 }
