@@ -102,7 +102,7 @@ public static class DemoItems
 
 /// <summary>
 /// Selects the picture under a press for the transform tool (the top-most where pictures overlap, judged by
-/// their opaque pixels) and brings it to the front. Releases away from the selected picture deselect it
+/// their opaque pixels) and brings it to the front, unless the menu's popup is showing. Releases away from the selected picture deselect it
 /// through the tool itself.
 /// </summary>
 public sealed class DemoItemPicker : Component
@@ -112,6 +112,9 @@ public sealed class DemoItemPicker : Component
     private int nextOrder = FirstOrder;
 
     public TransformTool? Tool { get; set; }
+
+    /// <summary>While its popup shows, presses belong to the popup, not the pictures behind it.</summary>
+    public DemoMenuView? Menu { get; set; }
 
     public List<OV2DCanvasSprite> Items { get; } = [];
 
@@ -127,7 +130,8 @@ public sealed class DemoItemPicker : Component
     protected override void Update()
     {
         var input = Runtime.Input;
-        if (Tool is not { } tool || !input.PointerDown || Runtime.MainCamera is not { } camera)
+        if (Tool is not { } tool || !input.PointerDown || Runtime.MainCamera is not { } camera
+            || Menu?.PopupManager?.PopupIsShowing == true)
         {
             return;
         }

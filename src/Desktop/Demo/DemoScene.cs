@@ -98,11 +98,11 @@ public static class DemoScene
         AddSprite(runtime, "Spinner", arrow, new Vector2(-430, 70)).GameObject.AddComponent<Spinner>();
         AddSprite(runtime, "Mirrored", arrow, new Vector2(-430, -70)).FlipX = true;
 
-        AddMenu(runtime, openPopupAtStart);
+        var menu = AddMenu(runtime, openPopupAtStart);
         AddTicker(runtime, new Vector2(0, -300), new Vector2(640, 70));
 
         AddText(runtime, HintPath, Hint, new Vector2(0, -372), 24f, new Color(1f, 1f, 0.85f));
-        DemoItems.Add(runtime, new Vector2(runtime.Screen.Width / 2f, runtime.Screen.Height / 2f));
+        DemoItems.Add(runtime, new Vector2(runtime.Screen.Width / 2f, runtime.Screen.Height / 2f)).Menu = menu;
     }
 
     /// <summary>A view holding three buttons: the pause popup, an alert, and both at once.</summary>

@@ -116,6 +116,20 @@ public sealed class DemoSceneTests : IDisposable
         Assert.Equal(0f, item.Rotation);
     }
 
+    [Fact]
+    public void A_picture_behind_the_pause_popup_is_not_picked_up()
+    {
+        var item = host.Find(DemoItems.ItemPath(2)).GetComponent<OV2DCanvasSprite>()!;
+        var picker = host.Find(DemoItems.ItemsPath).GetComponent<DemoItemPicker>()!;
+        host.RunUntil(() => item.LoadedSuccessfully, what: "the picture");
+        host.Tap("Menu/pause_btn");
+        host.RunFor(1f);
+
+        host.Tap(DemoItems.ItemPath(2));
+
+        Assert.Null(picker.Selected);
+    }
+
     private string Text(string path) => host.Find(path).GetComponent<TextRenderer>()!.Text;
 
     private OV_Button Button(string path) => host.Find(path).GetComponent<OV_Button>()!;
