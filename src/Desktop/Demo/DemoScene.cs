@@ -7,8 +7,8 @@ namespace Halcyra.Desktop.Demo;
 
 /// <summary>
 /// A small scene that shows the window works: sprites, text, a tap counter, a bouncing ball,
-/// a turning and a mirrored arrow, a ticker clipped to a window, and a view with three buttons
-/// that open popups. One world unit is one pixel at the window's starting size, with the origin
+/// a turning and a mirrored arrow, a ticker clipped to a window, a view with three buttons
+/// that open popups, and pictures to pick up, move, scale and turn with the transform tool. One world unit is one pixel at the window's starting size, with the origin
 /// in the middle.
 /// </summary>
 public static class DemoScene
@@ -18,6 +18,10 @@ public static class DemoScene
     public const string StarPath = "Star";
     public const string CounterPath = "Counter";
     public const string MenuPath = "Menu";
+    public const string HintPath = "Hint";
+
+    /// <summary>How to handle the movable pictures with a mouse.</summary>
+    public const string Hint = "Pictures: tap to pick one, drag to move, wheel to resize, Shift+wheel to turn, hold the right button for a second finger";
 
     /// <summary>The option that makes the demo open the pause popup by itself.</summary>
     public const string OpenPopupOption = "demo-open-popup";
@@ -94,8 +98,11 @@ public static class DemoScene
         AddSprite(runtime, "Spinner", arrow, new Vector2(-430, 70)).GameObject.AddComponent<Spinner>();
         AddSprite(runtime, "Mirrored", arrow, new Vector2(-430, -70)).FlipX = true;
 
-        AddMenu(runtime, openPopupAtStart);
+        var menu = AddMenu(runtime, openPopupAtStart);
         AddTicker(runtime, new Vector2(0, -300), new Vector2(640, 70));
+
+        AddText(runtime, HintPath, Hint, new Vector2(0, -372), 24f, new Color(1f, 1f, 0.85f));
+        DemoItems.Add(runtime, new Vector2(runtime.Screen.Width / 2f, runtime.Screen.Height / 2f)).Menu = menu;
     }
 
     /// <summary>A view holding three buttons: the pause popup, an alert, and both at once.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Halcyra.App;
 using Halcyra.Desktop.Demo;
 using Halcyra.Engine;
+using Orrinvale.OV2D;
 
 namespace Halcyra.Desktop.Tests.Demo;
 
@@ -74,6 +75,59 @@ public sealed class DemoSceneTests : IDisposable
         host.RunFor(1f);
 
         Assert.Equal("Paused", Text("OV_GamePausedPopup_Prefab/panel/text/title"));
+    }
+
+    [Fact]
+    public void A_tapped_picture_is_selected_then_follows_a_drag_and_grows_with_the_wheel()
+    {
+        var item = host.Find(DemoItems.ItemPath(0)).GetComponent<OV2DCanvasSprite>()!;
+        var other = host.Find(DemoItems.ItemPath(1)).GetComponent<OV2DCanvasSprite>()!;
+        var picker = host.Find(DemoItems.ItemsPath).GetComponent<DemoItemPicker>()!;
+        host.RunUntil(() => item.LoadedSuccessfully && other.LoadedSuccessfully, what: "the pictures");
+        var start = item.Transform.Position;
+        var startScale = item.Scale;
+        var otherStart = other.Transform.Position;
+        Assert.Null(picker.Selected);
+
+        host.Tap(DemoItems.ItemPath(0));
+        Assert.Same(item, picker.Selected);
+        Assert.Equal(start, item.Transform.Position);
+
+        // Window pixels run down, world units up.
+        host.DragAt(host.ScreenPointOf(item.GameObject), new Vector2(100, 50));
+        Assert.Same(item, picker.Selected);
+        Assert.Equal(start.X + 100f, item.Transform.Position.X, 0.5f);
+        Assert.Equal(start.Y - 50f, item.Transform.Position.Y, 0.5f);
+        Assert.Equal(otherStart, other.Transform.Position);
+        Assert.Equal(startScale, item.Scale);
+
+        var moved = item.Transform.Position;
+        for (var i = 0; i < 5; i++)
+        {
+            host.Backend.Input.Wheel = 1;
+            host.Step();
+        }
+
+        host.RunFor(0.5f);
+        Assert.Same(item, picker.Selected);
+        Assert.True(item.Scale.X > startScale.X * 1.3f, $"scale {item.Scale} from {startScale}");
+        Assert.Equal(item.Scale.X, item.Scale.Y, 0.001f);
+        Assert.Equal(moved, item.Transform.Position);
+        Assert.Equal(0f, item.Rotation);
+    }
+
+    [Fact]
+    public void A_picture_behind_the_pause_popup_is_not_picked_up()
+    {
+        var item = host.Find(DemoItems.ItemPath(2)).GetComponent<OV2DCanvasSprite>()!;
+        var picker = host.Find(DemoItems.ItemsPath).GetComponent<DemoItemPicker>()!;
+        host.RunUntil(() => item.LoadedSuccessfully, what: "the picture");
+        host.Tap("Menu/pause_btn");
+        host.RunFor(1f);
+
+        host.Tap(DemoItems.ItemPath(2));
+
+        Assert.Null(picker.Selected);
     }
 
     private string Text(string path) => host.Find(path).GetComponent<TextRenderer>()!.Text;
