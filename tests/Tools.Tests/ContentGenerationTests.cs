@@ -24,9 +24,9 @@ public sealed class ContentGenerationTests
     {
         var asset = AllPacks().SelectMany(p => p.Assets).First(a => a.Id == id && a.Picture is not null);
 
-        foreach (var spec in new[] { asset.Picture!, PackArchive.Thumbnail(asset) })
+        foreach (var recipe in new[] { asset.Picture!, PackArchive.Thumbnail(asset) })
         {
-            Assert.Equal(ImagePainter.Paint(spec, 1, skipProvenPixels: false).Pixels, ImagePainter.Paint(spec, 1).Pixels);
+            Assert.Equal(ImagePainter.Paint(recipe, 1, skipProvenPixels: false).Pixels, ImagePainter.Paint(recipe, 1).Pixels);
         }
     }
 

@@ -70,9 +70,9 @@ public sealed class GeneratedAssetsTests(DemoAssetsFixture demo) : IClassFixture
     [MemberData(nameof(Sounds))]
     public void A_sound_is_16_bit_mono_22050_Hz_PCM_as_long_as_asked(string path)
     {
-        var spec = AssetManifest.All.OfType<SoundSpec>().Single(s => s.Path == path);
+        var recipe = AssetManifest.All.OfType<SoundSpec>().Single(s => s.Path == path);
         var wav = File.ReadAllBytes(demo.File($"{path}.wav"));
-        var expectedSamples = (int)Math.Round(spec.Seconds * 22050);
+        var expectedSamples = (int)Math.Round(recipe.Seconds * 22050);
 
         Assert.Equal("RIFF", Ascii(wav, 0));
         Assert.Equal(wav.Length - 8, Int32(wav, 4));

@@ -69,9 +69,9 @@ public static partial class AssetGenerator
     }
 
     /// <summary>The files one entry becomes, by path relative to the output folder, drawn only when asked for.</summary>
-    public static IEnumerable<(string Path, Func<byte[]> Make)> Outputs(AssetSpec spec)
+    public static IEnumerable<(string Path, Func<byte[]> Make)> Outputs(AssetSpec recipe)
     {
-        switch (spec)
+        switch (recipe)
         {
             case ImageSpec image:
                 foreach (var scale in new[] { 1, 2 })
@@ -115,7 +115,7 @@ public static partial class AssetGenerator
                 break;
 
             default:
-                throw new ManifestException($"{spec.Path}: the generator cannot make a {spec.GetType().Name}");
+                throw new ManifestException($"{recipe.Path}: the generator cannot make a {recipe.GetType().Name}");
         }
     }
 
@@ -123,14 +123,14 @@ public static partial class AssetGenerator
     public static void Validate(IReadOnlyList<AssetSpec> manifest)
     {
         var problems = new List<string>();
-        foreach (var spec in manifest)
+        foreach (var recipe in manifest)
         {
-            if (!AssetPath().IsMatch(spec.Path))
+            if (!AssetPath().IsMatch(recipe.Path))
             {
-                problems.Add($"'{spec.Path}': a path is letters, digits, '_' and '-' in '/'-separated parts, without extension");
+                problems.Add($"'{recipe.Path}': a path is letters, digits, '_' and '-' in '/'-separated parts, without extension");
             }
 
-            switch (spec)
+            switch (recipe)
             {
                 case ImageSpec image:
                     CheckImage(image, image.Path, problems);
@@ -202,9 +202,9 @@ public static partial class AssetGenerator
         var text = new StringBuilder();
         text.Append("format ").Append(FormatVersion).Append('\n');
         text.Append("code ").Append(typeof(AssetGenerator).Assembly.ManifestModule.ModuleVersionId.ToString("N")).Append('\n');
-        foreach (var spec in manifest)
+        foreach (var recipe in manifest)
         {
-            text.Append(spec.GetType().Name).Append(' ').Append(JsonSerializer.Serialize(spec, spec.GetType())).Append('\n');
+            text.Append(recipe.GetType().Name).Append(' ').Append(JsonSerializer.Serialize(recipe, recipe.GetType())).Append('\n');
         }
 
         return Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())));

@@ -10,47 +10,47 @@ public static class CatalogueWriter
 {
     public const int JpegQuality = 90;
 
-    public static IEnumerable<(string Path, Func<byte[]> Make)> Outputs(CatalogueSpec spec)
+    public static IEnumerable<(string Path, Func<byte[]> Make)> Outputs(CatalogueSpec recipe)
     {
-        yield return ($"{spec.Path}/shopcopy.xml", () => Copy(spec));
-        foreach (var build in spec.Builds)
+        yield return ($"{recipe.Path}/shopcopy.xml", () => Copy(recipe));
+        foreach (var build in recipe.Builds)
         {
-            yield return ($"{spec.Path}/shopdata-{build.Store}.xml", () => Data(spec, build));
+            yield return ($"{recipe.Path}/shopdata-{build.Store}.xml", () => Data(recipe, build));
         }
 
-        var images = $"{spec.Path}/{spec.ImagePath}";
+        var images = $"{recipe.Path}/{recipe.ImagePath}";
         foreach (var scale in PackArchive.Scales)
         {
             var folder = $"{images}/{PackArchive.Resolution(scale)}";
-            foreach (var item in spec.Items)
+            foreach (var item in recipe.Items)
             {
                 yield return ($"{folder}/{item.Sku}.jpg", () => Jpeg(item.Tile, scale));
                 yield return ($"{folder}/{item.Sku}_detail.jpg", () => Jpeg(item.Detail, scale));
             }
 
-            foreach (var pack in spec.Packs)
+            foreach (var pack in recipe.Packs)
             {
                 yield return ($"{folder}/{pack.Image}.jpg", () => Jpeg(pack.Picture, scale));
             }
         }
 
-        foreach (var item in spec.Items)
+        foreach (var item in recipe.Items)
         {
             yield return ($"{images}/{item.Sku}_detail.jpg", () => Jpeg(item.Detail, 2));
         }
     }
 
     /// <summary>The copy document: the shop settings, premade series, item texts and pack list.</summary>
-    public static byte[] Copy(CatalogueSpec spec) => Document(xml =>
+    public static byte[] Copy(CatalogueSpec recipe) => Document(xml =>
     {
         xml.WriteStartElement("shopCopy");
         xml.WriteStartElement("config");
         xml.WriteStartElement("shop");
-        xml.WriteElementString("newItemsVersion", spec.NewItemsVersion.ToString(CultureInfo.InvariantCulture));
-        xml.WriteElementString("imagePath", spec.ImagePath);
+        xml.WriteElementString("newItemsVersion", recipe.NewItemsVersion.ToString(CultureInfo.InvariantCulture));
+        xml.WriteElementString("imagePath", recipe.ImagePath);
         xml.WriteEndElement();
         xml.WriteStartElement("stories");
-        foreach (var story in spec.Stories)
+        foreach (var story in recipe.Stories)
         {
             xml.WriteStartElement("story");
             xml.WriteAttributeString("id", story.Id);
@@ -63,7 +63,7 @@ public static class CatalogueWriter
         xml.WriteEndElement();
 
         xml.WriteStartElement("iapList");
-        foreach (var item in spec.Items)
+        foreach (var item in recipe.Items)
         {
             xml.WriteStartElement("iap");
             xml.WriteAttributeString("sku", item.Sku);
@@ -81,7 +81,7 @@ public static class CatalogueWriter
         xml.WriteEndElement();
 
         xml.WriteStartElement("packList");
-        foreach (var pack in spec.Packs)
+        foreach (var pack in recipe.Packs)
         {
             xml.WriteStartElement("pack");
             xml.WriteAttributeString("id", pack.Id);
@@ -100,11 +100,11 @@ public static class CatalogueWriter
     });
 
     /// <summary>The data document of one store: which items exist, their type and packs, and the latest build.</summary>
-    public static byte[] Data(CatalogueSpec spec, CatalogueBuild build) => Document(xml =>
+    public static byte[] Data(CatalogueSpec recipe, CatalogueBuild build) => Document(xml =>
     {
         xml.WriteStartElement("shopData");
         xml.WriteStartElement("iapList");
-        foreach (var item in spec.Items)
+        foreach (var item in recipe.Items)
         {
             xml.WriteStartElement("iap");
             xml.WriteAttributeString("sku", item.Sku);
@@ -134,10 +134,10 @@ public static class CatalogueWriter
     });
 
     /// <summary>The fact-file document: every pack's fact files with their colour and English texts.</summary>
-    public static byte[] Bios(BiosSpec spec) => Document(xml =>
+    public static byte[] Bios(BiosSpec recipe) => Document(xml =>
     {
         xml.WriteStartElement("bios");
-        foreach (var asset in spec.Packs.SelectMany(p => p.Assets).Where(a => a.Bio is not null))
+        foreach (var asset in recipe.Packs.SelectMany(p => p.Assets).Where(a => a.Bio is not null))
         {
             xml.WriteStartElement("bio");
             xml.WriteAttributeString("id", asset.Id);

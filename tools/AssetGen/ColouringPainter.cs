@@ -7,16 +7,16 @@ namespace Halcyra.Tools.AssetGen;
 /// </summary>
 public static class ColouringPainter
 {
-    public static (Canvas Fill, Canvas Lines, Canvas Flat) Paint(ColouringSpec spec, int scale) => Paint(spec, scale, skipProvenPixels: true);
+    public static (Canvas Fill, Canvas Lines, Canvas Flat) Paint(ColouringSpec recipe, int scale) => Paint(recipe, scale, skipProvenPixels: true);
 
-    /// <summary>As <c>Paint(spec, scale)</c>; with <paramref name="skipProvenPixels"/> false every pixel is measured, which must give the same result.</summary>
-    internal static (Canvas Fill, Canvas Lines, Canvas Flat) Paint(ColouringSpec spec, int scale, bool skipProvenPixels)
+    /// <summary>As <c>Paint(recipe, scale)</c>; with <paramref name="skipProvenPixels"/> false every pixel is measured, which must give the same result.</summary>
+    internal static (Canvas Fill, Canvas Lines, Canvas Flat) Paint(ColouringSpec recipe, int scale, bool skipProvenPixels)
     {
         var skip = skipProvenPixels ? 0.8 : 0;
-        var shapes = spec.Shapes
+        var shapes = recipe.Shapes
             .Select(s => (Offset: new Vec(s.X, s.Y), Distance: ImagePainter.DistanceFunction(Box(s))))
             .ToArray();
-        var fill = new Canvas(spec.Width * scale, spec.Height * scale);
+        var fill = new Canvas(recipe.Width * scale, recipe.Height * scale);
         var lines = new Canvas(fill.Width, fill.Height);
         const double half = ColouringSpec.LineWidth / 2.0;
         for (var y = 0; y < fill.Height; y++)
@@ -55,15 +55,15 @@ public static class ColouringPainter
             }
         }
 
-        foreach (var shape in spec.Shapes)
+        foreach (var shape in recipe.Shapes)
         {
             ImagePainter.DrawFace(lines, Box(shape), scale, new Vec(shape.X, shape.Y), lineArt: true);
         }
 
-        if (LabelLayout(spec) is { } layout)
+        if (LabelLayout(recipe) is { } layout)
         {
             var block = layout.PixelSize * scale;
-            PixelFont.ForEachPixel(spec.Label, (fx, fy) => lines.FillRectangle(
+            PixelFont.ForEachPixel(recipe.Label, (fx, fy) => lines.FillRectangle(
                 (layout.X + (fx * layout.PixelSize)) * scale, (layout.Y + (fy * layout.PixelSize)) * scale, block, block, Palette.Ink));
         }
 
@@ -71,29 +71,29 @@ public static class ColouringPainter
     }
 
     /// <summary>Where the label goes at 1x, or null when it is empty or does not fit the band below the shapes.</summary>
-    public static (int X, int Y, int PixelSize)? LabelLayout(ColouringSpec spec)
+    public static (int X, int Y, int PixelSize)? LabelLayout(ColouringSpec recipe)
     {
-        if (spec.Label.Length == 0)
+        if (recipe.Label.Length == 0)
         {
             return null;
         }
 
-        var bandTop = spec.Shapes.Count == 0 ? 0 : spec.Shapes.Max(s => s.Y + s.Height) + 2;
-        var bandHeight = spec.Height - bandTop - 2;
-        var textWidth = PixelFont.MeasureWidth(spec.Label);
-        var size = Math.Min((int)(spec.Width * 0.8 / textWidth), bandHeight / PixelFont.GlyphHeight);
+        var bandTop = recipe.Shapes.Count == 0 ? 0 : recipe.Shapes.Max(s => s.Y + s.Height) + 2;
+        var bandHeight = recipe.Height - bandTop - 2;
+        var textWidth = PixelFont.MeasureWidth(recipe.Label);
+        var size = Math.Min((int)(recipe.Width * 0.8 / textWidth), bandHeight / PixelFont.GlyphHeight);
         size = Math.Min(size, 4);
         if (size < 1)
         {
             return null;
         }
 
-        var x = (int)Math.Round((spec.Width / 2.0) - (textWidth * size / 2.0));
+        var x = (int)Math.Round((recipe.Width / 2.0) - (textWidth * size / 2.0));
         var y = bandTop + ((bandHeight - (PixelFont.GlyphHeight * size)) / 2);
         return (x, y, size);
     }
 
-    /// <summary>A shape's box as a picture spec, so the shape keeps the outline the pictures give it.</summary>
+    /// <summary>A shape's box as a picture recipe, so the shape keeps the outline the pictures give it.</summary>
     public static ImageSpec Box(ColouringShape shape) =>
         new("colouring", shape.Width, shape.Height, Palette.Paper, shape.Kind, new Outline(Palette.Ink, ColouringSpec.LineWidth), string.Empty, Variant: shape.Variant);
 

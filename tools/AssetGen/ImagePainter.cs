@@ -16,17 +16,17 @@ public static class ImagePainter
 
     private static readonly Rgba Skin = Rgba.FromHex("#F1DABF");
 
-    public static Canvas Paint(ImageSpec spec, int scale) => Paint(spec, scale, skipProvenPixels: true);
+    public static Canvas Paint(ImageSpec recipe, int scale) => Paint(recipe, scale, skipProvenPixels: true);
 
-    /// <summary>As <c>Paint(spec, scale)</c>; with <paramref name="skipProvenPixels"/> false every pixel is measured, which must give the same result.</summary>
-    internal static Canvas Paint(ImageSpec spec, int scale, bool skipProvenPixels)
+    /// <summary>As <c>Paint(recipe, scale)</c>; with <paramref name="skipProvenPixels"/> false every pixel is measured, which must give the same result.</summary>
+    internal static Canvas Paint(ImageSpec recipe, int scale, bool skipProvenPixels)
     {
         var skip = skipProvenPixels ? SkipSafety : 0;
-        var canvas = new Canvas(spec.Width * scale, spec.Height * scale);
-        var distance = DistanceFunction(spec);
-        var fillColour = FillFunction(spec, scale);
-        var ink = spec.Outline.Colour;
-        var outline = spec.Outline.Width * (double)scale;
+        var canvas = new Canvas(recipe.Width * scale, recipe.Height * scale);
+        var distance = DistanceFunction(recipe);
+        var fillColour = FillFunction(recipe, scale);
+        var ink = recipe.Outline.Colour;
+        var outline = recipe.Outline.Width * (double)scale;
         for (var y = 0; y < canvas.Height; y++)
         {
             var row = (y + 0.5) / scale;
@@ -60,8 +60,8 @@ public static class ImagePainter
             }
         }
 
-        DrawFace(canvas, spec, scale);
-        DrawLabel(canvas, spec, scale);
+        DrawFace(canvas, recipe, scale);
+        DrawLabel(canvas, recipe, scale);
         return canvas;
     }
 
@@ -69,15 +69,15 @@ public static class ImagePainter
     /// Where the label goes at 1x: the top-left of its first glyph and the whole-pixel size of one font pixel.
     /// Null when the label is empty or will not fit inside the shape.
     /// </summary>
-    public static (int X, int Y, int PixelSize)? LabelLayout(ImageSpec spec)
+    public static (int X, int Y, int PixelSize)? LabelLayout(ImageSpec recipe)
     {
-        if (spec.Label.Length == 0)
+        if (recipe.Label.Length == 0)
         {
             return null;
         }
 
-        var (centre, boxWidth, boxHeight) = LabelBox(spec);
-        var textWidth = PixelFont.MeasureWidth(spec.Label);
+        var (centre, boxWidth, boxHeight) = LabelBox(recipe);
+        var textWidth = PixelFont.MeasureWidth(recipe.Label);
         var size = Math.Min((int)(boxWidth / textWidth), (int)(boxHeight / PixelFont.GlyphHeight));
         if (size < 1)
         {
@@ -93,25 +93,25 @@ public static class ImagePainter
     /// The same picture made small for menus: it fits in a <paramref name="box"/>-pixel square (1x), keeps its shape,
     /// colours and pose, and carries a short <paramref name="label"/> of its own (the full one would not be legible).
     /// </summary>
-    public static ImageSpec Thumbnail(ImageSpec spec, string path, string label, int box = 112)
+    public static ImageSpec Thumbnail(ImageSpec recipe, string path, string label, int box = 112)
     {
-        var k = Math.Min((double)box / spec.Width, (double)box / spec.Height);
-        var width = Math.Max(8, (int)Math.Round(spec.Width * k));
-        var height = Math.Max(8, (int)Math.Round(spec.Height * k));
-        var outline = Math.Clamp((int)Math.Round(spec.Outline.Width * k * 1.5), 2, Math.Min(width, height) / 4);
-        return spec with
+        var k = Math.Min((double)box / recipe.Width, (double)box / recipe.Height);
+        var width = Math.Max(8, (int)Math.Round(recipe.Width * k));
+        var height = Math.Max(8, (int)Math.Round(recipe.Height * k));
+        var outline = Math.Clamp((int)Math.Round(recipe.Outline.Width * k * 1.5), 2, Math.Min(width, height) / 4);
+        return recipe with
         {
             Path = path,
             Width = width,
             Height = height,
-            Outline = spec.Outline with { Width = outline },
+            Outline = recipe.Outline with { Width = outline },
             Label = label,
         };
     }
 
-    private static void DrawLabel(Canvas canvas, ImageSpec spec, int scale)
+    private static void DrawLabel(Canvas canvas, ImageSpec recipe, int scale)
     {
-        if (LabelLayout(spec) is not { } layout)
+        if (LabelLayout(recipe) is not { } layout)
         {
             return;
         }
@@ -119,8 +119,8 @@ public static class ImagePainter
         var (left, top, size) = layout;
 
         var block = size * scale;
-        PixelFont.ForEachPixel(spec.Label, (fx, fy) =>
-            canvas.FillRectangle((left + (fx * size)) * scale, (top + (fy * size)) * scale, block, block, spec.Outline.Colour));
+        PixelFont.ForEachPixel(recipe.Label, (fx, fy) =>
+            canvas.FillRectangle((left + (fx * size)) * scale, (top + (fy * size)) * scale, block, block, recipe.Outline.Colour));
     }
 
     /// <summary>
@@ -128,17 +128,17 @@ public static class ImagePainter
     /// is placed at <paramref name="offset"/>; as <paramref name="lineArt"/> the eyes are ink rings with no white, for
     /// a colouring page's line layer.
     /// </summary>
-    internal static void DrawFace(Canvas canvas, ImageSpec spec, int scale, Vec offset = default, bool lineArt = false)
+    internal static void DrawFace(Canvas canvas, ImageSpec recipe, int scale, Vec offset = default, bool lineArt = false)
     {
-        var ink = spec.Outline.Colour;
+        var ink = recipe.Outline.Colour;
         var eyes = new List<(Vec Centre, double Radius)>();
-        switch (spec.Shape)
+        switch (recipe.Shape)
         {
             case ShapeKind.Figure or ShapeKind.Critter:
             {
-                var (head, r) = FigureHead(spec);
+                var (head, r) = FigureHead(recipe);
                 head += offset;
-                if (spec.Shape == ShapeKind.Critter)
+                if (recipe.Shape == ShapeKind.Critter)
                 {
                     var nose = head + new Vec(0, 0.12 * r);
                     Stamp(canvas, scale, nose, r, p => Math.Clamp(0.5 - (((p - nose).Length - (0.12 * r)) * scale), 0, 1), ink);
@@ -148,7 +148,7 @@ public static class ImagePainter
                 eyes.Add((head + new Vec(0.36 * r, -0.08 * r), 0.2 * r));
                 var mouth = head + new Vec(0, 0.1 * r);
                 var radius = 0.45 * r;
-                var line = Math.Max(1.0, spec.Outline.Width * 0.6);
+                var line = Math.Max(1.0, recipe.Outline.Width * 0.6);
                 Stamp(canvas, scale, mouth, radius + line, p =>
                 {
                     if (p.Y < mouth.Y + (0.15 * radius))
@@ -163,9 +163,9 @@ public static class ImagePainter
 
             case ShapeKind.Blob:
             {
-                var (centre, r) = BlobBody(spec);
+                var (centre, r) = BlobBody(recipe);
                 centre += offset;
-                if (spec.Variant % 2 == 0)
+                if (recipe.Variant % 2 == 0)
                 {
                     eyes.Add((centre + new Vec(-0.3 * r, -0.32 * r), 0.17 * r));
                     eyes.Add((centre + new Vec(0.3 * r, -0.32 * r), 0.17 * r));
@@ -232,31 +232,31 @@ public static class ImagePainter
     }
 
     /// <summary>The label's centre and the room it may fill, as fractions of the shape chosen to stay inside it.</summary>
-    private static (Vec Centre, double Width, double Height) LabelBox(ImageSpec spec)
+    private static (Vec Centre, double Width, double Height) LabelBox(ImageSpec recipe)
     {
-        double w = spec.Width;
-        double h = spec.Height;
-        switch (spec.Shape)
+        double w = recipe.Width;
+        double h = recipe.Height;
+        switch (recipe.Shape)
         {
             case ShapeKind.RoundedRectangle:
                 return (new Vec(w / 2, h / 2), w * 0.72, h * 0.5);
             case ShapeKind.Circle:
                 return (new Vec(w / 2, h / 2), Math.Min(w, h) * 0.6, Math.Min(w, h) * 0.36);
             case ShapeKind.Star:
-                return (StarCentre(spec, out var r), r * 0.8, r * 0.42);
+                return (StarCentre(recipe, out var r), r * 0.8, r * 0.42);
             case ShapeKind.SpeechBubble:
                 return (new Vec(w / 2, h * BubbleBodyShare / 2), w * 0.72, h * BubbleBodyShare * 0.45);
             case ShapeKind.Backdrop:
                 return (new Vec(w / 2, h * 0.46), w * 0.84, h * 0.2);
             case ShapeKind.Figure or ShapeKind.Critter:
             {
-                var (centre, halfWidth, halfHeight) = FigureBody(spec);
+                var (centre, halfWidth, halfHeight) = FigureBody(recipe);
                 return (centre + new Vec(0, halfHeight * 0.15), halfWidth * 1.7, halfHeight * 0.6);
             }
 
             case ShapeKind.Blob:
             {
-                var (centre, radius) = BlobBody(spec);
+                var (centre, radius) = BlobBody(recipe);
                 return (centre + new Vec(0, radius * 0.38), radius * 1.3, radius * 0.34);
             }
 
@@ -267,28 +267,28 @@ public static class ImagePainter
                     ? (new Vec(w / 2, h / 2), w - (h * 0.6), h * 0.45)
                     : (new Vec(w / 2, h / 2), w * 0.7, Math.Min(h * 0.3, w * 0.5));
             default:
-                throw new ArgumentOutOfRangeException(nameof(spec), spec.Shape, "unknown shape");
+                throw new ArgumentOutOfRangeException(nameof(recipe), recipe.Shape, "unknown shape");
         }
     }
 
-    private static Func<Vec, Rgba> FillFunction(ImageSpec spec, int scale)
+    private static Func<Vec, Rgba> FillFunction(ImageSpec recipe, int scale)
     {
-        double w = spec.Width;
-        double h = spec.Height;
-        switch (spec.Shape)
+        double w = recipe.Width;
+        double h = recipe.Height;
+        switch (recipe.Shape)
         {
             case ShapeKind.Backdrop:
             {
                 // Sky by row and hill line by column are worked out once; only the sun needs a distance per pixel.
-                var ground = spec.Accent ?? Palette.Grass;
-                var ink = spec.Outline.Colour;
+                var ground = recipe.Accent ?? Palette.Grass;
+                var ink = recipe.Outline.Colour;
                 var sun = new Vec(w * 0.82, h * 0.22);
                 var sunRadius = Math.Min(w, h) * 0.11;
-                var line = spec.Outline.Width * 0.6;
-                var phase = (spec.Variant * 1.3) + 0.6;
-                var sky = Enumerable.Range(0, spec.Height * scale)
-                    .Select(row => Palette.Paper.Lerp(spec.Background, 0.5 + (0.5 * (row + 0.5) / scale / h))).ToArray();
-                var hills = Enumerable.Range(0, spec.Width * scale)
+                var line = recipe.Outline.Width * 0.6;
+                var phase = (recipe.Variant * 1.3) + 0.6;
+                var sky = Enumerable.Range(0, recipe.Height * scale)
+                    .Select(row => Palette.Paper.Lerp(recipe.Background, 0.5 + (0.5 * (row + 0.5) / scale / h))).ToArray();
+                var hills = Enumerable.Range(0, recipe.Width * scale)
                     .Select(column => (h * 0.72) + (Math.Sin((((column + 0.5) / scale / w) * 2 * Math.PI * 1.2) + phase) * h * 0.05)).ToArray();
                 return p =>
                 {
@@ -312,9 +312,9 @@ public static class ImagePainter
 
             case ShapeKind.Figure or ShapeKind.Critter:
             {
-                var (head, radius) = FigureHead(spec);
-                var face = spec.Accent ?? Skin;
-                var line = spec.Outline.Width;
+                var (head, radius) = FigureHead(recipe);
+                var face = recipe.Accent ?? Skin;
+                var line = recipe.Outline.Width;
                 var outside = 0.5 / scale;
                 var deepInside = -line - outside;
                 return p =>
@@ -322,7 +322,7 @@ public static class ImagePainter
                     var d = (p - head).Length - radius;
                     if (d >= outside)
                     {
-                        return spec.Background;
+                        return recipe.Background;
                     }
 
                     if (d <= deepInside)
@@ -331,21 +331,21 @@ public static class ImagePainter
                     }
 
                     // The head's own outline, so the face stands out where it overlaps the body.
-                    var colour = spec.Background.Lerp(face, Math.Clamp(0.5 - (d * scale), 0, 1));
-                    return colour.Lerp(spec.Outline.Colour, Math.Clamp(0.5 - ((Math.Abs(d + (line / 2)) - (line / 2)) * scale), 0, 1));
+                    var colour = recipe.Background.Lerp(face, Math.Clamp(0.5 - (d * scale), 0, 1));
+                    return colour.Lerp(recipe.Outline.Colour, Math.Clamp(0.5 - ((Math.Abs(d + (line / 2)) - (line / 2)) * scale), 0, 1));
                 };
             }
 
             default:
-                return _ => spec.Background;
+                return _ => recipe.Background;
         }
     }
 
-    internal static Func<Vec, double> DistanceFunction(ImageSpec spec)
+    internal static Func<Vec, double> DistanceFunction(ImageSpec recipe)
     {
-        double w = spec.Width;
-        double h = spec.Height;
-        switch (spec.Shape)
+        double w = recipe.Width;
+        double h = recipe.Height;
+        switch (recipe.Shape)
         {
             case ShapeKind.RoundedRectangle:
             {
@@ -363,7 +363,7 @@ public static class ImagePainter
 
             case ShapeKind.Star:
             {
-                var centre = StarCentre(spec, out var radius);
+                var centre = StarCentre(recipe, out var radius);
 
                 // Shrinking the star and then growing it back by the same amount rounds the points.
                 var rounding = radius * 0.07;
@@ -378,7 +378,7 @@ public static class ImagePainter
                 var radius = Math.Min(w, bodyBottom) * 0.3;
 
                 // The tail's top edge sits well inside the body so no outline shows where they join.
-                var overlap = (spec.Outline.Width * 2) + 2;
+                var overlap = (recipe.Outline.Width * 2) + 2;
                 var tailLeft = new Vec(w * 0.22, bodyBottom - overlap);
                 var tailRight = new Vec(w * 0.42, bodyBottom - overlap);
                 var tailTip = new Vec(w * 0.14, h - Margin - 1);
@@ -395,8 +395,8 @@ public static class ImagePainter
 
             case ShapeKind.Figure or ShapeKind.Critter:
             {
-                var (head, headRadius) = FigureHead(spec);
-                var (body, halfWidth, halfHeight) = FigureBody(spec);
+                var (head, headRadius) = FigureHead(recipe);
+                var (body, halfWidth, halfHeight) = FigureBody(recipe);
                 var armRadius = w * 0.065;
                 var reach = (w / 2) - armRadius - Margin;
                 var shoulderY = body.Y - halfHeight + (armRadius * 1.5);
@@ -404,7 +404,7 @@ public static class ImagePainter
                 var shoulderRight = new Vec(body.X + (halfWidth * 0.7), shoulderY);
                 var down = h * 0.72;
                 var up = Margin + armRadius + (h * 0.04);
-                var (leftY, rightY) = (spec.Variant % 4) switch
+                var (leftY, rightY) = (recipe.Variant % 4) switch
                 {
                     1 => (up, up),
                     2 => (down, up),
@@ -413,7 +413,7 @@ public static class ImagePainter
                 };
                 var handLeft = new Vec((w / 2) - reach, leftY);
                 var handRight = new Vec((w / 2) + reach, rightY);
-                var earRadius = spec.Shape == ShapeKind.Critter ? headRadius * 0.38 : 0;
+                var earRadius = recipe.Shape == ShapeKind.Critter ? headRadius * 0.38 : 0;
                 var earLeft = head + new Vec(-0.75 * headRadius, -0.75 * headRadius);
                 var earRight = head + new Vec(0.75 * headRadius, -0.75 * headRadius);
                 return p =>
@@ -429,9 +429,9 @@ public static class ImagePainter
 
             case ShapeKind.Blob:
             {
-                var (centre, radius) = BlobBody(spec);
-                var bumps = 5 + (spec.Variant % 3);
-                var phase = spec.Variant * 0.7;
+                var (centre, radius) = BlobBody(recipe);
+                var bumps = 5 + (recipe.Variant % 3);
+                var phase = recipe.Variant * 0.7;
                 return p =>
                 {
                     var q = p - centre;
@@ -461,28 +461,28 @@ public static class ImagePainter
             }
 
             default:
-                throw new ArgumentOutOfRangeException(nameof(spec), spec.Shape, "unknown shape");
+                throw new ArgumentOutOfRangeException(nameof(recipe), recipe.Shape, "unknown shape");
         }
     }
 
-    private static (Vec Centre, double Radius) FigureHead(ImageSpec spec) =>
-        (new Vec(spec.Width / 2.0, spec.Height * 0.24), Math.Min(spec.Width * 0.24, spec.Height * 0.19));
+    private static (Vec Centre, double Radius) FigureHead(ImageSpec recipe) =>
+        (new Vec(recipe.Width / 2.0, recipe.Height * 0.24), Math.Min(recipe.Width * 0.24, recipe.Height * 0.19));
 
-    private static (Vec Centre, double HalfWidth, double HalfHeight) FigureBody(ImageSpec spec) =>
-        (new Vec(spec.Width / 2.0, spec.Height * 0.67), spec.Width * 0.3, (spec.Height * 0.33) - Margin);
+    private static (Vec Centre, double HalfWidth, double HalfHeight) FigureBody(ImageSpec recipe) =>
+        (new Vec(recipe.Width / 2.0, recipe.Height * 0.67), recipe.Width * 0.3, (recipe.Height * 0.33) - Margin);
 
-    private static (Vec Centre, double Radius) BlobBody(ImageSpec spec) =>
-        (new Vec(spec.Width / 2.0, spec.Height * 0.54), Math.Min(spec.Width / 2.0, spec.Height * 0.46) - Margin);
+    private static (Vec Centre, double Radius) BlobBody(ImageSpec recipe) =>
+        (new Vec(recipe.Width / 2.0, recipe.Height * 0.54), Math.Min(recipe.Width / 2.0, recipe.Height * 0.46) - Margin);
 
     /// <summary>The largest star that fits, centred on its own height (its lower points reach less far than its top).</summary>
-    private static Vec StarCentre(ImageSpec spec, out double radius)
+    private static Vec StarCentre(ImageSpec recipe, out double radius)
     {
-        var width = spec.Width - (2 * Margin);
-        var height = spec.Height - (2 * Margin);
+        var width = recipe.Width - (2 * Margin);
+        var height = recipe.Height - (2 * Margin);
         var sin72 = Math.Sin(72 * Math.PI / 180);
         var cos36 = Math.Cos(36 * Math.PI / 180);
         radius = Math.Min(width / (2 * sin72), height / (1 + cos36));
         var top = Margin + ((height - (radius * (1 + cos36))) / 2);
-        return new Vec(spec.Width / 2.0, top + radius);
+        return new Vec(recipe.Width / 2.0, top + radius);
     }
 }

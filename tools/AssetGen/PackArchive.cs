@@ -44,7 +44,7 @@ public static class PackArchive
     public static PackAsset PictureOf(PackDefinition pack, PackAsset bio) =>
         pack.Assets.First(a => a.Id == bio.Bio!.PictureOf && a.Picture is not null);
 
-    /// <summary>The thumbnail spec of a picture asset.</summary>
+    /// <summary>The thumbnail recipe of a picture asset.</summary>
     public static ImageSpec Thumbnail(PackAsset asset) => ImagePainter.Thumbnail(asset.Picture!, "c_" + asset.Id, asset.ThumbLabel);
 
     /// <summary>Every file of the archive but the document, relative to the asset folder, drawn when asked for.</summary>
@@ -128,16 +128,16 @@ public static class PackArchive
     }
 
     /// <summary>The archive for one resolution: the document first, then the files, every entry stored as is.</summary>
-    public static byte[] Build(PackArchiveSpec spec, int scale)
+    public static byte[] Build(PackArchiveSpec recipe, int scale)
     {
-        var files = Files(spec.Pack, scale).ToArray();
+        var files = Files(recipe.Pack, scale).ToArray();
         var contents = new byte[files.Length][];
         Parallel.For(0, files.Length, i => contents[i] = files[i].Make());
 
         using var stream = new MemoryStream();
         using (var zip = new ZipArchive(stream, ZipArchiveMode.Create, leaveOpen: true))
         {
-            Add(zip, DocumentPath(spec.Pack, spec.Locale), Document(spec.Pack, scale));
+            Add(zip, DocumentPath(recipe.Pack, recipe.Locale), Document(recipe.Pack, scale));
             for (var i = 0; i < files.Length; i++)
             {
                 Add(zip, "assets/" + files[i].Path, contents[i]);

@@ -14,32 +14,32 @@ public static class SoundSynth
     /// <summary>The sample count for a length, rounded to the nearest sample.</summary>
     public static int SampleCount(double seconds) => (int)Math.Round(seconds * SampleRate, MidpointRounding.AwayFromZero);
 
-    public static short[] Render(SoundSpec spec)
+    public static short[] Render(SoundSpec recipe)
     {
-        var samples = new double[SampleCount(spec.Seconds)];
-        var random = new XorShift32(XorShift32.SeedFrom(spec.Path));
-        switch (spec.Kind)
+        var samples = new double[SampleCount(recipe.Seconds)];
+        var random = new XorShift32(XorShift32.SeedFrom(recipe.Path));
+        switch (recipe.Kind)
         {
             case SoundKind.Click:
-                Click(samples, spec.Pitch, random);
+                Click(samples, recipe.Pitch, random);
                 break;
             case SoundKind.Pop:
-                Pop(samples, spec.Pitch);
+                Pop(samples, recipe.Pitch);
                 break;
             case SoundKind.Chime:
-                Chime(samples, spec.Pitch);
+                Chime(samples, recipe.Pitch);
                 break;
             case SoundKind.Whoosh:
-                Whoosh(samples, spec.Pitch, random);
+                Whoosh(samples, recipe.Pitch, random);
                 break;
             case SoundKind.MusicLoop:
-                MusicLoop(samples, spec.Pitch);
+                MusicLoop(samples, recipe.Pitch);
                 break;
             case SoundKind.Voice:
-                Speech(samples, spec.Pitch, random);
+                Speech(samples, recipe.Pitch, random);
                 break;
             default:
-                throw new ArgumentOutOfRangeException(nameof(spec), spec.Kind, "unknown sound kind");
+                throw new ArgumentOutOfRangeException(nameof(recipe), recipe.Kind, "unknown sound kind");
         }
 
         FadeEnds(samples, attack: 0.001, release: 0.004);
