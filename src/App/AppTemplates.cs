@@ -27,6 +27,7 @@ public static class AppTemplates
         TransformToolTemplate.Register(resources);
         SwipeMenuTemplate.Register(resources);
         HalcyraSwipeMenuItemTemplate.Register(resources);
+        OV_GatingPopup_Prefab.Register(resources);
 
         // Popups that are plain popups until their own classes exist; those register over these paths.
         PopupTemplate.RegisterBasePopup(resources, OV_PopupManager.TEMPLATE_ALERT_POPUP, "OV_AlertPopup_Prefab");

@@ -1,0 +1,110 @@
+using System.Numerics;
+
+namespace Halcyra.App;
+
+/// <summary>
+/// The gate's template "Prefabs/OV_GatingPopup_Prefab" with a <see cref="HalcyraGatingPopup"/>: the
+/// common popup parts, then under "panel" the warning page "step1" (text/body, step1_tick_btn) and the
+/// question page "step2" (text/body, question/num1, question/operator/multiply and divide, question/num2,
+/// input_sum, input_buttons/input_1 … input_0, delete_btn, tick_btn). Registering it also makes both gate
+/// popup types take that component.
+/// </summary>
+public static class OV_GatingPopup_Prefab
+{
+    public const string RootName = "OV_GatingPopup_Prefab";
+
+    public const string KeyUpImage = "Images/1x/UI/Gating/KeyUp";
+    public const string KeyHoverImage = "Images/1x/UI/Gating/KeyHover";
+    public const string KeyDownImage = "Images/1x/UI/Gating/KeyDown";
+    public const string TickImage = "Images/1x/UI/Gating/Tick";
+    public const string DeleteImage = "Images/1x/UI/Gating/Delete";
+
+    public static readonly Vector2 KeySize = new(70f, 70f);
+
+    private const float KeySpacing = 80f;
+    private const float KeyRowTop = -70f;
+    private const float KeyLeft = -250f;
+
+    public static void Register(Resources resources)
+    {
+        ArgumentNullException.ThrowIfNull(resources);
+        resources.RegisterTemplate(OV_PopupManager.TEMPLATE_GATING_POPUP, runtime => Build(runtime));
+        OV_PopupManager.SetPopupComponentType<HalcyraGatingPopup>(OV_PopupTypes.GATING_POPUP);
+        OV_PopupManager.SetPopupComponentType<HalcyraGatingPopup>(OV_PopupTypes.GATING_POPUP_DELETE_PROFILE);
+    }
+
+    public static GameObject Build(Runtime runtime) =>
+        PopupTemplate.Build<HalcyraGatingPopup>(runtime, RootName, panel =>
+        {
+            AddWarningPage(runtime, panel);
+            AddQuestionPage(runtime, panel);
+        });
+
+    private static void AddWarningPage(Runtime runtime, GameObject panel)
+    {
+        var step = new GameObject(runtime, "step1", panel);
+        var text = new GameObject(runtime, "text", step);
+        AddText(runtime, text, "body", new Vector2(0f, 0f), new Vector2(540f, 170f), 30f);
+        AddKey(runtime, step, "step1_tick_btn", new Vector2(0f, -140f), TickImage, new Color32(94, 196, 120, 255));
+    }
+
+    private static void AddQuestionPage(Runtime runtime, GameObject panel)
+    {
+        var step = new GameObject(runtime, "step2", panel);
+        var text = new GameObject(runtime, "text", step);
+        AddText(runtime, text, "body", new Vector2(0f, 60f), new Vector2(540f, 50f), 28f);
+
+        var question = new GameObject(runtime, "question", step);
+        AddText(runtime, question, "num1", new Vector2(-150f, 5f), new Vector2(90f, 60f), 48f);
+        var sign = new GameObject(runtime, "operator", question);
+        AddText(runtime, sign, "multiply", new Vector2(-75f, 5f), new Vector2(60f, 60f), 48f).Text = "×";
+        AddText(runtime, sign, "divide", new Vector2(-75f, 5f), new Vector2(60f, 60f), 48f).Text = "÷";
+        AddText(runtime, question, "num2", new Vector2(0f, 5f), new Vector2(90f, 60f), 48f);
+        AddText(runtime, question, "equals", new Vector2(75f, 5f), new Vector2(60f, 60f), 48f).Text = "=";
+        AddText(runtime, step, "input_sum", new Vector2(150f, 5f), new Vector2(90f, 60f), 48f);
+
+        var keypad = new GameObject(runtime, "input_buttons", step);
+        string[] digits = ["1", "2", "3", "4", "5", "6", "7", "8", "9", "0"];
+        for (var i = 0; i < digits.Length; i++)
+        {
+            var position = new Vector2(KeyLeft + (KeySpacing * (i % 5)), KeyRowTop - (KeySpacing * (i / 5)));
+            var key = AddKey(runtime, keypad, "input_" + digits[i], position, KeyUpImage, new Color32(120, 170, 255, 255));
+            AddText(runtime, key.GameObject, OV_Button.LABEL_OBJECT_NAME, Vector2.Zero, KeySize, 36f);
+        }
+
+        AddKey(runtime, step, "delete_btn", new Vector2(KeyLeft + (KeySpacing * 6), KeyRowTop), DeleteImage, new Color32(255, 170, 90, 255));
+        AddKey(runtime, step, "tick_btn", new Vector2(KeyLeft + (KeySpacing * 6), KeyRowTop - KeySpacing), TickImage, new Color32(94, 196, 120, 255));
+    }
+
+    private static OV_Button AddKey(Runtime runtime, GameObject parent, string name, Vector2 position, string upImage, Color32 fill)
+    {
+        var up = Sprite.FromTexture(PopupTemplate.Art(runtime, upImage, () => Key(fill)));
+        var hover = Sprite.FromTexture(PopupTemplate.Art(runtime, upImage + "Hover", () => Key(Lighter(fill))));
+        var down = Sprite.FromTexture(PopupTemplate.Art(runtime, upImage + "Down", () => Key(Darker(fill))));
+        return PopupTemplate.AddButton(runtime, parent, name, position, KeySize, up, hover, down);
+    }
+
+    private static CanvasText AddText(Runtime runtime, GameObject parent, string name, Vector2 position, Vector2 box, float fontSize)
+    {
+        var obj = new GameObject(runtime, name, parent);
+        obj.Transform.LocalPosition = new Vector3(position, -0.1f);
+        var renderer = obj.AddComponent<TextRenderer>();
+        renderer.Color = PopupTemplate.TextColour;
+        renderer.SortingLayerName = AppSortingLayers.Popup;
+        renderer.SortingOrder = PopupTemplate.TextOrder;
+        var text = obj.AddComponent<CanvasText>();
+        text.Rect.SizeDelta = box;
+        text.FontSize = fontSize;
+        return text;
+    }
+
+    private static Image Key(Color32 fill)
+    {
+        var size = (int)KeySize.X;
+        return DrawnArt.Paint(size, size, DrawnArt.RoundedBox(size, size, 16f), 4f, fill, DrawnArt.Ink);
+    }
+
+    private static Color32 Lighter(Color32 c) => new((byte)((c.R + 255) / 2), (byte)((c.G + 255) / 2), (byte)((c.B + 255) / 2), c.A);
+
+    private static Color32 Darker(Color32 c) => new((byte)(c.R * 3 / 4), (byte)(c.G * 3 / 4), (byte)(c.B * 3 / 4), c.A);
+}
