@@ -27,6 +27,10 @@ public sealed class PopupTests : IDisposable
         AppTemplates.Register(bed.Runtime);
         var resources = bed.Runtime.Resources;
         resources.RegisterTemplate(TEMPLATE_GATING_POPUP, r => PopupTemplate.Build<ProbeGatePopup>(r, "gate"));
+
+        // The probe gate stands in for the app's gate on both gate types.
+        SetPopupComponentType<OV_BasePopup>(GATING_POPUP);
+        SetPopupComponentType<OV_BasePopup>(GATING_POPUP_DELETE_PROFILE);
         PopupTemplate.RegisterBasePopup(resources, TEMPLATE_CONFIRM_DELETE_PROFILE_POPUP, "confirm");
         PopupTemplate.RegisterBasePopup(resources, TEMPLATE_GAME_PAUSED_POPUP, "paused");
         PopupTemplate.RegisterBasePopup(resources, TEMPLATE_GAME_QUIT_POPUP, "quit");
@@ -39,6 +43,8 @@ public sealed class PopupTests : IDisposable
 
     public void Dispose()
     {
+        SetPopupComponentType<HalcyraGatingPopup>(GATING_POPUP);
+        SetPopupComponentType<HalcyraGatingPopup>(GATING_POPUP_DELETE_PROFILE);
         bed.Dispose();
         globals.Dispose();
     }
