@@ -106,6 +106,11 @@ public class DifficultySelect : OV_BaseView
             {
                 _padlock = padlock;
                 _padlock.OnStateChanged += OnPadlockStateChanged;
+                if (_padlock.IntroDone)
+                {
+                    // The padlock started before the select and its intro is already over.
+                    _padlock.Unlock();
+                }
             }
         }
     }
