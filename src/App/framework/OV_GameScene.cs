@@ -235,6 +235,16 @@ public class OV_GameScene : OV_BaseScene
         }
     }
 
+    /// <summary>On the desktop the window losing focus is the app going to the background.</summary>
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        base.OnApplicationFocus(hasFocus);
+        if (!hasFocus)
+        {
+            OnApplicationPause(true);
+        }
+    }
+
     /// <summary>The app goes to the background (true) or comes back (false).</summary>
     protected override void OnApplicationPause(bool val)
     {
