@@ -61,7 +61,13 @@ public class OV_GameScene : OV_BaseScene
             skip.isActive = true;
             if (_buttons is not null && !_buttons.Contains(skip))
             {
+                // The view's own start has wired its buttons already; this one may sit anywhere in the scene.
                 _buttons.Add(skip);
+                skip.OnPress += OnBtnHandler;
+                skip.OnRelease += OnBtnHandler;
+                skip.OnOver += OnBtnHandler;
+                skip.OnOut += OnBtnHandler;
+                skip.OnChanged += OnBtnHandler;
             }
         }
         else

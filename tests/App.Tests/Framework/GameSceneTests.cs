@@ -240,6 +240,23 @@ public sealed class GameSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_skip_button_anywhere_in_the_scene_ends_the_intro_and_goes()
+    {
+        var game = bed.Go(skipButton: true);
+        var skip = bed.Host.Find("btn_skip");
+        Assert.True(skip.ActiveSelf);
+        game.Changes.Clear();
+
+        bed.Host.Tap("btn_skip");
+        bed.Host.Step();
+        Assert.False(skip.ActiveSelf);
+        Assert.Contains(OV_BaseView.STATE_INTRO_COMPLETE, game.Changes);
+
+        bed.Go();
+        Assert.True(bed.Log.Has(LogLevel.Warning, "btn_skip not found in this scene!"));
+    }
+
+    [Fact]
     public void A_scene_without_its_game_node_stops_its_start_with_an_error()
     {
         var game = bed.Go(gameId: null);
@@ -299,7 +316,7 @@ internal sealed class GameSceneBed : IDisposable
     /// </summary>
     public ProbeGameScene GoWith(params string[] overlay) => Go(overlay: overlay);
 
-    public ProbeGameScene Go(int? gameId = 1, bool endScreen = false, string? stickers = null, bool levelsLocked = false, string[]? overlay = null)
+    public ProbeGameScene Go(int? gameId = 1, bool endScreen = false, string? stickers = null, bool levelsLocked = false, string[]? overlay = null, bool skipButton = false)
     {
         var name = SceneName + ++visits;
         Runtime.Scenes.Register(name, rt =>
@@ -311,6 +328,11 @@ internal sealed class GameSceneBed : IDisposable
             root.SetActive(false);
             var scene = root.AddComponent<ProbeGameScene>();
             scene.Setup(GameNode(gameId, stickers, levelsLocked), endScreen, overlay);
+            if (skipButton)
+            {
+                ui.Button("btn_skip", x: 200f);
+            }
+
             root.SetActive(true);
         });
         Runtime.Scenes.LoadScene(name);
@@ -390,6 +412,8 @@ internal sealed class GameSceneBed : IDisposable
 /// <summary>A game scene over a given node that lets a test read and set what the base keeps.</summary>
 internal sealed class ProbeGameScene : OV_GameScene
 {
+    public List<string> Changes { get; } = new();
+
     public GameDataVO? Record => _gameDataVO;
 
     public float TimePlayed => _gameTimePlayed;
@@ -413,6 +437,7 @@ internal sealed class ProbeGameScene : OV_GameScene
 
     public void Setup(System.Xml.XmlNode? game, bool endScreen, string[]? overlay)
     {
+        OnStateChanged += (_, state) => Changes.Add(state);
         _gameXML = game;
         _isGameEndScreen = endScreen;
         if (overlay is not null)
