@@ -256,6 +256,25 @@ public sealed class GameSceneTests : IDisposable
         Assert.True(bed.Log.Has(LogLevel.Warning, "btn_skip not found in this scene!"));
     }
 
+    [Theory]
+    [InlineData("BetaGameHelp", "GammaGame")]
+    [InlineData("GameIntro", "BetaGame")]
+    [InlineData("Gamma", "Gamma")]
+    [InlineData("Delta", "Delta")]
+    public void The_next_game_follows_the_scene_in_the_game_order_or_is_the_scene_itself(string scene, string next)
+    {
+        var order = OV_Globals.GAME_ORDER;
+        OV_Globals.GAME_ORDER = ["AlphaGame", "BetaGame", "GammaGame"];
+        try
+        {
+            Assert.Equal(next, bed.Go(name: scene).GetNextGame());
+        }
+        finally
+        {
+            OV_Globals.GAME_ORDER = order;
+        }
+    }
+
     [Fact]
     public void A_scene_without_its_game_node_stops_its_start_with_an_error()
     {
@@ -316,9 +335,9 @@ internal sealed class GameSceneBed : IDisposable
     /// </summary>
     public ProbeGameScene GoWith(params string[] overlay) => Go(overlay: overlay);
 
-    public ProbeGameScene Go(int? gameId = 1, bool endScreen = false, string? stickers = null, bool levelsLocked = false, string[]? overlay = null, bool skipButton = false)
+    public ProbeGameScene Go(int? gameId = 1, bool endScreen = false, string? stickers = null, bool levelsLocked = false, string[]? overlay = null, bool skipButton = false, string? name = null)
     {
-        var name = SceneName + ++visits;
+        name ??= SceneName + ++visits;
         Runtime.Scenes.Register(name, rt =>
         {
             var camera = new GameObject(rt, "Main Camera") { Tag = Camera.MainCameraTag };
