@@ -36,6 +36,13 @@ public class DifficultySelect : OV_BaseView
         SetupLocks();
     }
 
+    /// <summary>The level of a level button's name, 1 to 10; 0 for any other name.</summary>
+    public static int LevelOf(string name)
+    {
+        var index = Array.IndexOf(LevelButtons, name);
+        return index < 0 ? 0 : index + 1;
+    }
+
     /// <summary>The game scene passes the record's skill level and pending unlock right after placing the select.</summary>
     public void LockButtons(int currentSkillLevel, bool unlockingRequired)
     {
