@@ -422,15 +422,7 @@ internal sealed class GameSceneBed : IDisposable
         return game;
     }
 
-    private static void ResetStatics()
-    {
-        OV_UIControls.ResetForNewRun();
-        OV_SceneHistory.ResetForNewRun();
-        OV_Analytics.ResetInstance();
-        OV_UserProfileManager.ResetInstance();
-        OV_BaseScene.SCENE_CONFIG_OBJECT = null;
-        OV_Globals.nextSceneName = string.Empty;
-    }
+    private static void ResetStatics() => AppStatics.ResetForNewRun();
 }
 
 /// <summary>A game scene over a given node that lets a test read and set what the base keeps.</summary>

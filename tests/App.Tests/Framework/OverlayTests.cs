@@ -435,14 +435,7 @@ internal sealed class OverlayBed : IDisposable
         ResetStatics();
     }
 
-    private static void ResetStatics()
-    {
-        OV_UIControls.ResetForNewRun();
-        OV_SceneHistory.ResetForNewRun();
-        OV_Analytics.ResetInstance();
-        OV_BaseScene.SCENE_CONFIG_OBJECT = null;
-        OV_Globals.nextSceneName = string.Empty;
-    }
+    private static void ResetStatics() => AppStatics.ResetForNewRun();
 }
 
 /// <summary>A scene script that shows its overlay buttons at its start and notes what reaches it.</summary>
