@@ -27,5 +27,6 @@ internal static class AppStatics
         OV_GameCamera.defaultZoom = 1f;
         OV_BaseScene.SCENE_CONFIG_OBJECT = null;
         OV_Globals.nextSceneName = string.Empty;
+        OV_Tweener.ResetForNewRun();
     }
 }

@@ -7,7 +7,7 @@ namespace Halcyra.Engine;
 /// Copies an object that a scene keeps as a template (a menu's page, a pip, a tile) so code can make as many as it
 /// needs. The copy has the original's name, tag, layer, active flags, local transform and children; every component
 /// is made anew through its parameterless constructor and takes the original's public fields and public read-write
-/// properties. The copy is shallow: sprites, atlases and other references are shared, and a reference to an object
+/// properties, set after it is attached to the copy. The copy is shallow: sprites, atlases and other references are shared, and a reference to an object
 /// inside the original still points there. Components of types that are not public, or have no parameterless
 /// constructor, are left out. Nothing of the copy wakes until it is complete.
 /// </summary>
@@ -43,9 +43,11 @@ public static class ObjectCopy
                 continue;
             }
 
+            // Attached first: setters of public properties may reach the component's object (its layer, its
+            // other components). The copy is asleep, so nothing wakes before the values are in.
             var made = (Component)Activator.CreateInstance(component.GetType())!;
-            copyValues(component, made);
             to.AddComponent(made);
+            copyValues(component, made);
         }
 
         foreach (var child in from.Children)

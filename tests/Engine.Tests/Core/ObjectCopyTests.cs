@@ -67,6 +67,19 @@ public sealed class ObjectCopyTests
         Assert.Null(copy.GetComponent<Hidden>());
     }
 
+    [Fact]
+    public void Property_setters_that_reach_the_object_work_on_the_copy()
+    {
+        using var fx = new EngineFixture();
+        var template = new GameObject(fx.Runtime, "template");
+        template.AddComponent<Switch>().On = false;
+
+        var copy = ObjectCopy.Instantiate(template);
+
+        Assert.Equal(GameObject.IgnorePointerLayer, copy.Layer);
+        Assert.False(copy.GetComponent<Switch>()!.On);
+    }
+
     /// <summary>Public, so it can be copied; it notes what it held when it woke.</summary>
     public sealed class Probe : Component
     {
@@ -81,6 +94,22 @@ public sealed class ObjectCopyTests
         public void SetHidden(int value) => Hidden = value;
 
         protected internal override void Awake() => SeenAtWake = Count + " " + Label;
+    }
+
+    /// <summary>Moves its object out of pointer hit testing when switched off, as buttons do.</summary>
+    public sealed class Switch : Component
+    {
+        private bool on = true;
+
+        public bool On
+        {
+            get => on;
+            set
+            {
+                on = value;
+                GameObject.Layer = value ? 0 : GameObject.IgnorePointerLayer;
+            }
+        }
     }
 
     private sealed class Hidden : Component
