@@ -28,5 +28,6 @@ internal static class AppStatics
         OV_BaseScene.SCENE_CONFIG_OBJECT = null;
         OV_Globals.nextSceneName = string.Empty;
         OV_Tweener.ResetForNewRun();
+        DesktopDeviceKeyboard.ResetForNewRun();
     }
 }

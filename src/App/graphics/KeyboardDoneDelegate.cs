@@ -1,0 +1,4 @@
+namespace Halcyra.App;
+
+/// <summary>Raised when the user has finished typing on the device keyboard.</summary>
+public delegate void KeyboardDoneDelegate(DesktopDeviceKeyboard keyboard);

@@ -1,0 +1,9 @@
+namespace Halcyra.App;
+
+/// <summary>The distance between neighbouring keys, in world units.</summary>
+[Serializable]
+public sealed class OV_KeyboardButtonSpacingConfig
+{
+    public int x;
+    public int y;
+}
