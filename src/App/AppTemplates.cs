@@ -26,6 +26,7 @@ public static class AppTemplates
         OV_LocalPackManager.RegisterTemplate(resources);
         TransformToolTemplate.Register(resources);
         SwipeMenuTemplate.Register(resources);
+        CarouselTemplate.Register(resources);
         HalcyraSwipeMenuItemTemplate.Register(resources);
         OV_GatingPopup_Prefab.Register(resources);
 

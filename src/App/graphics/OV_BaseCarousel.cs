@@ -19,7 +19,7 @@ namespace Halcyra.App;
 /// that frame's time) and slows down at a constant rate in world units per second squared. Each frame moves the
 /// content by the exact distance of a constantly slowing motion over the frame's time, stopping where the speed
 /// reaches 0 inside the frame, and a bounce at an end is taken at the moment the end is reached, the rest of the
-/// frame continuing with the reversed speed. Positions therefore depend only on the time since the release, not
+/// frame continuing with the reversed speed (a finger pushing past an end holds the content on it). Positions therefore depend only on the time since the release, not
 /// on how that time was cut into frames.</para>
 /// </summary>
 public class OV_BaseCarousel : OV_Base
@@ -1135,7 +1135,8 @@ public class OV_BaseCarousel : OV_Base
     /// Moves the content for one frame. Without a finger on it the speed falls at <see cref="_scrollDecel"/>; the
     /// distance is that of the slowing motion over the frame's time, up to where the speed reaches 0. An end of
     /// the range met on the way puts the content on it and sends it back at <see cref="_bounce"/> times the
-    /// speed it hit with, for what is left of the frame.
+    /// speed it hit with, for what is left of the frame; while the finger drags, the content stays on the end
+    /// for the rest of the frame.
     /// </summary>
     private void Fling(float dt)
     {
@@ -1182,7 +1183,9 @@ public class OV_BaseCarousel : OV_Base
             var hitTime = a > 0f ? (speed - hitSpeed) / a : room / speed;
             x = dir > 0 ? upper : lower;
             v = -dir * hitSpeed * _bounce;
-            left -= MathF.Min(left, hitTime);
+
+            // A finger pushing past the end holds the content on it for the rest of the frame.
+            left = _dragging ? 0f : left - MathF.Min(left, hitTime);
         }
 
         // With no slow-down set, bounces alone end a fling: a speed of a thousandth of a unit a second is rest.
