@@ -881,7 +881,12 @@ public class OV_BaseCarousel : OV_Base
         if (_scrollSpeed != 0f)
         {
             Fling(dt);
-            return;
+
+            // A fling that spends its speed within this frame is at rest now, and the snap may begin at once.
+            if (_scrollSpeed != 0f)
+            {
+                return;
+            }
         }
 
         if (snapToClosestCentralItem)
