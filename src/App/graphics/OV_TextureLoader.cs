@@ -84,7 +84,7 @@ public sealed class OV_TextureLoader : Component
         }
 
         var runtime = Runtime.Current ?? throw new InvalidOperationException("A texture is loaded before the engine runs.");
-        using var request = runtime.Http.Get("file://" + Path.GetFullPath(path));
+        using var request = runtime.Http.Get(ContentPaths.FileUrl(path));
         yield return request;
         if (checkError && !string.IsNullOrEmpty(request.Error))
         {
