@@ -191,7 +191,8 @@ public sealed class DesktopWebView : Component
     protected override void Awake()
     {
         var slot = nextSlot++ % SLOTS;
-        _root = new GameObject(Runtime, "WebViewPage") { Persistent = GameObject.Root.Persistent };
+        // A root of its own, so the page sits far from the scene whatever its owner's transform; it goes with the scene.
+        _root = new GameObject(Runtime, "WebViewPage");
         _root.Transform.Position = new Vector3(ORIGIN_X - (slot * SPACING), ORIGIN_Y, 0f);
         _camera = new GameObject(Runtime, "Camera", _root).AddComponent<Camera>();
         _camera.Transform.LocalPosition = new Vector3(0f, 0f, -10f);

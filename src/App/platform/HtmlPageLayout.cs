@@ -55,7 +55,7 @@ public sealed class PageLayout
 
 /// <summary>
 /// Lays out the subset of HTML the parents' pages use: headings, paragraphs and plain blocks, lists, line
-/// breaks and rules, bold and emphasised words, links and pictures, with the body's "bgcolor", "text" and
+/// breaks and rules, bold words, links and pictures, with the body's "bgcolor", "text" and
 /// "link" colours and an "align" of left or center on blocks. Everything else is read for its text. Text
 /// wraps at blanks to the width; a word longer than a line stands alone and is cut by the view's clip.
 /// </summary>
