@@ -219,4 +219,32 @@ public sealed class WebViewTests : IDisposable
         bed.Host.RunUntilReal(() => web.Layout?.Texts.Any(t => t.Text == "Page B") == true, WebViewBed.NetworkLimit, "page B");
         Assert.Equal(server.Url + "b.html?q=1", web.Url);
     }
+
+    [Theory]
+    [InlineData("privacy.html", "/WebViews/privacy.html")]
+    [InlineData("../settings.xml", null)]
+    [InlineData("file:///etc/passwd", null)]
+    [InlineData("javascript:alert(1)", null)]
+    [InlineData("mailto:someone@example.com", null)]
+    public void Links_of_an_offline_page_load_only_pages_beside_it(string href, string? loads)
+    {
+        var view = bed.NewWebView();
+        view.QueueFullSize();
+        view.LoadPageWithURL("WebViews/terms.html", offline: true);
+        bed.WaitLoaded(view);
+        var web = view.embeddedWebView!;
+        var before = web.Url;
+
+        web.FollowLink(href);
+
+        if (loads is null)
+        {
+            Assert.Equal(before, web.Url);
+            Assert.True(bed.Log.Has(LogLevel.Warning, "[DesktopWebView] a link of scheme"));
+        }
+        else
+        {
+            Assert.EndsWith(loads, web.Url);
+        }
+    }
 }
