@@ -28,5 +28,9 @@ internal static class AppStatics
         OV_Tweener.ResetForNewRun();
         OV_BaseScene.SCENE_CONFIG_OBJECT = null;
         OV_Globals.nextSceneName = string.Empty;
+        StoryManager.ResetForNewRun();
+        StoryCreator.GameConfig.ResetForNewRun();
+        StoryReader.GameConfig.ResetForNewRun();
+        StoryDownloader.GameConfig.ResetForNewRun();
     }
 }

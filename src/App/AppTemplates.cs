@@ -29,6 +29,8 @@ public static class AppTemplates
         CarouselTemplate.Register(resources);
         HalcyraSwipeMenuItemTemplate.Register(resources);
         OV_GatingPopup_Prefab.Register(resources);
+        StoryPageLayouts.Register(resources);
+        StoryTextAreaTemplate.Register(resources);
 
         // Popups that are plain popups until their own classes exist; those register over these paths.
         PopupTemplate.RegisterBasePopup(resources, OV_PopupManager.TEMPLATE_ALERT_POPUP, "OV_AlertPopup_Prefab");
