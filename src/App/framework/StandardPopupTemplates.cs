@@ -14,7 +14,8 @@ namespace Halcyra.App;
 /// OV_AlertPopup_Prefab                 OV_AlertPopup: cancel_btn, ok_btn
 /// OV_CameraPopup_Prefab                OV_CameraPopup: the common parts only
 /// </code>
-/// Registering them also makes the delete confirmation, pause and quit types take their own components.
+/// The pause and quit popups clear their body, so theirs is a canvas text; the others keep the fitted text
+/// field. Registering them also makes the delete confirmation, pause and quit types take their own components.
 /// Pictures come from the generated art under "Images/1x/UI/Popup" when it is there and are drawn in code
 /// otherwise.
 /// </summary>
@@ -65,7 +66,7 @@ public static class StandardPopupTemplates
         PopupTemplate.Build<HalcyraGamePausedPopup>(runtime, PausedRootName, panel =>
         {
             PlaceText(panel, OV_BasePopup.TITLE_PATH, new Vector2(0f, 140f), new Vector2(520f, 70f), 48f);
-            PlaceText(panel, OV_BasePopup.BODY_PATH, new Vector2(0f, 92f), new Vector2(540f, 40f), 26f);
+            UseCanvasBody(runtime, panel, new Vector2(0f, 92f), new Vector2(540f, 40f), 26f);
 
             const float Row = 10f;
             var music = Round(runtime, panel, OV_GamePausedPopup.MUSIC_BUTTON, new Vector2(-225f, Row), "Music", StandardPopupArt.Round(MusicColour, OverlayArt.Symbol.None));
@@ -87,8 +88,8 @@ public static class StandardPopupTemplates
     public static GameObject BuildQuit(Runtime runtime) =>
         PopupTemplate.Build<OV_GameQuitPopup>(runtime, QuitRootName, panel =>
         {
-            PlaceText(panel, OV_BasePopup.TITLE_PATH, new Vector2(0f, 105f), new Vector2(520f, 80f), 52f);
-            PlaceText(panel, OV_BasePopup.BODY_PATH, new Vector2(0f, 25f), new Vector2(540f, 80f), 30f);
+            PlaceText(panel, OV_BasePopup.TITLE_PATH, new Vector2(0f, 70f), new Vector2(520f, 80f), 52f);
+            UseCanvasBody(runtime, panel, new Vector2(0f, -5f), new Vector2(540f, 60f), 30f);
             AddOkAndCancel(runtime, panel, OV_GameQuitPopup.OK_BUTTON, OV_GameQuitPopup.CANCEL_BUTTON, -125f);
         });
 
@@ -194,6 +195,29 @@ public static class StandardPopupTemplates
             renderer.FontSize = fontSize;
             renderer.WrapWidth = box.X;
         }
+    }
+
+    /// <summary>
+    /// Makes the body a canvas text, which shows an empty text as empty: popups that clear their body
+    /// after the description's was written need that, as a text field keeps its last text on screen.
+    /// </summary>
+    private static void UseCanvasBody(Runtime runtime, GameObject panel, Vector2 position, Vector2 box, float fontSize)
+    {
+        var texts = panel.FindChild("text")!;
+        if (texts.FindChild("body") is { } old)
+        {
+            runtime.World.DestroyImmediate(old);
+        }
+
+        var obj = new GameObject(runtime, "body", texts);
+        obj.Transform.LocalPosition = new Vector3(position, -0.1f);
+        var renderer = obj.AddComponent<TextRenderer>();
+        renderer.Color = PopupTemplate.TextColour;
+        renderer.SortingLayerName = AppSortingLayers.Popup;
+        renderer.SortingOrder = PopupTemplate.TextOrder;
+        var text = obj.AddComponent<CanvasText>();
+        text.Rect.SizeDelta = box;
+        text.FontSize = fontSize;
     }
 
     /// <summary>The avatar frames "profile_1" onwards, from the generated sheet when it holds them all, else drawn.</summary>

@@ -152,9 +152,10 @@ public sealed class StandardPopupTests : IDisposable
         return (ok.ActiveSelf, ok.Transform.LocalPosition.X, popup.GameObject.Find("panel/cancel_btn")!.ActiveSelf);
     }
 
+    /// <summary>The title and body as drawn.</summary>
     private static (string, string) Texts(OV_BasePopup popup) =>
-        (popup.GameObject.Find(TITLE_PATH)!.GetComponent<OV_TextField>()!.text,
-         popup.GameObject.Find(BODY_PATH)!.GetComponent<OV_TextField>()!.text);
+        (popup.GameObject.Find(TITLE_PATH)!.GetComponent<TextRenderer>()!.Text,
+         popup.GameObject.Find(BODY_PATH)!.GetComponent<TextRenderer>()!.Text);
 
     /// <summary>Shows a popup and runs until its intro is over and its buttons are on.</summary>
     private OV_BasePopup Open(int type, OV_PopupVO? vo = null)
