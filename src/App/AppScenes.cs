@@ -26,6 +26,9 @@ public static class AppScenes
         runtime.Scenes.Register(SCENE_LAUNCH, BuildLaunch);
         runtime.Scenes.Register(SCENE_MAIN_APP, BuildMainApp);
         runtime.Scenes.Register(OV_Globals.SCENE_EMPTY_LOADER, BuildEmptyLoader);
+        runtime.Scenes.Register(OV_Globals.SCENE_GAME_FINISHED, GameFinishedSceneTemplate.Build);
+        runtime.Scenes.Register(OV_Globals.SCENE_WEBVIEW_GENERIC, WebViewGenericTemplate.Build);
+        runtime.Scenes.Register(OV_Globals.SCENE_MAIN_MENU, TitleMenuTemplate.Build);
 
         // The front scenes register their own "Splash" over this one.
         if (!runtime.Scenes.Exists(OV_Globals.SCENE_SPLASH))

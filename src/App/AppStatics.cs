@@ -25,9 +25,13 @@ internal static class AppStatics
         OV2DResolution.Reset();
         OV2DAssetPool.ResetInstance();
         OV_GameCamera.defaultZoom = 1f;
+        OV_Tweener.ResetForNewRun();
         OV_BaseScene.SCENE_CONFIG_OBJECT = null;
         OV_Globals.nextSceneName = string.Empty;
-        OV_Tweener.ResetForNewRun();
+        StoryManager.ResetForNewRun();
+        StoryCreator.GameConfig.ResetForNewRun();
+        StoryReader.GameConfig.ResetForNewRun();
+        StoryDownloader.GameConfig.ResetForNewRun();
         DesktopDeviceKeyboard.ResetForNewRun();
     }
 }

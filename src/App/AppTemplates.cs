@@ -26,13 +26,15 @@ public static class AppTemplates
         OV_LocalPackManager.RegisterTemplate(resources);
         TransformToolTemplate.Register(resources);
         SwipeMenuTemplate.Register(resources);
+        CarouselTemplate.Register(resources);
         HalcyraSwipeMenuItemTemplate.Register(resources);
         OV_GatingPopup_Prefab.Register(resources);
+        StoryPageLayouts.Register(resources);
+        StoryTextAreaTemplate.Register(resources);
+        StandardPopupTemplates.Register(resources);
         KeyboardTemplate.Register(resources);
 
         // Popups that are plain popups until their own classes exist; those register over these paths.
-        PopupTemplate.RegisterBasePopup(resources, OV_PopupManager.TEMPLATE_ALERT_POPUP, "OV_AlertPopup_Prefab");
-        PopupTemplate.RegisterBasePopup(resources, OV_PopupManager.TEMPLATE_CAMERA_POPUP, "OV_CameraPopup_Prefab");
         PopupTemplate.RegisterBasePopup(resources, OV_PopupManager.TEMPLATE_STORY_DOWNLOAD_POPUP, "OV_StoryDownloadPopup_Prefab");
     }
 }

@@ -73,6 +73,8 @@ public static class AssetManifest
         new SoundSpec("Localised/VO/Narrator/vo_gen_sticker", SoundKind.Voice, 1.0, Pitch: 1.1),
         new SoundSpec("Localised/VO/Narrator/vo_gen_wonbuilder", SoundKind.Voice, 1.4, Pitch: 0.95),
 
+        .. TitleMenuAssets.All,
+
         new PackArchiveSpec(DefaultPackArchive, ContentPacks.Default),
     ];
 

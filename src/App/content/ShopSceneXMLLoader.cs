@@ -35,10 +35,10 @@ public sealed class ShopSceneXMLLoader : OV_Base
     public static bool XML_LOADED { get; private set; }
 
     /// <summary>
-    /// Receives the accepted copy document's text for the premade chapter series; the comic store
-    /// puts its reader here (its <c>InitFromXml</c>). While it is empty the series are skipped.
+    /// Receives the accepted copy document's text for the premade chapter series: the comic store's
+    /// <c>InitFromXml</c> unless replaced. While it is empty the series are skipped.
     /// </summary>
-    public static Action<string>? PremadeStoriesHandler { get; set; }
+    public static Action<string>? PremadeStoriesHandler { get; set; } = StoryManager.HandPremadeStories;
 
     /// <summary>The completion: (success, error text). Setting it replaces the previous one; it is dropped with the loader.</summary>
     public Action<bool, string>? OnXMLLoaded { get; set; }
@@ -152,7 +152,7 @@ public sealed class ShopSceneXMLLoader : OV_Base
     internal static void ResetStatics()
     {
         XML_LOADED = false;
-        PremadeStoriesHandler = null;
+        PremadeStoriesHandler = StoryManager.HandPremadeStories;
     }
 
     protected override void OnDestroy() => OnXMLLoaded = null;

@@ -29,11 +29,12 @@ public class CircularClock : OV_Timer
         _backRight?.SetActive(false);
     }
 
-    /// <summary>The duration must be positive: the hand's speed is one turn over it.</summary>
+    /// <summary>The hand's speed is one turn over the run; a run of no length (0 or less) has swept the whole
+    /// face at its first tick and finishes then, without turning the hand.</summary>
     public override void StartTimer(float duration)
     {
         _clockPassedHalfway = false;
-        _rotationSpeed = 360f / duration;
+        _rotationSpeed = duration > 0f ? 360f / duration : 0f;
         _backLeft?.SetActive(true);
         _backRight?.SetActive(true);
         base.StartTimer(duration);
@@ -42,7 +43,7 @@ public class CircularClock : OV_Timer
     public override void UpdateTick()
     {
         base.UpdateTick();
-        var swept = _elapsed / _duration * 360f;
+        var swept = _duration > 0f ? _elapsed / _duration * 360f : 360f;
         var turn = -(_rotationSpeed * Runtime.Time.DeltaTime);
         Turn(_hand, turn);
         Turn(_halfRight, turn);

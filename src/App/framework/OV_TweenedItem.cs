@@ -35,6 +35,9 @@ public sealed class OV_TweenedItem : Component
 
     public TweenType Type => _tweenType;
 
+    /// <summary>The target position or scale.</summary>
+    public Vector3 Target => _targetVec;
+
     /// <summary>True once the tween has reached its target and called back.</summary>
     public bool Finished => _tweenFinished;
 

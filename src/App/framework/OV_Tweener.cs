@@ -24,7 +24,7 @@ public static class OV_Tweener
         }
     }
 
-    public static OV_TweenedItem? TweenPosition(GameObject obj, float duration, Vector3 target, Action<OV_TweenedItem>? callback)
+    public static OV_TweenedItem? TweenPosition(GameObject obj, float duration, Vector3 target, Action<OV_TweenedItem>? callback = null)
     {
         if (!Usable(obj, "TweenPosition"))
         {
@@ -38,7 +38,7 @@ public static class OV_Tweener
         return item;
     }
 
-    public static OV_TweenedItem? TweenScale(GameObject obj, float duration, Vector3 target, Action<OV_TweenedItem>? callback)
+    public static OV_TweenedItem? TweenScale(GameObject obj, float duration, Vector3 target, Action<OV_TweenedItem>? callback = null)
     {
         if (!Usable(obj, "TweenScale"))
         {
@@ -52,7 +52,7 @@ public static class OV_Tweener
         return item;
     }
 
-    public static OV_TweenedItem? TweenAlpha(GameObject obj, float duration, float target, Action<OV_TweenedItem>? callback)
+    public static OV_TweenedItem? TweenAlpha(GameObject obj, float duration, float target, Action<OV_TweenedItem>? callback = null)
     {
         if (!Usable(obj, "TweenAlpha"))
         {

@@ -127,7 +127,7 @@ public static class OV_UIControls_Prefab
         ?? new Texture(draw(), path);
 
     /// <summary>The generated sound sheet when it holds both frames, else the sheet drawn in code.</summary>
-    private static Atlas SoundFrames(Runtime runtime)
+    internal static Atlas SoundFrames(Runtime runtime)
     {
         var resources = runtime.Resources;
         if (resources.Locate(SoundAtlas, [".atlas"]) is not null && resources.LoadAtlas(SoundAtlas) is { } loaded

@@ -51,18 +51,10 @@ public static class DemoScene
         new(0.4f, 0.85f, 0.4f), new(0.3f, 0.6f, 1f), new(0.7f, 0.45f, 0.95f),
     };
 
-    /// <summary>
-    /// Registers the scene and the popup templates it needs. Until the app has its own pause popup, the
-    /// pause popup's path gets a plain popup of the common parts.
-    /// </summary>
+    /// <summary>Registers the scene and the app's templates, its popups among them.</summary>
     public static void Register(Runtime runtime, bool openPopupAtStart = false)
     {
         AppTemplates.Register(runtime);
-        if (!runtime.Resources.HasTemplate(OV_PopupManager.TEMPLATE_GAME_PAUSED_POPUP))
-        {
-            PopupTemplate.RegisterBasePopup(runtime.Resources, OV_PopupManager.TEMPLATE_GAME_PAUSED_POPUP, "OV_GamePausedPopup_Prefab");
-        }
-
         runtime.Scenes.Register(Name, r => Build(r, openPopupAtStart));
     }
 

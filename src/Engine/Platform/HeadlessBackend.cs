@@ -64,6 +64,15 @@ public sealed class HeadlessBackend : IBackend
         }
     }
 
+    /// <summary>A target filled with the pass's clear colour, transparent without one: nothing else is drawn.</summary>
+    public void RenderToTarget(RenderPass pass)
+    {
+        if (pass.Target is { } target)
+        {
+            target.Pixels = Filled(target.Width, target.Height, pass.Clear ?? Color.Clear);
+        }
+    }
+
     /// <summary>A screen of the last clear colour: nothing else is drawn without a window.</summary>
     public Image ReadScreen() => Filled(ScreenWidth, ScreenHeight, lastClear);
 

@@ -24,6 +24,10 @@ public interface IBackend : IDisposable
     /// <summary>Draws the passes in order and shows the screen; passes with a target fill its pixels.</summary>
     void Render(IReadOnlyList<RenderPass> passes);
 
+    /// <summary>Draws one pass into its render target at once, between frames or inside one, and fills the
+    /// target's pixels; the screen is left as it is.</summary>
+    void RenderToTarget(RenderPass pass);
+
     /// <summary>The last frame drawn to the screen, top row first in the image's storage.</summary>
     Image ReadScreen();
 }

@@ -174,6 +174,21 @@ public sealed class RaylibBackend : IBackend
         Rlgl.DrawRenderBatchActive();
     }
 
+    /// <summary>Draws into the target at once. The frame waiting to be shown stays untouched: texture mode
+    /// draws into the target's own framebuffer and gives the screen's back.</summary>
+    public void RenderToTarget(RenderPass pass)
+    {
+        ThrowIfDisposed();
+        if (pass.Target is not { } target)
+        {
+            return;
+        }
+
+        UseStraightAlphaBlending();
+        RenderToTarget(pass, target);
+        Rlgl.DrawRenderBatchActive();
+    }
+
     /// <summary>A copy of the last frame drawn, top row first, at the window's logical size.
     /// Call it after this frame was drawn; before any frame it is black.</summary>
     public Image ReadScreen()

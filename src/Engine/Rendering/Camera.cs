@@ -105,6 +105,10 @@ public sealed class Camera : Component
     /// The target then holds the picture for <see cref="Screen.ReadPixels(RenderTarget, RectF)"/>.</summary>
     public void RenderOnce(RenderTarget target) => Runtime.Rendering.RequestRender(this, target);
 
+    /// <summary>Draws this camera into a target now, whatever its object's state, so that
+    /// <see cref="Screen.ReadPixels(RenderTarget, RectF)"/> reads the picture at once.</summary>
+    public void RenderNow(RenderTarget target) => Runtime.Rendering.RenderNow(this, target);
+
     /// <summary>World to top-left-origin pixels of this camera's target, for drawing.</summary>
     internal Matrix3x2 WorldToPixels(Vector2 pixelSize)
     {

@@ -18,6 +18,15 @@ public sealed class RenderSystem
 
     internal void RequestRender(Camera camera, RenderTarget target) => onceRequests.Add((camera, target));
 
+    /// <summary>Draws a camera into a target at once, so its pixels can be read in the same frame.</summary>
+    internal void RenderNow(Camera camera, RenderTarget target)
+    {
+        if (!target.IsReleased)
+        {
+            runtime.Backend.RenderToTarget(BuildPass(camera, target));
+        }
+    }
+
     /// <summary>Builds every pass of this frame: the cameras in depth order, then the one-off renders.</summary>
     internal List<RenderPass> BuildFrame()
     {

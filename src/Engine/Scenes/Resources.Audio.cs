@@ -7,6 +7,9 @@ public sealed partial class Resources
 
     private readonly Dictionary<string, AudioClip> audioClips = new(StringComparer.Ordinal);
 
+    // Clips of fetched bytes; freed like cached ones once no channel holds them.
+    private readonly List<AudioClip> fetchedClips = new();
+
     public int CachedAudioClipCount => audioClips.Count;
 
     /// <summary>A sound resource ("Audio/SFX/UI/SndButton1" for a .wav, .ogg or .mp3 file);
@@ -36,6 +39,33 @@ public sealed partial class Resources
             return null;
         }
 
+        var clip = Decode(path, full, data);
+        if (clip is not null)
+        {
+            audioClips[path] = clip;
+        }
+
+        return clip;
+    }
+
+    /// <summary>A clip of sound bytes fetched at run time (".wav", ".ogg" or ".mp3" data); null (logged) when they are not sound.
+    /// <paramref name="name"/> is the clip's name and, for a long sound the device streams, the file it streams from.
+    /// Each call makes a new clip, freed by <see cref="UnloadUnused"/> once no channel holds it.</summary>
+    public AudioClip? CreateAudioClip(string name, byte[] data)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(data);
+        var clip = Decode(name, name, data);
+        if (clip is not null)
+        {
+            fetchedClips.Add(clip);
+        }
+
+        return clip;
+    }
+
+    private AudioClip? Decode(string path, string full, byte[] data)
+    {
         var info = AudioFileInfo.Read(data, out var problem);
         if (info is null)
         {
@@ -60,9 +90,7 @@ public sealed partial class Resources
             EngineLog.Info($"[Resources] '{path}' does not tell its length; taking {length} seconds");
         }
 
-        var clip = new AudioClip(path, length, info.SampleRate, info.Channels, device, handle);
-        audioClips[path] = clip;
-        return clip;
+        return new AudioClip(path, length, info.SampleRate, info.Channels, device, handle);
     }
 
     partial void UnloadUnusedExtra() => UnloadUnusedAudioClips();
@@ -81,6 +109,17 @@ public sealed partial class Resources
                 }
             }
         }
+
+        fetchedClips.RemoveAll(clip =>
+        {
+            if (held.Contains(clip))
+            {
+                return false;
+            }
+
+            clip.Release();
+            return true;
+        });
 
         foreach (var (path, clip) in audioClips.ToArray())
         {

@@ -31,6 +31,11 @@ public sealed class PopupTests : IDisposable
         // The probe gate stands in for the app's gate on both gate types.
         SetPopupComponentType<OV_BasePopup>(GATING_POPUP);
         SetPopupComponentType<OV_BasePopup>(GATING_POPUP_DELETE_PROFILE);
+
+        // Plain popups stand in for the standard ones, whose own behaviour has tests of its own.
+        SetPopupComponentType<OV_BasePopup>(CONFIRM_DELETE_PROFILE_POPUP);
+        SetPopupComponentType<OV_BasePopup>(GAME_PAUSED_POPUP);
+        SetPopupComponentType<OV_BasePopup>(GAME_QUIT_POPUP);
         PopupTemplate.RegisterBasePopup(resources, TEMPLATE_CONFIRM_DELETE_PROFILE_POPUP, "confirm");
         PopupTemplate.RegisterBasePopup(resources, TEMPLATE_GAME_PAUSED_POPUP, "paused");
         PopupTemplate.RegisterBasePopup(resources, TEMPLATE_GAME_QUIT_POPUP, "quit");
@@ -45,6 +50,7 @@ public sealed class PopupTests : IDisposable
     {
         SetPopupComponentType<HalcyraGatingPopup>(GATING_POPUP);
         SetPopupComponentType<HalcyraGatingPopup>(GATING_POPUP_DELETE_PROFILE);
+        StandardPopupTemplates.UseStandardComponents();
         bed.Dispose();
         globals.Dispose();
     }

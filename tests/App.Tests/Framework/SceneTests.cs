@@ -251,7 +251,6 @@ public sealed class SceneTests : IDisposable
     [Fact]
     public void The_pause_popup_is_the_users_pause_and_a_popup_that_cannot_show_pauses_nothing()
     {
-        PopupTemplate.RegisterBasePopup(bed.Runtime.Resources, OV_PopupManager.TEMPLATE_GAME_PAUSED_POPUP, "paused");
         bed.Scene("A");
         var a = bed.Go("A");
 
@@ -260,7 +259,7 @@ public sealed class SceneTests : IDisposable
         Assert.Equal((STATE_READY, true, false), (a.State(), a.Button.isActive, a.UserPaused));
 
         a.ShowPausePopup();
-        Assert.Equal("paused", a.CurrentPopup!.GameObject.Name);
+        Assert.Equal("OV_GamePausedPopup_Prefab", a.CurrentPopup!.GameObject.Name);
         Assert.True(a.UserPaused);
 
         // Refused while the pause popup is up: the scene stays paused behind it.

@@ -154,6 +154,27 @@ public sealed class TimerTests : IDisposable
         Assert.True(Shown(clock, "back_left") && Shown(clock, "back_right"));
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    public void A_clock_run_of_no_length_finishes_at_its_first_tick_with_the_hand_upright(float duration)
+    {
+        var clock = PlaceClock();
+        var finished = 0;
+        clock.OnClockFinished += (_, _) => finished++;
+        clock.StartTimer(duration);
+        bed.Host.Step(2);
+
+        Assert.False(Shown(clock, "half_left") || Shown(clock, "half_right"));
+        foreach (var part in new[] { "hand", "half_left", "half_right" })
+        {
+            Assert.True(float.IsFinite(clock.GameObject.FindChild(part)!.Transform.LocalRotation), part + " turned by no number");
+        }
+
+        bed.Host.Step();
+        Assert.Equal((1, 0f), (finished, clock.GameObject.FindChild("hand")!.Transform.LocalRotation));
+    }
+
     private static GameObject Item(Runtime runtime, string name)
     {
         var obj = new GameObject(runtime, name);

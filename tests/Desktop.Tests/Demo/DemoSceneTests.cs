@@ -50,7 +50,8 @@ public sealed class DemoSceneTests : IDisposable
         host.RunFor(1f);
 
         Assert.Equal("Paused", Text("OV_GamePausedPopup_Prefab/panel/text/title"));
-        Assert.Equal("Take a break! Tap continue when you are ready.", Text("OV_GamePausedPopup_Prefab/panel/text/body"));
+        // The app's pause popup shows its configured title and no body.
+        Assert.Equal("", Text("OV_GamePausedPopup_Prefab/panel/text/body"));
         Assert.False(Button("Menu/alert_btn").isActive);
 
         // The backdrop takes taps meant for the scene behind it.

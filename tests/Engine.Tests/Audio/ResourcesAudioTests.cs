@@ -100,4 +100,27 @@ public sealed class ResourcesAudioTests : IDisposable
         Assert.NotSame(loose, again);
         Assert.False(again!.IsReleased);
     }
+
+    [Fact]
+    public void ClipsOfFetchedBytesAreNewEachTimeAndFreedOnceNoChannelHoldsThem()
+    {
+        var device = (NullAudioDevice)bed.Runtime.Audio;
+        var bytes = SoundFiles.Wav(0.25);
+        var held = Resources.CreateAudioClip("/data/assets/sounds/boing.wav", bytes)!;
+        var loose = Resources.CreateAudioClip("/data/assets/sounds/boing.wav", bytes)!;
+        var channel = bed.Channel("Effects");
+        channel.Clip = held;
+
+        Assert.NotSame(held, loose);
+        Assert.Equal(0.25f, held.Length, 4);
+        Assert.Null(Resources.CreateAudioClip("broken", bytes[..30]));
+        Resources.UnloadUnused();
+
+        Assert.False(held.IsReleased);
+        Assert.True(loose.IsReleased);
+        channel.ClearClip();
+        Resources.UnloadUnused();
+        Assert.True(held.IsReleased);
+        Assert.Equal(0, device.LoadedClipCount);
+    }
 }

@@ -1,0 +1,228 @@
+using System.Globalization;
+using System.Text;
+using System.Xml;
+
+namespace Halcyra.App;
+
+/// <summary>
+/// The story file's writer and its number rules. The writer walks a document with an XML writer and lays
+/// it out exactly as comics have always been stored: a declaration line naming utf-16, one TAB per level,
+/// CR LF line ends, text and CDATA kept on the line of their element, empty items closed with " />",
+/// an empty cell or page with its end tag on a line of its own, and no line break after the last end tag.
+/// </summary>
+public static class StoryXml
+{
+    public const string ELEMENT_STORY = "story";
+    public const string ELEMENT_COMIC_VERSION = "comicVersion";
+    public const string ELEMENT_PAGE = "page";
+    public const string ELEMENT_CELL = "cell";
+    public const string ELEMENT_SPRITE = "sprite";
+    public const string ELEMENT_TYPE = "type";
+    public const string ELEMENT_TEXT = "text";
+    public const string ELEMENT_ASSET = "asset";
+    public const string ELEMENT_SIZE = "size";
+    public const string ELEMENT_POSITION = "position";
+    public const string ELEMENT_ROTATION = "rotation";
+    public const string ELEMENT_SCALE = "scale";
+
+    private const string NewLine = "\r\n";
+    private const string CDataEnd = "]]>";
+
+    /// <summary>The whole document as the file's text (the byte-order mark is added when it is stored).</summary>
+    public static string Serialise(XmlDocument document)
+    {
+        ArgumentNullException.ThrowIfNull(document);
+        var output = new StringWriter(CultureInfo.InvariantCulture);
+        using (var writer = NewWriter(output))
+        {
+            // Over a string writer the declaration names utf-16, as every story file's first line does.
+            writer.WriteStartDocument();
+            if (document.DocumentElement is { } root)
+            {
+                writer.WriteWhitespace(NewLine);
+                WriteElement(writer, root, 0);
+            }
+
+            writer.Flush();
+        }
+
+        return output.ToString();
+    }
+
+    /// <summary>One element as it stands in the file, its first line indented by <paramref name="level"/> TABs.</summary>
+    public static string SerialiseElement(XmlElement element, int level)
+    {
+        ArgumentNullException.ThrowIfNull(element);
+        var output = new StringWriter(CultureInfo.InvariantCulture);
+        using (var writer = NewWriter(output))
+        {
+            writer.WriteWhitespace(new string('\t', level));
+            WriteElement(writer, element, level);
+            writer.Flush();
+        }
+
+        return output.ToString();
+    }
+
+    /// <summary>
+    /// Adds a CDATA holding <paramref name="text"/> to the element. Text holding "]]&gt;" is split across
+    /// sections ("]]" ends one, "&gt;" starts the next), which read back as the one text.
+    /// </summary>
+    public static void AppendCData(XmlElement element, string text)
+    {
+        ArgumentNullException.ThrowIfNull(element);
+        var clean = XmlSafe(text ?? string.Empty);
+        var document = element.OwnerDocument;
+        var start = 0;
+        int at;
+        while ((at = clean.IndexOf(CDataEnd, start, StringComparison.Ordinal)) >= 0)
+        {
+            element.AppendChild(document.CreateCDataSection(clean[start..(at + 2)]));
+            start = at + 2;
+        }
+
+        element.AppendChild(document.CreateCDataSection(clean[start..]));
+    }
+
+    /// <summary>A float as the file writes it: general format, seven significant digits, invariant culture.</summary>
+    public static string FormatFloat(float value) => Orrinvale.OV2D.SpriteNumbers.Format(value);
+
+    /// <summary>An integer as the file writes it.</summary>
+    public static string FormatInt(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// A float of the file: read with the invariant culture first, then with the current one, so files
+    /// written before numbers were kept invariant (with a decimal comma, say) still read.
+    /// </summary>
+    public static bool TryParseFloat(string? text, out float value)
+    {
+        value = 0f;
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return false;
+        }
+
+        return (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value)
+                || float.TryParse(text, NumberStyles.Float, CultureInfo.CurrentCulture, out value))
+            && float.IsFinite(value);
+    }
+
+    /// <summary>An integer of the file (blanks around it allowed).</summary>
+    public static bool TryParseInt(string? text, out int value)
+    {
+        value = 0;
+        return text is not null
+            && (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value)
+                || int.TryParse(text, NumberStyles.Integer, CultureInfo.CurrentCulture, out value));
+    }
+
+    /// <summary>Characters XML cannot carry become U+FFFD, so one of them cannot make a whole comic unreadable.</summary>
+    internal static string XmlSafe(string text)
+    {
+        StringBuilder? clean = null;
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                clean?.Append(c).Append(text[i + 1]);
+                i++;
+                continue;
+            }
+
+            var ok = XmlConvert.IsXmlChar(c);
+            if (!ok && clean is null)
+            {
+                clean = new StringBuilder(text.Length).Append(text, 0, i);
+            }
+
+            clean?.Append(ok ? c : '\uFFFD');
+        }
+
+        return clean?.ToString() ?? text;
+    }
+
+    private static XmlTextWriter NewWriter(TextWriter output) =>
+        new(output) { Formatting = Formatting.None, QuoteChar = '"' };
+
+    private static void WriteElement(XmlTextWriter writer, XmlElement element, int level)
+    {
+        writer.WriteStartElement(element.Name);
+        foreach (XmlAttribute attribute in element.Attributes)
+        {
+            SafeXml.WriteAttribute(writer, attribute.Name, attribute.Value);
+        }
+
+        var children = element.ChildNodes.Cast<XmlNode>()
+            .Where(n => n.NodeType is XmlNodeType.Element or XmlNodeType.Text or XmlNodeType.CDATA or XmlNodeType.SignificantWhitespace)
+            .ToList();
+        if (children.Count == 0)
+        {
+            if (element.IsEmpty && !IsContainer(element))
+            {
+                writer.WriteEndElement();
+            }
+            else
+            {
+                writer.WriteWhitespace(NewLine + new string('\t', level));
+                writer.WriteFullEndElement();
+            }
+
+            return;
+        }
+
+        if (children.All(n => n.NodeType != XmlNodeType.Element))
+        {
+            foreach (var child in children)
+            {
+                WriteContent(writer, child);
+            }
+
+            writer.WriteFullEndElement();
+            return;
+        }
+
+        foreach (var child in children)
+        {
+            if (child is XmlElement childElement)
+            {
+                writer.WriteWhitespace(NewLine + new string('\t', level + 1));
+                WriteElement(writer, childElement, level + 1);
+            }
+            else
+            {
+                WriteContent(writer, child);
+            }
+        }
+
+        writer.WriteWhitespace(NewLine + new string('\t', level));
+        writer.WriteFullEndElement();
+    }
+
+    private static void WriteContent(XmlTextWriter writer, XmlNode node)
+    {
+        if (node.NodeType == XmlNodeType.CDATA)
+        {
+            // A section that came from elsewhere may still hold "]]>"; it is split as when it was made.
+            var text = XmlSafe(node.Value ?? string.Empty);
+            var start = 0;
+            int at;
+            while ((at = text.IndexOf(CDataEnd, start, StringComparison.Ordinal)) >= 0)
+            {
+                writer.WriteCData(text[start..(at + 2)]);
+                start = at + 2;
+            }
+
+            writer.WriteCData(text[start..]);
+        }
+        else
+        {
+            writer.WriteString(XmlSafe(node.Value ?? string.Empty));
+        }
+    }
+
+    // Elements that the file always writes with an end tag, even without content.
+    private static bool IsContainer(XmlElement element) =>
+        element.Name is ELEMENT_STORY or ELEMENT_PAGE
+        || (element.Name == ELEMENT_CELL && element.ParentNode is XmlElement { Name: ELEMENT_PAGE });
+}

@@ -1,0 +1,240 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Halcyra.App;
+
+/// <summary>
+/// Sits on a second camera of a scene and, on request, renders it once into an off-screen target,
+/// optionally over a fully transparent background, and reads a rectangle of it (bottom-left origin) into a
+/// texture. Between grabs the camera's object is active only when <see cref="cameraObjectActive"/> or
+/// <see cref="showBoundsPreview"/> is set, so the camera does not draw in ordinary frames.
+/// </summary>
+public sealed class OV_GrabCamera : Component
+{
+    private const string Tag = "[OV_GrabCamera] ";
+    private const string GrabTextureName = "_screenGrabTexture";
+    private const string PreviewObjectName = "OV_GrabCamera_BoundsPreview";
+
+    /// <summary>Debugging aid: shows the grab rectangle and keeps the camera object active.</summary>
+    public bool showBoundsPreview;
+
+    /// <summary>Whether the camera's object stays active between grabs.</summary>
+    public bool cameraObjectActive;
+
+    private Texture? _debugTexture;
+    private RectF _rect;
+    private CameraClearMode _defaultCameraClearFlags;
+    private Color _defaultCameraColour;
+    private RenderTarget? _renderTexture;
+    private Texture? _screenGrabTexture;
+    private Camera? _camera;
+    private bool _defaultsTaken;
+    private GameObject? _preview;
+
+    /// <summary>
+    /// Renders at <paramref name="screenRect"/>'s size (<paramref name="rect"/>'s when either side of it is 0),
+    /// reads that same area into the kept texture of <paramref name="rect"/>'s size and returns it. The
+    /// texture is lent: the next grab overwrites it. <paramref name="filename"/> is not used.
+    /// </summary>
+    public Texture TakeScreenGrab(RectF rect, RectF screenRect, bool transparent, string filename)
+    {
+        BeginGrab(rect);
+        var useScreenRect = screenRect.Width > 0 && screenRect.Height > 0;
+        if (useScreenRect)
+        {
+            EngineLog.Info("<color=orange>" + Tag + "--Using screenRect: " + screenRect + ", rect: " + rect + "</color>");
+        }
+        else
+        {
+            EngineLog.Info("--Using rect: " + rect);
+        }
+
+        var screen = Runtime.Screen;
+        EngineLog.Info(Tag + "rect: " + rect + ", sw: " + screen.Width + ", sh: " + screen.Height + ", ratio: "
+            + ((float)screen.Height / screen.Width).ToString(CultureInfo.InvariantCulture));
+        EngineLog.Info(useScreenRect ? Tag + "using screenRect " + screenRect : Tag + "using rect " + rect);
+
+        var area = useScreenRect ? screenRect : rect;
+        var renderWidth = Math.Max(1, (int)area.Width);
+        var renderHeight = Math.Max(1, (int)area.Height);
+        if (_renderTexture is null || _renderTexture.Width != renderWidth || _renderTexture.Height != renderHeight)
+        {
+            _renderTexture?.Release();
+            _renderTexture = new RenderTarget(renderWidth, renderHeight);
+        }
+
+        var width = Math.Max(1, (int)rect.Width);
+        var height = Math.Max(1, (int)rect.Height);
+        if (_screenGrabTexture is null || _screenGrabTexture.Width != width || _screenGrabTexture.Height != height)
+        {
+            _screenGrabTexture?.Release();
+            _screenGrabTexture = new Texture(new Image(width, height), GrabTextureName);
+        }
+
+        RenderAndRead(_renderTexture, transparent, area, _screenGrabTexture);
+        return _screenGrabTexture;
+    }
+
+    /// <summary>Renders at the screen's size and reads <paramref name="rect"/> into a new texture that belongs to the caller.</summary>
+    public Texture TakeScreenGrab(RectF rect, bool transparent)
+    {
+        BeginGrab(rect);
+        var screen = Runtime.Screen;
+        var target = new RenderTarget(screen.Width, screen.Height);
+        var texture = new Texture(new Image(Math.Max(1, (int)rect.Width), Math.Max(1, (int)rect.Height)));
+        EngineLog.Info(Tag + "rect: " + rect);
+        RenderAndRead(target, transparent, rect, texture);
+        target.Release();
+        return texture;
+    }
+
+    /// <summary>Clears to transparent black for the next render.</summary>
+    public void ApplyTransparency()
+    {
+        if (_camera is { } camera)
+        {
+            camera.ClearMode = CameraClearMode.SolidColor;
+            camera.BackgroundColor = Color.Clear;
+        }
+    }
+
+    /// <summary>Stores the clear mode to restore after every grab and applies it.</summary>
+    public void SetCameraClearFlags(CameraClearMode flags)
+    {
+        _defaultCameraClearFlags = flags;
+        if (_camera is { } camera)
+        {
+            camera.ClearMode = flags;
+        }
+    }
+
+    /// <summary>Stores the background colour to restore after every grab and applies it.</summary>
+    public void SetBackgroundColour(Color clr)
+    {
+        _defaultCameraColour = clr;
+        if (_camera is { } camera)
+        {
+            camera.BackgroundColor = clr;
+        }
+    }
+
+    /// <summary>Puts the stored clear mode and colour back and, unless previewing, the object's active state.</summary>
+    public void Reset()
+    {
+        SetCameraClearFlags(_defaultCameraClearFlags);
+        SetBackgroundColour(_defaultCameraColour);
+        if (!showBoundsPreview)
+        {
+            GameObject.SetActive(cameraObjectActive);
+        }
+    }
+
+    /// <summary>A new 1 x 1 texture of half see-through red.</summary>
+    public Texture CreateDebugTexture()
+    {
+        var image = new Image(1, 1);
+        image.SetPixel(0, 0, new Color32(255, 0, 0, 128));
+        var texture = new Texture(image, "OV_GrabCamera_Debug");
+        texture.Apply();
+        return texture;
+    }
+
+    protected override void Awake() => TakeDefaults();
+
+    protected override void Start()
+    {
+        TakeDefaults();
+        GameObject.SetActive(cameraObjectActive);
+    }
+
+    /// <summary>The bounds preview: a box at the last rectangle, read as GUI coordinates (top-left origin) unconverted.</summary>
+    protected override void OnGUI()
+    {
+        if (_debugTexture is null || Runtime.CurrentGuiPass != GuiPass.Repaint || Runtime.MainCamera is not { } main)
+        {
+            return;
+        }
+
+        if (!_preview.IsAlive())
+        {
+            _preview = new GameObject(Runtime, PreviewObjectName);
+            var mesh = _preview.AddComponent<MeshRenderer>();
+            mesh.SortingLayerName = AppSortingLayers.UI;
+            mesh.SortingOrder = short.MaxValue;
+        }
+
+        var height = Runtime.Screen.Height;
+        var low = main.ScreenToWorld(new Vector2(_rect.X, height - _rect.Y - _rect.Height));
+        var high = main.ScreenToWorld(new Vector2(_rect.X + _rect.Width, height - _rect.Y));
+        var box = _preview!.GetComponent<MeshRenderer>()!;
+        box.Texture = _debugTexture;
+        box.SetQuads([RectF.FromMinMax(Vector2.Min(low, high), Vector2.Max(low, high))]);
+    }
+
+    protected override void OnDestroy()
+    {
+        _debugTexture?.Release();
+        _debugTexture = null;
+        _renderTexture?.Release();
+        _renderTexture = null;
+        _screenGrabTexture?.Release();
+        _screenGrabTexture = null;
+        if (_preview.IsAlive())
+        {
+            Runtime.World.Destroy(_preview);
+        }
+
+        _preview = null;
+    }
+
+    private void TakeDefaults()
+    {
+        if (_defaultsTaken)
+        {
+            return;
+        }
+
+        _camera = GetComponent<Camera>();
+        if (_camera is null)
+        {
+            EngineLog.Error(Tag + "'" + GameObject.Path + "' has no camera to grab with");
+            return;
+        }
+
+        _defaultsTaken = true;
+        _defaultCameraClearFlags = _camera.ClearMode;
+        _defaultCameraColour = _camera.BackgroundColor;
+    }
+
+    private void BeginGrab(RectF rect)
+    {
+        TakeDefaults();
+        GameObject.SetActive(true);
+        _rect = rect;
+        if (showBoundsPreview)
+        {
+            _debugTexture?.Release();
+            _debugTexture = CreateDebugTexture();
+        }
+    }
+
+    private void RenderAndRead(RenderTarget target, bool transparent, RectF area, Texture into)
+    {
+        if (transparent)
+        {
+            ApplyTransparency();
+        }
+
+        if (_camera is { } camera)
+        {
+            camera.TargetTexture = target;
+            camera.RenderNow(target);
+            var picture = Runtime.Screen.ReadPixels(target, new RectF(0, 0, target.Width, target.Height));
+            ScreenGrab.CopyPixels(picture, (int)area.X, (int)area.Y, (int)area.Width, (int)area.Height, into.Image, 0, 0);
+            into.Apply();
+            camera.TargetTexture = null;
+        }
+
+        Reset();
+    }
+}

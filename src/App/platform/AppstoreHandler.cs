@@ -1,0 +1,14 @@
+namespace Halcyra.App;
+
+/// <summary>Opens another app in a store. No store can be opened from inside the app here; the calls only log.</summary>
+public sealed class AppstoreHandler
+{
+    private static AppstoreHandler? _instance;
+
+    public static AppstoreHandler instance => _instance ??= new AppstoreHandler();
+
+    public void openAppInStore(AppstoreGameDataVO appstoreDataVO) =>
+        EngineLog.Info("AppstoreHandler:: Cannot open Appstore in Editor.");
+
+    public void appstoreClosed() => EngineLog.Info("AppstoreHandler:: Appstore closed.");
+}

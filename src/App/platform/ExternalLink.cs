@@ -1,0 +1,34 @@
+namespace Halcyra.App;
+
+/// <summary>
+/// Opens an address with the system for code that is not a view, under the same rule as
+/// <see cref="OV_BaseView.OpenExternalLink"/>: only absolute http, https and mailto addresses, through
+/// <see cref="OV_BaseView.LinkOpener"/>, never through a shell.
+/// </summary>
+public static class ExternalLink
+{
+    private static readonly string[] Schemes = [Uri.UriSchemeHttp, Uri.UriSchemeHttps, Uri.UriSchemeMailto];
+
+    /// <summary>Opens the address; false (with a warning naming <paramref name="caller"/>) when it is refused or cannot be opened.</summary>
+    public static bool Open(string url, string caller)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || !Schemes.Contains(uri.Scheme, StringComparer.Ordinal)
+            || (uri.Scheme != Uri.UriSchemeMailto && uri.Host.Length == 0))
+        {
+            // The scheme is enough to tell what was refused; the address itself may carry anything.
+            EngineLog.Warning("[" + caller + "] refused to open an address that is not http, https or mailto" + (uri is null ? string.Empty : " (" + uri.Scheme + ")"));
+            return false;
+        }
+
+        try
+        {
+            OV_BaseView.LinkOpener(uri.AbsoluteUri);
+            return true;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            EngineLog.Warning("[" + caller + "] could not open the address: " + e.Message);
+            return false;
+        }
+    }
+}

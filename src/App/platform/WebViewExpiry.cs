@@ -1,0 +1,42 @@
+using System.Globalization;
+
+namespace Halcyra.App;
+
+/// <summary>
+/// The stored setting "WebviewExpiryDate" that both users of the web view keep: a date a day ahead, in the device's
+/// regional format, renewed whenever it has passed. Nothing else reads it.
+/// </summary>
+public static class WebViewExpiry
+{
+    public const string KEY = "WebviewExpiryDate";
+
+    /// <summary>Renews the date when it has passed, is missing, or no longer reads as a date (as after a change of the
+    /// device's region); answers whether it was renewed.</summary>
+    public static bool Check(StoredSettings settings, DateTime now, bool logStoredText)
+    {
+        var expiryStr = settings.GetString(KEY, string.Empty);
+        if (logStoredText)
+        {
+            EngineLog.Error("CacheClearCheck() expiryStr: " + expiryStr);
+        }
+
+        var expiry = now.AddDays(-1);
+        if (expiryStr.Length > 0
+            && DateTime.TryParse(expiryStr, CultureInfo.CurrentCulture, DateTimeStyles.None, out var stored))
+        {
+            expiry = stored;
+        }
+
+        if (now <= expiry)
+        {
+            return false;
+        }
+
+        EngineLog.Error("CacheClearCheck() Expired!");
+        var next = now.AddDays(1);
+        var text = next.ToString(CultureInfo.CurrentCulture);
+        EngineLog.Error("CacheClearCheck() Setting new expiry date: " + text);
+        settings.SetString(KEY, text);
+        return true;
+    }
+}

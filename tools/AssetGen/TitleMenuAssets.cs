@@ -1,0 +1,31 @@
+namespace Halcyra.Tools.AssetGen;
+
+/// <summary>
+/// The hub's pictures: the ship, the title plate, the five menu tiles, the new-items badge, the skip
+/// button in its three looks, the loading star and the sheet of fourteen comic pages named "0" to "13"
+/// that spin out during the intro.
+/// </summary>
+public static class TitleMenuAssets
+{
+    private static readonly Rgba[] TileColours = [Palette.Sky, Palette.Grass, Palette.Tangerine, Palette.Grape, Palette.Bubblegum];
+
+    private static readonly string[] PageWords =
+        ["POW!", "ZAP!", "BOOM!", "WOW!", "BAM!", "ZOOM!", "HA HA!", "YAY!", "OOPS!", "WHAM!", "EEK!", "HOORAY!", "SPLAT!", "KAPOW!"];
+
+    private static readonly Rgba[] PageColours =
+        [Palette.Paper, Palette.Sunshine, Palette.Sky, Palette.Bubblegum, Palette.Grass, Palette.Tangerine, Palette.Grape];
+
+    public static IReadOnlyList<AssetSpec> All { get; } =
+    [
+        new ImageSpec("UI/TitleMenu/Ferrow", 360, 160, Palette.Sky, ShapeKind.Capsule, Outline.Thick, "FERROW"),
+        new ImageSpec("UI/TitleMenu/Title", 760, 240, Palette.Sunshine, ShapeKind.RoundedRectangle, Outline.Thick, ""),
+        .. TileColours.Select((colour, i) => new ImageSpec($"UI/TitleMenu/Tile{i}", 190, 190, colour, ShapeKind.RoundedRectangle, Outline.Thick, "")),
+        new ImageSpec("UI/TitleMenu/NewBadge", 80, 80, Palette.Tomato, ShapeKind.Star, Outline.Thick, "NEW"),
+        new ImageSpec("UI/TitleMenu/SkipUp", 180, 72, Palette.Paper, ShapeKind.RoundedRectangle, Outline.Thick, "SKIP"),
+        new ImageSpec("UI/TitleMenu/SkipHover", 180, 72, Palette.Sunshine, ShapeKind.RoundedRectangle, Outline.Thick, "SKIP"),
+        new ImageSpec("UI/TitleMenu/SkipDown", 180, 72, Palette.Tangerine, ShapeKind.RoundedRectangle, Outline.Thick, "SKIP"),
+        new ImageSpec("UI/TitleMenu/Loader", 96, 96, Palette.Sunshine, ShapeKind.Star, Outline.Thick, ""),
+        new SheetSpec("UI/TitleMenu/Pages", [.. PageWords.Select((word, i) => new ImageSpec(
+            $"{i}", 200, 150, PageColours[i % PageColours.Length], ShapeKind.RoundedRectangle, Outline.Thick, word))]),
+    ];
+}
