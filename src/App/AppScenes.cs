@@ -27,11 +27,7 @@ public static class AppScenes
         runtime.Scenes.Register(SCENE_MAIN_APP, BuildMainApp);
         runtime.Scenes.Register(OV_Globals.SCENE_EMPTY_LOADER, BuildEmptyLoader);
 
-        // The front scenes register their own "Splash" over this one.
-        if (!runtime.Scenes.Exists(OV_Globals.SCENE_SPLASH))
-        {
-            runtime.Scenes.Register(OV_Globals.SCENE_SPLASH, SplashStandIn.Build);
-        }
+        FrontScenes.Register(runtime);
 
         if (runtime.Scenes.GetSceneName(0) != SCENE_LAUNCH || runtime.Scenes.GetSceneName(1) != SCENE_MAIN_APP)
         {
