@@ -59,12 +59,17 @@ internal static class FrontSceneArt
     {
         var radius = width * 0.3f;
         var headCentre = new Vector2(width / 2f, radius + 2f);
-        var bodyBox = DrawnArt.RoundedBox(width, height, width * 0.3f);
-        var top = (radius * 2f) - 6f;
+
+        // The body is a rounded box from just under the head's middle to the picture's foot.
+        var top = radius * 1.6f;
+        var bodyCentre = new Vector2(width / 2f, (top + height) / 2f);
+        var bodyHalf = new Vector2((width / 2f) - 1f, ((height - top) / 2f) - 1f);
+        var corner = width * 0.3f;
         return Paint(width, height, p =>
         {
+            var q = Vector2.Abs(p - bodyCentre) - bodyHalf + new Vector2(corner);
+            var inBody = Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - corner;
             var inHead = Vector2.Distance(p, headCentre) - radius;
-            var inBody = p.Y < top ? float.MaxValue : bodyBox(p);
             return inHead < inBody ? (inHead, head) : (inBody, body);
         });
     }

@@ -29,6 +29,9 @@ internal static class FrontScenes
 
     private const int SkipSize = 96;
 
+    // The franchise's name, the logo of the splash and the title.
+    private const string Franchise = "Halcyra";
+
     private static readonly Color32[] Skies = [new(63, 184, 255), new(255, 159, 67), new(181, 123, 255)];
     private static readonly Color32[] Grounds = [new(91, 212, 107), new(181, 123, 255), new(63, 184, 255)];
     private static readonly Color32 Tomato = new(255, 93, 93);
@@ -61,7 +64,7 @@ internal static class FrontScenes
             switch (n)
             {
                 case 1:
-                    StartupUi.Text(runtime, content, "Name", AppInfo.Name, new Vector2(0f, 170f), 130f, Color.White);
+                    StartupUi.Text(runtime, content, "Name", Franchise, new Vector2(0f, 170f), 130f, Color.White);
                     StartupUi.Text(runtime, content, "Title", OV_Utils.SanitizeString(title), new Vector2(0f, 60f), 64f, Color.White);
                     Picture(runtime, content, "Hero", Hero(runtime), new Vector2(-380f, -170f));
                     Picture(runtime, content, "Buddy", Buddy(runtime), new Vector2(380f, -180f));
@@ -138,7 +141,7 @@ internal static class FrontScenes
         Backdrop(runtime, root, 1);
         var logo = new GameObject(runtime, "HY_LogoContainer", root);
         logo.Transform.LocalPosition = new Vector3(0f, 140f, 0f);
-        StartupUi.Text(runtime, logo, "Logo", AppInfo.Name, new Vector2(0f, 40f), 140f, Color.White);
+        StartupUi.Text(runtime, logo, "Logo", Franchise, new Vector2(0f, 40f), 140f, Color.White);
         Label(runtime, logo, "StoryCreatorText", new Vector2(0f, -70f), new Vector2(720f, 90f), 64f, Color.White);
         Picture(runtime, root, "Hero", Hero(runtime), new Vector2(-440f, -170f));
         Picture(runtime, root, "Buddy", Buddy(runtime), new Vector2(440f, -180f));
