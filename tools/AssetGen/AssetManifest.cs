@@ -19,9 +19,6 @@ public static class AssetManifest
 
     private static readonly Rgba Clear = new(255, 255, 255, 0);
 
-    // Backdrops that fill the whole view have no frame round them.
-    private static readonly Outline FullBleed = new(Palette.Ink, 0);
-
     public static readonly IReadOnlyList<AssetSpec> All =
     [
         new ImageSpec("Demo/Star", 128, 128, Palette.Sunshine, ShapeKind.Star, Outline.Thick, "STAR"),
@@ -61,10 +58,7 @@ public static class AssetManifest
         new ImageSpec("UI/SwipeMenu/ArrowMark", 64, 64, Clear, ShapeKind.RoundedRectangle, new Outline(Palette.Paper, 0), ">"),
         new ImageSpec("UI/SwipeMenu/StoreBadge", 72, 24, Palette.Sunshine, ShapeKind.RoundedRectangle, new Outline(Palette.Ink, 3), "STORE"),
 
-        // The front scenes: the splash slides' backdrops, two characters and a speech bubble, and the menu tile in three looks.
-        new ImageSpec("Front/Slide1", 640, 400, Palette.Sky, ShapeKind.Backdrop, FullBleed, "", Palette.Grass),
-        new ImageSpec("Front/Slide2", 640, 400, Palette.Tangerine, ShapeKind.Backdrop, FullBleed, "", Palette.Grape, Variant: 1),
-        new ImageSpec("Front/Slide3", 640, 400, Palette.Grape, ShapeKind.Backdrop, FullBleed, "", Palette.Sky, Variant: 2),
+        // The front scenes: two characters, a speech bubble and the menu tile in three looks.
         new ImageSpec("Front/Hero", 160, 240, Palette.Tomato, ShapeKind.Figure, Outline.Thick, "", Palette.Sunshine),
         new ImageSpec("Front/Buddy", 180, 220, Palette.Tangerine, ShapeKind.Critter, Outline.Thick, "", Palette.Bubblegum, Variant: 1),
         new ImageSpec("Front/Bubble", 280, 200, Palette.Paper, ShapeKind.SpeechBubble, Outline.Thick, "WOW!"),

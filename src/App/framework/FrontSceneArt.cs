@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Halcyra.App;
 
 /// <summary>
-/// The front scenes' pictures drawn in code, for when the generated art is not among the resources: a sky
-/// with a sun over a rolling hill, a round-headed figure, a speech bubble and a rounded menu tile.
+/// The front scenes' pictures drawn in code: the slides' sky with a sun over a rolling hill (always drawn,
+/// as it fills the view) and, for when the generated art is not among the resources, a round-headed
+/// figure, a speech bubble and a rounded menu tile; the skip button's fast-forward sign.
 /// </summary>
 internal static class FrontSceneArt
 {

@@ -19,7 +19,6 @@ internal static class FrontScenes
     public const string SLIDE_CONTENT = "Content";
     public const string TAP_HINT = "TapHint";
 
-    private const string SlideImage = "Images/1x/Front/Slide";
     private const string HeroImage = "Images/1x/Front/Hero";
     private const string BuddyImage = "Images/1x/Front/Buddy";
     private const string BubbleImage = "Images/1x/Front/Bubble";
@@ -201,10 +200,10 @@ internal static class FrontScenes
             .Event(0f, OV_BaseView.ANIMATION_EVENT, "IntroStarted")
             .Event(complete, OV_BaseView.ANIMATION_EVENT, "IntroComplete");
 
-    // A slide's backdrop, scaled to cover the whole view, behind everything.
+    // A slide's backdrop, drawn (it fills the view, unlike the generated shapes), scaled to cover the whole view, behind everything.
     private static void Backdrop(Runtime runtime, GameObject parent, int slide)
     {
-        var texture = PopupTemplate.Art(runtime, SlideImage + slide, () => FrontSceneArt.Backdrop(Skies[slide - 1], Grounds[slide - 1]));
+        var texture = Drawn(runtime, "FrontSlide" + slide, () => FrontSceneArt.Backdrop(Skies[slide - 1], Grounds[slide - 1]));
         var renderer = Picture(runtime, parent, "Backdrop", texture, Vector2.Zero);
         renderer.SortingOrder = -10;
         var cover = MathF.Max(runtime.Screen.Width / (float)texture.Width, runtime.Screen.Height / (float)texture.Height);
