@@ -30,11 +30,7 @@ public static class AppScenes
         runtime.Scenes.Register(OV_Globals.SCENE_WEBVIEW_GENERIC, WebViewGenericTemplate.Build);
         runtime.Scenes.Register(OV_Globals.SCENE_MAIN_MENU, TitleMenuTemplate.Build);
 
-        // The front scenes register their own "Splash" over this one.
-        if (!runtime.Scenes.Exists(OV_Globals.SCENE_SPLASH))
-        {
-            runtime.Scenes.Register(OV_Globals.SCENE_SPLASH, SplashStandIn.Build);
-        }
+        FrontScenes.Register(runtime);
 
         if (runtime.Scenes.GetSceneName(0) != SCENE_LAUNCH || runtime.Scenes.GetSceneName(1) != SCENE_MAIN_APP)
         {

@@ -11,7 +11,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        var options = EngineOptions.Parse(args, moreOptions: [DemoScene.OpenPopupOption, OV_MainApp.VERBOSE_OPTION]);
+        var options = EngineOptions.Parse(args, moreOptions: [DemoScene.DemoOption, DemoScene.OpenPopupOption, OV_MainApp.VERBOSE_OPTION]);
         IBackend backend;
         try
         {
@@ -35,14 +35,21 @@ internal static class Program
         return 0;
     }
 
-    /// <summary>Registers the scenes and loads the first of the build, the launch scene.</summary>
+    /// <summary>Registers the scenes and loads the first of the build, the launch scene, or the demo when asked for.</summary>
     internal static void Start(Runtime runtime, EngineOptions options)
     {
         // The app's scenes first: the launch scene must be the first of the build.
         AppScenes.Register(runtime);
 
-        // The demo stays reachable from the splash screen.
-        DemoScene.Register(runtime, openPopupAtStart: options.Has(DemoScene.OpenPopupOption));
-        runtime.Scenes.LoadScene(0);
+        var openPopup = options.Has(DemoScene.OpenPopupOption);
+        DemoScene.Register(runtime, openPopupAtStart: openPopup);
+        if (openPopup || options.Has(DemoScene.DemoOption))
+        {
+            runtime.Scenes.LoadScene(DemoScene.Name);
+        }
+        else
+        {
+            runtime.Scenes.LoadScene(0);
+        }
     }
 }

@@ -58,6 +58,14 @@ public static class AssetManifest
         new ImageSpec("UI/SwipeMenu/ArrowMark", 64, 64, Clear, ShapeKind.RoundedRectangle, new Outline(Palette.Paper, 0), ">"),
         new ImageSpec("UI/SwipeMenu/StoreBadge", 72, 24, Palette.Sunshine, ShapeKind.RoundedRectangle, new Outline(Palette.Ink, 3), "STORE"),
 
+        // The front scenes: two characters, a speech bubble and the menu tile in three looks.
+        new ImageSpec("Front/Hero", 160, 240, Palette.Tomato, ShapeKind.Figure, Outline.Thick, "", Palette.Sunshine),
+        new ImageSpec("Front/Buddy", 180, 220, Palette.Tangerine, ShapeKind.Critter, Outline.Thick, "", Palette.Bubblegum, Variant: 1),
+        new ImageSpec("Front/Bubble", 280, 200, Palette.Paper, ShapeKind.SpeechBubble, Outline.Thick, "WOW!"),
+        new ImageSpec("Front/TileUp", 280, 112, Palette.Grass, ShapeKind.RoundedRectangle, Outline.Thick, ""),
+        new ImageSpec("Front/TileHover", 280, 112, Rgba.FromHex("#8BE497"), ShapeKind.RoundedRectangle, Outline.Thick, ""),
+        new ImageSpec("Front/TileDown", 280, 112, Rgba.FromHex("#3FA34D"), ShapeKind.RoundedRectangle, Outline.Thick, ""),
+
         new SoundSpec("Audio/SFX/UI/SndButton1", SoundKind.Click, 0.08),
         new SoundSpec("Audio/SFX/UI/SndButton2", SoundKind.Click, 0.08, Pitch: 1.3),
         new SoundSpec("Audio/SFX/UI/SndPop", SoundKind.Pop, 0.18),

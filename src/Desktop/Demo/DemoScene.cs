@@ -23,7 +23,10 @@ public static class DemoScene
     /// <summary>How to handle the movable pictures with a mouse.</summary>
     public const string Hint = "Pictures: tap to pick one, drag to move, wheel to resize, Shift+wheel to turn, hold the right button for a second finger";
 
-    /// <summary>The option that makes the demo open the pause popup by itself.</summary>
+    /// <summary>The option that starts the program at the demo in place of the launch scene.</summary>
+    public const string DemoOption = "demo";
+
+    /// <summary>The option that starts at the demo and makes it open the pause popup by itself.</summary>
     public const string OpenPopupOption = "demo-open-popup";
 
     public const string ButtonUpImage = "Images/1x/Demo/ButtonUp";

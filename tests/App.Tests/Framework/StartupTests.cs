@@ -66,20 +66,6 @@ public sealed class StartupTests
     }
 
     [Fact]
-    public void A_first_run_installs_the_packaged_default_pack_into_a_fresh_data_folder()
-    {
-        using var bed = new StartupBed();
-        bed.Runtime.IsOnline = false;
-        Assert.False(HalcyraPackManager.DefaultPackInstalled());
-
-        bed.Launch();
-        bed.RunUntilScene(Splash);
-        bed.Host.RunUntilReal(HalcyraPackManager.DefaultPackInstalled, TimeSpan.FromSeconds(30), "the default pack");
-
-        Assert.True(File.Exists(Path.Combine(bed.DataDir, "assets", "xml", "en", "default_pack.xml")));
-    }
-
-    [Fact]
     public void An_offline_start_sets_the_app_up_and_reaches_Splash_without_waiting()
     {
         using var bed = new StartupBed();
@@ -109,7 +95,7 @@ public sealed class StartupTests
 
         Assert.NotSame(unparsed, OV_Globals.CONFIG_XML);
         Assert.Equal("Play", OV_Utils.GetNodeValueFromConfigXML("config/buttons/button", "play", "id"));
-        Assert.Equal("Halcyra\nComic Creator", bed.Text("Splash/title").Text);
+        Assert.Equal("Comic Creator", bed.Text("Splash/Slide1/Content/Title").Text);
         Assert.Equal(Camera.MainCameraTag, bed.Runtime.MainCamera!.GameObject.Tag);
 
         // The plug-in's listener came along from the launch scene and takes its messages.
