@@ -46,22 +46,7 @@ public class OV_AlertPopup : OV_BasePopup
     public override void OnBtnHandler(OV_Button btn, string eventType)
     {
         base.OnBtnHandler(btn, eventType);
-        if (InputClosed || eventType != OV_Button.MOUSE_UP)
-        {
-            return;
-        }
-
-        switch (btn.Name)
-        {
-            case OK_BUTTON:
-                OptionChosen(OPTION_OK);
-                PlayOutro(OUTRO);
-                break;
-            case CANCEL_BUTTON:
-                OptionChosen(OPTION_CLOSE);
-                PlayOutro(OUTRO);
-                break;
-        }
+        CloseOnRelease(btn, eventType, (OK_BUTTON, OPTION_OK), (CANCEL_BUTTON, OPTION_CLOSE));
     }
 
     protected override void OnDestroy()

@@ -157,6 +157,28 @@ public class OV_BasePopup : OV_BaseView
         }
     }
 
+    /// <summary>
+    /// On the release of one of the listed buttons, while input is open, reports that button's option
+    /// and plays the outro. Popups whose buttons each answer once and close share this.
+    /// </summary>
+    protected void CloseOnRelease(OV_Button btn, string eventType, params (string Button, string Option)[] options)
+    {
+        if (InputClosed || eventType != OV_Button.MOUSE_UP)
+        {
+            return;
+        }
+
+        foreach (var (button, option) in options)
+        {
+            if (btn.Name == button)
+            {
+                OptionChosen(option);
+                PlayOutro(OUTRO);
+                return;
+            }
+        }
+    }
+
     /// <summary>Reports "popupOpen", then switches the buttons on.</summary>
     public override void IntroComplete()
     {

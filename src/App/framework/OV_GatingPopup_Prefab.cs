@@ -44,7 +44,7 @@ public static class OV_GatingPopup_Prefab
     {
         var step = new GameObject(runtime, "step1", panel);
         var text = new GameObject(runtime, "text", step);
-        AddText(runtime, text, "body", new Vector2(0f, 0f), new Vector2(540f, 170f), 30f);
+        PopupTemplate.AddCanvasText(runtime, text, "body", new Vector2(0f, 0f), new Vector2(540f, 170f), 30f);
         AddKey(runtime, step, "step1_tick_btn", new Vector2(0f, -140f), TickImage, new Color32(94, 196, 120, 255));
     }
 
@@ -52,16 +52,16 @@ public static class OV_GatingPopup_Prefab
     {
         var step = new GameObject(runtime, "step2", panel);
         var text = new GameObject(runtime, "text", step);
-        AddText(runtime, text, "body", new Vector2(0f, 60f), new Vector2(540f, 50f), 28f);
+        PopupTemplate.AddCanvasText(runtime, text, "body", new Vector2(0f, 60f), new Vector2(540f, 50f), 28f);
 
         var question = new GameObject(runtime, "question", step);
-        AddText(runtime, question, "num1", new Vector2(-150f, 5f), new Vector2(90f, 60f), 48f);
+        PopupTemplate.AddCanvasText(runtime, question, "num1", new Vector2(-150f, 5f), new Vector2(90f, 60f), 48f);
         var sign = new GameObject(runtime, "operator", question);
-        AddText(runtime, sign, "multiply", new Vector2(-75f, 5f), new Vector2(60f, 60f), 48f).Text = "×";
-        AddText(runtime, sign, "divide", new Vector2(-75f, 5f), new Vector2(60f, 60f), 48f).Text = "÷";
-        AddText(runtime, question, "num2", new Vector2(0f, 5f), new Vector2(90f, 60f), 48f);
-        AddText(runtime, question, "equals", new Vector2(75f, 5f), new Vector2(60f, 60f), 48f).Text = "=";
-        AddText(runtime, step, "input_sum", new Vector2(150f, 5f), new Vector2(90f, 60f), 48f);
+        PopupTemplate.AddCanvasText(runtime, sign, "multiply", new Vector2(-75f, 5f), new Vector2(60f, 60f), 48f).Text = "×";
+        PopupTemplate.AddCanvasText(runtime, sign, "divide", new Vector2(-75f, 5f), new Vector2(60f, 60f), 48f).Text = "÷";
+        PopupTemplate.AddCanvasText(runtime, question, "num2", new Vector2(0f, 5f), new Vector2(90f, 60f), 48f);
+        PopupTemplate.AddCanvasText(runtime, question, "equals", new Vector2(75f, 5f), new Vector2(60f, 60f), 48f).Text = "=";
+        PopupTemplate.AddCanvasText(runtime, step, "input_sum", new Vector2(150f, 5f), new Vector2(90f, 60f), 48f);
 
         var keypad = new GameObject(runtime, "input_buttons", step);
         string[] digits = ["1", "2", "3", "4", "5", "6", "7", "8", "9", "0"];
@@ -69,7 +69,7 @@ public static class OV_GatingPopup_Prefab
         {
             var position = new Vector2(KeyLeft + (KeySpacing * (i % 5)), KeyRowTop - (KeySpacing * (i / 5)));
             var key = AddKey(runtime, keypad, "input_" + digits[i], position, KeyUpImage, new Color32(120, 170, 255, 255));
-            AddText(runtime, key.GameObject, OV_Button.LABEL_OBJECT_NAME, Vector2.Zero, KeySize, 36f);
+            PopupTemplate.AddCanvasText(runtime, key.GameObject, OV_Button.LABEL_OBJECT_NAME, Vector2.Zero, KeySize, 36f);
         }
 
         AddKey(runtime, step, "delete_btn", new Vector2(KeyLeft + (KeySpacing * 6), KeyRowTop), DeleteImage, new Color32(255, 170, 90, 255));
@@ -84,19 +84,6 @@ public static class OV_GatingPopup_Prefab
         return PopupTemplate.AddButton(runtime, parent, name, position, KeySize, up, hover, down);
     }
 
-    private static CanvasText AddText(Runtime runtime, GameObject parent, string name, Vector2 position, Vector2 box, float fontSize)
-    {
-        var obj = new GameObject(runtime, name, parent);
-        obj.Transform.LocalPosition = new Vector3(position, -0.1f);
-        var renderer = obj.AddComponent<TextRenderer>();
-        renderer.Color = PopupTemplate.TextColour;
-        renderer.SortingLayerName = AppSortingLayers.Popup;
-        renderer.SortingOrder = PopupTemplate.TextOrder;
-        var text = obj.AddComponent<CanvasText>();
-        text.Rect.SizeDelta = box;
-        text.FontSize = fontSize;
-        return text;
-    }
 
     private static Image Key(Color32 fill)
     {

@@ -133,6 +133,21 @@ public static class PopupTemplate
         return field;
     }
 
+    /// <summary>Adds a popup canvas text fitted into <paramref name="box"/>; unlike a text field it shows an empty text as empty.</summary>
+    public static CanvasText AddCanvasText(Runtime runtime, GameObject parent, string name, Vector2 position, Vector2 box, float fontSize)
+    {
+        var obj = new GameObject(runtime, name, parent);
+        obj.Transform.LocalPosition = new Vector3(position, -0.1f);
+        var renderer = obj.AddComponent<TextRenderer>();
+        renderer.Color = TextColour;
+        renderer.SortingLayerName = AppSortingLayers.Popup;
+        renderer.SortingOrder = TextOrder;
+        var text = obj.AddComponent<CanvasText>();
+        text.Rect.SizeDelta = box;
+        text.FontSize = fontSize;
+        return text;
+    }
+
     /// <summary>A generated picture, or its drawing in code when the resources lack it.</summary>
     public static Texture Art(Runtime runtime, string path, Func<Image> draw)
     {

@@ -209,15 +209,7 @@ public static class StandardPopupTemplates
             runtime.World.DestroyImmediate(old);
         }
 
-        var obj = new GameObject(runtime, "body", texts);
-        obj.Transform.LocalPosition = new Vector3(position, -0.1f);
-        var renderer = obj.AddComponent<TextRenderer>();
-        renderer.Color = PopupTemplate.TextColour;
-        renderer.SortingLayerName = AppSortingLayers.Popup;
-        renderer.SortingOrder = PopupTemplate.TextOrder;
-        var text = obj.AddComponent<CanvasText>();
-        text.Rect.SizeDelta = box;
-        text.FontSize = fontSize;
+        PopupTemplate.AddCanvasText(runtime, texts, "body", position, box, fontSize);
     }
 
     /// <summary>The avatar frames "profile_1" onwards, from the generated sheet when it holds them all, else drawn.</summary>

@@ -91,41 +91,25 @@ public class OV_Sticker : AnimatedSprite
     /// <summary>The band of the screen height in which the sticker scales, clamped into 0 to 1 and ordered.</summary>
     public void SetRegion(float lower, float upper)
     {
-        lower = Math.Max(lower, 0f);
-        upper = Math.Min(upper, 1f);
-        if (upper < lower)
-        {
-            upper = lower;
-        }
-
-        if (lower > upper)
-        {
-            lower = upper;
-        }
-
-        _lowerBoundary = lower;
-        _upperBoundary = upper;
+        (_lowerBoundary, _upperBoundary) = ClampedRange(lower, upper);
         ComputeDerivedValues();
     }
 
     /// <summary>The smallest and largest scale, clamped into 0 to 1 and ordered.</summary>
     public void SetScale(float min, float max)
     {
-        min = Math.Max(min, 0f);
-        max = Math.Min(max, 1f);
-        if (max < min)
-        {
-            max = min;
-        }
-
-        if (min > max)
-        {
-            min = max;
-        }
-
+        (min, max) = ClampedRange(min, max);
         _minimumStickerScale = min;
         _stickerScaleFactor = max - min;
         ComputeDerivedValues();
+    }
+
+    // Clamps a range into 0 to 1; a top below the bottom is raised to it.
+    private static (float Low, float High) ClampedRange(float low, float high)
+    {
+        low = Math.Max(low, 0f);
+        high = Math.Max(Math.Min(high, 1f), low);
+        return (low, high);
     }
 
     /// <summary>Moves the sticker under <paramref name="parent"/>, keeping where it is in the world.</summary>
