@@ -66,5 +66,8 @@ internal static class DrawnArt
         return Vector2.Distance(p, a + (ab * t));
     }
 
+    /// <summary>An opaque colour <paramref name="t"/> of the way from <paramref name="a"/> to <paramref name="b"/>.</summary>
+    public static Color32 Mix(Color32 a, Color32 b, float t) => new(Mix(a.R, b.R, t), Mix(a.G, b.G, t), Mix(a.B, b.B, t), 255);
+
     private static byte Mix(byte a, byte b, float t) => (byte)MathF.Round(a + ((b - a) * t));
 }

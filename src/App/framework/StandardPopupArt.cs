@@ -116,9 +116,5 @@ internal static class StandardPopupArt
         return image;
     }
 
-    private static Color32 Mix(Color32 a, Color32 b, float t) => new(
-        (byte)MathF.Round(a.R + ((b.R - a.R) * t)),
-        (byte)MathF.Round(a.G + ((b.G - a.G) * t)),
-        (byte)MathF.Round(a.B + ((b.B - a.B) * t)),
-        a.A);
+    private static Color32 Mix(Color32 a, Color32 b, float t) => DrawnArt.Mix(a, b, t) with { A = a.A };
 }
