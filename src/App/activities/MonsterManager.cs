@@ -306,15 +306,8 @@ public sealed class MonsterManager
         EngineLog.Info("Deleting the monster folder without a picture: " + full);
         try
         {
-            if (new DirectoryInfo(full).LinkTarget is not null)
-            {
-                // A link is removed itself; what it points at is not the profile's to delete.
-                Directory.Delete(full);
-            }
-            else
-            {
-                Directory.Delete(full, recursive: true);
-            }
+            // A folder that is a link is removed as a link; the runtime does not follow it.
+            Directory.Delete(full, recursive: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
