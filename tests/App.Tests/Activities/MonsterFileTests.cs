@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Halcyra.App.Tests.Content;
 using Orrinvale.OV2D;
 
 namespace Halcyra.App.Tests.Activities;
@@ -40,6 +41,56 @@ public sealed class MonsterFileTests : IDisposable
         }
 
         Assert.True(read[1].TryGetScale(out var mirrored) && mirrored.X < 0f);
+    }
+
+    [Fact]
+    public void A_part_whose_asset_is_gone_is_kept_as_it_stands_when_the_monster_is_saved_again()
+    {
+        // The installed packs still hold the torso and the arm; the head's pack is gone.
+        bed.Pack.WritePackXml("parts", PackBed.Pack(
+            "parts",
+            "monstermaker",
+            ("id=\"torso_1\" subtype=\"Torso\"", "monstermaker/torso_1.png"),
+            ("id=\"arm_2\" subtype=\"Arm\"", "monstermaker/arm_2.png")));
+        foreach (var (_, width, height, file, _, _, _) in MonsterBed.GoldenParts)
+        {
+            if (file != MonsterBed.GoldenHeadFile)
+            {
+                var picture = Path.Combine(bed.Pack.Assets, file);
+                Directory.CreateDirectory(Path.GetDirectoryName(picture)!);
+                File.WriteAllBytes(picture, MonsterBed.Png(width, height));
+            }
+        }
+
+        var id = MonsterBed.Monsters.GenerateUniqueName();
+        var folder = Directory.CreateDirectory(Path.Combine(bed.Root, id)).FullName;
+        File.WriteAllBytes(Path.Combine(folder, "monster.xml"), MonsterBed.GoldenFile());
+
+        // As the editor loads a monster: each part's asset looked up by its name, the parts found placed as stored.
+        var saved = new List<MonsterPartElement>();
+        foreach (var part in MonsterXml.ReadFile(MonsterBed.Monsters.GetMonsterXMLByID(id)!.FullName)!)
+        {
+            List<HalcyraPackAsset>? answer = null;
+            HalcyraPackManager.instance.GetPackAsset(HalcyraAssetType.MonsterMakerParts, part.AssetFile, list => answer = list);
+            bed.Pack.RunUntil(() => answer is not null, "the part's asset");
+            if (answer is not [var asset, ..])
+            {
+                saved.Add(part);
+                continue;
+            }
+
+            var sprite = OV2DSpriteMaker.CreateCanvasSprite(bed.Holder, asset.subtype.ToString(), asset, null);
+            sprite.AssetName = asset.assetName!;
+            sprite.LoadReadableImage(asset.FileName);
+            bed.Pack.RunUntil(() => sprite.LoadedSuccessfully, "the part's picture");
+            part.ApplyTo(sprite);
+            saved.Add(MonsterPartElement.FromSprite(sprite, asset.subtype));
+        }
+
+        Assert.Equal(2, bed.Holder.Children.Count);
+        var path = MonsterBed.Monsters.SaveMonster(MonsterXml.Build(saved), id)!;
+
+        Assert.Equal(MonsterBed.GoldenFile(), File.ReadAllBytes(path));
     }
 
     [Fact]
