@@ -15,6 +15,7 @@ internal static class AppStatics
         OV_Analytics.ResetInstance();
         OV_UserProfileManager.ResetInstance();
         StickerManager.ResetInstance();
+        MonsterManager.ResetInstance();
         ShopSceneXMLLoader.ResetStatics();
         OV_CatalogueManager.ResetInstance();
         OV_PackManager.ResetInstance();

@@ -28,6 +28,7 @@ public static class AppTemplates
         SwipeMenuTemplate.Register(resources);
         CarouselTemplate.Register(resources);
         HalcyraSwipeMenuItemTemplate.Register(resources);
+        MonsterMakerSwipeMenuItemTemplate.Register(resources);
         OV_GatingPopup_Prefab.Register(resources);
         StoryPageLayouts.Register(resources);
         StoryTextAreaTemplate.Register(resources);
