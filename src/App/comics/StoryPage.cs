@@ -32,10 +32,10 @@ public sealed class StoryPage : Component
 
     /// <summary>
     /// Finds a saved monster for an item of the story file by its file, answering its asset (kind
-    /// <see cref="HalcyraAssetType.MonsterMakerCreations"/>) or null; the monster store sets it. While it is
-    /// empty, monster items are left out.
+    /// <see cref="HalcyraAssetType.MonsterMakerCreations"/>) or null: the current profile's monster store. While it
+    /// is empty, monster items are left out.
     /// </summary>
-    public static Func<string, HalcyraPackAsset?>? MonsterAssetSource { get; set; }
+    public static Func<string, HalcyraPackAsset?>? MonsterAssetSource { get; set; } = file => MonsterManager.instance.FindMonsterAsset(file);
 
     public int NumberOfCells => _numCells;
 

@@ -218,30 +218,16 @@ public sealed class StoryPageTests : IDisposable
         bed.WithPack();
         var profile = Path.GetDirectoryName(bed.Stories)!;
         File.Copy(Path.Combine(bed.Assets, "props/ball&chain.png"), Path.Combine(Directory.CreateDirectory(Path.Combine(profile, "monsters", "m1")).FullName, "monster.png"));
-        var asked = new List<string>();
-        StoryPage.MonsterAssetSource = file =>
-        {
-            asked.Add(file);
-            return new HalcyraPackAsset { id = "m1", type = HalcyraAssetType.MonsterMakerCreations, assetName = file };
-        };
-        try
-        {
-            var page = bed.Page("Page0");
-            page.StoryData = StoryFile.Read(
-                "<story><page number=\"0\" layoutType=\"Page0\"><cell name=\"Cell0\">"
-                + Item("Cell0", "MonsterMakerCreations", "monsters/m1/monster.png") + "</cell></page></story>")!.Pages[0];
+        var page = bed.Page("Page0");
+        page.StoryData = StoryFile.Read(
+            "<story><page number=\"0\" layoutType=\"Page0\"><cell name=\"Cell0\">"
+            + Item("Cell0", "MonsterMakerCreations", "monsters/m1/monster.png") + "</cell></page></story>")!.Pages[0];
 
-            page.LoadAllCells();
-            bed.Host.RunUntilReal(page.FinishedLoading, TimeSpan.FromSeconds(20), "the page");
+        page.LoadAllCells();
+        bed.Host.RunUntilReal(page.FinishedLoading, TimeSpan.FromSeconds(20), "the page");
 
-            Assert.Equal(["monsters/m1/monster.png"], asked);
-            Assert.True(page.GetCell(0)!.Items.Single().LoadedSuccessfully);
-            Assert.Contains("<type>MonsterMakerCreations</type>", page.ToXML(), StringComparison.Ordinal);
-        }
-        finally
-        {
-            StoryPage.MonsterAssetSource = null;
-        }
+        Assert.True(page.GetCell(0)!.Items.Single().LoadedSuccessfully);
+        Assert.Contains("<type>MonsterMakerCreations</type>", page.ToXML(), StringComparison.Ordinal);
     }
 
     [Fact]
