@@ -44,7 +44,7 @@ public class OV_BaseCarousel : OV_Base
     public const string BOUNDS_NAME = "CarouselBounds";
     public const string BACKGROUND_NAME = "CarouselBackground";
 
-    /// <summary>The frame time the design's per-frame numbers were tuned at; converts them to per-second ones.</summary>
+    /// <summary>The frame time the per-frame numbers were first tuned at; converts them to per-second ones.</summary>
     public const float NOMINAL_FRAME_SECONDS = 1f / 60f;
 
     /// <summary>A <see cref="_carouselHeight"/> at or below this is unset.</summary>
@@ -79,7 +79,7 @@ public class OV_BaseCarousel : OV_Base
     /// <summary>The content's speed, world units per second (positive: to the right).</summary>
     protected float _scrollSpeed;
 
-    /// <summary>Slow-down of a fling, world units per second taken off per second: the design's 100 units per
+    /// <summary>Slow-down of a fling, world units per second taken off per second: the original 100 units per
     /// frame taken off per second, at its 60 frames a second.</summary>
     public float _scrollDecel = 100f / NOMINAL_FRAME_SECONDS;
 

@@ -14,7 +14,7 @@ public sealed class NativeUtils : Component
     private static Action? _completeCallback;
     private static Action? _failCallback;
 
-    // Kept from the design; nothing reads them.
+    // Kept for callers that may set them; nothing reads them.
 #pragma warning disable CS0414
     private static bool _created;
     private static bool _destroyed;
