@@ -144,7 +144,13 @@ public sealed class FontAsset
             list.Add(c);
         }
 
-        list.AddRange(new[] { 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x2013, 0x2014, 0x20AC, 0x2022 });
+        // Latin Extended-A, so letters such as ē, ł and ž that the on-screen keyboard offers are drawn.
+        for (var c = 0x100; c < 0x180; c++)
+        {
+            list.Add(c);
+        }
+
+        list.AddRange(new[] { 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x2013, 0x2014, 0x20AC, 0x2022, 0x2153 });
         return list.ToArray();
     }
 }

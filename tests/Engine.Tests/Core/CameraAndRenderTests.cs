@@ -108,6 +108,7 @@ public sealed class CameraAndRenderTests
         Assert.Equal(2, text.Lines.Count);
         Assert.True(text.Size.Y > one.Y * 1.5f);
         Assert.True(text.Font.MeasureLine("iiii", 40).X < text.Font.MeasureLine("WWWW", 40).X);
+        Assert.All("łžē⅓€", c => Assert.True(text.Font.HasGlyph(c), "no glyph for " + c));
     }
 
     [Fact]
