@@ -28,6 +28,7 @@ public static class AppScenes
         runtime.Scenes.Register(OV_Globals.SCENE_EMPTY_LOADER, BuildEmptyLoader);
         runtime.Scenes.Register(OV_Globals.SCENE_GAME_FINISHED, GameFinishedSceneTemplate.Build);
         runtime.Scenes.Register(OV_Globals.SCENE_WEBVIEW_GENERIC, WebViewGenericTemplate.Build);
+        ParentsSceneTemplates.Register(runtime);
 
         // The front scenes register their own "Splash" over this one.
         if (!runtime.Scenes.Exists(OV_Globals.SCENE_SPLASH))
