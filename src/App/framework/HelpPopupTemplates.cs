@@ -29,14 +29,14 @@ public static class HelpPopupTemplates
     public const string NEXT_BUTTON = "next_btn";
 
     private static readonly Color32 ArrowColour = new(63, 184, 255);
-    private static readonly Vector2 PrevPosition = new(-250f, -150f);
-    private static readonly Vector2 NextPosition = new(250f, -150f);
+    private static readonly Vector2 PrevPosition = new(-225f, -135f);
+    private static readonly Vector2 NextPosition = new(225f, -135f);
 
     // The page texts share the panel's width; the texts of a page share the height below its title.
     private const float TextWidth = 540f;
     private const float TitleY = 120f;
     private const float TextsTop = 70f;
-    private const float TextsBottom = -110f;
+    private const float TextsBottom = -80f;
 
     public static void Register(Resources resources)
     {
