@@ -29,6 +29,7 @@ public static class AppScenes
         runtime.Scenes.Register(OV_Globals.SCENE_GAME_FINISHED, GameFinishedSceneTemplate.Build);
         runtime.Scenes.Register(OV_Globals.SCENE_WEBVIEW_GENERIC, WebViewGenericTemplate.Build);
         runtime.Scenes.Register(OV_Globals.SCENE_MAIN_MENU, TitleMenuTemplate.Build);
+        ParentsSceneTemplates.Register(runtime);
 
         FrontScenes.Register(runtime);
 

@@ -94,7 +94,7 @@ public sealed class GameSceneTests : IDisposable
     }
 
     [Fact]
-    public void The_parents_button_opens_the_default_gate_and_passing_it_asks_for_the_parents_area()
+    public void The_parents_button_opens_the_default_gate_and_passing_it_loads_the_parents_area()
     {
         var game = bed.GoWith(OV_UIControls.BTN_PARENTS);
         bed.TapOverlay(OV_UIControls.BTN_PARENTS);
@@ -108,7 +108,7 @@ public sealed class GameSceneTests : IDisposable
             (gate.vo!.title, gate.vo.body, gate.vo.data));
 
         gate.Pass();
-        Assert.True(bed.Log.Has(LogLevel.Error, "Load refused: there is no scene named \"ParentsArea\""));
+        bed.Host.RunUntil(() => bed.Host.SceneName == OV_Globals.SCENE_PARENTS_AREA, 30, "the parents' area");
     }
 
     [Fact]
