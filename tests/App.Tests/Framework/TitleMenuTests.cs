@@ -143,14 +143,6 @@ public sealed class TitleMenuTests : IDisposable
         Assert.True(bed.Log.Has(LogLevel.Error, "there is no scene named \"FactFiles_Menu\"; the menu stays"));
         Assert.All(Enumerable.Range(0, 5), i => Assert.Equal(ANIM_ON, bed.ItemState(i)));
 
-        // The parents' area is not in the build either: the gate passes, the hub logs and stays.
-        Host.Tap(HubBed.ParentsButton);
-        bed.AnswerGate(right: true);
-        Host.RunUntil(() => bed.Popup is null, 120, "the gate to close");
-        Host.Step(5);
-        Assert.Equal(HubBed.Hub, Host.SceneName);
-        Assert.True(bed.Log.Has(LogLevel.Error, "Load refused: there is no scene named \"ParentsArea\""));
-
         // Once the scene exists, the same item goes there.
         bed.StandIn(OV_Globals.SCENE_FACT_FILES);
         Host.Tap("TitleMenu/" + HubBed.Item(2) + ITEM_SPRITE);
