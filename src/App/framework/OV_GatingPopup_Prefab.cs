@@ -45,7 +45,7 @@ public static class OV_GatingPopup_Prefab
         var step = new GameObject(runtime, "step1", panel);
         var text = new GameObject(runtime, "text", step);
         PopupTemplate.AddCanvasText(runtime, text, "body", new Vector2(0f, 0f), new Vector2(540f, 170f), 30f);
-        AddKey(runtime, step, "step1_tick_btn", new Vector2(0f, -140f), TickImage, new Color32(94, 196, 120, 255));
+        AddKey(runtime, step, "step1_tick_btn", new Vector2(0f, -140f), TickImage, new Color32(94, 196, 120, 255), StandardPopupArt.Mark.Tick);
     }
 
     private static void AddQuestionPage(Runtime runtime, GameObject panel)
@@ -72,15 +72,17 @@ public static class OV_GatingPopup_Prefab
             PopupTemplate.AddCanvasText(runtime, key.GameObject, OV_Button.LABEL_OBJECT_NAME, Vector2.Zero, KeySize, 36f);
         }
 
-        AddKey(runtime, step, "delete_btn", new Vector2(KeyLeft + (KeySpacing * 6), KeyRowTop), DeleteImage, new Color32(255, 170, 90, 255));
-        AddKey(runtime, step, "tick_btn", new Vector2(KeyLeft + (KeySpacing * 6), KeyRowTop - KeySpacing), TickImage, new Color32(94, 196, 120, 255));
+        AddKey(runtime, step, "delete_btn", new Vector2(KeyLeft + (KeySpacing * 6), KeyRowTop), DeleteImage, new Color32(255, 170, 90, 255), StandardPopupArt.Mark.Back);
+        AddKey(runtime, step, "tick_btn", new Vector2(KeyLeft + (KeySpacing * 6), KeyRowTop - KeySpacing), TickImage, new Color32(94, 196, 120, 255), StandardPopupArt.Mark.Tick);
     }
 
-    private static OV_Button AddKey(Runtime runtime, GameObject parent, string name, Vector2 position, string upImage, Color32 fill)
+    // The tick and delete keys carry their mark; the digit keys carry a text label instead.
+    private static OV_Button AddKey(Runtime runtime, GameObject parent, string name, Vector2 position, string upImage, Color32 fill, StandardPopupArt.Mark? mark = null)
     {
-        var up = Sprite.FromTexture(PopupTemplate.Art(runtime, upImage, () => Key(fill)));
-        var hover = Sprite.FromTexture(PopupTemplate.Art(runtime, upImage + "Hover", () => Key(Lighter(fill))));
-        var down = Sprite.FromTexture(PopupTemplate.Art(runtime, upImage + "Down", () => Key(Darker(fill))));
+        Image Look(Color32 colour) => mark is { } m ? StandardPopupArt.Marked(Key(colour), m) : Key(colour);
+        var up = Sprite.FromTexture(PopupTemplate.Art(runtime, upImage, () => Look(fill)));
+        var hover = Sprite.FromTexture(PopupTemplate.Art(runtime, upImage + "Hover", () => Look(Lighter(fill))));
+        var down = Sprite.FromTexture(PopupTemplate.Art(runtime, upImage + "Down", () => Look(Darker(fill))));
         return PopupTemplate.AddButton(runtime, parent, name, position, KeySize, up, hover, down);
     }
 

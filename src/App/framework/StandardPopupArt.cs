@@ -28,6 +28,7 @@ internal static class StandardPopupArt
         Tick,
         Cross,
         Question,
+        Back,
     }
 
     /// <summary>Up, hover and pressed looks of a round overlay-style button with one of the overlay's symbols.</summary>
@@ -73,10 +74,14 @@ internal static class StandardPopupArt
         (new(0.15f, -0.38f), new(0.38f, -0.2f)),
     ];
 
+    /// <summary>A square picture with a white mark painted over it.</summary>
+    public static Image Marked(Image image, Mark mark) => Stamp(image, Strokes(mark));
+
     private static (Vector2 A, Vector2 B)[] Strokes(Mark mark) => mark switch
     {
         Mark.Tick => [(new(-0.42f, 0.02f), new(-0.12f, -0.3f)), (new(-0.12f, -0.3f), new(0.44f, 0.32f))],
         Mark.Cross => [(new(-0.32f, -0.32f), new(0.32f, 0.32f)), (new(-0.32f, 0.32f), new(0.32f, -0.32f))],
+        Mark.Back => [(new(-0.4f, 0f), new(0.4f, 0f)), (new(-0.4f, 0f), new(-0.12f, 0.28f)), (new(-0.4f, 0f), new(-0.12f, -0.28f))],
         _ =>
         [
             (new(-0.22f, 0.22f), new(-0.1f, 0.38f)), (new(-0.1f, 0.38f), new(0.12f, 0.38f)),
