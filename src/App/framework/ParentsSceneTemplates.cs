@@ -177,7 +177,7 @@ public static class ParentsSceneTemplates
         renderer.Sprite = button.up;
         if (labelled)
         {
-            var label = Field(runtime, obj, OV_Button.LABEL_OBJECT_NAME, new Vector2(0f, -(size / 2f) - 22f), new Vector2(78f, 40f), 20f);
+            var label = Field(runtime, obj, OV_Button.LABEL_OBJECT_NAME, new Vector2(0f, -(size / 2f) - 22f), new Vector2(72f, 40f), 18f);
             label.GameObject.GetComponent<TextRenderer>()!.Color = Color.White;
         }
     }
