@@ -40,16 +40,13 @@ public sealed class MonsterManager
         get
         {
             var root = MonstersRootFolder;
-            try
+            var folders = OV_FileUtils.FoldersUnder(root, out var error);
+            if (error is not null)
             {
-                Directory.CreateDirectory(root);
-                return Directory.GetDirectories(root);
+                EngineLog.Error(Tag + "Could not list the monster folders in \"" + root + "\": " + error);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                EngineLog.Error(Tag + "Could not list the monster folders in \"" + root + "\": " + e.Message);
-                return [];
-            }
+
+            return folders;
         }
     }
 

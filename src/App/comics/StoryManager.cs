@@ -50,16 +50,13 @@ public sealed class StoryManager
         get
         {
             var root = StoriesRootFolder;
-            try
+            var folders = OV_FileUtils.FoldersUnder(root, out var error);
+            if (error is not null)
             {
-                Directory.CreateDirectory(root);
-                return Directory.GetDirectories(root);
+                Error("Could not list the comics in " + root + ": " + error);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Error("Could not list the comics in " + root + ": " + e.Message);
-                return [];
-            }
+
+            return folders;
         }
     }
 

@@ -34,6 +34,26 @@ public static class OV_FileUtils
         }
     }
 
+    /// <summary>
+    /// The full paths of the folders directly under <paramref name="root"/>, in the file system's order; the
+    /// root is made when missing. A root that cannot be made or read answers no folders and says why in
+    /// <paramref name="error"/>.
+    /// </summary>
+    public static string[] FoldersUnder(string root, out string? error)
+    {
+        error = null;
+        try
+        {
+            Directory.CreateDirectory(root);
+            return Directory.GetDirectories(root);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = e.Message;
+            return [];
+        }
+    }
+
     private static string Target(string dest, string source) =>
         PathGuard.Confine(dest, Path.GetFileName(source))
         ?? throw new IOException($"Refused to copy \"{source}\": its name would not stay under \"{dest}\".");

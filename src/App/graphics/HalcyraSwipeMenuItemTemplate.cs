@@ -31,10 +31,18 @@ public static class HalcyraSwipeMenuItemTemplate
 
     public static void Register(Resources resources) => resources.RegisterTemplate(ResourcePath, runtime => BuildObject(runtime));
 
-    public static GameObject BuildObject(Runtime runtime, GameObject? parent = null)
+    public static GameObject BuildObject(Runtime runtime, GameObject? parent = null) =>
+        BuildTile<HalcyraSwipeMenuItem>(runtime, RootName, ContentScale, parent);
+
+    /// <summary>
+    /// Builds a tile of this layout under <paramref name="rootName"/> with <typeparamref name="TItem"/> as its tile
+    /// component and the content shown at <paramref name="contentScale"/>.
+    /// </summary>
+    internal static GameObject BuildTile<TItem>(Runtime runtime, string rootName, float contentScale, GameObject? parent)
+        where TItem : HalcyraSwipeMenuItem, new()
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var root = new GameObject(runtime, RootName, parent);
+        var root = new GameObject(runtime, rootName, parent);
         root.SetActive(false);
         root.AddComponent<BoxCollider2D>().Size = new Vector2(TileSize, TileSize);
 
@@ -42,13 +50,13 @@ public static class HalcyraSwipeMenuItemTemplate
         Draw(colour, SwipeMenuArt.Tile(runtime), BackgroundOrder);
         var content = new GameObject(runtime, SwipeMenuItem.CONTENT_NAME, root);
         content.Transform.LocalPosition = new Vector3(0f, 0f, -0.05f);
-        content.Transform.LocalScale = new Vector2(ContentScale);
+        content.Transform.LocalScale = new Vector2(contentScale);
         var store = new GameObject(runtime, HalcyraSwipeMenuItem.STORE_NAME, root);
         store.Transform.LocalPosition = new Vector3(StorePosition, -0.1f);
         Draw(store, SwipeMenuArt.StoreBadge(runtime), StoreOrder);
         store.SetActive(false);
 
-        root.AddComponent<HalcyraSwipeMenuItem>();
+        root.AddComponent<TItem>();
         root.SetActive(true);
         return root;
     }
