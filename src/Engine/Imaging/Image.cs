@@ -15,6 +15,22 @@ public sealed class Image
     {
     }
 
+    /// <summary>An image of one colour.</summary>
+    public static Image Filled(int width, int height, Color32 colour)
+    {
+        var image = new Image(width, height);
+        var px = image.Pixels;
+        for (var i = 0; i < px.Length; i += Channels)
+        {
+            px[i] = colour.R;
+            px[i + 1] = colour.G;
+            px[i + 2] = colour.B;
+            px[i + 3] = colour.A;
+        }
+
+        return image;
+    }
+
     /// <summary>Wraps <paramref name="pixels"/> (RGBA, top row first) without copying.</summary>
     public Image(int width, int height, byte[] pixels)
     {

@@ -81,18 +81,6 @@ public sealed class HeadlessBackend : IBackend
 
     public void Dispose() => Audio.Dispose();
 
-    private static Image Filled(int width, int height, Color color)
-    {
-        var image = new Image(width, height);
-        var px = image.Pixels;
-        for (var i = 0; i < px.Length; i += 4)
-        {
-            px[i] = color.RByte;
-            px[i + 1] = color.GByte;
-            px[i + 2] = color.BByte;
-            px[i + 3] = color.AByte;
-        }
-
-        return image;
-    }
+    private static Image Filled(int width, int height, Color color) =>
+        Image.Filled(width, height, new Color32(color.RByte, color.GByte, color.BByte, color.AByte));
 }

@@ -151,19 +151,7 @@ public sealed class RaylibDrawingTests
         return new Texture(new Image(2, 2, pixels)) { Smooth = false };
     }
 
-    private static Image Solid(int width, int height, Color32 colour)
-    {
-        var image = new Image(width, height);
-        for (var y = 0; y < height; y++)
-        {
-            for (var x = 0; x < width; x++)
-            {
-                image.SetPixel(x, y, colour);
-            }
-        }
-
-        return image;
-    }
+    private static Image Solid(int width, int height, Color32 colour) => Image.Filled(width, height, colour);
 
     private static string QuarterColours(Image image)
     {
