@@ -34,8 +34,14 @@ public sealed class BackgroundResizer : Component
             return;
         }
 
-        // The parent's scale is already in what is drawn.
+        // The parent's scale is already in what is drawn. A parent of no size (one growing in from scale 0) shows
+        // nothing yet; the fit waits for it rather than keeping a scale divided by 0.
         var parent = Transform.Parent?.LossyScale ?? Vector2.One;
+        if (parent.X == 0f || parent.Y == 0f)
+        {
+            return;
+        }
+
         Transform.LocalScale = new Vector2(factor * _signs.X / MathF.Abs(parent.X), factor * _signs.Y / MathF.Abs(parent.Y));
         _prevScale = factor;
     }

@@ -93,6 +93,24 @@ public sealed class SceneWidgetTests : IDisposable
     }
 
     [Fact]
+    public void A_background_under_a_parent_scaled_to_nothing_fits_once_the_parent_has_a_size()
+    {
+        // A panel that grows in from scale 0 carries the background through a frame of no size at all.
+        var panel = new GameObject(bed.Runtime, "Panel");
+        panel.Transform.LocalScale = Vector2.Zero;
+        var obj = new GameObject(bed.Runtime, "Background", panel);
+        obj.AddComponent<SpriteRenderer>().Sprite = Sprite.FromTexture(new Texture(new Halcyra.Engine.Imaging.Image(200, 100)));
+        obj.AddComponent<BackgroundResizer>();
+        bed.Host.Step(2);
+        Assert.True(float.IsFinite(obj.Transform.LocalScale.X) && float.IsFinite(obj.Transform.LocalScale.Y));
+
+        panel.Transform.LocalScale = Vector2.One;
+        bed.Host.Step(2);
+        var extents = bed.Runtime.MainCamera!.ScreenExtents;
+        Assert.Equal(extents.Y, obj.GetComponent<SpriteRenderer>()!.WorldBounds!.Value.Height, 2);
+    }
+
+    [Fact]
     public void A_tapped_photo_holder_switches_off_before_it_reports_closed_and_reopening_reports_open()
     {
         var obj = new GameObject(bed.Runtime, "Photo");
