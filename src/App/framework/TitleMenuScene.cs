@@ -584,7 +584,6 @@ public class TitleMenuScene : OV_BaseScene
                 UpdateInstallingDefaultPack(dt);
                 break;
             case MENU_STATE_PAUSE:
-                SetLoaderShown(true);
                 _delayTime -= dt;
                 if (_delayTime <= 0f)
                 {

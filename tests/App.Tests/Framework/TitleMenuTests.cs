@@ -38,8 +38,14 @@ public sealed class TitleMenuTests : IDisposable
         var orders = new HashSet<int>();
         var mostSpinners = 0;
         var skipShown = new HashSet<int>();
+        var loaderShown = new HashSet<int>();
         Host.RunUntil(() =>
         {
+            if (Host.Find("TitleMenu/" + LOADER).ActiveSelf)
+            {
+                loaderShown.Add(hub.MenuState);
+            }
+
             if (states.Count == 0 || states[^1] != hub.MenuState)
             {
                 states.Add(hub.MenuState);
@@ -62,6 +68,9 @@ public sealed class TitleMenuTests : IDisposable
 
         Assert.Equal([0, 1, 2, 3, 4, 5, 6], states);
         Assert.Equal([1, 2, 3, 4, 5], skipShown.Order());
+
+        // The loading indicator belongs to the wait for the default pack alone, not to the pause after it.
+        Assert.Equal([0], loaderShown.Order());
         Assert.Equal(30, hub.PagesMade);
         Assert.True(mostSpinners > 1);
         Assert.Equal(Enumerable.Range(0, 14).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).Order(StringComparer.Ordinal), frames.Order(StringComparer.Ordinal));
