@@ -25,8 +25,26 @@ public sealed class HalcyraPackContents : OV_PackContents
     private readonly List<HalcyraPackAsset> _monsterMakerParts = new();
     private readonly List<HalcyraPackAsset> _characters = new();
 
+    // Section element, its list, the kind its assets get and the log heading, in reading order.
+    private readonly (string Section, List<HalcyraPackAsset> List, HalcyraAssetType Type, string Heading)[] _sections;
+
     public HalcyraPackContents(XmlDocument document)
     {
+        _sections =
+        [
+            ("backgrounds", _backgrounds, HalcyraAssetType.Background, "Backgrounds"),
+            ("colourin", _colourIn, HalcyraAssetType.ColouringIn, "ColourIn"),
+            ("companions", _companions, HalcyraAssetType.Companion, "Companions"),
+            ("pilgars", _pilgars, HalcyraAssetType.Pilgar, "Pilgars"),
+            ("monsters", _monsters, HalcyraAssetType.Monster, "Monsters"),
+            ("props", _props, HalcyraAssetType.Prop, "Props"),
+            ("effects", _visualEffects, HalcyraAssetType.VisualEffect, "Visual Effects"),
+            ("sounds", _sounds, HalcyraAssetType.SoundEffect, "Sounds"),
+            ("speech", _speechBubbles, HalcyraAssetType.SpeechBubble, "SpeechBubbles"),
+            ("bios", _bios, HalcyraAssetType.Biography, "Bios"),
+            ("monstermaker", _monsterMakerParts, HalcyraAssetType.MonsterMakerParts, "MonsterMakerParts"),
+            ("characters", _characters, HalcyraAssetType.AllCharacters, "Characters"),
+        ];
         Init(document);
     }
 
@@ -54,46 +72,15 @@ public sealed class HalcyraPackContents : OV_PackContents
 
     public IReadOnlyList<HalcyraPackAsset> Characters => _characters;
 
-    // Section element, its list and the kind its assets get, in reading order.
-    private IEnumerable<(string Section, List<HalcyraPackAsset> List, HalcyraAssetType Type, string Heading)> Sections =>
-    [
-        ("backgrounds", _backgrounds, HalcyraAssetType.Background, "Backgrounds"),
-        ("colourin", _colourIn, HalcyraAssetType.ColouringIn, "ColourIn"),
-        ("companions", _companions, HalcyraAssetType.Companion, "Companions"),
-        ("pilgars", _pilgars, HalcyraAssetType.Pilgar, "Pilgars"),
-        ("monsters", _monsters, HalcyraAssetType.Monster, "Monsters"),
-        ("props", _props, HalcyraAssetType.Prop, "Props"),
-        ("effects", _visualEffects, HalcyraAssetType.VisualEffect, "Visual Effects"),
-        ("sounds", _sounds, HalcyraAssetType.SoundEffect, "Sounds"),
-        ("speech", _speechBubbles, HalcyraAssetType.SpeechBubble, "SpeechBubbles"),
-        ("bios", _bios, HalcyraAssetType.Biography, "Bios"),
-        ("monstermaker", _monsterMakerParts, HalcyraAssetType.MonsterMakerParts, "MonsterMakerParts"),
-        ("characters", _characters, HalcyraAssetType.AllCharacters, "Characters"),
-    ];
-
     /// <summary>The list of a kind; null for a kind no section holds (such as the user's monsters).</summary>
-    public IReadOnlyList<HalcyraPackAsset>? ListFor(HalcyraAssetType type) => type switch
-    {
-        HalcyraAssetType.Background => Backgrounds,
-        HalcyraAssetType.ColouringIn => ColourIn,
-        HalcyraAssetType.Companion => Companions,
-        HalcyraAssetType.Pilgar => Pilgars,
-        HalcyraAssetType.Monster => Monsters,
-        HalcyraAssetType.Prop => Props,
-        HalcyraAssetType.VisualEffect => VisualEffects,
-        HalcyraAssetType.SoundEffect => Sounds,
-        HalcyraAssetType.SpeechBubble => SpeechBubbles,
-        HalcyraAssetType.Biography => Bios,
-        HalcyraAssetType.MonsterMakerParts => MonsterMakerParts,
-        HalcyraAssetType.AllCharacters => Characters,
-        _ => null,
-    };
+    public IReadOnlyList<HalcyraPackAsset>? ListFor(HalcyraAssetType type) =>
+        Array.Find(_sections, s => s.Type == type).List;
 
     /// <summary>Reads the pack id, then every section in the fixed order.</summary>
     public override void Init(XmlDocument document)
     {
         base.Init(document);
-        foreach (var (section, list, _, _) in Sections)
+        foreach (var (section, list, _, _) in _sections)
         {
             SetupPackAssets("pack/" + section + "/asset", list);
         }
@@ -106,7 +93,7 @@ public sealed class HalcyraPackContents : OV_PackContents
     public override void SetupPackAssets(string xpath, IList list)
     {
         ArgumentNullException.ThrowIfNull(list);
-        var section = Sections.FirstOrDefault(s => ReferenceEquals(s.List, list));
+        var section = Array.Find(_sections, s => ReferenceEquals(s.List, list));
         if (section.List is null)
         {
             base.SetupPackAssets(xpath, list);
@@ -147,7 +134,7 @@ public sealed class HalcyraPackContents : OV_PackContents
     public override string ToString()
     {
         var text = new StringBuilder(base.ToString());
-        foreach (var (_, list, _, heading) in Sections)
+        foreach (var (_, list, _, heading) in _sections)
         {
             text.Append(heading).Append(": (").Append(list.Count.ToString(CultureInfo.InvariantCulture)).Append(") \n");
             foreach (var asset in list)
