@@ -17,16 +17,7 @@ public sealed class HalcyraBioAsset : HalcyraPackAsset
     public override void ParseXML(XmlNode node)
     {
         ArgumentNullException.ThrowIfNull(node);
-        if (Attribute(node, "id") is { } idText)
-        {
-            id = idText;
-        }
-
-        if (Attribute(node, "priority") is { } priorityText)
-        {
-            priority = ParseInteger(priorityText, "priority");
-        }
-
+        ParseIdAndPriority(node);
         subtype = Attribute(node, "subtype") switch
         {
             "Pilgar" => HalcyraAssetType.Pilgar,

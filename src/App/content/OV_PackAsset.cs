@@ -46,16 +46,7 @@ public class OV_PackAsset
     public virtual void ParseXML(XmlNode node)
     {
         ArgumentNullException.ThrowIfNull(node);
-        if (Attribute(node, "id") is { } idText)
-        {
-            id = idText;
-        }
-
-        if (Attribute(node, "priority") is { } priorityText)
-        {
-            priority = ParseInteger(priorityText, "priority");
-        }
-
+        ParseIdAndPriority(node);
         assetName = node.InnerText;
         flipX = Flag(node, "flipX", flipX);
         flipY = Flag(node, "flipY", flipY);
@@ -81,6 +72,21 @@ public class OV_PackAsset
         + ", scaleY: " + TrueFalse(scaleY) + ", maintainAspectRatio: " + TrueFalse(maintainAspectRatio)
         + ", rotate: " + TrueFalse(rotate) + ", description: " + description + ", loop: " + TrueFalse(loop)
         + ", draggable: " + TrueFalse(draggable) + ", cloneable: " + TrueFalse(cloneable) + ", OVOnly: " + TrueFalse(OVOnly);
+
+    /// <summary>Reads <c>id</c> and <c>priority</c>, the two attributes every kind of asset starts with; an absent one keeps its value.</summary>
+    /// <exception cref="FormatException">The priority is not a whole number.</exception>
+    protected void ParseIdAndPriority(XmlNode node)
+    {
+        if (Attribute(node, "id") is { } idText)
+        {
+            id = idText;
+        }
+
+        if (Attribute(node, "priority") is { } priorityText)
+        {
+            priority = ParseInteger(priorityText, "priority");
+        }
+    }
 
     /// <summary>The attribute's value, or null when the element has no such attribute.</summary>
     protected static string? Attribute(XmlNode node, string name) => node.Attributes?[name]?.Value;
