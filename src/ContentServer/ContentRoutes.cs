@@ -35,18 +35,10 @@ public static class ContentRoutes
             group.MapPost("/download.php", (HttpRequest request) => Download(request, folder, log));
             group.MapGet("/{loc}/shopcopy.xml", (string loc) => Answer(folder.CatalogueCopy(loc), XmlContentType));
             group.MapGet("/{loc}/shopdata-{store}.xml", (string loc, string store) => Answer(folder.CatalogueData(loc, store), XmlContentType));
-            group.MapGet("/{loc}/{**path}", (string loc, string? path) =>
-            {
-                var found = folder.CatalogueImage(loc, path ?? string.Empty);
-                return Answer(found, found.FullPath is { } file ? ContentType(file) : string.Empty);
-            });
+            group.MapGet("/{loc}/{**path}", (string loc, string? path) => AnswerByExtension(folder.CatalogueImage(loc, path ?? string.Empty)));
         }
 
-        app.MapGet(PagesPath + "{**path}", (string? path) =>
-        {
-            var found = folder.Page(path);
-            return Answer(found, found.FullPath is { } file ? ContentType(file) : string.Empty);
-        });
+        app.MapGet(PagesPath + "{**path}", (string? path) => AnswerByExtension(folder.Page(path)));
 
         // Whatever matches no route still gets a short plain answer rather than an empty one.
         app.MapFallback("{**path}", () => Fail(StatusCodes.Status404NotFound, "not found"));
@@ -120,6 +112,9 @@ public static class ContentRoutes
 
     private static IResult Fail(int status, string message) =>
         Results.Text(message + "\n", "text/plain; charset=utf-8", statusCode: status);
+
+    private static IResult AnswerByExtension(ContentLookup found) =>
+        Answer(found, found.FullPath is { } file ? ContentType(file) : string.Empty);
 
     private static string ContentType(string file) =>
         ContentTypes.TryGetContentType(file, out var type) ? type : "application/octet-stream";
