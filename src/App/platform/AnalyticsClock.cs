@@ -3,9 +3,8 @@ using System.Diagnostics;
 namespace Halcyra.App;
 
 /// <summary>
-/// The two clocks analytics reads: the engine's wall clock for the moments it records, and a
-/// monotonic clock for every length it reports, so a device clock set back or forward cannot
-/// make a session or an activity shorter or longer than it was.
+/// The clock analytics measures with: a monotonic clock for every length it reports, so a device
+/// clock set back or forward cannot make a session or an activity shorter or longer than it was.
 /// </summary>
 internal static class AnalyticsClock
 {
@@ -13,9 +12,6 @@ internal static class AnalyticsClock
 
     /// <summary>Real time since a fixed start, never going back; tests replace it.</summary>
     public static Func<TimeSpan> Monotonic { get; set; } = Elapsed;
-
-    /// <summary>The local date and time from the running engine's clock.</summary>
-    public static DateTime Now => (Runtime.Current?.Clock ?? SystemClock.Instance).Now;
 
     /// <summary>The stopwatch reading behind <see cref="Monotonic"/> unless a test replaced it.</summary>
     public static TimeSpan Elapsed() => Stopwatch.GetElapsedTime(Origin);

@@ -14,8 +14,6 @@ public sealed class DesktopLoadingSpinner : Component
 
     private static readonly Color Dim = new(0f, 0f, 0f, 0.35f);
 
-    private Camera? _camera;
-    private MeshRenderer? _backdrop;
     private Transform? _wheel;
     private bool _hidden;
 
@@ -31,10 +29,8 @@ public sealed class DesktopLoadingSpinner : Component
             return showing;
         }
 
-        var root = DesktopOverlay.CreateRoot(OBJECT_NAME, Dim, out var camera, out var backdrop);
+        var root = DesktopOverlay.CreateRoot(OBJECT_NAME, Dim);
         var spinner = root.AddComponent<DesktopLoadingSpinner>();
-        spinner._camera = camera;
-        spinner._backdrop = backdrop;
         var wheel = new GameObject(root.Runtime, "Wheel", root);
         DesktopOverlay.AddQuad(wheel, new Vector2(72f, 12f), Color.White, 2);
         spinner._wheel = wheel.Transform;
@@ -53,11 +49,6 @@ public sealed class DesktopLoadingSpinner : Component
 
     protected override void Update()
     {
-        if (_camera.IsAlive() && _backdrop.IsAlive())
-        {
-            DesktopOverlay.FitToScreen(_camera!, _backdrop!);
-        }
-
         if (_wheel is not null)
         {
             _wheel.LocalRotation -= DEGREES_PER_SECOND * Runtime.Time.UnscaledDeltaTime;

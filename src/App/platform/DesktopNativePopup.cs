@@ -27,8 +27,6 @@ public sealed class DesktopNativePopup : Component
     private static readonly Color TitleColour = new(0.1f, 0.1f, 0.12f);
     private static readonly Color MessageColour = new(0.22f, 0.22f, 0.26f);
 
-    private Camera? _camera;
-    private MeshRenderer? _backdrop;
     private bool _answered;
 
     /// <summary>The object the answer goes to.</summary>
@@ -47,15 +45,13 @@ public sealed class DesktopNativePopup : Component
     public static DesktopNativePopup Show(string callbackObjectName, string callbackHandler, string title, string message,
         IReadOnlyList<string> buttons)
     {
-        var root = DesktopOverlay.CreateRoot(OBJECT_NAME, Dim, out var camera, out var backdrop);
+        var root = DesktopOverlay.CreateRoot(OBJECT_NAME, Dim);
         var popup = root.AddComponent<DesktopNativePopup>();
         popup.ReceiverName = callbackObjectName;
         popup.HandlerName = callbackHandler;
         popup.Title = title;
         popup.Message = message;
         popup.ButtonLabels = [.. buttons];
-        popup._camera = camera;
-        popup._backdrop = backdrop;
         popup.Build();
         return popup;
     }
@@ -71,14 +67,6 @@ public sealed class DesktopNativePopup : Component
         _answered = true;
         Runtime.World.Destroy(GameObject);
         DesktopNativePlugin.SendMessage(ReceiverName, HandlerName, index.ToString(CultureInfo.InvariantCulture));
-    }
-
-    protected override void Update()
-    {
-        if (_camera.IsAlive() && _backdrop.IsAlive())
-        {
-            DesktopOverlay.FitToScreen(_camera!, _backdrop!);
-        }
     }
 
     private void Build()

@@ -20,8 +20,9 @@ internal static class DesktopOverlay
 
     private static int nextSlot;
 
-    /// <summary>A window's root object (kept across scene loads) with its camera and a dimming backdrop.</summary>
-    public static GameObject CreateRoot(string name, Color dim, out Camera camera, out MeshRenderer backdrop)
+    /// <summary>A window's root object (kept across scene loads) with its camera and a dimming backdrop, both kept
+    /// fitted to the screen.</summary>
+    public static GameObject CreateRoot(string name, Color dim)
     {
         SortingLayers.Define(SORTING_LAYER);
         var runtime = Runtime.Current ?? throw new InvalidOperationException("no engine is running to draw in");
@@ -29,14 +30,14 @@ internal static class DesktopOverlay
         var root = new GameObject(runtime, name) { Persistent = true };
         root.Transform.Position = new Vector3(ORIGIN + (slot * SPACING), ORIGIN, 0f);
 
-        camera = new GameObject(runtime, "Camera", root).AddComponent<Camera>();
+        var camera = new GameObject(runtime, "Camera", root).AddComponent<Camera>();
         camera.Depth = CAMERA_DEPTH + slot;
         camera.ClearMode = CameraClearMode.DepthOnly;
 
         var backdropObject = new GameObject(runtime, "Backdrop", root);
-        backdrop = AddQuad(backdropObject, Vector2.One, dim, 0);
+        var backdrop = AddQuad(backdropObject, Vector2.One, dim, 0);
         backdropObject.AddComponent<BoxCollider2D>();
-        FitToScreen(camera, backdrop);
+        root.AddComponent<DesktopOverlayFit>().Fit(camera, backdrop);
         return root;
     }
 

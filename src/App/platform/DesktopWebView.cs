@@ -40,7 +40,6 @@ public sealed class DesktopWebView : Component
 
     private static int nextSlot;
 
-    private readonly List<Texture> _textures = [];
     private readonly Dictionary<string, Texture> _pictures = new(StringComparer.Ordinal);
     private Action<string>? _onMessage;
     private Action<string>? _onError;
@@ -157,7 +156,7 @@ public sealed class DesktopWebView : Component
             return;
         }
 
-        if (target.Scheme == Uri.UriSchemeHttp || target.Scheme == Uri.UriSchemeHttps || IsAllowedFile(target))
+        if (IsLoadable(target))
         {
             Navigate(target.AbsoluteUri);
             return;
@@ -247,6 +246,10 @@ public sealed class DesktopWebView : Component
         return ViewRect.Contains(new Vector2(p.X, Runtime.Screen.Height - p.Y));
     }
 
+    // A web address, or a file beside the page the view was asked to load.
+    private bool IsLoadable(Uri target) =>
+        target.Scheme == Uri.UriSchemeHttp || target.Scheme == Uri.UriSchemeHttps || IsAllowedFile(target);
+
     private bool IsAllowedFile(Uri target)
     {
         if (!target.IsFile || _fileRoot is null)
@@ -302,8 +305,7 @@ public sealed class DesktopWebView : Component
         var pictures = new List<(string Source, HttpRequest Request)>();
         foreach (var source in HtmlPageLayout.ImageSources(document).Take(MAX_IMAGES))
         {
-            if (Uri.TryCreate(new Uri(url), source, out var address)
-                && (address.Scheme == Uri.UriSchemeHttp || address.Scheme == Uri.UriSchemeHttps || IsAllowedFile(address)))
+            if (Uri.TryCreate(new Uri(url), source, out var address) && IsLoadable(address))
             {
                 pictures.Add((source, Request(address.AbsoluteUri)));
             }
@@ -355,7 +357,6 @@ public sealed class DesktopWebView : Component
         foreach (var (source, texture) in pictures)
         {
             _pictures[source] = texture;
-            _textures.Add(texture);
         }
 
         _document = document;
@@ -366,12 +367,11 @@ public sealed class DesktopWebView : Component
 
     private void ReleasePictures()
     {
-        foreach (var texture in _textures)
+        foreach (var texture in _pictures.Values)
         {
             texture.Release();
         }
 
-        _textures.Clear();
         _pictures.Clear();
     }
 

@@ -13,11 +13,9 @@ public sealed class OV_AnalyticTimedEvent : OV_AnalyticEvent
     public const string KEY_EVENT_LENGTH = "eln";
 
     private readonly string _eventId = string.Empty;
-    private DateTime _eventStartTime;
-    private DateTime _eventEndTime;
     private int _eventLength;
 
-    // The running slice on the monotonic clock; the date fields above only record when it was.
+    // The running slice on the monotonic clock.
     private TimeSpan _sliceStart;
     private bool _running;
 
@@ -27,8 +25,6 @@ public sealed class OV_AnalyticTimedEvent : OV_AnalyticEvent
         _eventId = eventId;
         AddEventParameter(KEY_TIMED_EVENT_ID, eventId);
         _eventLength = 0;
-        _eventStartTime = AnalyticsClock.Now;
-        _eventEndTime = _eventStartTime;
         _sliceStart = AnalyticsClock.Monotonic();
         _running = true;
     }
@@ -42,7 +38,6 @@ public sealed class OV_AnalyticTimedEvent : OV_AnalyticEvent
     /// so time spent paused is never counted.</summary>
     public void PauseEvent()
     {
-        _eventEndTime = AnalyticsClock.Now;
         if (!_running)
         {
             return;
@@ -55,8 +50,6 @@ public sealed class OV_AnalyticTimedEvent : OV_AnalyticEvent
     /// <summary>Starts a new running slice from now.</summary>
     public void ResumeEvent()
     {
-        _eventStartTime = AnalyticsClock.Now;
-        _eventEndTime = _eventStartTime;
         _sliceStart = AnalyticsClock.Monotonic();
         _running = true;
     }

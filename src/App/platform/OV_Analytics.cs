@@ -44,11 +44,9 @@ public sealed class OV_Analytics : Component
     private bool _analyticsInitialised;
     private bool _analyticsEnabled;
     private string _currentScene = string.Empty;
-    private DateTime _sessionStartTime;
-    private DateTime _sessionEndTime;
     private int _sessionLength;
 
-    // The session's slice on the monotonic clock; the date fields above only record when it was.
+    // The session's running slice on the monotonic clock.
     private TimeSpan _sessionStartMark;
     private TimeSpan _sessionEndMark;
     private bool _sessionPaused;
@@ -315,10 +313,7 @@ public sealed class OV_Analytics : Component
     public void InitSession()
     {
         _sessionLength = 0;
-        _sessionStartTime = Runtime.Clock.Now;
-        _sessionEndTime = _sessionStartTime;
-        _sessionStartMark = AnalyticsClock.Monotonic();
-        _sessionEndMark = _sessionStartMark;
+        StartSlice();
         _sessionPaused = false;
         SessionEvent(OV_AnalyticEvent.SESSION_START, -1);
         _timedEvents.ClearEventQueue();
@@ -327,7 +322,6 @@ public sealed class OV_Analytics : Component
     /// <summary>The app went to the background: the running slice is added and reported, timed events pause.</summary>
     public void PauseSession()
     {
-        _sessionEndTime = Runtime.Clock.Now;
         _sessionEndMark = AnalyticsClock.Monotonic();
         var slice = AnalyticsClock.WholeSeconds(_sessionStartMark, _sessionEndMark);
         _sessionLength += slice;
@@ -352,10 +346,7 @@ public sealed class OV_Analytics : Component
         }
         else
         {
-            _sessionStartTime = Runtime.Clock.Now;
-            _sessionEndTime = _sessionStartTime;
-            _sessionStartMark = AnalyticsClock.Monotonic();
-            _sessionEndMark = _sessionStartMark;
+            StartSlice();
             _timedEvents.ResumeEvents();
         }
 
@@ -367,7 +358,6 @@ public sealed class OV_Analytics : Component
     {
         _timedEvents.ClearEventQueue();
         SessionEvent(OV_AnalyticEvent.SESSION_END, -1);
-        _sessionEndTime = Runtime.Clock.Now;
         var now = AnalyticsClock.Monotonic();
 
         // Quitting while paused: the last slice was already added when the pause began.
@@ -490,10 +480,7 @@ public sealed class OV_Analytics : Component
     protected override void Awake()
     {
         ANALYTIC_PATH = HandlerAddress(Runtime.Options?.AnalyticsUrl);
-        _sessionStartTime = Runtime.Clock.Now;
-        _sessionEndTime = _sessionStartTime;
-        _sessionStartMark = AnalyticsClock.Monotonic();
-        _sessionEndMark = _sessionStartMark;
+        StartSlice();
     }
 
     protected override void OnApplicationPause(bool paused)
@@ -528,6 +515,13 @@ public sealed class OV_Analytics : Component
         {
             _instance = null;
         }
+    }
+
+    // A new running slice of the session from now.
+    private void StartSlice()
+    {
+        _sessionStartMark = AnalyticsClock.Monotonic();
+        _sessionEndMark = _sessionStartMark;
     }
 
     private static string DeviceText() => DeviceInfo.ModelName + " " + RuntimeInformation.OSArchitecture;

@@ -7,7 +7,6 @@ namespace Halcyra.App;
 /// </summary>
 public static class OV_AndroidNative
 {
-    private const string PLUGIN_PACKAGE = "com.orrinvale.nativeplugin.";
     private const string POPUP_MANAGER = "PopupManager";
     private const string NATIVE_UTILS = "NativeUtils";
 
@@ -16,9 +15,7 @@ public static class OV_AndroidNative
     {
         try
         {
-            var fullName = PLUGIN_PACKAGE + className;
-            DesktopNativePlugin.NewInstance(fullName);
-            var call = DesktopNativePlugin.GetStaticMethod(fullName, methodName, typeof(void), args);
+            var call = StaticMethod(className, methodName, typeof(void), args);
             DesktopNativePlugin.RunOnUiThread(() => call());
         }
         catch (Exception e) when (IsCallFailure(e))
@@ -80,9 +77,7 @@ public static class OV_AndroidNative
     {
         try
         {
-            var fullName = PLUGIN_PACKAGE + className;
-            DesktopNativePlugin.NewInstance(fullName);
-            var result = DesktopNativePlugin.GetStaticMethod(fullName, methodName, typeof(T), [])();
+            var result = StaticMethod(className, methodName, typeof(T), [])();
             return result is T value ? value : fallback;
         }
         catch (Exception e) when (IsCallFailure(e))
@@ -91,6 +86,10 @@ public static class OV_AndroidNative
             return fallback;
         }
     }
+
+    // The plug-in checks the class before the method, so this one lookup throws for a missing class as well.
+    private static Func<object?> StaticMethod(string className, string methodName, Type returnType, string[] args) =>
+        DesktopNativePlugin.GetStaticMethod(DesktopNativePlugin.PACKAGE + className, methodName, returnType, args);
 
     private static bool IsCallFailure(Exception e) =>
         e is TypeLoadException or MissingMemberException or InvalidOperationException or InvalidCastException;
