@@ -322,11 +322,6 @@ public sealed class World
         var list = new List<Component>();
         foreach (var o in AllObjects(includeInactive: false))
         {
-            if (!o.ActiveInHierarchy)
-            {
-                continue;
-            }
-
             list.AddRange(o.ComponentList);
         }
 
