@@ -31,14 +31,7 @@ public sealed class RenderSystem
     internal List<RenderPass> BuildFrame()
     {
         var passes = new List<RenderPass>();
-        var cameras = runtime.World.FindComponents<Camera>()
-            .Where(c => c.IsActiveAndEnabled)
-            .Select((c, i) => (c, i))
-            .OrderBy(t => t.c.Depth)
-            .ThenBy(t => t.i)
-            .Select(t => t.c)
-            .ToList();
-        foreach (var camera in cameras)
+        foreach (var camera in CamerasInDrawOrder())
         {
             passes.Add(BuildPass(camera, camera.TargetTexture));
         }
@@ -55,6 +48,16 @@ public sealed class RenderSystem
         LastFrame = passes;
         return passes;
     }
+
+    /// <summary>The live cameras in the order they draw: rising depth, then scene order.</summary>
+    internal List<Camera> CamerasInDrawOrder() =>
+        runtime.World.FindComponents<Camera>()
+            .Where(c => c.IsActiveAndEnabled)
+            .Select((c, i) => (c, i))
+            .OrderBy(t => t.c.Depth)
+            .ThenBy(t => t.i)
+            .Select(t => t.c)
+            .ToList();
 
     /// <summary>Everything one camera would draw, sorted back to front.</summary>
     public RenderPass BuildPass(Camera camera, RenderTarget? target)
