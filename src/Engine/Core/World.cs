@@ -157,11 +157,6 @@ public sealed class World
             // Walk with the object still counted active so its descendants are reached.
             foreach (var o in WalkIgnoringActive(obj))
             {
-                if (o != obj && !o.ActiveSelf)
-                {
-                    continue;
-                }
-
                 foreach (var c in o.ComponentList.ToArray())
                 {
                     if (c.Awoken && c.Enabled && !c.IsDestroyed)
@@ -322,11 +317,6 @@ public sealed class World
         var list = new List<Component>();
         foreach (var o in AllObjects(includeInactive: false))
         {
-            if (!o.ActiveInHierarchy)
-            {
-                continue;
-            }
-
             list.AddRange(o.ComponentList);
         }
 

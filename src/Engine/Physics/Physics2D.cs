@@ -20,7 +20,7 @@ public sealed class Physics2D
         var index = 0;
         foreach (var obj in runtime.World.AllObjects(includeInactive: false))
         {
-            if (!obj.ActiveInHierarchy || obj.Layer < 0 || obj.Layer >= 32 || (layerMask & (1 << obj.Layer)) == 0)
+            if (obj.Layer < 0 || obj.Layer >= 32 || (layerMask & (1 << obj.Layer)) == 0)
             {
                 continue;
             }

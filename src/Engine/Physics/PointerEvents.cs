@@ -96,11 +96,7 @@ public sealed class PointerEvents
         }
     }
 
+    // The camera drawn last is on top, so hits go through the draw order backwards.
     private IEnumerable<Camera> CamerasTopFirst() =>
-        runtime.World.FindComponents<Camera>()
-            .Where(c => c.IsActiveAndEnabled && c.TargetTexture is null)
-            .Select((c, i) => (c, i))
-            .OrderByDescending(t => t.c.Depth)
-            .ThenByDescending(t => t.i)
-            .Select(t => t.c);
+        Enumerable.Reverse(runtime.Rendering.CamerasInDrawOrder()).Where(c => c.TargetTexture is null);
 }

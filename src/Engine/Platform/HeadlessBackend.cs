@@ -52,10 +52,9 @@ public sealed class HeadlessBackend : IBackend
         LastPasses = passes;
         foreach (var pass in passes)
         {
-            var clear = pass.Clear ?? Color.Clear;
-            if (pass.Target is { } target)
+            if (pass.Target is not null)
             {
-                target.Pixels = Filled(target.Width, target.Height, clear);
+                RenderToTarget(pass);
             }
             else if (pass.Clear is { } c)
             {

@@ -31,14 +31,7 @@ public sealed class RenderSystem
     internal List<RenderPass> BuildFrame()
     {
         var passes = new List<RenderPass>();
-        var cameras = runtime.World.FindComponents<Camera>()
-            .Where(c => c.IsActiveAndEnabled)
-            .Select((c, i) => (c, i))
-            .OrderBy(t => t.c.Depth)
-            .ThenBy(t => t.i)
-            .Select(t => t.c)
-            .ToList();
-        foreach (var camera in cameras)
+        foreach (var camera in CamerasInDrawOrder())
         {
             passes.Add(BuildPass(camera, camera.TargetTexture));
         }
@@ -56,12 +49,22 @@ public sealed class RenderSystem
         return passes;
     }
 
+    /// <summary>The live cameras in the order they draw: rising depth, then scene order.</summary>
+    internal List<Camera> CamerasInDrawOrder() =>
+        runtime.World.FindComponents<Camera>()
+            .Where(c => c.IsActiveAndEnabled)
+            .Select((c, i) => (c, i))
+            .OrderBy(t => t.c.Depth)
+            .ThenBy(t => t.i)
+            .Select(t => t.c)
+            .ToList();
+
     /// <summary>Everything one camera would draw, sorted back to front.</summary>
     public RenderPass BuildPass(Camera camera, RenderTarget? target)
     {
         var pixelSize = target is null ? new Vector2(runtime.Screen.Width, runtime.Screen.Height) : new Vector2(target.Width, target.Height);
         var context = new RenderContext(camera, pixelSize);
-        var entries = new List<(Renderer Renderer, RectF? Clip, int Index)>();
+        var entries = new List<DrawEntry>();
         var index = 0;
         foreach (var root in runtime.World.Roots.ToArray())
         {
@@ -70,28 +73,28 @@ public sealed class RenderSystem
 
         entries.Sort(static (a, b) =>
         {
-            var c = SortingLayers.IndexOf(a.Renderer.SortingLayerName).CompareTo(SortingLayers.IndexOf(b.Renderer.SortingLayerName));
+            var c = a.LayerRank.CompareTo(b.LayerRank);
             if (c != 0)
             {
                 return c;
             }
 
-            c = a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder);
+            c = a.Order.CompareTo(b.Order);
             if (c != 0)
             {
                 return c;
             }
 
             // Farther from the camera (larger z) draws first.
-            c = b.Renderer.Transform.WorldZ.CompareTo(a.Renderer.Transform.WorldZ);
+            c = b.Z.CompareTo(a.Z);
             return c != 0 ? c : a.Index.CompareTo(b.Index);
         });
 
         var commands = new List<DrawCommand>();
-        foreach (var (renderer, clip, _) in entries)
+        foreach (var entry in entries)
         {
-            context.Clip = clip;
-            renderer.Emit(context, commands);
+            context.Clip = entry.Clip;
+            entry.Renderer.Emit(context, commands);
         }
 
         var clear = camera.ClearMode == CameraClearMode.SolidColor ? camera.BackgroundColor : (Color?)null;
@@ -99,7 +102,7 @@ public sealed class RenderSystem
     }
 
     private static void Collect(GameObject obj, Camera camera, RenderContext context, RectF? clip,
-        List<(Renderer, RectF?, int)> entries, ref int index)
+        List<DrawEntry> entries, ref int index)
     {
         if (!obj.ActiveSelf || obj.IsDestroyed)
         {
@@ -112,7 +115,7 @@ public sealed class RenderSystem
             {
                 if (c is Renderer r && r.Enabled && !r.IsDestroyed)
                 {
-                    entries.Add((r, clip, index++));
+                    entries.Add(new DrawEntry(r, clip, SortingLayers.IndexOf(r.SortingLayerName), r.SortingOrder, r.Transform.WorldZ, index++));
                 }
             }
         }
@@ -128,4 +131,7 @@ public sealed class RenderSystem
             Collect(child, camera, context, clip, entries, ref index);
         }
     }
+
+    // Sort keys read once per renderer, not again at every comparison of the sort.
+    private readonly record struct DrawEntry(Renderer Renderer, RectF? Clip, int LayerRank, int Order, float Z, int Index);
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Halcyra.Engine;
 
 /// <summary>
@@ -11,6 +13,11 @@ public sealed class CanvasText : Component
     private string text = string.Empty;
     private TextRenderer? renderer;
     private RectTransform? rect;
+
+    // The best fit found last and what it was found for: layout runs every frame, and the search
+    // measures the text at each size, so it runs again only when something it depends on changed.
+    private (string Text, Vector2 Size, float Min, float Max, FontAsset Font, float LineSpacing)? fittedFor;
+    private float fittedSize;
 
     public string Text
     {
@@ -67,26 +74,35 @@ public sealed class CanvasText : Component
             return;
         }
 
+        var key = (text, size, BestFitMinSize, BestFitMaxSize, r.Font, r.LineSpacing);
+        if (fittedFor != key)
+        {
+            fittedSize = Fit(r, size);
+            fittedFor = key;
+        }
+
+        r.FontSize = fittedSize;
+    }
+
+    private float Fit(TextRenderer r, Vector2 size)
+    {
         var low = BestFitMinSize;
         var high = Math.Max(BestFitMinSize, BestFitMaxSize);
         if (r.Measure(text, high, size.X) is var full && full.X <= size.X && full.Y <= size.Y)
         {
-            r.FontSize = high;
-            return;
+            return high;
         }
 
         // Font sizes are whole numbers, as interface text uses them.
-        var best = low;
         for (var s = (int)high; s >= (int)low; s--)
         {
             var m = r.Measure(text, s, size.X);
             if (m.X <= size.X && m.Y <= size.Y)
             {
-                best = s;
-                break;
+                return s;
             }
         }
 
-        r.FontSize = best;
+        return low;
     }
 }

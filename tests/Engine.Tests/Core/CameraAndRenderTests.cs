@@ -112,6 +112,35 @@ public sealed class CameraAndRenderTests
     }
 
     [Fact]
+    public void Best_fit_text_fits_again_when_its_rectangle_text_or_limits_change()
+    {
+        using var fx = new EngineFixture();
+        var text = new GameObject(fx.Runtime, "t").AddComponent<CanvasText>();
+        text.BestFit = true;
+        text.BestFitMinSize = 10;
+        text.BestFitMaxSize = 40;
+        text.Rect.SizeDelta = new Vector2(400, 100);
+        text.Text = "Hello";
+        Assert.Equal(40f, text.AppliedFontSize);
+
+        text.Rect.SizeDelta = new Vector2(60, 100);
+        fx.Host.Step();
+        var narrow = text.AppliedFontSize;
+        Assert.InRange(narrow, 10f, 39f);
+
+        text.Text = "Hello Hello Hello";
+        Assert.True(text.AppliedFontSize <= narrow);
+
+        text.Rect.SizeDelta = new Vector2(1000, 100);
+        fx.Host.Step();
+        Assert.Equal(40f, text.AppliedFontSize);
+
+        text.BestFitMaxSize = 30;
+        text.Layout();
+        Assert.Equal(30f, text.AppliedFontSize);
+    }
+
+    [Fact]
     public void Sprite_alpha_hit_test_reads_the_picture_and_honours_flips()
     {
         using var fx = new EngineFixture();
