@@ -49,6 +49,9 @@ public class OV_GameFinishedScene : OV_GameScene
     /// <summary>The scene play again loads; "" when the settings named none.</summary>
     protected string _playAgainScene = string.Empty;
 
+    // Found once at the start; the shown count is written to it every frame.
+    private TextRenderer? _scoreText;
+
     /// <summary>The count as a whole number, as shown.</summary>
     public int ScoreShown => _scoreInt;
 
@@ -79,6 +82,7 @@ public class OV_GameFinishedScene : OV_GameScene
             }
         }
 
+        _scoreText = GameObject.Find(SCORE_TEXT)?.GetComponent<TextRenderer>();
         _stickerId = GetNextSticker();
         _stickerHolder = GameObject.Find(STICKER_HOLDER);
         if (_stickerHolder is not null)
@@ -156,9 +160,9 @@ public class OV_GameFinishedScene : OV_GameScene
             UpdateScoreCount();
         }
 
-        if (GameObject.Find(SCORE_TEXT)?.GetComponent<TextRenderer>() is { } text)
+        if (_scoreText.IsAlive())
         {
-            text.Text = _scoreInt.ToString(CultureInfo.InvariantCulture);
+            _scoreText!.Text = _scoreInt.ToString(CultureInfo.InvariantCulture);
         }
     }
 
@@ -233,6 +237,7 @@ public class OV_GameFinishedScene : OV_GameScene
     protected override void OnDestroy()
     {
         _stickerSprite = null;
+        _scoreText = null;
         base.OnDestroy();
     }
 
