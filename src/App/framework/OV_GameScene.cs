@@ -63,11 +63,7 @@ public class OV_GameScene : OV_BaseScene
             {
                 // The view's own start has wired its buttons already; this one may sit anywhere in the scene.
                 _buttons.Add(skip);
-                skip.OnPress += OnBtnHandler;
-                skip.OnRelease += OnBtnHandler;
-                skip.OnOver += OnBtnHandler;
-                skip.OnOut += OnBtnHandler;
-                skip.OnChanged += OnBtnHandler;
+                AddButtonDelegates(skip);
             }
         }
         else
