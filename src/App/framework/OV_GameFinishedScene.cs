@@ -28,8 +28,6 @@ public class OV_GameFinishedScene : OV_GameScene
     public const string VO_WON_BUILDER = "Localised/VO/Narrator/vo_gen_wonbuilder";
     public const string VO_STICKER = "Localised/VO/Narrator/vo_gen_sticker";
 
-    private const string SCENE_TITLE_MENU = "TitleMenu";
-
     public float updateInterval = 0.2f;
     public float timeleft;
 
@@ -125,7 +123,7 @@ public class OV_GameFinishedScene : OV_GameScene
         {
             case MENU_BUTTON:
                 LogButtonEvent("menu", null, false);
-                PlayOutroAndLoad(SCENE_TITLE_MENU, "Outro", null);
+                PlayOutroAndLoad(OV_Globals.SCENE_MAIN_MENU, "Outro", null);
                 break;
             case PLAY_AGAIN_BUTTON:
                 LogButtonEvent("playagain", null, false);
