@@ -60,7 +60,6 @@ public class CircularClock : OV_Timer
             if (_halfLeft is not null && QuaternionZ(_halfLeft.Transform.LocalRotation) <= -1f + HalfTurnTolerance)
             {
                 _halfLeft.SetActive(false);
-                _clockPassedHalfway = true;
             }
         }
 

@@ -12,7 +12,11 @@ internal static class DrawnArt
     public static readonly Color32 Paper = new(255, 255, 255, 255);
 
     /// <summary>Fills a shape given by its signed distance, with a rim of <paramref name="rim"/> pixels inside its edge.</summary>
-    public static Image Paint(int width, int height, Func<Vector2, float> distance, float rim, Color32 fill, Color32 edge)
+    public static Image Paint(int width, int height, Func<Vector2, float> distance, float rim, Color32 fill, Color32 edge) =>
+        Paint(width, height, p => (distance(p), fill), rim, edge);
+
+    /// <summary>Fills a shape whose fill colour may change from pixel to pixel, with a rim of <paramref name="rim"/> pixels inside its edge.</summary>
+    public static Image Paint(int width, int height, Func<Vector2, (float Distance, Color32 Fill)> shape, float rim, Color32 edge)
     {
         var image = new Image(width, height);
         var px = image.Pixels;
@@ -20,7 +24,7 @@ internal static class DrawnArt
         {
             for (var x = 0; x < width; x++)
             {
-                var d = distance(new Vector2(x + 0.5f, y + 0.5f));
+                var (d, fill) = shape(new Vector2(x + 0.5f, y + 0.5f));
                 var coverage = Math.Clamp(0.5f - d, 0f, 1f);
                 if (coverage <= 0f)
                 {
@@ -40,16 +44,16 @@ internal static class DrawnArt
     }
 
     /// <summary>A rounded rectangle filling a picture of this size, one pixel in from its border.</summary>
-    public static Func<Vector2, float> RoundedBox(int width, int height, float radius)
-    {
-        var centre = new Vector2(width / 2f, height / 2f);
-        var half = new Vector2((width / 2f) - 1f, (height / 2f) - 1f);
-        return p =>
+    public static Func<Vector2, float> RoundedBox(int width, int height, float radius) =>
+        RoundedBox(new Vector2(width / 2f, height / 2f), new Vector2((width / 2f) - 1f, (height / 2f) - 1f), radius);
+
+    /// <summary>A rounded rectangle of half size <paramref name="half"/> about <paramref name="centre"/>.</summary>
+    public static Func<Vector2, float> RoundedBox(Vector2 centre, Vector2 half, float radius) =>
+        p =>
         {
             var q = Vector2.Abs(p - centre) - half + new Vector2(radius);
             return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
         };
-    }
 
     /// <summary>A disc filling a square picture of this size, <paramref name="inset"/> pixels in from its border.</summary>
     public static Func<Vector2, float> Disc(int size, float inset = 0.5f)

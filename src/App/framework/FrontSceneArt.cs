@@ -65,11 +65,10 @@ internal static class FrontSceneArt
         var top = radius * 1.6f;
         var bodyCentre = new Vector2(width / 2f, (top + height) / 2f);
         var bodyHalf = new Vector2((width / 2f) - 1f, ((height - top) / 2f) - 1f);
-        var corner = width * 0.3f;
+        var bodyShape = DrawnArt.RoundedBox(bodyCentre, bodyHalf, width * 0.3f);
         return Paint(width, height, p =>
         {
-            var q = Vector2.Abs(p - bodyCentre) - bodyHalf + new Vector2(corner);
-            var inBody = Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - corner;
+            var inBody = bodyShape(p);
             var inHead = Vector2.Distance(p, headCentre) - radius;
             return inHead < inBody ? (inHead, head) : (inBody, body);
         });
@@ -111,34 +110,10 @@ internal static class FrontSceneArt
         });
     }
 
-    // One shape per pixel, painted with the shared soft edge and rim.
-    private static Image Paint(int width, int height, Func<Vector2, (float Distance, Color32 Fill)> shape)
-    {
-        var image = new Image(width, height);
-        for (var y = 0; y < height; y++)
-        {
-            for (var x = 0; x < width; x++)
-            {
-                var (d, fill) = shape(new Vector2(x + 0.5f, y + 0.5f));
-                var coverage = Math.Clamp(0.5f - d, 0f, 1f);
-                if (coverage <= 0f)
-                {
-                    continue;
-                }
-
-                // Shapes are laid out from the top, as the picture's rows are stored.
-                var inner = Math.Clamp(0.5f - (d + 4f), 0f, 1f);
-                var c = Mix(Ink, fill, inner);
-                var i = ((y * width) + x) * 4;
-                image.Pixels[i] = c.R;
-                image.Pixels[i + 1] = c.G;
-                image.Pixels[i + 2] = c.B;
-                image.Pixels[i + 3] = (byte)MathF.Round(255 * coverage);
-            }
-        }
-
-        return image;
-    }
+    // One shape per pixel, painted with the shared soft edge and rim; shapes are laid out from the top,
+    // as the picture's rows are stored.
+    private static Image Paint(int width, int height, Func<Vector2, (float Distance, Color32 Fill)> shape) =>
+        DrawnArt.Paint(width, height, shape, 4f, Ink);
 
     private static Color32 Mix(Color32 a, Color32 b, float t) => DrawnArt.Mix(a, b, t);
 }

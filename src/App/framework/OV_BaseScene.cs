@@ -16,10 +16,6 @@ public class OV_BaseScene : OV_BaseView
     /// <summary>The state from the start of the loading step until the scene change destroys the scene.</summary>
     public const string STATE_LOADING_NEXT_SCENE = "stateLoadingNextScene";
 
-    private const string GATING_SHOW_WARNING_SETTING = "Gating_ShowWarning";
-
-    // The main scene runs before any screen and takes no overlay.
-    private const string MAIN_SCENE = "MainApp";
     private const int JPG_QUALITY = 95;
 
     protected OV_SceneLoader? _loader;
@@ -64,8 +60,9 @@ public class OV_BaseScene : OV_BaseView
         // Whatever the previous scene left behind is garbage by now.
         GC.Collect();
 
-        // The overlay outlives the scene; this scene's own start shows the buttons it needs.
-        if (Runtime.Scenes.ActiveSceneName != MAIN_SCENE)
+        // The overlay outlives the scene; this scene's own start shows the buttons it needs. The main
+        // scene runs before any screen and takes no overlay.
+        if (Runtime.Scenes.ActiveSceneName != AppScenes.SCENE_MAIN_APP)
         {
             _uiControls = OV_UIControls.instance;
             _uiControls.HideButtons();
@@ -310,7 +307,7 @@ public class OV_BaseScene : OV_BaseView
         warn("OnApplicationFocus hasFocus: " + (hasFocus ? "True" : "False"));
         if (hasFocus)
         {
-            Runtime.Settings.SetInt(GATING_SHOW_WARNING_SETTING, 1);
+            Runtime.Settings.SetInt(HalcyraGatingPopup.KEY_SHOW_WARNING, 1);
         }
     }
 

@@ -113,12 +113,18 @@ public class OV_BaseView : OV_Base, IAnimationEventReceiver
 
         foreach (var button in _buttons)
         {
-            button.OnPress += OnBtnHandler;
-            button.OnRelease += OnBtnHandler;
-            button.OnOver += OnBtnHandler;
-            button.OnOut += OnBtnHandler;
-            button.OnChanged += OnBtnHandler;
+            AddButtonDelegates(button);
         }
+    }
+
+    /// <summary>Routes the button's press, release, over, out and change events to <see cref="OnBtnHandler"/>.</summary>
+    protected void AddButtonDelegates(OV_Button button)
+    {
+        button.OnPress += OnBtnHandler;
+        button.OnRelease += OnBtnHandler;
+        button.OnOver += OnBtnHandler;
+        button.OnOut += OnBtnHandler;
+        button.OnChanged += OnBtnHandler;
     }
 
     public virtual void RemoveDelegates()

@@ -28,8 +28,6 @@ public class OV_GameFinishedScene : OV_GameScene
     public const string VO_WON_BUILDER = "Localised/VO/Narrator/vo_gen_wonbuilder";
     public const string VO_STICKER = "Localised/VO/Narrator/vo_gen_sticker";
 
-    private const string SCENE_TITLE_MENU = "TitleMenu";
-
     public float updateInterval = 0.2f;
     public float timeleft;
 
@@ -48,6 +46,9 @@ public class OV_GameFinishedScene : OV_GameScene
 
     /// <summary>The scene play again loads; "" when the settings named none.</summary>
     protected string _playAgainScene = string.Empty;
+
+    // Found once at the start; the shown count is written to it every frame.
+    private TextRenderer? _scoreText;
 
     /// <summary>The count as a whole number, as shown.</summary>
     public int ScoreShown => _scoreInt;
@@ -79,6 +80,7 @@ public class OV_GameFinishedScene : OV_GameScene
             }
         }
 
+        _scoreText = GameObject.Find(SCORE_TEXT)?.GetComponent<TextRenderer>();
         _stickerId = GetNextSticker();
         _stickerHolder = GameObject.Find(STICKER_HOLDER);
         if (_stickerHolder is not null)
@@ -121,7 +123,7 @@ public class OV_GameFinishedScene : OV_GameScene
         {
             case MENU_BUTTON:
                 LogButtonEvent("menu", null, false);
-                PlayOutroAndLoad(SCENE_TITLE_MENU, "Outro", null);
+                PlayOutroAndLoad(OV_Globals.SCENE_MAIN_MENU, "Outro", null);
                 break;
             case PLAY_AGAIN_BUTTON:
                 LogButtonEvent("playagain", null, false);
@@ -156,9 +158,9 @@ public class OV_GameFinishedScene : OV_GameScene
             UpdateScoreCount();
         }
 
-        if (GameObject.Find(SCORE_TEXT)?.GetComponent<TextRenderer>() is { } text)
+        if (_scoreText.IsAlive())
         {
-            text.Text = _scoreInt.ToString(CultureInfo.InvariantCulture);
+            _scoreText!.Text = _scoreInt.ToString(CultureInfo.InvariantCulture);
         }
     }
 
@@ -233,6 +235,7 @@ public class OV_GameFinishedScene : OV_GameScene
     protected override void OnDestroy()
     {
         _stickerSprite = null;
+        _scoreText = null;
         base.OnDestroy();
     }
 

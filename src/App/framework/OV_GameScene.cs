@@ -14,10 +14,6 @@ public class OV_GameScene : OV_BaseScene
 {
     public const string STATE_GAME_OVER = "stateGameOver";
 
-    private const string SCENE_TITLE_MENU = "TitleMenu";
-    private const string SCENE_PARENTS_AREA = "ParentsArea";
-    private const string SCENE_SHOP = "ShopScene_Menu";
-    private const string SCENE_STORY_DOWNLOADER = "StoryDownloader";
     private const string SKIP_BUTTON = "btn_skip";
     private const string DASHES = "----------------------";
 
@@ -63,11 +59,7 @@ public class OV_GameScene : OV_BaseScene
             {
                 // The view's own start has wired its buttons already; this one may sit anywhere in the scene.
                 _buttons.Add(skip);
-                skip.OnPress += OnBtnHandler;
-                skip.OnRelease += OnBtnHandler;
-                skip.OnOver += OnBtnHandler;
-                skip.OnOut += OnBtnHandler;
-                skip.OnChanged += OnBtnHandler;
+                AddButtonDelegates(skip);
             }
         }
         else
@@ -189,7 +181,7 @@ public class OV_GameScene : OV_BaseScene
         var popupType = _popupManager?.CurrentPopupType ?? -1;
         switch (eventType)
         {
-            case "optionOk":
+            case OV_GameQuitPopup.OPTION_OK:
                 if (popupType == OV_PopupTypes.GAME_QUIT_POPUP)
                 {
                     QuitGame();
@@ -208,17 +200,17 @@ public class OV_GameScene : OV_BaseScene
 
                 log("A popup was closed.. _userPausedGame: " + TrueFalse(_userPausedGame));
                 break;
-            case "optionParentsArea":
+            case OV_GamePausedPopup.OPTION_PARENTS_AREA:
                 ShowShopGating();
                 break;
-            case "optionHowToPlay":
+            case OV_GamePausedPopup.OPTION_HOW_TO_PLAY:
                 ShowPopup(OV_PopupTypes.GAME_HELP_POPUP, _gameHelpPopupVO);
                 break;
-            case "optionMenu":
-                PlayOutroAndLoad(SCENE_TITLE_MENU, "Outro", null);
+            case OV_GamePausedPopup.OPTION_MENU:
+                PlayOutroAndLoad(OV_Globals.SCENE_MAIN_MENU, "Outro", null);
                 break;
-            case "gatingSuccess":
-                if (popup.vo?.data as string == SCENE_SHOP)
+            case IGatingPopup.GATING_SUCCESS:
+                if (popup.vo?.data as string == OV_Globals.SCENE_SHOP)
                 {
                     LoadShop();
                 }
@@ -231,12 +223,12 @@ public class OV_GameScene : OV_BaseScene
             case "optionGallery":
                 EngineLog.Info("--GALLERY");
                 StoryDownloader.GameConfig.STORY_DOWNLOAD_TYPE = StoryDownloadTypes.GALLERY;
-                PlayOutroAndLoad(SCENE_STORY_DOWNLOADER, "Outro", null);
+                PlayOutroAndLoad(OV_Globals.SCENE_STORY_DOWNLOADER, "Outro", null);
                 break;
             case "optionPDF":
                 EngineLog.Info("--PDF");
                 StoryDownloader.GameConfig.STORY_DOWNLOAD_TYPE = StoryDownloadTypes.PDF;
-                PlayOutroAndLoad(SCENE_STORY_DOWNLOADER, "Outro", null);
+                PlayOutroAndLoad(OV_Globals.SCENE_STORY_DOWNLOADER, "Outro", null);
                 break;
         }
     }
@@ -325,7 +317,7 @@ public class OV_GameScene : OV_BaseScene
         OV_UserProfileManager.instance.SaveProfileData(profile);
     }
 
-    public virtual void ReturnToMenu() => LoadScene(SCENE_TITLE_MENU, null, true);
+    public virtual void ReturnToMenu() => LoadScene(OV_Globals.SCENE_MAIN_MENU, null, true);
 
     public virtual void MoveToNextGame() => LoadScene(GetNextGame(), null, true);
 
@@ -367,20 +359,20 @@ public class OV_GameScene : OV_BaseScene
         _difficultySelectScript = null;
     }
 
-    public virtual void QuitGame() => LoadScene(SCENE_TITLE_MENU, null, true);
+    public virtual void QuitGame() => LoadScene(OV_Globals.SCENE_MAIN_MENU, null, true);
 
     public virtual void OnNativePopupClosed() => _nativePopupOpen = false;
 
     public virtual void LoadParentsArea()
     {
         LogSceneEvent("Parents", null, false);
-        LoadScene(SCENE_PARENTS_AREA, null, true);
+        LoadScene(OV_Globals.SCENE_PARENTS_AREA, null, true);
     }
 
     public virtual void LoadShop()
     {
         LogSceneEvent("Shop", null, false);
-        LoadScene(SCENE_SHOP, null, true);
+        LoadScene(OV_Globals.SCENE_SHOP, null, true);
     }
 
     /// <summary>Places a copy of the resource template at <paramref name="path"/> in the scene.</summary>
@@ -428,7 +420,7 @@ public class OV_GameScene : OV_BaseScene
             OV_PopupManager.TEMPLATE_GATING_POPUP,
             OV_Utils.GetNodeValueFromConfigXML(node, "title_shop", "id"),
             OV_Utils.GetNodeValueFromConfigXML(node, "body", "id"),
-            SCENE_SHOP);
+            OV_Globals.SCENE_SHOP);
         ShowPopup(OV_PopupTypes.GATING_POPUP, vo);
     }
 
