@@ -27,8 +27,6 @@ public class OV_BaseView : OV_Base, IAnimationEventReceiver
     /// <summary>The animation event name whose argument is one of the intro and outro operations.</summary>
     public const string ANIMATION_EVENT = "AnimationEvent";
 
-    private static readonly string[] LinkSchemes = { Uri.UriSchemeHttp, Uri.UriSchemeHttps, Uri.UriSchemeMailto };
-
     protected string _stateBeforePause = string.Empty;
     protected string? _state = STATE_READY;
     protected OV_AnimationController? _animationController;
@@ -328,21 +326,16 @@ public class OV_BaseView : OV_Base, IAnimationEventReceiver
             return;
         }
 
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || !LinkSchemes.Contains(uri.Scheme, StringComparer.Ordinal)
-            || (uri.Scheme != Uri.UriSchemeMailto && uri.Host.Length == 0))
+        if (!ExternalLink.IsAllowed(url, out var uri))
         {
             // The scheme is enough to tell what was refused; the address itself may carry anything.
             warn("OpenExternalLink() refused an address that is not http, https or mailto" + (uri is null ? string.Empty : " (" + uri.Scheme + ")"));
             return;
         }
 
-        try
+        if (ExternalLink.Launch(uri) is { } error)
         {
-            LinkOpener(uri.AbsoluteUri);
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
-        {
-            warn("OpenExternalLink() could not open the address: " + e.Message);
+            warn("OpenExternalLink() could not open the address: " + error);
         }
     }
 

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Halcyra.App;
 
 /// <summary>
@@ -12,23 +14,41 @@ public static class ExternalLink
     /// <summary>Opens the address; false (with a warning naming <paramref name="caller"/>) when it is refused or cannot be opened.</summary>
     public static bool Open(string url, string caller)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || !Schemes.Contains(uri.Scheme, StringComparer.Ordinal)
-            || (uri.Scheme != Uri.UriSchemeMailto && uri.Host.Length == 0))
+        if (!IsAllowed(url, out var uri))
         {
             // The scheme is enough to tell what was refused; the address itself may carry anything.
             EngineLog.Warning("[" + caller + "] refused to open an address that is not http, https or mailto" + (uri is null ? string.Empty : " (" + uri.Scheme + ")"));
             return false;
         }
 
+        if (Launch(uri) is { } error)
+        {
+            EngineLog.Warning("[" + caller + "] could not open the address: " + error);
+            return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// Whether <paramref name="url"/> is an absolute http or https address with a host, or a mailto address.
+    /// <paramref name="uri"/> is the parsed address, refused or not, or null when it does not parse.
+    /// </summary>
+    internal static bool IsAllowed(string url, [NotNullWhen(true)] out Uri? uri) =>
+        Uri.TryCreate(url, UriKind.Absolute, out uri) && Schemes.Contains(uri.Scheme, StringComparer.Ordinal)
+        && (uri.Scheme == Uri.UriSchemeMailto || uri.Host.Length > 0);
+
+    /// <summary>Hands an allowed address to <see cref="OV_BaseView.LinkOpener"/>; the reason when it could not be opened, else null.</summary>
+    internal static string? Launch(Uri uri)
+    {
         try
         {
             OV_BaseView.LinkOpener(uri.AbsoluteUri);
-            return true;
+            return null;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
-            EngineLog.Warning("[" + caller + "] could not open the address: " + e.Message);
-            return false;
+            return e.Message;
         }
     }
 }
