@@ -317,8 +317,9 @@ public static partial class AssetGenerator
         }
     }
 
+    /// <summary>A relative path of letters, digits, '_' and '-' in '/'-separated parts, without extension.</summary>
     [GeneratedRegex("^[A-Za-z0-9_-]+(/[A-Za-z0-9_-]+)*$")]
-    private static partial Regex AssetPath();
+    internal static partial Regex AssetPath();
 
     [GeneratedRegex("^[A-Za-z0-9_-]+$")]
     private static partial Regex FrameName();

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using System.Xml;
 using StbImageWriteSharp;
 
@@ -162,22 +161,5 @@ public static class CatalogueWriter
     }
 
     /// <summary>An XML document with a UTF-8 declaration, tab-indented, "\n" line ends, no byte-order mark.</summary>
-    private static byte[] Document(Action<XmlWriter> write)
-    {
-        var settings = new XmlWriterSettings
-        {
-            Indent = true,
-            IndentChars = "\t",
-            NewLineChars = "\n",
-            Encoding = new UTF8Encoding(false),
-        };
-        using var stream = new MemoryStream();
-        using (var xml = XmlWriter.Create(stream, settings))
-        {
-            write(xml);
-        }
-
-        stream.WriteByte((byte)'\n');
-        return stream.ToArray();
-    }
+    private static byte[] Document(Action<XmlWriter> write) => XmlDocumentWriter.Write(write, declaration: true);
 }

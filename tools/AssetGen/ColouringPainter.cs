@@ -62,9 +62,7 @@ public static class ColouringPainter
 
         if (LabelLayout(recipe) is { } layout)
         {
-            var block = layout.PixelSize * scale;
-            PixelFont.ForEachPixel(recipe.Label, (fx, fy) => lines.FillRectangle(
-                (layout.X + (fx * layout.PixelSize)) * scale, (layout.Y + (fy * layout.PixelSize)) * scale, block, block, Palette.Ink));
+            PixelFont.Draw(lines, recipe.Label, layout.X, layout.Y, layout.PixelSize, scale, Palette.Ink);
         }
 
         return (fill, lines, Flatten(fill, lines));

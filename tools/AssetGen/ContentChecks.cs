@@ -68,7 +68,7 @@ internal static partial class ContentChecks
 
         foreach (var shared in pack.SharedImages ?? [])
         {
-            if (!RelativePath().IsMatch(shared.Path))
+            if (!AssetGenerator.AssetPath().IsMatch(shared.Path))
             {
                 problems.Add($"{name}: shared image path '{shared.Path}' is not a relative path of letters, digits, '_' and '-'");
             }
@@ -81,7 +81,7 @@ internal static partial class ContentChecks
     {
         var name = $"catalogue {catalogue.Path}";
         var packIds = manifest.OfType<PackArchiveSpec>().Select(a => a.Pack.Id).ToHashSet();
-        if (!RelativePath().IsMatch(catalogue.ImagePath))
+        if (!AssetGenerator.AssetPath().IsMatch(catalogue.ImagePath))
         {
             problems.Add($"{name}: image path '{catalogue.ImagePath}' is not a relative path");
         }
@@ -265,9 +265,6 @@ internal static partial class ContentChecks
 
     [GeneratedRegex("^[A-Za-z][A-Za-z0-9]*$")]
     private static partial Regex AttributeName();
-
-    [GeneratedRegex("^[A-Za-z0-9_-]+(/[A-Za-z0-9_-]+)*$")]
-    private static partial Regex RelativePath();
 
     [GeneratedRegex(@"^\d+(\.\d+){0,2}$")]
     private static partial Regex Version();

@@ -111,16 +111,10 @@ public static class ImagePainter
 
     private static void DrawLabel(Canvas canvas, ImageSpec recipe, int scale)
     {
-        if (LabelLayout(recipe) is not { } layout)
+        if (LabelLayout(recipe) is { } layout)
         {
-            return;
+            PixelFont.Draw(canvas, recipe.Label, layout.X, layout.Y, layout.PixelSize, scale, recipe.Outline.Colour);
         }
-
-        var (left, top, size) = layout;
-
-        var block = size * scale;
-        PixelFont.ForEachPixel(recipe.Label, (fx, fy) =>
-            canvas.FillRectangle((left + (fx * size)) * scale, (top + (fy * size)) * scale, block, block, recipe.Outline.Colour));
     }
 
     /// <summary>

@@ -1,5 +1,4 @@
 using System.IO.Compression;
-using System.Text;
 using System.Xml;
 
 namespace Halcyra.Tools.AssetGen;
@@ -88,44 +87,29 @@ public static class PackArchive
     /// The pack document: the root element <c>pack</c> first (no declaration, since the app reads the pack id from
     /// the first node), one element per non-empty section in the fixed order, tab-indented, UTF-8 without a mark.
     /// </summary>
-    public static byte[] Document(PackDefinition pack, int scale)
+    public static byte[] Document(PackDefinition pack, int scale) => XmlDocumentWriter.Write(xml =>
     {
-        var settings = new XmlWriterSettings
+        xml.WriteStartElement("pack");
+        xml.WriteAttributeString("id", pack.Id);
+        foreach (var section in Enum.GetValues<PackSection>())
         {
-            Indent = true,
-            IndentChars = "\t",
-            NewLineChars = "\n",
-            OmitXmlDeclaration = true,
-            Encoding = new UTF8Encoding(false),
-        };
-        using var stream = new MemoryStream();
-        using (var xml = XmlWriter.Create(stream, settings))
-        {
-            xml.WriteStartElement("pack");
-            xml.WriteAttributeString("id", pack.Id);
-            foreach (var section in Enum.GetValues<PackSection>())
+            var assets = pack.Assets.Where(a => a.Section == section).ToList();
+            if (assets.Count == 0)
             {
-                var assets = pack.Assets.Where(a => a.Section == section).ToList();
-                if (assets.Count == 0)
-                {
-                    continue;
-                }
+                continue;
+            }
 
-                xml.WriteStartElement(section.XmlName());
-                foreach (var asset in assets)
-                {
-                    WriteAsset(xml, pack, asset, scale);
-                }
-
-                xml.WriteEndElement();
+            xml.WriteStartElement(section.XmlName());
+            foreach (var asset in assets)
+            {
+                WriteAsset(xml, pack, asset, scale);
             }
 
             xml.WriteEndElement();
         }
 
-        stream.WriteByte((byte)'\n');
-        return stream.ToArray();
-    }
+        xml.WriteEndElement();
+    }, declaration: false);
 
     /// <summary>The archive for one resolution: the document first, then the files, every entry stored as is.</summary>
     public static byte[] Build(PackArchiveSpec recipe, int scale)

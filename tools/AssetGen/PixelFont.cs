@@ -94,6 +94,17 @@ public static class PixelFont
         }
     }
 
+    /// <summary>
+    /// Draws <paramref name="text"/> in <paramref name="colour"/> with its first glyph's top-left at (x, y) and each
+    /// font pixel <paramref name="pixelSize"/> pixels square, all in 1x units, onto a canvas drawn at <paramref name="scale"/>.
+    /// </summary>
+    public static void Draw(Canvas canvas, string text, int x, int y, int pixelSize, int scale, Rgba colour)
+    {
+        var block = pixelSize * scale;
+        ForEachPixel(text, (fx, fy) =>
+            canvas.FillRectangle((x + (fx * pixelSize)) * scale, (y + (fy * pixelSize)) * scale, block, block, colour));
+    }
+
     private static Dictionary<char, bool[,]> Build(Dictionary<char, string> rows)
     {
         var glyphs = new Dictionary<char, bool[,]>();

@@ -253,13 +253,13 @@ public sealed class MonsterManager
     public HalcyraPackAsset? FindMonsterAsset(string assetName)
     {
         ArgumentNullException.ThrowIfNull(assetName);
-        SanitizeFolders();
+        var kept = SanitizeFolders();
         if (assetName.Length == 0)
         {
             return null;
         }
 
-        foreach (var folder in MonstersContentFolders)
+        foreach (var folder in kept)
         {
             if (GetMonsterPNGs(folder).FirstOrDefault() is { } picture
                 && picture.FullName.Replace('\\', '/').Contains(assetName, StringComparison.Ordinal))

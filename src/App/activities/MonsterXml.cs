@@ -78,29 +78,4 @@ public static class MonsterXml
         // Decoded as the file was fetched, the byte order mark included, so the length test counts it.
         return Parse(new UTF8Encoding(encoderShouldEmitUTF8Identifier: false).GetString(bytes));
     }
-
-    /// <summary>The text with every character XML cannot carry replaced by U+FFFD, so one of them cannot stop a save.</summary>
-    internal static string Writable(string text)
-    {
-        if (text.All(XmlConvert.IsXmlChar))
-        {
-            return text;
-        }
-
-        var output = new StringBuilder(text.Length);
-        for (var i = 0; i < text.Length; i++)
-        {
-            var c = text[i];
-            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
-            {
-                output.Append(c).Append(text[++i]);
-            }
-            else
-            {
-                output.Append(XmlConvert.IsXmlChar(c) ? c : '\uFFFD');
-            }
-        }
-
-        return output.ToString();
-    }
 }

@@ -171,13 +171,13 @@ public sealed class StoryManager
 
     /// <summary>The folder's story file (its name compared in lower case), or null.</summary>
     public FileInfo? GetStoryXML(string folderPath) =>
-        GetStoryFiles(folderPath)?.FirstOrDefault(f => f.Name.ToLowerInvariant() == STORY_XML_FILENAME);
+        GetStoryFiles(folderPath)?.FirstOrDefault(IsStoryXml);
 
     public FileInfo? GetStoryXMLByID(string storyID) => GetStoryXML(GetFilePath(storyID));
 
     /// <summary>The folder's files with that extension (lower case, with its dot), in the file system's order.</summary>
     public List<FileInfo> GetStoryImages(string folderPath, string extension) =>
-        (GetStoryFiles(folderPath) ?? []).Where(f => f.Extension.ToLowerInvariant() == extension).ToList();
+        (GetStoryFiles(folderPath) ?? []).Where(f => HasExtension(f, extension)).ToList();
 
     public List<FileInfo> GetStoryImagesByID(string storyID) => GetStoryImages(GetFilePath(storyID), ".jpg");
 
@@ -202,7 +202,9 @@ public sealed class StoryManager
         var listed = new List<string>();
         foreach (var folder in StoriesContentFolders)
         {
-            if (GetStoryImages(folder, ".jpg").Count > 0 || GetStoryXML(folder) is not null)
+            // One listing answers both questions.
+            var files = GetStoryFiles(folder) ?? [];
+            if (files.Any(f => HasExtension(f, ".jpg")) || files.Any(IsStoryXml))
             {
                 listed.Add(folder.Replace('\\', '/'));
                 continue;
@@ -292,6 +294,10 @@ public sealed class StoryManager
         number = Math.Max(0, number + step);
         return storyID[..cut] + "_" + number.ToString("00", CultureInfo.InvariantCulture);
     }
+
+    private static bool IsStoryXml(FileInfo file) => file.Name.ToLowerInvariant() == STORY_XML_FILENAME;
+
+    private static bool HasExtension(FileInfo file, string extension) => file.Extension.ToLowerInvariant() == extension;
 
     private static void log(string message) => EngineLog.Info(Tag + message);
 

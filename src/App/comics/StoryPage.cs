@@ -106,14 +106,7 @@ public sealed class StoryPage : Component
         page.SetAttribute("number", StoryXml.FormatInt(_pageNumber));
         page.SetAttribute("layoutType", PageType);
         page.IsEmpty = false;
-        for (var i = 0; i < _numCells; i++)
-        {
-            if (GetCell(i) is { } cell)
-            {
-                page.AppendChild(cell.ToXmlElement(owner));
-            }
-        }
-
+        ForEachCell(c => page.AppendChild(c.ToXmlElement(owner)));
         return page;
     }
 
@@ -159,13 +152,10 @@ public sealed class StoryPage : Component
             return false;
         }
 
-        for (var i = 0; i < _numCells; i++)
+        if (Cells().Any(c => !c.SpritesLoaded()))
         {
-            if (GetCell(i) is { } cell && !cell.SpritesLoaded())
-            {
-                EngineLog.Info(Tag + "!cell.SpritesLoaded()");
-                return false;
-            }
+            EngineLog.Info(Tag + "!cell.SpritesLoaded()");
+            return false;
         }
 
         return true;
@@ -260,16 +250,7 @@ public sealed class StoryPage : Component
         GetCell(cellIndex)?.AddAsset(asset, false);
 
     /// <summary>Destroys every cell of the page with its items.</summary>
-    public void DestroyCells()
-    {
-        for (var i = 0; i < _numCells; i++)
-        {
-            if (GetCell(i) is { } cell)
-            {
-                Runtime.World.Destroy(cell.GameObject);
-            }
-        }
-    }
+    public void DestroyCells() => ForEachCell(c => Runtime.World.Destroy(c.GameObject));
 
     protected override void Awake()
     {
@@ -332,14 +313,23 @@ public sealed class StoryPage : Component
 
     private static string Printable(string? text) => text is null ? "(none)" : "\"" + text + "\"";
 
-    private void ForEachCell(Action<StoryPageCell> action)
+    /// <summary>The page's cells in index order, skipping an index whose cell is gone.</summary>
+    private IEnumerable<StoryPageCell> Cells()
     {
         for (var i = 0; i < _numCells; i++)
         {
             if (GetCell(i) is { } cell)
             {
-                action(cell);
+                yield return cell;
             }
+        }
+    }
+
+    private void ForEachCell(Action<StoryPageCell> action)
+    {
+        foreach (var cell in Cells())
+        {
+            action(cell);
         }
     }
 }

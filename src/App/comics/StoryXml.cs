@@ -71,17 +71,11 @@ public static class StoryXml
     public static void AppendCData(XmlElement element, string text)
     {
         ArgumentNullException.ThrowIfNull(element);
-        var clean = XmlSafe(text ?? string.Empty);
         var document = element.OwnerDocument;
-        var start = 0;
-        int at;
-        while ((at = clean.IndexOf(CDataEnd, start, StringComparison.Ordinal)) >= 0)
+        foreach (var section in CDataSections(text ?? string.Empty))
         {
-            element.AppendChild(document.CreateCDataSection(clean[start..(at + 2)]));
-            start = at + 2;
+            element.AppendChild(document.CreateCDataSection(section));
         }
-
-        element.AppendChild(document.CreateCDataSection(clean[start..]));
     }
 
     /// <summary>A float as the file writes it: general format, seven significant digits, invariant culture.</summary>
@@ -140,6 +134,21 @@ public static class StoryXml
         }
 
         return clean?.ToString() ?? text;
+    }
+
+    /// <summary>The text made XML-safe and cut after each "]]" of a "]]&gt;", so no section holds the end marker.</summary>
+    private static IEnumerable<string> CDataSections(string text)
+    {
+        var clean = XmlSafe(text);
+        var start = 0;
+        int at;
+        while ((at = clean.IndexOf(CDataEnd, start, StringComparison.Ordinal)) >= 0)
+        {
+            yield return clean[start..(at + 2)];
+            start = at + 2;
+        }
+
+        yield return clean[start..];
     }
 
     private static XmlTextWriter NewWriter(TextWriter output) =>
@@ -204,16 +213,10 @@ public static class StoryXml
         if (node.NodeType == XmlNodeType.CDATA)
         {
             // A section that came from elsewhere may still hold "]]>"; it is split as when it was made.
-            var text = XmlSafe(node.Value ?? string.Empty);
-            var start = 0;
-            int at;
-            while ((at = text.IndexOf(CDataEnd, start, StringComparison.Ordinal)) >= 0)
+            foreach (var section in CDataSections(node.Value ?? string.Empty))
             {
-                writer.WriteCData(text[start..(at + 2)]);
-                start = at + 2;
+                writer.WriteCData(section);
             }
-
-            writer.WriteCData(text[start..]);
         }
         else
         {
