@@ -32,11 +32,11 @@ public sealed class MonsterPartElement
         var document = new XmlDocument();
         var element = document.CreateElement("sprite");
         var type = document.CreateElement("type");
-        type.InnerText = StoryXml.XmlSafe(subtype.ToString());
+        type.InnerText = SafeXml.XmlSafe(subtype.ToString());
         element.AppendChild(type);
         var position = sprite.Position;
         var scale = sprite.Scale;
-        Add(element, "asset", ("file", StoryXml.XmlSafe(sprite.AssetName)));
+        Add(element, "asset", ("file", SafeXml.XmlSafe(sprite.AssetName)));
         Add(element, "size", ("width", SpriteNumbers.Format(sprite.Width)), ("height", SpriteNumbers.Format(sprite.Height)));
         Add(element, "position", ("x", SpriteNumbers.Format(position.X)), ("y", SpriteNumbers.Format(position.Y)));
         Add(element, "rotation", ("z", SpriteNumbers.Format(sprite.Rotation)));

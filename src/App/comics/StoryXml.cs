@@ -110,36 +110,10 @@ public static class StoryXml
                 || int.TryParse(text, NumberStyles.Integer, CultureInfo.CurrentCulture, out value));
     }
 
-    /// <summary>Characters XML cannot carry become U+FFFD, so one of them cannot make a whole comic unreadable.</summary>
-    internal static string XmlSafe(string text)
-    {
-        StringBuilder? clean = null;
-        for (var i = 0; i < text.Length; i++)
-        {
-            var c = text[i];
-            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
-            {
-                clean?.Append(c).Append(text[i + 1]);
-                i++;
-                continue;
-            }
-
-            var ok = XmlConvert.IsXmlChar(c);
-            if (!ok && clean is null)
-            {
-                clean = new StringBuilder(text.Length).Append(text, 0, i);
-            }
-
-            clean?.Append(ok ? c : '\uFFFD');
-        }
-
-        return clean?.ToString() ?? text;
-    }
-
     /// <summary>The text made XML-safe and cut after each "]]" of a "]]&gt;", so no section holds the end marker.</summary>
     private static IEnumerable<string> CDataSections(string text)
     {
-        var clean = XmlSafe(text);
+        var clean = SafeXml.XmlSafe(text);
         var start = 0;
         int at;
         while ((at = clean.IndexOf(CDataEnd, start, StringComparison.Ordinal)) >= 0)
@@ -220,7 +194,7 @@ public static class StoryXml
         }
         else
         {
-            writer.WriteString(XmlSafe(node.Value ?? string.Empty));
+            writer.WriteString(SafeXml.XmlSafe(node.Value ?? string.Empty));
         }
     }
 

@@ -30,6 +30,32 @@ internal static class SafeXml
         return document;
     }
 
+    /// <summary>Characters XML cannot carry become U+FFFD, so one of them cannot make a whole file unreadable.</summary>
+    internal static string XmlSafe(string text)
+    {
+        StringBuilder? clean = null;
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                clean?.Append(c).Append(text[i + 1]);
+                i++;
+                continue;
+            }
+
+            var ok = XmlConvert.IsXmlChar(c);
+            if (!ok && clean is null)
+            {
+                clean = new StringBuilder(text.Length).Append(text, 0, i);
+            }
+
+            clean?.Append(ok ? c : '\uFFFD');
+        }
+
+        return clean?.ToString() ?? text;
+    }
+
     /// <summary>
     /// Writes one attribute. The writer escapes "&amp;", "&lt;", "&gt;" and its own quote character; the
     /// double quote and line and tab characters are written as references so a name such as Tom's or a
