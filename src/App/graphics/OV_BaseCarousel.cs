@@ -416,13 +416,7 @@ public class OV_BaseCarousel : OV_Base
     {
         SetupBounds();
         _targetPos = Content().Transform.Position;
-        foreach (var d in _items)
-        {
-            if (d.item is { IsDestroyed: false } obj)
-            {
-                d.targetPos = obj.Transform.Position;
-            }
-        }
+        TakeItemPositionsAsTargets();
     }
 
     /// <summary>Brings a removed item back into the row; the items after it move right to make room.</summary>
@@ -1201,14 +1195,7 @@ public class OV_BaseCarousel : OV_Base
 
         _scrollSpeed = v;
         content.Transform.Position = new Vector3(x, start.Y, start.Z);
-        foreach (var d in _items)
-        {
-            if (d.item is { IsDestroyed: false } obj)
-            {
-                d.targetPos = obj.Transform.Position;
-            }
-        }
-
+        TakeItemPositionsAsTargets();
         _targetPos = content.Transform.Position;
     }
 
@@ -1279,12 +1266,18 @@ public class OV_BaseCarousel : OV_Base
                 content.Transform.Position = new Vector3(x, c.Y, c.Z);
             }
 
-            foreach (var d in _items)
+            TakeItemPositionsAsTargets();
+        }
+    }
+
+    /// <summary>Every live item's world position becomes the position it slides to.</summary>
+    private void TakeItemPositionsAsTargets()
+    {
+        foreach (var d in _items)
+        {
+            if (d.item is { IsDestroyed: false } obj)
             {
-                if (d.item is { IsDestroyed: false } obj)
-                {
-                    d.targetPos = obj.Transform.Position;
-                }
+                d.targetPos = obj.Transform.Position;
             }
         }
     }
