@@ -630,9 +630,7 @@ public class OV_BaseCarousel : OV_Base
         }
 
         NotifyItemDrag();
-        _itemHold = 0f;
-        _itemSelected = -1;
-        ResetItems();
+        ResetItem();
         if (_selectedItemNum != _intialItem)
         {
             _intialItem = -1;
@@ -652,10 +650,8 @@ public class OV_BaseCarousel : OV_Base
         }
 
         _selectedItemNum = -1;
-        _itemHold = 0f;
-        _itemSelected = -1;
         _selectedItem = null;
-        ResetItems();
+        ResetItem();
     }
 
     public void ResetDrag() => _lastDrags.Clear();
@@ -1061,9 +1057,7 @@ public class OV_BaseCarousel : OV_Base
 
             _mouseDown = true;
             _lastDrags.Clear();
-            _itemHold = 0f;
-            _itemSelected = -1;
-            ResetItems();
+            ResetItem();
             _lastDrags.Add(p);
             _scrollSpeed = 0f;
             _intialItem = GetItemAtPoint(p);
@@ -1111,9 +1105,7 @@ public class OV_BaseCarousel : OV_Base
         var i = GetItemAtPoint(p);
         if (i < 0)
         {
-            _itemHold = 0f;
-            _itemSelected = -1;
-            ResetItems();
+            ResetItem();
             _intialItem = -1;
         }
         else if (i == _itemSelected)
