@@ -454,12 +454,7 @@ public sealed class SwipeMenu : Component
     {
         StopTweens();
         _tapItem = null;
-        foreach (var page in _pages)
-        {
-            Runtime.World.Destroy(page.GameObject);
-        }
-
-        _pages.Clear();
+        ClearMenu();
         _pips.Clear();
         _dragPositions.Clear();
         OnHandleTap = null;
