@@ -416,13 +416,7 @@ public class OV_BaseCarousel : OV_Base
     {
         SetupBounds();
         _targetPos = Content().Transform.Position;
-        foreach (var d in _items)
-        {
-            if (d.item is { IsDestroyed: false } obj)
-            {
-                d.targetPos = obj.Transform.Position;
-            }
-        }
+        TakeItemPositionsAsTargets();
     }
 
     /// <summary>Brings a removed item back into the row; the items after it move right to make room.</summary>
@@ -636,9 +630,7 @@ public class OV_BaseCarousel : OV_Base
         }
 
         NotifyItemDrag();
-        _itemHold = 0f;
-        _itemSelected = -1;
-        ResetItems();
+        ResetItem();
         if (_selectedItemNum != _intialItem)
         {
             _intialItem = -1;
@@ -658,10 +650,8 @@ public class OV_BaseCarousel : OV_Base
         }
 
         _selectedItemNum = -1;
-        _itemHold = 0f;
-        _itemSelected = -1;
         _selectedItem = null;
-        ResetItems();
+        ResetItem();
     }
 
     public void ResetDrag() => _lastDrags.Clear();
@@ -1067,9 +1057,7 @@ public class OV_BaseCarousel : OV_Base
 
             _mouseDown = true;
             _lastDrags.Clear();
-            _itemHold = 0f;
-            _itemSelected = -1;
-            ResetItems();
+            ResetItem();
             _lastDrags.Add(p);
             _scrollSpeed = 0f;
             _intialItem = GetItemAtPoint(p);
@@ -1117,9 +1105,7 @@ public class OV_BaseCarousel : OV_Base
         var i = GetItemAtPoint(p);
         if (i < 0)
         {
-            _itemHold = 0f;
-            _itemSelected = -1;
-            ResetItems();
+            ResetItem();
             _intialItem = -1;
         }
         else if (i == _itemSelected)
@@ -1201,14 +1187,7 @@ public class OV_BaseCarousel : OV_Base
 
         _scrollSpeed = v;
         content.Transform.Position = new Vector3(x, start.Y, start.Z);
-        foreach (var d in _items)
-        {
-            if (d.item is { IsDestroyed: false } obj)
-            {
-                d.targetPos = obj.Transform.Position;
-            }
-        }
-
+        TakeItemPositionsAsTargets();
         _targetPos = content.Transform.Position;
     }
 
@@ -1279,12 +1258,18 @@ public class OV_BaseCarousel : OV_Base
                 content.Transform.Position = new Vector3(x, c.Y, c.Z);
             }
 
-            foreach (var d in _items)
+            TakeItemPositionsAsTargets();
+        }
+    }
+
+    /// <summary>Every live item's world position becomes the position it slides to.</summary>
+    private void TakeItemPositionsAsTargets()
+    {
+        foreach (var d in _items)
+        {
+            if (d.item is { IsDestroyed: false } obj)
             {
-                if (d.item is { IsDestroyed: false } obj)
-                {
-                    d.targetPos = obj.Transform.Position;
-                }
+                d.targetPos = obj.Transform.Position;
             }
         }
     }

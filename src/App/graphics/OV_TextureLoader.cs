@@ -18,16 +18,7 @@ public sealed class OV_TextureLoader : Component
 
     /// <summary>Texture i (from 0) through <see cref="SaveTexture"/> as <paramref name="fname"/> + "_" + (i + 1);
     /// true when every file was written.</summary>
-    public static bool SaveTextureRange(string fname, Texture[] textures)
-    {
-        var all = true;
-        for (var i = 0; i < textures.Length; i++)
-        {
-            all &= SaveTexture(RangeName(fname, i), textures[i]);
-        }
-
-        return all;
-    }
+    public static bool SaveTextureRange(string fname, Texture[] textures) => SaveRange(fname, textures, SaveTexture);
 
     /// <summary>PNG of <paramref name="tex"/> to exactly <paramref name="fname"/>.</summary>
     public static bool SaveTextureToFullPath(string fname, Texture tex) => Write(fname, tex.Image);
@@ -37,16 +28,8 @@ public sealed class OV_TextureLoader : Component
         ProfilePath(fname) is { } path && Scaled(tex, scl, path) is { } image && Write(path, image);
 
     /// <summary>Texture i through <see cref="SaveScaledTexture"/> as <paramref name="fname"/> + "_" + (i + 1).</summary>
-    public static bool SaveScaledTextureRange(string fname, Texture[] textures, float scl)
-    {
-        var all = true;
-        for (var i = 0; i < textures.Length; i++)
-        {
-            all &= SaveScaledTexture(RangeName(fname, i), textures[i], scl);
-        }
-
-        return all;
-    }
+    public static bool SaveScaledTextureRange(string fname, Texture[] textures, float scl) =>
+        SaveRange(fname, textures, (name, tex) => SaveScaledTexture(name, tex, scl));
 
     /// <summary>A copy resized bilinearly by <paramref name="scl"/>, PNG to exactly <paramref name="fname"/>.</summary>
     public static bool SaveScaledTextureToFullPath(string fname, Texture tex, float scl) =>
@@ -101,6 +84,18 @@ public sealed class OV_TextureLoader : Component
     private static IEnumerator OneFrame()
     {
         yield return null;
+    }
+
+    // Every texture is tried, even after one has failed.
+    private static bool SaveRange(string fname, Texture[] textures, Func<string, Texture, bool> save)
+    {
+        var all = true;
+        for (var i = 0; i < textures.Length; i++)
+        {
+            all &= save(RangeName(fname, i), textures[i]);
+        }
+
+        return all;
     }
 
     private static string RangeName(string fname, int index) =>

@@ -102,10 +102,6 @@ public sealed class SwipeMenu : Component
     private BoxCollider2D? _prevArrow;
     private bool _arrowPress;
     private bool _initialAnim;
-    private float _boundsMinX;
-    private float _boundsMaxX;
-    private float _boundsMinY;
-    private float _boundsMaxY;
     private float _tweenedPagePosition;
 
     private GameObject? _pagesRoot;
@@ -458,12 +454,7 @@ public sealed class SwipeMenu : Component
     {
         StopTweens();
         _tapItem = null;
-        foreach (var page in _pages)
-        {
-            Runtime.World.Destroy(page.GameObject);
-        }
-
-        _pages.Clear();
+        ClearMenu();
         _pips.Clear();
         _dragPositions.Clear();
         OnHandleTap = null;
@@ -510,11 +501,11 @@ public sealed class SwipeMenu : Component
         var origin = MenuPosition();
         var extent = (bounds.Max - bounds.Min) / 2f;
         var middle = bounds.Center;
-        _boundsMinX = origin.X + middle.X - extent.X;
-        _boundsMaxX = origin.X + middle.X + extent.X;
-        _boundsMinY = origin.Y + middle.Y - extent.Y;
-        _boundsMaxY = origin.Y + middle.Y + extent.Y;
-        if (!(point.X > _boundsMinX && point.X < _boundsMaxX && point.Y > _boundsMinY && point.Y < _boundsMaxY))
+        var minX = origin.X + middle.X - extent.X;
+        var maxX = origin.X + middle.X + extent.X;
+        var minY = origin.Y + middle.Y - extent.Y;
+        var maxY = origin.Y + middle.Y + extent.Y;
+        if (!(point.X > minX && point.X < maxX && point.Y > minY && point.Y < maxY))
         {
             OnPressedOutsideBounds?.Invoke(true);
             return false;

@@ -40,12 +40,7 @@ internal static class SwipeMenuArt
     public static Texture StoreBadge(Runtime runtime) =>
         Load(runtime, "StoreBadge", () => DrawnArt.Paint(BadgeWidth, BadgeHeight, DrawnArt.RoundedBox(BadgeWidth, BadgeHeight, 8f), 3f, Sunshine, Ink));
 
-    private static Texture Load(Runtime runtime, string name, Func<Image> draw)
-    {
-        var path = Folder + name;
-        return (runtime.Resources.Locate(path, [".png"]) is not null ? runtime.Resources.LoadTexture(path) : null)
-               ?? new Texture(draw(), path);
-    }
+    private static Texture Load(Runtime runtime, string name, Func<Image> draw) => PopupTemplate.Art(runtime, Folder + name, draw);
 
     /// <summary>A white chevron pointing right on a clear square; the previous arrow shows it mirrored.</summary>
     private static Image Chevron()
