@@ -282,26 +282,10 @@ public sealed class OV_SoundManager : OV_Base
     }
 
     /// <summary>Stores the mute and silences every channel.</summary>
-    public void MuteAllSounds()
-    {
-        Runtime.Settings.SetInt(MutedSetting, 1);
-        _muted = true;
-        SetMute(_musicChan, true);
-        SetMute(_voiceChan, true);
-        SetEffectsMute(true);
-        OnMuted?.Invoke(true);
-    }
+    public void MuteAllSounds() => SetAllMuted(true);
 
     /// <summary>Stores sound on and makes every channel heard again where it has got to.</summary>
-    public void UnmuteAllSounds()
-    {
-        Runtime.Settings.SetInt(MutedSetting, 0);
-        _muted = false;
-        SetMute(_musicChan, false);
-        SetMute(_voiceChan, false);
-        SetEffectsMute(false);
-        OnMuted?.Invoke(false);
-    }
+    public void UnmuteAllSounds() => SetAllMuted(false);
 
     /// <summary>Silences the music only; the stored setting and <see cref="muted"/> are not touched.</summary>
     public void MuteMusic() => SetMute(_musicChan, true);
@@ -389,6 +373,16 @@ public sealed class OV_SoundManager : OV_Base
         {
             chan.Mute = value;
         }
+    }
+
+    private void SetAllMuted(bool value)
+    {
+        Runtime.Settings.SetInt(MutedSetting, value ? 1 : 0);
+        _muted = value;
+        SetMute(_musicChan, value);
+        SetMute(_voiceChan, value);
+        SetEffectsMute(value);
+        OnMuted?.Invoke(value);
     }
 
     private void SetEffectsMute(bool value)
