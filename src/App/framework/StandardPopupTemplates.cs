@@ -151,18 +151,8 @@ public static class StandardPopupTemplates
     }
 
     /// <summary>The child "label" a button shows its text on.</summary>
-    private static void AddLabel(Runtime runtime, GameObject button, Vector2 position, Vector2 box, float fontSize, Color colour)
-    {
-        var obj = new GameObject(runtime, OV_Button.LABEL_OBJECT_NAME, button);
-        obj.Transform.LocalPosition = new Vector3(position, -0.1f);
-        var renderer = obj.AddComponent<TextRenderer>();
-        renderer.Color = colour;
-        renderer.SortingLayerName = AppSortingLayers.Popup;
-        renderer.SortingOrder = PopupTemplate.TextOrder;
-        var text = obj.AddComponent<CanvasText>();
-        text.Rect.SizeDelta = box;
-        text.FontSize = fontSize;
-    }
+    private static void AddLabel(Runtime runtime, GameObject button, Vector2 position, Vector2 box, float fontSize, Color colour) =>
+        PopupTemplate.AddCanvasText(runtime, button, OV_Button.LABEL_OBJECT_NAME, position, box, fontSize).Color = colour;
 
     private static void AddMusicSprite(Runtime runtime, GameObject button)
     {
