@@ -53,6 +53,20 @@ public class OV_MoreInfoScene : OV_BaseScene
         return OV_WebViewHandler.ConfigLink(LINK_CONTACT_EMAIL) + "?subject=" + subject + "&body=" + body;
     }
 
+    /// <summary>The scene's button <paramref name="name"/> with the configured button text <paramref name="labelId"/>; null, with a warning, when the scene has none.</summary>
+    internal static OV_Button? LabelledButton(OV_BaseScene scene, string name, string labelId)
+    {
+        var button = scene.GameObject.Find(name)?.GetComponent<OV_Button>();
+        if (button is null)
+        {
+            scene.warn("Init() the scene has no " + name);
+            return null;
+        }
+
+        button.label = OV_Utils.GetNodeValueFromConfigXML(BUTTON_NODE, labelId, "id");
+        return button;
+    }
+
     protected override void Start()
     {
         base.Start();
@@ -66,10 +80,10 @@ public class OV_MoreInfoScene : OV_BaseScene
 
     public override void Init()
     {
-        _termsBtn = Labelled(TERMS_BUTTON, "terms");
-        _privacyBtn = Labelled(PRIVACY_BUTTON, "privacy");
-        _contactBtn = Labelled(CONTACT_BUTTON, "contact");
-        _disclaimerBtn = Labelled(DISCLAIMER_BUTTON, "disclaimer");
+        _termsBtn = LabelledButton(this, TERMS_BUTTON, "terms");
+        _privacyBtn = LabelledButton(this, PRIVACY_BUTTON, "privacy");
+        _contactBtn = LabelledButton(this, CONTACT_BUTTON, "contact");
+        _disclaimerBtn = LabelledButton(this, DISCLAIMER_BUTTON, "disclaimer");
     }
 
     public override void OnBtnHandler(OV_Button btn, string eventType)
@@ -109,18 +123,5 @@ public class OV_MoreInfoScene : OV_BaseScene
         _contactBtn = null;
         _disclaimerBtn = null;
         base.OnDestroy();
-    }
-
-    private OV_Button? Labelled(string name, string labelId)
-    {
-        var button = GameObject.Find(name)?.GetComponent<OV_Button>();
-        if (button is null)
-        {
-            warn("Init() the scene has no " + name);
-            return null;
-        }
-
-        button.label = OV_Utils.GetNodeValueFromConfigXML(BUTTON_NODE, labelId, "id");
-        return button;
     }
 }

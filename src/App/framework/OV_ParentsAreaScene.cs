@@ -71,10 +71,10 @@ public class OV_ParentsAreaScene : OV_BaseScene
 
     public override void Init()
     {
-        _moreGamesBtn = Labelled(MORE_GAMES_BUTTON, "moregames");
-        _moreInfoBtn = Labelled(MORE_INFO_BUTTON, "moreinfo");
-        _helpBtn = Labelled(HELP_BUTTON, "help");
-        _rateAppBtn = Labelled(RATE_APP_BUTTON, "rateapp");
+        _moreGamesBtn = OV_MoreInfoScene.LabelledButton(this, MORE_GAMES_BUTTON, "moregames");
+        _moreInfoBtn = OV_MoreInfoScene.LabelledButton(this, MORE_INFO_BUTTON, "moreinfo");
+        _helpBtn = OV_MoreInfoScene.LabelledButton(this, HELP_BUTTON, "help");
+        _rateAppBtn = OV_MoreInfoScene.LabelledButton(this, RATE_APP_BUTTON, "rateapp");
         SetupButtons();
         if (Runtime.World.FindWithTag(WEB_VIEW_TAG) is { } webView)
         {
@@ -201,18 +201,5 @@ public class OV_ParentsAreaScene : OV_BaseScene
         {
             button.Transform.Position = new Vector3(x, y, button.Transform.Position.Z);
         }
-    }
-
-    private OV_Button? Labelled(string name, string labelId)
-    {
-        var button = GameObject.Find(name)?.GetComponent<OV_Button>();
-        if (button is null)
-        {
-            warn("Init() the scene has no " + name);
-            return null;
-        }
-
-        button.label = OV_Utils.GetNodeValueFromConfigXML(BUTTON_NODE, labelId, "id");
-        return button;
     }
 }

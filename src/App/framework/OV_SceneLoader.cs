@@ -31,19 +31,11 @@ public sealed class OV_SceneLoader
     /// </summary>
     public void loadLevel(string levelId, KeyValueObject? sceneConfig)
     {
-        if (_isLoadingLevel)
+        if (!BeginLoad(nameof(loadLevel), levelId))
         {
-            EngineLog.Warning("[OV_SceneLoader] loadLevel " + levelId + " ignored: a load is under way");
             return;
         }
 
-        if (!IsKnownScene(levelId))
-        {
-            EngineLog.Error("[OV_SceneLoader] loadLevel refused: there is no scene named \"" + levelId + "\"");
-            return;
-        }
-
-        _isLoadingLevel = true;
         OV_BaseScene.SCENE_CONFIG_OBJECT = sceneConfig;
         OV_Globals.nextSceneName = levelId;
         EngineLog.Info("[OV_SceneLoader] loadLevel " + levelId);
@@ -53,19 +45,11 @@ public sealed class OV_SceneLoader
     /// <summary>Starts building a scene beside the current one and reports on it once (see <see cref="CheckProgress"/>).</summary>
     public void loadLevelAdditive(string levelId)
     {
-        if (_isLoadingLevel)
+        if (!BeginLoad(nameof(loadLevelAdditive), levelId))
         {
-            EngineLog.Warning("[OV_SceneLoader] loadLevelAdditive " + levelId + " ignored: a load is under way");
             return;
         }
 
-        if (!IsKnownScene(levelId))
-        {
-            EngineLog.Error("[OV_SceneLoader] loadLevelAdditive refused: there is no scene named \"" + levelId + "\"");
-            return;
-        }
-
-        _isLoadingLevel = true;
         EngineLog.Info("[OV_SceneLoader] loadLevelAdditive " + levelId);
         _asyncOperation = Runtime.Current!.Scenes.LoadSceneAdditiveAsync(levelId);
         CheckProgress();
@@ -111,6 +95,25 @@ public sealed class OV_SceneLoader
 
     /// <summary>Puts an additive load in place, so its reporting can be checked without building a scene.</summary>
     internal void SetOperationForTest(IAsyncOperation? operation) => _asyncOperation = operation;
+
+    // Accepts the one load this loader sends: false, with a log line, while a load is under way or for a scene that is not registered.
+    private bool BeginLoad(string call, string levelId)
+    {
+        if (_isLoadingLevel)
+        {
+            EngineLog.Warning("[OV_SceneLoader] " + call + " " + levelId + " ignored: a load is under way");
+            return false;
+        }
+
+        if (!IsKnownScene(levelId))
+        {
+            EngineLog.Error("[OV_SceneLoader] " + call + " refused: there is no scene named \"" + levelId + "\"");
+            return false;
+        }
+
+        _isLoadingLevel = true;
+        return true;
+    }
 
     private static bool IsKnownScene(string levelId) =>
         !string.IsNullOrEmpty(levelId) && Runtime.Current is { } runtime && runtime.Scenes.Exists(levelId);

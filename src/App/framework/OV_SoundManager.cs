@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 
 namespace Halcyra.App;
@@ -38,9 +37,9 @@ public sealed class OV_SoundManager : OV_Base
     {
         get
         {
-            if (!IsLive(_instance))
+            if (!TemplateSingleton.IsLive(_instance))
             {
-                _instance = Create();
+                _instance = TemplateSingleton.Create<OV_SoundManager>(resourceName, "sound manager");
                 _instance.Init();
             }
 
@@ -282,26 +281,10 @@ public sealed class OV_SoundManager : OV_Base
     }
 
     /// <summary>Stores the mute and silences every channel.</summary>
-    public void MuteAllSounds()
-    {
-        Runtime.Settings.SetInt(MutedSetting, 1);
-        _muted = true;
-        SetMute(_musicChan, true);
-        SetMute(_voiceChan, true);
-        SetEffectsMute(true);
-        OnMuted?.Invoke(true);
-    }
+    public void MuteAllSounds() => SetAllMuted(true);
 
     /// <summary>Stores sound on and makes every channel heard again where it has got to.</summary>
-    public void UnmuteAllSounds()
-    {
-        Runtime.Settings.SetInt(MutedSetting, 0);
-        _muted = false;
-        SetMute(_musicChan, false);
-        SetMute(_voiceChan, false);
-        SetEffectsMute(false);
-        OnMuted?.Invoke(false);
-    }
+    public void UnmuteAllSounds() => SetAllMuted(false);
 
     /// <summary>Silences the music only; the stored setting and <see cref="muted"/> are not touched.</summary>
     public void MuteMusic() => SetMute(_musicChan, true);
@@ -329,7 +312,7 @@ public sealed class OV_SoundManager : OV_Base
     /// <summary>A manager placed in a scene adopts itself when there is no singleton yet; the base's start step is replaced.</summary>
     protected override void Start()
     {
-        if (!IsLive(_instance))
+        if (!TemplateSingleton.IsLive(_instance))
         {
             _instance = this;
             Init();
@@ -357,24 +340,6 @@ public sealed class OV_SoundManager : OV_Base
         }
     }
 
-    private static OV_SoundManager Create()
-    {
-        var runtime = Halcyra.Engine.Runtime.Current ?? throw new InvalidOperationException("No engine is running.");
-        if (!runtime.Resources.HasTemplate(resourceName))
-        {
-            AppTemplates.Register(runtime);
-        }
-
-        var obj = runtime.Resources.Instantiate(resourceName)
-            ?? throw new InvalidOperationException($"The template \"{resourceName}\" is not registered.");
-        return obj.GetComponent<OV_SoundManager>()
-            ?? throw new InvalidOperationException($"The template \"{resourceName}\" holds no sound manager.");
-    }
-
-    // A manager left behind by an engine that is no longer running counts as gone, like a destroyed one.
-    private static bool IsLive([NotNullWhen(true)] OV_SoundManager? manager) =>
-        manager.IsAlive() && manager!.Runtime == Halcyra.Engine.Runtime.Current;
-
     // A channel waiting out a delay holds a sound about to start, so it is not free for another.
     private static bool IsBusy(AudioChannel chan) => chan.IsPlaying || chan.IsDelayed;
 
@@ -389,6 +354,16 @@ public sealed class OV_SoundManager : OV_Base
         {
             chan.Mute = value;
         }
+    }
+
+    private void SetAllMuted(bool value)
+    {
+        Runtime.Settings.SetInt(MutedSetting, value ? 1 : 0);
+        _muted = value;
+        SetMute(_musicChan, value);
+        SetMute(_voiceChan, value);
+        SetEffectsMute(value);
+        OnMuted?.Invoke(value);
     }
 
     private void SetEffectsMute(bool value)

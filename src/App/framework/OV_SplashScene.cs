@@ -10,7 +10,7 @@ namespace Halcyra.App;
 public class OV_SplashScene : OV_BaseScene
 {
     /// <summary>The start setting that tells the hub it comes from the splash.</summary>
-    public const string FIRST_KEY = "first";
+    public const string FIRST_KEY = TitleMenuScene.FIRST_KEY;
 
     /// <summary>The tap that leaves for the hub.</summary>
     public const int SLIDE_COUNT_TO_LEAVE = 4;

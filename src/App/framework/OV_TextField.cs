@@ -53,7 +53,7 @@ public sealed class OV_TextField : Component
         get => _txt;
         set
         {
-            var unescaped = value.Replace("\\n", "\n", StringComparison.Ordinal).Replace("%26", "&", StringComparison.Ordinal);
+            var unescaped = OV_Utils.SanitizeString(value);
             _txt = unescaped;
             defaultText = unescaped;
             UpdateTextField();

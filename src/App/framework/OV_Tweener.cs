@@ -24,47 +24,14 @@ public static class OV_Tweener
         }
     }
 
-    public static OV_TweenedItem? TweenPosition(GameObject obj, float duration, Vector3 target, Action<OV_TweenedItem>? callback = null)
-    {
-        if (!Usable(obj, "TweenPosition"))
-        {
-            return null;
-        }
+    public static OV_TweenedItem? TweenPosition(GameObject obj, float duration, Vector3 target, Action<OV_TweenedItem>? callback = null) =>
+        Start(obj, "TweenPosition", "TweenPosition", duration, item => item.MoveTo(target, duration, callback));
 
-        EngineLog.Info(LogPrefix + "TweenPosition " + obj + ", dur: " + Number(duration));
-        var item = obj.AddComponent<OV_TweenedItem>();
-        item.MoveTo(target, duration, callback);
-        _tweens.Add(item);
-        return item;
-    }
+    public static OV_TweenedItem? TweenScale(GameObject obj, float duration, Vector3 target, Action<OV_TweenedItem>? callback = null) =>
+        Start(obj, "TweenScale", "Tween", duration, item => item.ScaleTo(target, duration, callback));
 
-    public static OV_TweenedItem? TweenScale(GameObject obj, float duration, Vector3 target, Action<OV_TweenedItem>? callback = null)
-    {
-        if (!Usable(obj, "TweenScale"))
-        {
-            return null;
-        }
-
-        EngineLog.Info(LogPrefix + "Tween " + obj + ", dur: " + Number(duration));
-        var item = obj.AddComponent<OV_TweenedItem>();
-        item.ScaleTo(target, duration, callback);
-        _tweens.Add(item);
-        return item;
-    }
-
-    public static OV_TweenedItem? TweenAlpha(GameObject obj, float duration, float target, Action<OV_TweenedItem>? callback = null)
-    {
-        if (!Usable(obj, "TweenAlpha"))
-        {
-            return null;
-        }
-
-        EngineLog.Info(LogPrefix + "Tween " + obj + ", dur: " + Number(duration));
-        var item = obj.AddComponent<OV_TweenedItem>();
-        item.AlphaTo(target, duration, callback);
-        _tweens.Add(item);
-        return item;
-    }
+    public static OV_TweenedItem? TweenAlpha(GameObject obj, float duration, float target, Action<OV_TweenedItem>? callback = null) =>
+        Start(obj, "TweenAlpha", "Tween", duration, item => item.AlphaTo(target, duration, callback));
 
     public static void PauseAllTweens()
     {
@@ -121,6 +88,21 @@ public static class OV_Tweener
     internal static void Forget(OV_TweenedItem item) => _tweens.Remove(item);
 
     internal static void ResetForNewRun() => _tweens.Clear();
+
+    // Adds the tween to the object, begins it and lists it; a missing or destroyed object gets none.
+    private static OV_TweenedItem? Start(GameObject obj, string operation, string logName, float duration, Action<OV_TweenedItem> begin)
+    {
+        if (!Usable(obj, operation))
+        {
+            return null;
+        }
+
+        EngineLog.Info(LogPrefix + logName + " " + obj + ", dur: " + Number(duration));
+        var item = obj.AddComponent<OV_TweenedItem>();
+        begin(item);
+        _tweens.Add(item);
+        return item;
+    }
 
     private static bool Usable(GameObject? obj, string operation)
     {

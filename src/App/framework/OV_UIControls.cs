@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Runtime.InteropServices;
 
@@ -78,9 +77,9 @@ public class OV_UIControls : OV_BaseView
     {
         get
         {
-            if (!IsLive(_instance))
+            if (!TemplateSingleton.IsLive(_instance))
             {
-                _instance = Create();
+                _instance = TemplateSingleton.Create<OV_UIControls>(resourceName, "overlay");
             }
 
             return _instance;
@@ -344,7 +343,7 @@ public class OV_UIControls : OV_BaseView
     /// <summary>An overlay placed in a scene becomes the one when there is none yet; then the view's start.</summary>
     protected override void Start()
     {
-        if (!IsLive(_instance))
+        if (!TemplateSingleton.IsLive(_instance))
         {
             _instance = this;
         }
@@ -397,24 +396,6 @@ public class OV_UIControls : OV_BaseView
         _currentScene = null;
         base.OnDestroy();
     }
-
-    private static OV_UIControls Create()
-    {
-        var runtime = Halcyra.Engine.Runtime.Current ?? throw new InvalidOperationException("No engine is running.");
-        if (!runtime.Resources.HasTemplate(resourceName))
-        {
-            AppTemplates.Register(runtime);
-        }
-
-        var obj = runtime.Resources.Instantiate(resourceName)
-            ?? throw new InvalidOperationException($"The template \"{resourceName}\" is not registered.");
-        return obj.GetComponent<OV_UIControls>()
-            ?? throw new InvalidOperationException($"The template \"{resourceName}\" holds no overlay.");
-    }
-
-    // An overlay left behind by an engine that is no longer running counts as gone, like a destroyed one.
-    private static bool IsLive([NotNullWhen(true)] OV_UIControls? overlay) =>
-        overlay.IsAlive() && overlay!.Runtime == Halcyra.Engine.Runtime.Current;
 
     private static bool IsShown(GameObject? button) => button.IsAlive() && button!.ActiveSelf;
 

@@ -127,21 +127,11 @@ public static class OV_UIControls_Prefab
         ?? new Texture(draw(), path);
 
     /// <summary>The generated sound sheet when it holds both frames, else the sheet drawn in code.</summary>
-    internal static Atlas SoundFrames(Runtime runtime)
-    {
-        var resources = runtime.Resources;
-        if (resources.Locate(SoundAtlas, [".atlas"]) is not null && resources.LoadAtlas(SoundAtlas) is { } loaded
-            && loaded[OV_UIControls.FRAME_AUDIO_ON] is not null && loaded[OV_UIControls.FRAME_AUDIO_OFF] is not null)
-        {
-            return loaded;
-        }
-
-        var texture = new Texture(OverlayArt.SoundSheet(), SoundAtlas);
-        var atlas = new Atlas(SoundAtlas, texture);
-        var size = OverlayArt.IconSize;
-        var pivot = new Vector2(0.5f, 0.5f);
-        atlas.Add(new Sprite(texture, new RectF(0, 0, size, size), pivot, 1f, OV_UIControls.FRAME_AUDIO_ON));
-        atlas.Add(new Sprite(texture, new RectF(size, 0, size, size), pivot, 1f, OV_UIControls.FRAME_AUDIO_OFF));
-        return atlas;
-    }
+    internal static Atlas SoundFrames(Runtime runtime) =>
+        PopupTemplate.SheetAtlas(
+            runtime,
+            SoundAtlas,
+            [OV_UIControls.FRAME_AUDIO_ON, OV_UIControls.FRAME_AUDIO_OFF],
+            () => new Texture(OverlayArt.SoundSheet(), SoundAtlas),
+            new Vector2(OverlayArt.IconSize));
 }

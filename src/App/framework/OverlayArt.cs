@@ -18,7 +18,7 @@ internal static class OverlayArt
     // Samples per pixel along each axis, for soft edges.
     private const int Samples = 3;
 
-    private static readonly Color32 Ink = new(43, 45, 66, 255);
+    private static readonly Color32 Ink = DrawnArt.Ink;
     private static readonly Color32 White = new(255, 255, 255, 255);
 
     /// <summary>The symbol on a button, as a test of a point in units of the radius, y upwards.</summary>

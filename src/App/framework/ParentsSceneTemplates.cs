@@ -188,20 +188,12 @@ public static class ParentsSceneTemplates
         var path = ImageFolder + "Tovlins";
         var names = Enumerable.Range(1, OV_HelpScene.TOVLINS_COUNT)
             .Select(k => OV_HelpScene.TOVLINS_FRAME_PREFIX + k.ToString(CultureInfo.InvariantCulture)).ToArray();
-        if (runtime.Resources.Locate(path, [".atlas"]) is not null && runtime.Resources.LoadAtlas(path) is { } loaded
-            && names.All(n => loaded[n] is not null))
-        {
-            return loaded;
-        }
-
-        var texture = PopupTemplate.Art(runtime, path, () => StandardPopupArt.AvatarSheet(names.Length));
-        var atlas = new Atlas(path, texture);
-        var side = StandardPopupArt.AvatarSize;
-        for (var i = 0; i < names.Length && ((i + 1) * side) <= texture.Width; i++)
-        {
-            atlas.Add(new Sprite(texture, new RectF(i * side, 0, side, side), new Vector2(0.5f, 0.5f), 0.75f, names[i]));
-        }
-
-        return atlas;
+        return PopupTemplate.SheetAtlas(
+            runtime,
+            path,
+            names,
+            () => PopupTemplate.Art(runtime, path, () => StandardPopupArt.AvatarSheet(names.Length)),
+            new Vector2(StandardPopupArt.AvatarSize),
+            pixelsPerUnit: 0.75f);
     }
 }

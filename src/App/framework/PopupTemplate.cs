@@ -168,6 +168,33 @@ public static class PopupTemplate
         return texture;
     }
 
+    /// <summary>
+    /// A generated sheet when it holds every named frame; else <paramref name="draw"/>'s texture cut into
+    /// frames of <paramref name="frameSize"/> side by side from its left edge and named in order, as many
+    /// as the texture is wide enough for. Drawing happens only when the generated sheet falls short.
+    /// </summary>
+    public static Atlas SheetAtlas(Runtime runtime, string path, IReadOnlyList<string> names, Func<Texture> draw, Vector2 frameSize, float pixelsPerUnit = 1f)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(draw);
+        var resources = runtime.Resources;
+        if (resources.Locate(path, [".atlas"]) is not null && resources.LoadAtlas(path) is { } loaded
+            && names.All(name => loaded[name] is not null))
+        {
+            return loaded;
+        }
+
+        var texture = draw();
+        var atlas = new Atlas(path, texture);
+        var pivot = new Vector2(0.5f, 0.5f);
+        for (var i = 0; i < names.Count && ((i + 1) * frameSize.X) <= texture.Width; i++)
+        {
+            atlas.Add(new Sprite(texture, new RectF(i * frameSize.X, 0, frameSize.X, frameSize.Y), pivot, pixelsPerUnit, names[i]));
+        }
+
+        return atlas;
+    }
+
     private static void AddBackdrop(Runtime runtime, GameObject root)
     {
         var backdrop = new GameObject(runtime, OV_BasePopup.BACKDROP_NAME, root);

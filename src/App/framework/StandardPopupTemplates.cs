@@ -151,18 +151,8 @@ public static class StandardPopupTemplates
     }
 
     /// <summary>The child "label" a button shows its text on.</summary>
-    private static void AddLabel(Runtime runtime, GameObject button, Vector2 position, Vector2 box, float fontSize, Color colour)
-    {
-        var obj = new GameObject(runtime, OV_Button.LABEL_OBJECT_NAME, button);
-        obj.Transform.LocalPosition = new Vector3(position, -0.1f);
-        var renderer = obj.AddComponent<TextRenderer>();
-        renderer.Color = colour;
-        renderer.SortingLayerName = AppSortingLayers.Popup;
-        renderer.SortingOrder = PopupTemplate.TextOrder;
-        var text = obj.AddComponent<CanvasText>();
-        text.Rect.SizeDelta = box;
-        text.FontSize = fontSize;
-    }
+    private static void AddLabel(Runtime runtime, GameObject button, Vector2 position, Vector2 box, float fontSize, Color colour) =>
+        PopupTemplate.AddCanvasText(runtime, button, OV_Button.LABEL_OBJECT_NAME, position, box, fontSize).Color = colour;
 
     private static void AddMusicSprite(Runtime runtime, GameObject button)
     {
@@ -216,21 +206,11 @@ public static class StandardPopupTemplates
     private static Atlas Avatars(Runtime runtime)
     {
         var names = OV_Globals.AVATARS;
-        var resources = runtime.Resources;
-        if (resources.Locate(AvatarAtlas, [".atlas"]) is not null && resources.LoadAtlas(AvatarAtlas) is { } loaded
-            && names.All(name => loaded[name] is not null))
-        {
-            return loaded;
-        }
-
-        var texture = PopupTemplate.Art(runtime, AvatarAtlas, () => StandardPopupArt.AvatarSheet(names.Length));
-        var atlas = new Atlas(AvatarAtlas, texture);
-        var size = StandardPopupArt.AvatarSize;
-        for (var i = 0; i < names.Length && ((i + 1) * size) <= texture.Width; i++)
-        {
-            atlas.Add(new Sprite(texture, new RectF(i * size, 0, size, size), new Vector2(0.5f, 0.5f), 1f, names[i]));
-        }
-
-        return atlas;
+        return PopupTemplate.SheetAtlas(
+            runtime,
+            AvatarAtlas,
+            names,
+            () => PopupTemplate.Art(runtime, AvatarAtlas, () => StandardPopupArt.AvatarSheet(names.Length)),
+            new Vector2(StandardPopupArt.AvatarSize));
     }
 }

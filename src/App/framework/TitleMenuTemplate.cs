@@ -49,6 +49,10 @@ public static class TitleMenuTemplate
     public static readonly Vector2 SkipPosition = new(0f, -300f);
     public static readonly Vector2 OutOfSight = new(0f, 1000f);
 
+    // One drawn page of the sheet.
+    private const int PageWidth = 200;
+    private const int PageHeight = 150;
+
     private const int BackgroundOrder = -10;
     private const int ShipOrder = 20;
     private const int TitleOrder = 20;
@@ -253,39 +257,30 @@ public static class TitleMenuTemplate
     private static Texture Art(Runtime runtime, string path, Func<Image> draw) => PopupTemplate.Art(runtime, path, draw);
 
     /// <summary>The generated page sheet when it holds every frame, else pages drawn in code.</summary>
-    private static Atlas Pages(Runtime runtime)
-    {
-        var resources = runtime.Resources;
-        if (resources.Locate(PagesAtlas, [".atlas"]) is not null && resources.LoadAtlas(PagesAtlas) is { } loaded
-            && Enumerable.Range(0, PageCount).All(i => loaded[i.ToString(CultureInfo.InvariantCulture)] is not null))
-        {
-            return loaded;
-        }
+    private static Atlas Pages(Runtime runtime) =>
+        PopupTemplate.SheetAtlas(
+            runtime,
+            PagesAtlas,
+            Enumerable.Range(0, PageCount).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray(),
+            () => new Texture(PageSheet(), PagesAtlas),
+            new Vector2(PageWidth, PageHeight));
 
-        const int Width = 200;
-        const int Height = 150;
-        var sheet = new Image(Width * PageCount, Height);
+    private static Image PageSheet()
+    {
+        var sheet = new Image(PageWidth * PageCount, PageHeight);
         for (var i = 0; i < PageCount; i++)
         {
-            var page = Box(Width, Height, i % 2 == 0 ? DrawnArt.Paper : TileColours[(i / 2) % TileColours.Length]);
-            for (var y = 0; y < Height; y++)
+            var page = Box(PageWidth, PageHeight, i % 2 == 0 ? DrawnArt.Paper : TileColours[(i / 2) % TileColours.Length]);
+            for (var y = 0; y < PageHeight; y++)
             {
-                for (var x = 0; x < Width; x++)
+                for (var x = 0; x < PageWidth; x++)
                 {
-                    sheet.SetPixel((i * Width) + x, y, page.GetPixel(x, y));
+                    sheet.SetPixel((i * PageWidth) + x, y, page.GetPixel(x, y));
                 }
             }
         }
 
-        var texture = new Texture(sheet, PagesAtlas);
-        var atlas = new Atlas(PagesAtlas, texture);
-        var pivot = new Vector2(0.5f, 0.5f);
-        for (var i = 0; i < PageCount; i++)
-        {
-            atlas.Add(new Sprite(texture, new RectF(i * Width, 0, Width, Height), pivot, 1f, i.ToString(CultureInfo.InvariantCulture)));
-        }
-
-        return atlas;
+        return sheet;
     }
 
     private static Image Box(int width, int height, Color32 fill) =>
