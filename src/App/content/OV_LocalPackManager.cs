@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Xml;
 
@@ -37,9 +36,9 @@ public sealed class OV_LocalPackManager : Component
     {
         get
         {
-            if (!IsLive(_instance))
+            if (!TemplateSingleton.IsLive(_instance))
             {
-                _instance = Create();
+                _instance = TemplateSingleton.Create<OV_LocalPackManager>(resourceName, "local pack manager");
             }
 
             return _instance;
@@ -60,7 +59,7 @@ public sealed class OV_LocalPackManager : Component
     /// <summary>Forgets the singleton (its object goes with the next scene load or engine).</summary>
     internal static void ResetForTests()
     {
-        if (IsLive(_instance))
+        if (TemplateSingleton.IsLive(_instance))
         {
             _instance.GameObject.Persistent = false;
             Halcyra.Engine.Runtime.Destroy(_instance.GameObject);
@@ -238,23 +237,6 @@ public sealed class OV_LocalPackManager : Component
     }
 
     protected override void Awake() => GameObject.Persistent = true;
-
-    private static OV_LocalPackManager Create()
-    {
-        var runtime = Halcyra.Engine.Runtime.Current ?? throw new InvalidOperationException("No engine is running.");
-        if (!runtime.Resources.HasTemplate(resourceName))
-        {
-            AppTemplates.Register(runtime);
-        }
-
-        var obj = runtime.Resources.Instantiate(resourceName)
-            ?? throw new InvalidOperationException($"The template \"{resourceName}\" is not registered.");
-        return obj.GetComponent<OV_LocalPackManager>()
-            ?? throw new InvalidOperationException($"The template \"{resourceName}\" holds no local pack manager.");
-    }
-
-    private static bool IsLive([NotNullWhen(true)] OV_LocalPackManager? manager) =>
-        manager.IsAlive() && manager!.Runtime == Halcyra.Engine.Runtime.Current;
 
     private static string TrueFalse(bool value) => value ? "True" : "False";
 
