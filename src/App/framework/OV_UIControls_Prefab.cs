@@ -85,7 +85,7 @@ public static class OV_UIControls_Prefab
         var obj = new GameObject(runtime, name, root) { Tag = OV_Button.BUTTON_TAG };
         obj.Transform.LocalPosition = new Vector3(position, 0f);
         var drawn = new Lazy<(Image Up, Image Hover, Image Down)>(() => OverlayArt.Button(colour, symbol));
-        var up = Sprite.FromTexture(Art(runtime, ImageFolder + art + "Up", () => drawn.Value.Up));
+        var up = Sprite.FromTexture(PopupTemplate.Art(runtime, ImageFolder + art + "Up", () => drawn.Value.Up));
         var renderer = obj.AddComponent<SpriteRenderer>();
         renderer.Sprite = up;
         renderer.SortingLayerName = SortingLayer;
@@ -93,8 +93,8 @@ public static class OV_UIControls_Prefab
         obj.AddComponent<BoxCollider2D>().Size = new Vector2(ButtonSize, ButtonSize);
         var button = obj.AddComponent<OV_Button>();
         button.up = up;
-        button.hover = Sprite.FromTexture(Art(runtime, ImageFolder + art + "Hover", () => drawn.Value.Hover));
-        button.clicked = Sprite.FromTexture(Art(runtime, ImageFolder + art + "Down", () => drawn.Value.Down));
+        button.hover = Sprite.FromTexture(PopupTemplate.Art(runtime, ImageFolder + art + "Hover", () => drawn.Value.Hover));
+        button.clicked = Sprite.FromTexture(PopupTemplate.Art(runtime, ImageFolder + art + "Down", () => drawn.Value.Down));
         return button;
     }
 
@@ -120,11 +120,6 @@ public static class OV_UIControls_Prefab
         text.SortingLayerName = SortingLayer;
         text.SortingOrder = IconOrder;
     }
-
-    /// <summary>A generated picture, or its drawing in code when the resources lack it.</summary>
-    private static Texture Art(Runtime runtime, string path, Func<Image> draw) =>
-        (runtime.Resources.Locate(path, [".png"]) is not null ? runtime.Resources.LoadTexture(path) : null)
-        ?? new Texture(draw(), path);
 
     /// <summary>The generated sound sheet when it holds both frames, else the sheet drawn in code.</summary>
     internal static Atlas SoundFrames(Runtime runtime) =>
