@@ -129,48 +129,48 @@ public static class ImagePainter
         switch (recipe.Shape)
         {
             case ShapeKind.Figure or ShapeKind.Critter:
-            {
-                var (head, r) = FigureHead(recipe);
-                head += offset;
-                if (recipe.Shape == ShapeKind.Critter)
                 {
-                    var nose = head + new Vec(0, 0.12 * r);
-                    Stamp(canvas, scale, nose, r, p => Math.Clamp(0.5 - (((p - nose).Length - (0.12 * r)) * scale), 0, 1), ink);
-                }
-
-                eyes.Add((head + new Vec(-0.36 * r, -0.08 * r), 0.2 * r));
-                eyes.Add((head + new Vec(0.36 * r, -0.08 * r), 0.2 * r));
-                var mouth = head + new Vec(0, 0.1 * r);
-                var radius = 0.45 * r;
-                var line = Math.Max(1.0, recipe.Outline.Width * 0.6);
-                Stamp(canvas, scale, mouth, radius + line, p =>
-                {
-                    if (p.Y < mouth.Y + (0.15 * radius))
+                    var (head, r) = FigureHead(recipe);
+                    head += offset;
+                    if (recipe.Shape == ShapeKind.Critter)
                     {
-                        return 0;
+                        var nose = head + new Vec(0, 0.12 * r);
+                        Stamp(canvas, scale, nose, r, p => Math.Clamp(0.5 - (((p - nose).Length - (0.12 * r)) * scale), 0, 1), ink);
                     }
 
-                    return Math.Clamp(0.5 - ((Math.Abs((p - mouth).Length - radius) - (line / 2)) * scale), 0, 1);
-                }, ink);
-                break;
-            }
+                    eyes.Add((head + new Vec(-0.36 * r, -0.08 * r), 0.2 * r));
+                    eyes.Add((head + new Vec(0.36 * r, -0.08 * r), 0.2 * r));
+                    var mouth = head + new Vec(0, 0.1 * r);
+                    var radius = 0.45 * r;
+                    var line = Math.Max(1.0, recipe.Outline.Width * 0.6);
+                    Stamp(canvas, scale, mouth, radius + line, p =>
+                    {
+                        if (p.Y < mouth.Y + (0.15 * radius))
+                        {
+                            return 0;
+                        }
+
+                        return Math.Clamp(0.5 - ((Math.Abs((p - mouth).Length - radius) - (line / 2)) * scale), 0, 1);
+                    }, ink);
+                    break;
+                }
 
             case ShapeKind.Blob:
-            {
-                var (centre, r) = BlobBody(recipe);
-                centre += offset;
-                if (recipe.Variant % 2 == 0)
                 {
-                    eyes.Add((centre + new Vec(-0.3 * r, -0.32 * r), 0.17 * r));
-                    eyes.Add((centre + new Vec(0.3 * r, -0.32 * r), 0.17 * r));
-                }
-                else
-                {
-                    eyes.Add((centre + new Vec(0, -0.36 * r), 0.26 * r));
-                }
+                    var (centre, r) = BlobBody(recipe);
+                    centre += offset;
+                    if (recipe.Variant % 2 == 0)
+                    {
+                        eyes.Add((centre + new Vec(-0.3 * r, -0.32 * r), 0.17 * r));
+                        eyes.Add((centre + new Vec(0.3 * r, -0.32 * r), 0.17 * r));
+                    }
+                    else
+                    {
+                        eyes.Add((centre + new Vec(0, -0.36 * r), 0.26 * r));
+                    }
 
-                break;
-            }
+                    break;
+                }
 
             default:
                 return;
@@ -243,16 +243,16 @@ public static class ImagePainter
             case ShapeKind.Backdrop:
                 return (new Vec(w / 2, h * 0.46), w * 0.84, h * 0.2);
             case ShapeKind.Figure or ShapeKind.Critter:
-            {
-                var (centre, halfWidth, halfHeight) = FigureBody(recipe);
-                return (centre + new Vec(0, halfHeight * 0.15), halfWidth * 1.7, halfHeight * 0.6);
-            }
+                {
+                    var (centre, halfWidth, halfHeight) = FigureBody(recipe);
+                    return (centre + new Vec(0, halfHeight * 0.15), halfWidth * 1.7, halfHeight * 0.6);
+                }
 
             case ShapeKind.Blob:
-            {
-                var (centre, radius) = BlobBody(recipe);
-                return (centre + new Vec(0, radius * 0.38), radius * 1.3, radius * 0.34);
-            }
+                {
+                    var (centre, radius) = BlobBody(recipe);
+                    return (centre + new Vec(0, radius * 0.38), radius * 1.3, radius * 0.34);
+                }
 
             case ShapeKind.Cloud:
                 return (new Vec(w / 2, h * 0.56), w * 0.62, h * 0.22);
@@ -272,63 +272,63 @@ public static class ImagePainter
         switch (recipe.Shape)
         {
             case ShapeKind.Backdrop:
-            {
-                // Sky by row and hill line by column are worked out once; only the sun needs a distance per pixel.
-                var ground = recipe.Accent ?? Palette.Grass;
-                var ink = recipe.Outline.Colour;
-                var sun = new Vec(w * 0.82, h * 0.22);
-                var sunRadius = Math.Min(w, h) * 0.11;
-                var line = recipe.Outline.Width * 0.6;
-                var phase = (recipe.Variant * 1.3) + 0.6;
-                var sky = Enumerable.Range(0, recipe.Height * scale)
-                    .Select(row => Palette.Paper.Lerp(recipe.Background, 0.5 + (0.5 * (row + 0.5) / scale / h))).ToArray();
-                var hills = Enumerable.Range(0, recipe.Width * scale)
-                    .Select(column => (h * 0.72) + (Math.Sin((((column + 0.5) / scale / w) * 2 * Math.PI * 1.2) + phase) * h * 0.05)).ToArray();
-                return p =>
                 {
-                    var colour = sky[Math.Min(sky.Length - 1, (int)(p.Y * scale))];
-                    if (Math.Abs(p.X - sun.X) < sunRadius + 1 && Math.Abs(p.Y - sun.Y) < sunRadius + 1)
+                    // Sky by row and hill line by column are worked out once; only the sun needs a distance per pixel.
+                    var ground = recipe.Accent ?? Palette.Grass;
+                    var ink = recipe.Outline.Colour;
+                    var sun = new Vec(w * 0.82, h * 0.22);
+                    var sunRadius = Math.Min(w, h) * 0.11;
+                    var line = recipe.Outline.Width * 0.6;
+                    var phase = (recipe.Variant * 1.3) + 0.6;
+                    var sky = Enumerable.Range(0, recipe.Height * scale)
+                        .Select(row => Palette.Paper.Lerp(recipe.Background, 0.5 + (0.5 * (row + 0.5) / scale / h))).ToArray();
+                    var hills = Enumerable.Range(0, recipe.Width * scale)
+                        .Select(column => (h * 0.72) + (Math.Sin((((column + 0.5) / scale / w) * 2 * Math.PI * 1.2) + phase) * h * 0.05)).ToArray();
+                    return p =>
                     {
-                        colour = colour.Lerp(Palette.Sunshine, Math.Clamp(0.5 - (((p - sun).Length - sunRadius) * scale), 0, 1));
-                    }
+                        var colour = sky[Math.Min(sky.Length - 1, (int)(p.Y * scale))];
+                        if (Math.Abs(p.X - sun.X) < sunRadius + 1 && Math.Abs(p.Y - sun.Y) < sunRadius + 1)
+                        {
+                            colour = colour.Lerp(Palette.Sunshine, Math.Clamp(0.5 - (((p - sun).Length - sunRadius) * scale), 0, 1));
+                        }
 
-                    var hill = hills[Math.Min(hills.Length - 1, (int)(p.X * scale))];
-                    var below = (p.Y - hill) * scale;
-                    if (below > -0.5)
-                    {
-                        colour = colour.Lerp(ground, Math.Clamp(0.5 + below, 0, 1));
-                    }
+                        var hill = hills[Math.Min(hills.Length - 1, (int)(p.X * scale))];
+                        var below = (p.Y - hill) * scale;
+                        if (below > -0.5)
+                        {
+                            colour = colour.Lerp(ground, Math.Clamp(0.5 + below, 0, 1));
+                        }
 
-                    var band = (Math.Abs(p.Y - hill) - (line / 2)) * scale;
-                    return band >= 0.5 ? colour : colour.Lerp(ink, Math.Clamp(0.5 - band, 0, 1));
-                };
-            }
+                        var band = (Math.Abs(p.Y - hill) - (line / 2)) * scale;
+                        return band >= 0.5 ? colour : colour.Lerp(ink, Math.Clamp(0.5 - band, 0, 1));
+                    };
+                }
 
             case ShapeKind.Figure or ShapeKind.Critter:
-            {
-                var (head, radius) = FigureHead(recipe);
-                var face = recipe.Accent ?? Skin;
-                var line = recipe.Outline.Width;
-                var outside = 0.5 / scale;
-                var deepInside = -line - outside;
-                return p =>
                 {
-                    var d = (p - head).Length - radius;
-                    if (d >= outside)
+                    var (head, radius) = FigureHead(recipe);
+                    var face = recipe.Accent ?? Skin;
+                    var line = recipe.Outline.Width;
+                    var outside = 0.5 / scale;
+                    var deepInside = -line - outside;
+                    return p =>
                     {
-                        return recipe.Background;
-                    }
+                        var d = (p - head).Length - radius;
+                        if (d >= outside)
+                        {
+                            return recipe.Background;
+                        }
 
-                    if (d <= deepInside)
-                    {
-                        return face;
-                    }
+                        if (d <= deepInside)
+                        {
+                            return face;
+                        }
 
-                    // The head's own outline, so the face stands out where it overlaps the body.
-                    var colour = recipe.Background.Lerp(face, Math.Clamp(0.5 - (d * scale), 0, 1));
-                    return colour.Lerp(recipe.Outline.Colour, Math.Clamp(0.5 - ((Math.Abs(d + (line / 2)) - (line / 2)) * scale), 0, 1));
-                };
-            }
+                        // The head's own outline, so the face stands out where it overlaps the body.
+                        var colour = recipe.Background.Lerp(face, Math.Clamp(0.5 - (d * scale), 0, 1));
+                        return colour.Lerp(recipe.Outline.Colour, Math.Clamp(0.5 - ((Math.Abs(d + (line / 2)) - (line / 2)) * scale), 0, 1));
+                    };
+                }
 
             default:
                 return _ => recipe.Background;
@@ -342,117 +342,117 @@ public static class ImagePainter
         switch (recipe.Shape)
         {
             case ShapeKind.RoundedRectangle:
-            {
-                var centre = new Vec(w / 2, h / 2);
-                var radius = Math.Min(w, h) * 0.22;
-                return p => Shapes.RoundedRectangle(p, centre, (w / 2) - Margin, (h / 2) - Margin, radius);
-            }
+                {
+                    var centre = new Vec(w / 2, h / 2);
+                    var radius = Math.Min(w, h) * 0.22;
+                    return p => Shapes.RoundedRectangle(p, centre, (w / 2) - Margin, (h / 2) - Margin, radius);
+                }
 
             case ShapeKind.Circle:
-            {
-                var centre = new Vec(w / 2, h / 2);
-                var radius = (Math.Min(w, h) / 2) - Margin;
-                return p => Shapes.Circle(p, centre, radius);
-            }
+                {
+                    var centre = new Vec(w / 2, h / 2);
+                    var radius = (Math.Min(w, h) / 2) - Margin;
+                    return p => Shapes.Circle(p, centre, radius);
+                }
 
             case ShapeKind.Star:
-            {
-                var centre = StarCentre(recipe, out var radius);
+                {
+                    var centre = StarCentre(recipe, out var radius);
 
-                // Shrinking the star and then growing it back by the same amount rounds the points.
-                var rounding = radius * 0.07;
-                return p => Shapes.Star(p, centre, radius - rounding, 0.5) - rounding;
-            }
+                    // Shrinking the star and then growing it back by the same amount rounds the points.
+                    var rounding = radius * 0.07;
+                    return p => Shapes.Star(p, centre, radius - rounding, 0.5) - rounding;
+                }
 
             case ShapeKind.SpeechBubble:
-            {
-                var bodyBottom = h * BubbleBodyShare;
-                var bodyCentre = new Vec(w / 2, (Margin + bodyBottom) / 2);
-                var bodyHalfHeight = (bodyBottom - Margin) / 2;
-                var radius = Math.Min(w, bodyBottom) * 0.3;
+                {
+                    var bodyBottom = h * BubbleBodyShare;
+                    var bodyCentre = new Vec(w / 2, (Margin + bodyBottom) / 2);
+                    var bodyHalfHeight = (bodyBottom - Margin) / 2;
+                    var radius = Math.Min(w, bodyBottom) * 0.3;
 
-                // The tail's top edge sits well inside the body so no outline shows where they join.
-                var overlap = (recipe.Outline.Width * 2) + 2;
-                var tailLeft = new Vec(w * 0.22, bodyBottom - overlap);
-                var tailRight = new Vec(w * 0.42, bodyBottom - overlap);
-                var tailTip = new Vec(w * 0.14, h - Margin - 1);
-                return p => Math.Min(
-                    Shapes.RoundedRectangle(p, bodyCentre, (w / 2) - Margin, bodyHalfHeight, radius),
-                    Shapes.Triangle(p, tailLeft, tailRight, tailTip));
-            }
+                    // The tail's top edge sits well inside the body so no outline shows where they join.
+                    var overlap = (recipe.Outline.Width * 2) + 2;
+                    var tailLeft = new Vec(w * 0.22, bodyBottom - overlap);
+                    var tailRight = new Vec(w * 0.42, bodyBottom - overlap);
+                    var tailTip = new Vec(w * 0.14, h - Margin - 1);
+                    return p => Math.Min(
+                        Shapes.RoundedRectangle(p, bodyCentre, (w / 2) - Margin, bodyHalfHeight, radius),
+                        Shapes.Triangle(p, tailLeft, tailRight, tailTip));
+                }
 
             case ShapeKind.Backdrop:
-            {
-                var centre = new Vec(w / 2, h / 2);
-                return p => Shapes.RoundedRectangle(p, centre, w / 2, h / 2, 0);
-            }
+                {
+                    var centre = new Vec(w / 2, h / 2);
+                    return p => Shapes.RoundedRectangle(p, centre, w / 2, h / 2, 0);
+                }
 
             case ShapeKind.Figure or ShapeKind.Critter:
-            {
-                var (head, headRadius) = FigureHead(recipe);
-                var (body, halfWidth, halfHeight) = FigureBody(recipe);
-                var armRadius = w * 0.065;
-                var reach = (w / 2) - armRadius - Margin;
-                var shoulderY = body.Y - halfHeight + (armRadius * 1.5);
-                var shoulderLeft = new Vec(body.X - (halfWidth * 0.7), shoulderY);
-                var shoulderRight = new Vec(body.X + (halfWidth * 0.7), shoulderY);
-                var down = h * 0.72;
-                var up = Margin + armRadius + (h * 0.04);
-                var (leftY, rightY) = (recipe.Variant % 4) switch
                 {
-                    1 => (up, up),
-                    2 => (down, up),
-                    3 => (shoulderY, shoulderY),
-                    _ => (down, down),
-                };
-                var handLeft = new Vec((w / 2) - reach, leftY);
-                var handRight = new Vec((w / 2) + reach, rightY);
-                var earRadius = recipe.Shape == ShapeKind.Critter ? headRadius * 0.38 : 0;
-                var earLeft = head + new Vec(-0.75 * headRadius, -0.75 * headRadius);
-                var earRight = head + new Vec(0.75 * headRadius, -0.75 * headRadius);
-                return p =>
-                {
-                    var d = Math.Min(
-                        Math.Min(Shapes.Circle(p, head, headRadius), Shapes.RoundedRectangle(p, body, halfWidth, halfHeight, halfWidth * 0.45)),
-                        Math.Min(Shapes.Segment(p, shoulderLeft, handLeft, armRadius), Shapes.Segment(p, shoulderRight, handRight, armRadius)));
-                    return earRadius > 0
-                        ? Math.Min(d, Math.Min(Shapes.Circle(p, earLeft, earRadius), Shapes.Circle(p, earRight, earRadius)))
-                        : d;
-                };
-            }
+                    var (head, headRadius) = FigureHead(recipe);
+                    var (body, halfWidth, halfHeight) = FigureBody(recipe);
+                    var armRadius = w * 0.065;
+                    var reach = (w / 2) - armRadius - Margin;
+                    var shoulderY = body.Y - halfHeight + (armRadius * 1.5);
+                    var shoulderLeft = new Vec(body.X - (halfWidth * 0.7), shoulderY);
+                    var shoulderRight = new Vec(body.X + (halfWidth * 0.7), shoulderY);
+                    var down = h * 0.72;
+                    var up = Margin + armRadius + (h * 0.04);
+                    var (leftY, rightY) = (recipe.Variant % 4) switch
+                    {
+                        1 => (up, up),
+                        2 => (down, up),
+                        3 => (shoulderY, shoulderY),
+                        _ => (down, down),
+                    };
+                    var handLeft = new Vec((w / 2) - reach, leftY);
+                    var handRight = new Vec((w / 2) + reach, rightY);
+                    var earRadius = recipe.Shape == ShapeKind.Critter ? headRadius * 0.38 : 0;
+                    var earLeft = head + new Vec(-0.75 * headRadius, -0.75 * headRadius);
+                    var earRight = head + new Vec(0.75 * headRadius, -0.75 * headRadius);
+                    return p =>
+                    {
+                        var d = Math.Min(
+                            Math.Min(Shapes.Circle(p, head, headRadius), Shapes.RoundedRectangle(p, body, halfWidth, halfHeight, halfWidth * 0.45)),
+                            Math.Min(Shapes.Segment(p, shoulderLeft, handLeft, armRadius), Shapes.Segment(p, shoulderRight, handRight, armRadius)));
+                        return earRadius > 0
+                            ? Math.Min(d, Math.Min(Shapes.Circle(p, earLeft, earRadius), Shapes.Circle(p, earRight, earRadius)))
+                            : d;
+                    };
+                }
 
             case ShapeKind.Blob:
-            {
-                var (centre, radius) = BlobBody(recipe);
-                var bumps = 5 + (recipe.Variant % 3);
-                var phase = recipe.Variant * 0.7;
-                return p =>
                 {
-                    var q = p - centre;
-                    var angle = Math.Atan2(q.Y, q.X);
-                    return q.Length - (radius * (0.93 + (0.07 * Math.Sin((bumps * angle) + phase))));
-                };
-            }
+                    var (centre, radius) = BlobBody(recipe);
+                    var bumps = 5 + (recipe.Variant % 3);
+                    var phase = recipe.Variant * 0.7;
+                    return p =>
+                    {
+                        var q = p - centre;
+                        var angle = Math.Atan2(q.Y, q.X);
+                        return q.Length - (radius * (0.93 + (0.07 * Math.Sin((bumps * angle) + phase))));
+                    };
+                }
 
             case ShapeKind.Cloud:
-            {
-                var m = Math.Min(w, h);
-                (Vec Centre, double Radius)[] puffs =
-                [
-                    (new Vec(w * 0.28, h * 0.58), (m * 0.26) - Margin),
+                {
+                    var m = Math.Min(w, h);
+                    (Vec Centre, double Radius)[] puffs =
+                    [
+                        (new Vec(w * 0.28, h * 0.58), (m * 0.26) - Margin),
                     (new Vec(w * 0.5, h * 0.42), (m * 0.32) - Margin),
                     (new Vec(w * 0.72, h * 0.58), (m * 0.26) - Margin),
                     (new Vec(w * 0.5, h * 0.66), (m * 0.26) - Margin),
                 ];
-                return p => puffs.Min(c => Shapes.Circle(p, c.Centre, c.Radius));
-            }
+                    return p => puffs.Min(c => Shapes.Circle(p, c.Centre, c.Radius));
+                }
 
             case ShapeKind.Capsule:
-            {
-                var centre = new Vec(w / 2, h / 2);
-                var radius = (Math.Min(w, h) / 2) - Margin;
-                return p => Shapes.RoundedRectangle(p, centre, (w / 2) - Margin, (h / 2) - Margin, radius);
-            }
+                {
+                    var centre = new Vec(w / 2, h / 2);
+                    var radius = (Math.Min(w, h) / 2) - Margin;
+                    return p => Shapes.RoundedRectangle(p, centre, (w / 2) - Margin, (h / 2) - Margin, radius);
+                }
 
             default:
                 throw new ArgumentOutOfRangeException(nameof(recipe), recipe.Shape, "unknown shape");

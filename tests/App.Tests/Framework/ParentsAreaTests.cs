@@ -217,8 +217,6 @@ public sealed class ParentsAreaTests : IDisposable
 
     private OV_ParentsAreaScene? Area() => bed.Runtime.World.FindComponents<OV_ParentsAreaScene>().SingleOrDefault();
 
-    private OV_MoreInfoScene? Info() => bed.Runtime.World.FindComponents<OV_MoreInfoScene>().SingleOrDefault();
-
     private GameObject Button(string name) => bed.Runtime.World.FindComponents<OV_ParentsAreaScene>().Single().GameObject.FindChild(name)!;
 
     private static Vector2 XY(GameObject obj) => new(obj.Transform.Position.X, obj.Transform.Position.Y);

@@ -124,7 +124,7 @@ public sealed class OV_LocalPackManager : Component
         var run = new LoadRun(ids.Count);
         foreach (var id in ids)
         {
-            LoadPackXML(id, response => CheckIfAllPackXMLsLoaded(response, run));
+            LoadPackXML(id, _ => CheckIfAllPackXMLsLoaded(run));
         }
     }
 
@@ -313,7 +313,7 @@ public sealed class OV_LocalPackManager : Component
         LoadNextXML();
     }
 
-    private void CheckIfAllPackXMLsLoaded(OV_LocalPackManagerResponse response, LoadRun run)
+    private void CheckIfAllPackXMLsLoaded(LoadRun run)
     {
         run.Tried++;
         log("CheckIfAllPackXMLsLoaded _packXMLObjects.Count: " + packXMLObjects.Count.ToString(CultureInfo.InvariantCulture));

@@ -28,8 +28,6 @@ public sealed class OV_PinchZoom : Component
     public bool MaintainAspectRatio;
 
     private bool _multiTouchStarted;
-    private Vector2 _touch0StartPos;
-    private Vector2 _touch1StartPos;
     private float _touchStartDistance;
     private Vector2 _targetStartScale;
     private float _targetStartRotation;
@@ -108,8 +106,6 @@ public sealed class OV_PinchZoom : Component
         if (!_multiTouchStarted)
         {
             _multiTouchStarted = true;
-            _touch0StartPos = touch0;
-            _touch1StartPos = touch1;
             _touchStartDistance = OV_Utils.GetDistance(touch0, touch1);
             _targetStartScale = target.LocalScale;
             _targetStartRotation = target.Rotation;

@@ -14,12 +14,6 @@ public sealed class NativeUtils : Component
     private static Action? _completeCallback;
     private static Action? _failCallback;
 
-    // Kept for callers that may set them; nothing reads them.
-#pragma warning disable CS0414
-    private static bool _created;
-    private static bool _destroyed;
-#pragma warning restore CS0414
-
     private static readonly object _lock = new();
     private static NativeUtils? _instance;
     private static bool applicationIsQuitting;
@@ -27,12 +21,6 @@ public sealed class NativeUtils : Component
     // The engine run the static state belongs to. Every run is one app run: what an earlier run left
     // (test hosts start many in one process) is dropped when another one asks.
     private static Runtime? _run;
-
-    static NativeUtils()
-    {
-        _created = false;
-        _destroyed = false;
-    }
 
     /// <summary>The one instance: found among the loaded objects, else created and kept across scene
     /// loads; none once the app began to quit.</summary>
