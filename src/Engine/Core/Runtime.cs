@@ -47,7 +47,7 @@ public sealed class Runtime : IDisposable
 
     public IRandomSource Random { get; }
 
-    public EngineOptions? Options { get; }
+    public RunOptions? Options { get; }
 
     public World World { get; }
 
