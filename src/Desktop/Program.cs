@@ -11,7 +11,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        var options = EngineOptions.Parse(args, moreOptions: [DemoScene.DemoOption, DemoScene.OpenPopupOption, OV_MainApp.VERBOSE_OPTION]);
+        var options = Options().Parse(args);
         IBackend backend;
         try
         {
@@ -35,8 +35,15 @@ internal static class Program
         return 0;
     }
 
+    /// <summary>What the program understands: the host's options, the app's and the demo's.</summary>
+    internal static OptionSet Options() => new OptionSet()
+        .AddHostOptions()
+        .AddAppOptions()
+        .Flag(DemoScene.DemoOption)
+        .Flag(DemoScene.OpenPopupOption);
+
     /// <summary>Registers the scenes and loads the first of the build, the launch scene, or the demo when asked for.</summary>
-    internal static void Start(Runtime runtime, EngineOptions options)
+    internal static void Start(Runtime runtime, RunOptions options)
     {
         // The app's scenes first: the launch scene must be the first of the build.
         AppScenes.Register(runtime);

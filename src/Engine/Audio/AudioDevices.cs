@@ -2,7 +2,10 @@ using Raylib_cs;
 
 namespace Halcyra.Engine;
 
-/// <summary>Opens the sound card when there is one.</summary>
+/// <summary>
+/// Opens the sound card when there is one. Only the window backend calls this, so a run without a window
+/// never loads the native audio library.
+/// </summary>
 public static class AudioDevices
 {
     /// <summary>The sound card's device when it opens and is ready; else (with one log line) a

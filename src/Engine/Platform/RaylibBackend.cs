@@ -393,10 +393,34 @@ public sealed class RaylibBackend : IBackend
         }
 
         var font = fonts.Get(text.Font, out var builtIn);
+        var tint = ToNative(text.Tint);
+        if (builtIn)
+        {
+            // The built-in font is drawn with its usual letter gap, nearer the fallback's measured widths.
+            Raylib.DrawTextPro(font, text.Text, text.Position, Vector2.Zero, text.Rotation, text.Size, text.Size / 10f, tint);
+            return;
+        }
 
-        // The built-in font is drawn with its usual letter gap, nearer the fallback's measured widths.
-        var spacing = builtIn ? text.Size / 10f : text.Font.Spacing * text.Size / FontAsset.BaseSize;
-        Raylib.DrawTextPro(font, text.Text, text.Position, Vector2.Zero, text.Rotation, text.Size, spacing, ToNative(text.Tint));
+        // Each glyph goes where the font asset measured it, so what is drawn is what was laid out; a glyph the
+        // font lacks is drawn as its "?", as it was measured.
+        var scale = text.Size / FontAsset.BaseSize;
+        var spacing = text.Font.Spacing * scale;
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(text.Position.X, text.Position.Y, 0f);
+        Rlgl.Rotatef(text.Rotation, 0f, 0f, 1f);
+        var x = 0f;
+        foreach (var rune in text.Text.EnumerateRunes())
+        {
+            var codepoint = text.Font.HasGlyph(rune.Value) ? rune.Value : '?';
+            if (codepoint is not (' ' or '\t'))
+            {
+                Raylib.DrawTextCodepoint(font, codepoint, new Vector2(x, 0f), text.Size, tint);
+            }
+
+            x += (text.Font.Advance(rune.Value) * scale) + spacing;
+        }
+
+        Rlgl.PopMatrix();
     }
 
     private void DrawMesh(MeshDraw mesh)

@@ -96,7 +96,14 @@ public sealed class StartupTests
         Assert.NotSame(unparsed, OV_Globals.CONFIG_XML);
         Assert.Equal("Play", OV_Utils.GetNodeValueFromConfigXML("config/buttons/button", "play", "id"));
         Assert.Equal("Comic Creator", bed.Text("Splash/Slide1/Content/Title").Text);
+        Assert.Same(bed.Runtime.Fonts.Get(AppFonts.Lettering), bed.Text("Splash/Slide1/Content/Title").Font);
         Assert.Equal(Camera.MainCameraTag, bed.Runtime.MainCamera!.GameObject.Tag);
+
+        // Without a window nothing reaches the window's native library, text measurement included.
+        if (OperatingSystem.IsLinux())
+        {
+            Assert.DoesNotContain("libraylib", File.ReadAllText("/proc/self/maps"), StringComparison.Ordinal);
+        }
 
         // The plug-in's listener came along from the launch scene and takes its messages.
         Assert.True(NativeMessages.Send(PluginListener.OBJECT_NAME, nameof(PluginListener.HandleIncoming), "hello"));

@@ -29,7 +29,7 @@ public sealed class StartupToDemoTests : IDisposable
     [Fact]
     public void The_program_starts_at_the_launch_scene_and_reaches_the_splash_screen()
     {
-        Program.Start(host.Runtime, EngineOptions.Parse([], _ => null));
+        Program.Start(host.Runtime, Program.Options().Parse([], _ => null));
         Assert.Equal(AppScenes.SCENE_LAUNCH, host.Runtime.Scenes.GetSceneName(0));
         Assert.Equal(AppScenes.SCENE_MAIN_APP, host.Runtime.Scenes.GetSceneName(1));
 
@@ -41,7 +41,7 @@ public sealed class StartupToDemoTests : IDisposable
     [InlineData("--demo-open-popup", true)]
     public void Asked_for_the_program_starts_at_the_demo(string option, bool popup)
     {
-        Program.Start(host.Runtime, EngineOptions.Parse([option], _ => null, [DemoScene.DemoOption, DemoScene.OpenPopupOption]));
+        Program.Start(host.Runtime, Program.Options().Parse([option], _ => null));
         host.RunUntil(() => host.SceneName == DemoScene.Name, 5, "the demo");
         host.RunFor(1f);
 
