@@ -8,7 +8,7 @@ namespace Halcyra.App;
 /// hit testing), and reports what happened through events that carry the button and an event type.
 /// Views collect their buttons by the tag "Button" and act on <see cref="MOUSE_UP"/>.
 /// </summary>
-public class OV_Button : OV_Base
+public class OV_Button : OV_Base, ITextureUser
 {
     public const string MOUSE_DOWN = "MouseDown";
     public const string MOUSE_UP = "MouseUp";
@@ -286,6 +286,22 @@ public class OV_Button : OV_Base
         else
         {
             OV_SoundManager.instance.PlaySound(soundId, 1.0f, soundChannel);
+        }
+    }
+
+    /// <summary>Every look the button may switch to, not only the one shown: a scene change frees the pictures
+    /// no one holds, and a button that outlives the scene (the overlay's) would come back undrawn.</summary>
+    public IEnumerable<Texture> TexturesInUse
+    {
+        get
+        {
+            foreach (var look in new[] { up, hover, clicked, inactive })
+            {
+                if (look is not null)
+                {
+                    yield return look.Texture;
+                }
+            }
         }
     }
 
