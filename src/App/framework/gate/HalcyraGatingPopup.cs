@@ -57,6 +57,12 @@ public sealed class HalcyraGatingPopup : OV_GatingPopup
     {
         base.Init();
         PositionLabels(new Vector3(0f, -2f, 1f));
+
+        // A gate opened without a title (the parents' buttons) would show an empty band at its top.
+        if (_titleText.IsAlive() && string.IsNullOrEmpty(_titleText!.text))
+        {
+            _titleText.text = OV_Utils.SanitizeString(OV_Utils.GetNodeValueFromConfigXML("config/copy/gating_popup/parents/text", "title", "id"));
+        }
     }
 
     public override void OnBtnHandler(OV_Button btn, string eventType)
