@@ -106,6 +106,7 @@ public class OV_WebViewHandler : Component
         _webView.Setup();
         CacheClearCheck();
         var page = PromoPage(_webView.IsOnline());
+        _webView.OfflineFallback = PromoPage(online: false);
         EngineLog.Warning(LOG + "url: " + page);
         if (isBanner)
         {
