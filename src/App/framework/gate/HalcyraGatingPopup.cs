@@ -88,6 +88,35 @@ public sealed class HalcyraGatingPopup : OV_GatingPopup
         }
     }
 
+    // The desktop's physical keyboard presses the keypad's keys, as a tap on each would: digits and Backspace on the
+    // question page, Enter on the tick of the page that shows.
+    protected override void UpdateReady()
+    {
+        base.UpdateReady();
+        var input = Runtime.Input;
+        var question = _sumTransformHolder is { ActiveInHierarchy: true };
+        if (question)
+        {
+            foreach (var typed in input.TypedText)
+            {
+                if (typed is >= '0' and <= '9')
+                {
+                    PressKey(StepPathPrefix + "2/input_buttons/input_" + typed);
+                }
+            }
+
+            if (input.GetKeyDown(Key.Backspace))
+            {
+                PressKey(StepPathPrefix + "2/" + DELETE_BUTTON);
+            }
+        }
+
+        if (input.GetKeyDown(Key.Enter))
+        {
+            PressKey(question ? StepPathPrefix + "2/" + TICK_BUTTON : StepPathPrefix + "1/" + STEP1_TICK_BUTTON);
+        }
+    }
+
     /// <summary>Hides both pages, then shows "panel/step" + <paramref name="i"/>.</summary>
     public void ShowStep(int i)
     {
@@ -201,6 +230,15 @@ public sealed class HalcyraGatingPopup : OV_GatingPopup
         }
 
         WrongAnswer();
+    }
+
+    private void PressKey(string path)
+    {
+        if (GameObject.Find(path)?.GetComponent<OV_Button>() is { isActive: true, IsActiveAndEnabled: true } key)
+        {
+            key.SetMouseDown();
+            key.SetMouseUp();
+        }
     }
 
     protected override void OnDestroy()
