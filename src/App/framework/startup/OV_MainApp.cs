@@ -31,6 +31,9 @@ public class OV_MainApp : OV_BaseScene
     /// <summary>The run option that keeps the platform log on.</summary>
     public const string VERBOSE_OPTION = "verbose";
 
+    /// <summary>The desktop's start-scene option: start-up runs as usual, then loads that scene in place of "Splash".</summary>
+    public const string START_SCENE_OPTION = "scene";
+
     /// <summary>Seconds of real time the catalogue may take before start-up goes on without it.</summary>
     public const float CATALOGUE_WAIT_SECONDS = 10f;
 
@@ -158,7 +161,7 @@ public class OV_MainApp : OV_BaseScene
         return OV2DResolution.RES_1X;
     }
 
-    /// <summary>Writes the start-up lines, shows the logo and loads "Splash"; once only.</summary>
+    /// <summary>Writes the start-up lines, shows the logo and loads "Splash" (or the start scene asked for); once only.</summary>
     public void LoadFirstScene()
     {
         if (_firstSceneRequested)
@@ -172,7 +175,35 @@ public class OV_MainApp : OV_BaseScene
         EngineLog.Error("MainApp started - " + StoreName() + " version " + CurrentBundleVersion.version + " " + buildDate);
         EngineLog.Error(dashes);
         StartTask(WaitThenShowLogo());
-        _loader?.loadLevel(OV_Globals.SCENE_SPLASH, null);
+        _loader?.loadLevel(FirstSceneName(), null);
+    }
+
+    /// <summary>"Splash", or the scene the run was started with (<see cref="START_SCENE_OPTION"/>) when it is one of the app's.</summary>
+    public string FirstSceneName()
+    {
+        if (Runtime.Options?.Get(START_SCENE_OPTION) is not { Length: > 0 } name)
+        {
+            return OV_Globals.SCENE_SPLASH;
+        }
+
+        if (StartSceneNames(Runtime.Scenes).Contains(name, StringComparer.Ordinal))
+        {
+            return name;
+        }
+
+        error("no scene \"" + name + "\" to start at; loading " + OV_Globals.SCENE_SPLASH);
+        return OV_Globals.SCENE_SPLASH;
+    }
+
+    /// <summary>The scenes a run may start at: every registered one but the start-up's own three.</summary>
+    public static IReadOnlyList<string> StartSceneNames(SceneManager scenes)
+    {
+        ArgumentNullException.ThrowIfNull(scenes);
+        string[] startUp = [AppScenes.SCENE_LAUNCH, AppScenes.SCENE_MAIN_APP, OV_Globals.SCENE_EMPTY_LOADER];
+        return Enumerable.Range(0, scenes.SceneCount)
+            .Select(i => scenes.GetSceneName(i)!)
+            .Where(name => !startUp.Contains(name, StringComparer.Ordinal))
+            .ToList();
     }
 
     /// <summary>The catalogue loader's completion: start-up goes on whatever the outcome.</summary>
