@@ -132,7 +132,8 @@ public class OV_MainApp : OV_BaseScene
 
     /// <summary>
     /// The resolution set: an installed pack background decides alone ("2x" above 328 x 256 pixels,
-    /// else "1x"); without one, "2x" needs more than 120 MB of graphics memory and a screen wider than
+    /// else "1x"), and so does the set the default pack was installed in (<see cref="InstalledPackSet"/>); without
+    /// either, "2x" needs more than 120 MB of graphics memory and a screen wider than
     /// 1024 pixels. A background that cannot be decoded is logged and the screen decides.
     /// </summary>
     public string GetPlatform()
@@ -150,6 +151,10 @@ public class OV_MainApp : OV_BaseScene
 
             warn("the installed background \"" + probe + "\" cannot be decoded; the screen decides the resolution set");
         }
+        else if (InstalledPackSet() is { } installed)
+        {
+            return installed;
+        }
 
         if (DeviceInfo.GraphicsMemoryMB >= HighResMinMemoryMB && Runtime.Screen.Width >= HighResMinScreenWidth)
         {
@@ -159,6 +164,48 @@ public class OV_MainApp : OV_BaseScene
 
         log("** LOW RES");
         return OV2DResolution.RES_1X;
+    }
+
+    /// <summary>
+    /// The set the default pack was installed in, or null before any install. The pack keeps its full-size
+    /// backgrounds (thumbnails are the ones prefixed "c_") in its own folder, "assets/default_pack_" + set +
+    /// "/backgrounds", not where the probe above looks; the folder names its set, so the newest install decides.
+    /// </summary>
+    public string? InstalledPackSet()
+    {
+        string? chosen = null;
+        var newest = DateTime.MinValue;
+        foreach (var set in new[] { OV2DResolution.RES_1X, OV2DResolution.RES_2X })
+        {
+            var folder = NativeUtils.PersistentDataPath + "/" + OV_Globals.SHOP_ASSET_LOCAL_DIR + "/" + HalcyraPackManager.DEFAULT_PACK_ID + "_" + set + "/backgrounds";
+            if (!Directory.Exists(folder))
+            {
+                continue;
+            }
+
+            try
+            {
+                foreach (var background in Directory.EnumerateFiles(folder, "bg_*"))
+                {
+                    var written = File.GetLastWriteTimeUtc(background);
+                    if (written > newest)
+                    {
+                        (newest, chosen) = (written, set);
+                    }
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                warn("the installed backgrounds in \"" + folder + "\" cannot be listed: " + e.Message);
+            }
+        }
+
+        if (chosen is not null)
+        {
+            log("** installed default pack set " + chosen);
+        }
+
+        return chosen;
     }
 
     /// <summary>Writes the start-up lines, shows the logo and loads "Splash" (or the start scene asked for); once only.</summary>

@@ -197,7 +197,7 @@ public sealed class OVWebView : Component
             yield break;
         }
 
-        var address = new Uri(target).AbsoluteUri;
+        var address = ContentPaths.FileUrl(target);
         EngineLog.Info(LOG + "Loading offline page: " + address);
         embeddedWebView?.LoadUrl(address);
     }
