@@ -73,7 +73,7 @@ public static class OV_UIControls_Prefab
         AddButton(runtime, root, OV_UIControls.BTN_BACK, BackPosition, "Back", BackColour, OverlayArt.Symbol.Back);
         AddButton(runtime, root, OV_UIControls.BTN_MENU, MenuPosition, "Menu", MenuColour, OverlayArt.Symbol.Menu);
         AddButton(runtime, root, OV_UIControls.BTN_PAUSE, PausePosition, "Pause", PauseColour, OverlayArt.Symbol.Pause);
-        var parents = AddButton(runtime, root, OV_UIControls.BTN_PARENTS, ParentsPosition, "Parents", ParentsColour, OverlayArt.Symbol.Parents);
+        var parents = AddButton(runtime, root, OV_UIControls.BTN_PARENTS, ParentsPosition, "Parents", ParentsColour, OverlayArt.Symbol.None);
         AddParentsLabel(runtime, parents.GameObject);
         var sound = AddButton(runtime, root, OV_UIControls.BTN_SOUND_TOGGLE, SoundPosition, "Sound", SoundColour, OverlayArt.Symbol.None);
         AddSoundPicture(runtime, sound.GameObject);
@@ -108,7 +108,7 @@ public static class OV_UIControls_Prefab
     private static void AddParentsLabel(Runtime runtime, GameObject parentsButton)
     {
         var obj = new GameObject(runtime, ParentsLabelName, parentsButton);
-        obj.Transform.LocalPosition = new Vector3(0f, -24f, -0.1f);
+        obj.Transform.LocalPosition = new Vector3(0f, 0f, -0.1f);
         var text = obj.AddComponent<TextRenderer>();
         text.Text = "Parents";
         text.FontSize = ParentsLabelSize;
