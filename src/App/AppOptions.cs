@@ -18,7 +18,8 @@ public static class AppOptions
         .Value(DataDirOption, DataDirVariable, Path.GetFullPath)
         .Value(ContentUrlOption, ContentUrlVariable, url => Url(url, "content URL", endInSlash: true))
         .Value(AnalyticsUrlOption, AnalyticsUrlVariable, url => Url(url, "analytics URL", endInSlash: false))
-        .Flag(OV_MainApp.VERBOSE_OPTION);
+        .Flag(OV_MainApp.VERBOSE_OPTION)
+        .Value(OV_MainApp.START_SCENE_OPTION);
 
     /// <summary>Reads a run of the app's command line and environment: the host's options and the app's.</summary>
     /// <param name="args">The command-line arguments.</param>

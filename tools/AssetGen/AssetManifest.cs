@@ -43,7 +43,7 @@ public static class AssetManifest
         .. OverlayButton("Back", Palette.Sky, "BACK"),
         .. OverlayButton("Menu", Palette.Grape, "MENU"),
         .. OverlayButton("Pause", Palette.Tangerine, "II"),
-        .. OverlayButton("Parents", Palette.Bubblegum, "PARENTS"),
+        .. OverlayButton("Parents", Palette.Bubblegum, string.Empty),
         .. OverlayButton("Sound", Palette.Sunshine, ""),
         new SheetRecipe("UI/Overlay/SoundIcons", [
             new ImageRecipe("ui_button_audio_on", 64, 64, Palette.Grass, ShapeKind.Circle, Outline.Thick, "ON"),

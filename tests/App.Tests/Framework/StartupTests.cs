@@ -185,6 +185,11 @@ public sealed class StartupTests
         { "none", 1024, 1024, "1x" },
         { "none", 1280, 120, "1x" },
         { "garbage", 1280, 1024, "2x" },
+
+        // the default pack installed in a set: its own full-size background there decides, thumbnails do not
+        { "pack 1x", 1280, 1024, "1x" },
+        { "pack 2x", 1024, 64, "2x" },
+        { "thumbnails 2x", 1024, 64, "1x" },
     };
 
     [Theory]
@@ -195,7 +200,13 @@ public sealed class StartupTests
         bed.Runtime.IsOnline = false;
         DeviceInfo.GraphicsMemoryMB = memory;
         var probe = Path.Combine(bed.DataDir, "assets", "backgrounds", "bg_ferrow_full_0.jpg");
-        if (background != "none")
+        if (background.Split(' ') is [var kind and ("pack" or "thumbnails"), var set])
+        {
+            var installed = Path.Combine(bed.DataDir, "assets", "default_pack_" + set, "backgrounds");
+            Directory.CreateDirectory(installed);
+            File.WriteAllBytes(Path.Combine(installed, (kind == "pack" ? "bg_" : "c_bg_") + "beach.png"), ImageCodec.EncodePng(new Image(480, 360)));
+        }
+        else if (background != "none")
         {
             Directory.CreateDirectory(Path.GetDirectoryName(probe)!);
             var size = background.Split('x');
