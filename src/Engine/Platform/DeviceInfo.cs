@@ -31,4 +31,22 @@ public static class DeviceInfo
     /// The desktop does not ask the driver; it reports a typical desktop card (1024), and tests set any size.
     /// </summary>
     public static int GraphicsMemoryMB { get; set; } = 1024;
+
+    /// <summary>
+    /// Whether the graphics device draws with a stencil buffer, which the comic export's masked pages need.
+    /// Desktop windows are made with one; tests set any answer.
+    /// </summary>
+    public static bool SupportsStencilBuffer { get; set; } = true;
+
+    /// <summary>
+    /// The system memory in megabytes: on the desktop the machine's memory as the runtime sees it (a container's
+    /// limit where there is one); tests set any size.
+    /// </summary>
+    public static int SystemMemoryMB { get; set; } = MachineMemoryMB();
+
+    private static int MachineMemoryMB()
+    {
+        var bytes = GC.GetGCMemoryInfo().TotalAvailableMemoryBytes;
+        return bytes > 0 ? (int)Math.Min(int.MaxValue, bytes / (1024 * 1024)) : 0;
+    }
 }
