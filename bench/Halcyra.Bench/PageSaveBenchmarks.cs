@@ -1,0 +1,92 @@
+using System.Numerics;
+using System.Xml;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Jobs;
+using Halcyra.App;
+using Halcyra.Engine;
+using Halcyra.Engine.Imaging;
+using Halcyra.Engine.IO;
+
+namespace Halcyra.Bench;
+
+/// <summary>
+/// The comic editor's save of one page of a 20-page comic (6 cells of 20 items a page): the story file
+/// rewritten whole with the page replaced in it, and the page's 206 x 292 thumbnail, until both are on disk.
+/// </summary>
+[Config(typeof(SaveConfig))]
+public class PageSaveBenchmarks
+{
+    public const int Pages = 20;
+    private const string StoryId = "story_bench";
+
+    private Bed? bed;
+    private EditorScene? scene;
+    private XmlDocument? stored;
+    private string thumbnail = string.Empty;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        bed = new Bed();
+        scene = new EditorScene(bed);
+        for (var n = 0; n < Pages; n++)
+        {
+            scene.Page.PageNumber = n;
+            stored = StoryFile.AssembleSave(stored, scene.Page.ToXmlElement(new XmlDocument { XmlResolver = null }), n, StoryFile.CURRENT_COMIC_VERSION);
+        }
+
+        scene.Page.PageNumber = 5;
+        thumbnail = StoryManager.instance.GetImageFilePath(StoryId, 5, ".jpg");
+        bed.Step(5);
+    }
+
+    [Benchmark]
+    [Target(Measure.Mean, 30)]
+    public void SavePage()
+    {
+        var page = scene!.Page;
+        var document = StoryFile.AssembleSave(stored, page.ToXmlElement(new XmlDocument { XmlResolver = null }), page.PageNumber, StoryFile.CURRENT_COMIC_VERSION);
+        if (StoryManager.instance.SaveStory(StoryXml.Serialise(document), StoryId).Length == 0)
+        {
+            throw new InvalidOperationException("The story file was not written.");
+        }
+
+        stored = document;
+        SaveThumbnail(page.Rect);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => bed?.Dispose();
+
+    // As the scene base saves a screen area: the frame drawn, the area read from the screen, resized and encoded.
+    private void SaveThumbnail(RectF area)
+    {
+        var runtime = bed!.Runtime;
+        runtime.Step();
+        var camera = runtime.MainCamera!;
+        var extents = camera.ScreenExtents;
+        float sw = runtime.Screen.Width;
+        float sh = runtime.Screen.Height;
+        var x = (int)((area.X + (extents.X * 0.5f)) / extents.X * sw);
+        var y = (int)((area.Y + (extents.Y * 0.5f)) / extents.Y * sh);
+        var image = runtime.Screen.ReadPixels(new RectF(x, y, (int)(area.Width / extents.X * sw), (int)(area.Height / extents.Y * sh)));
+        image = image.ResizeBilinear(206, 292);
+        if (!FileStore.WriteAllBytesAtomic(thumbnail, ImageCodec.EncodeJpeg(image, 95)))
+        {
+            throw new InvalidOperationException("The thumbnail was not written.");
+        }
+    }
+}
+
+public sealed class SaveConfig : TargetsConfig
+{
+    public SaveConfig()
+    {
+        AddJob(Job.Default
+            .WithInvocationCount(1)
+            .WithUnrollFactor(1)
+            .WithWarmupCount(5)
+            .WithIterationCount(40)
+            .WithOutlierMode(Perfolizer.Mathematics.OutlierDetection.OutlierMode.DontRemove));
+    }
+}
