@@ -169,7 +169,7 @@ internal static unsafe class RaylibCodec
     }
 }
 
-public sealed class CodecConfig : TargetsConfig
+public sealed class CodecConfig : BenchmarkDotNet.Configs.ManualConfig
 {
     public CodecConfig()
     {

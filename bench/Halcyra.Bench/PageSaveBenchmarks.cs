@@ -78,7 +78,7 @@ public class PageSaveBenchmarks
     }
 }
 
-public sealed class SaveConfig : TargetsConfig
+public sealed class SaveConfig : BenchmarkDotNet.Configs.ManualConfig
 {
     public SaveConfig()
     {

@@ -13,7 +13,7 @@ internal static class Program
             return StartupProbe.Run(args[1..]);
         }
 
-        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args, new TargetsConfig());
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args, TargetsConfig.Create());
         return 0;
     }
 }

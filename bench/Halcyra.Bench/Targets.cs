@@ -53,17 +53,16 @@ public sealed class TargetAttribute : Attribute
 }
 
 /// <summary>Every benchmark's columns: the frame p99, its target and whether the figure meets it.</summary>
-public class TargetsConfig : ManualConfig
+public static class TargetsConfig
 {
-    public TargetsConfig()
-    {
-        AddColumn(new P99Column(), new TargetColumn(), new MetColumn());
-        AddDiagnoser(MemoryDiagnoser.Default);
-    }
+    public static IConfig Create() =>
+        DefaultConfig.Instance
+            .AddColumn(new P99Column(), new TargetColumn(), new MetColumn())
+            .AddDiagnoser(MemoryDiagnoser.Default);
 }
 
 /// <summary>One frame an invocation, every frame kept, so the percentiles are those of single frames.</summary>
-public sealed class FrameConfig : TargetsConfig
+public sealed class FrameConfig : ManualConfig
 {
     public FrameConfig()
     {
@@ -78,7 +77,7 @@ public sealed class FrameConfig : TargetsConfig
 }
 
 /// <summary>Whole processes, a few times each.</summary>
-public sealed class ProcessConfig : TargetsConfig
+public sealed class ProcessConfig : ManualConfig
 {
     public ProcessConfig()
     {

@@ -89,8 +89,23 @@ public sealed class Runtime : IDisposable
     {
         get
         {
-            var cameras = World.FindComponents<Camera>().Where(c => c.IsActiveAndEnabled).ToList();
-            return cameras.FirstOrDefault(c => c.GameObject.Tag == Camera.MainCameraTag) ?? cameras.FirstOrDefault();
+            Camera? first = null;
+            foreach (var camera in World.Current().Cameras)
+            {
+                if (!camera.IsActiveAndEnabled)
+                {
+                    continue;
+                }
+
+                if (camera.GameObject.Tag == Camera.MainCameraTag)
+                {
+                    return camera;
+                }
+
+                first ??= camera;
+            }
+
+            return first;
         }
     }
 

@@ -9,6 +9,7 @@ namespace Halcyra.Engine;
 public sealed class HeadlessBackend : IBackend
 {
     private readonly RawInput input = new();
+    private readonly RawInput snapshot = new();
     private Color lastClear = Color.Black;
 
     public HeadlessBackend(int width = 1280, int height = 800, float frameSeconds = 1f / 60f)
@@ -41,7 +42,8 @@ public sealed class HeadlessBackend : IBackend
 
     public RawInput ReadInput()
     {
-        var snapshot = input.Clone();
+        // One snapshot reused every frame: the runtime reads it before the next frame asks again.
+        input.CopyTo(snapshot);
         input.Wheel = 0f;
         input.Text = string.Empty;
         return snapshot;
@@ -50,8 +52,9 @@ public sealed class HeadlessBackend : IBackend
     public void Render(IReadOnlyList<RenderPass> passes)
     {
         LastPasses = passes;
-        foreach (var pass in passes)
+        for (var i = 0; i < passes.Count; i++)
         {
+            var pass = passes[i];
             if (pass.Target is not null)
             {
                 RenderToTarget(pass);

@@ -154,8 +154,9 @@ public sealed class RaylibBackend : IBackend
         UseStraightAlphaBlending();
         Raylib.ClearBackground(NativeColor.Black);
 
-        foreach (var pass in passes)
+        for (var i = 0; i < passes.Count; i++)
         {
+            var pass = passes[i];
             if (pass.Target is { } target)
             {
                 RenderToTarget(pass, target);
@@ -308,15 +309,19 @@ public sealed class RaylibBackend : IBackend
 
         DrawCommands(pass.Commands, target.Width, target.Height);
         Raylib.EndTextureMode();
-        target.Pixels = ReadTexture(native.Texture);
+
+        // Reading video memory back stalls the frame; only a read of the target's pixels pays for it.
+        target.SetPixelsSource(targets.Reader(target));
     }
 
-    private void DrawCommands(IReadOnlyList<DrawCommand> commands, int width, int height)
+    private void DrawCommands(DrawBuffer buffer, int width, int height)
     {
         RectF? clip = null;
         var clipping = false;
-        foreach (var command in commands)
+        var commands = buffer.Span;
+        for (var n = 0; n < commands.Length; n++)
         {
+            ref readonly var command = ref commands[n];
             if (command.Clip != clip)
             {
                 if (clipping)
@@ -334,19 +339,19 @@ public sealed class RaylibBackend : IBackend
                 }
             }
 
-            switch (command)
+            switch (command.Kind)
             {
-                case SpriteDraw sprite:
-                    DrawSprite(sprite);
+                case DrawKind.Sprite:
+                    DrawSprite(in command);
                     break;
-                case TextDraw text:
-                    DrawText(text);
+                case DrawKind.Text:
+                    DrawText(in command);
                     break;
-                case MeshDraw mesh:
-                    DrawMesh(mesh);
+                case DrawKind.Mesh:
+                    DrawMesh(in command);
                     break;
-                case RectDraw rect:
-                    DrawRect(rect);
+                case DrawKind.Rect:
+                    DrawRect(in command);
                     break;
             }
         }
@@ -357,16 +362,16 @@ public sealed class RaylibBackend : IBackend
         }
     }
 
-    private void DrawSprite(SpriteDraw sprite)
+    private void DrawSprite(in DrawCommand sprite)
     {
         var corners = sprite.Corners;
-        if (corners.Length < 4 || textures.Get(sprite.Texture) is not { } native)
+        if (sprite.Texture is not { } texture || textures.Get(texture) is not { } native)
         {
             return;
         }
 
-        float w = sprite.Texture.Width;
-        float h = sprite.Texture.Height;
+        float w = texture.Width;
+        float h = texture.Height;
         var source = sprite.Source;
         Span<Vector2> uv = stackalloc Vector2[4]
         {
@@ -385,9 +390,9 @@ public sealed class RaylibBackend : IBackend
         EndQuads();
     }
 
-    private void DrawText(TextDraw text)
+    private void DrawText(in DrawCommand text)
     {
-        if (text.Text.Length == 0)
+        if (string.IsNullOrEmpty(text.Text) || text.Font is null)
         {
             return;
         }
@@ -399,7 +404,7 @@ public sealed class RaylibBackend : IBackend
         Raylib.DrawTextPro(font, text.Text, text.Position, Vector2.Zero, text.Rotation, text.Size, spacing, ToNative(text.Tint));
     }
 
-    private void DrawMesh(MeshDraw mesh)
+    private void DrawMesh(in DrawCommand mesh)
     {
         uint textureId;
         if (mesh.Texture is null)
@@ -415,9 +420,9 @@ public sealed class RaylibBackend : IBackend
             return;
         }
 
-        var vertices = mesh.Vertices;
-        var uvs = mesh.Uvs;
-        var triangles = mesh.Triangles;
+        var vertices = mesh.Vertices.Span;
+        var uvs = mesh.Uvs.Span;
+        var triangles = mesh.Triangles.Span;
         BeginQuads(textureId, mesh.Tint);
         for (var t = 0; t + 2 < triangles.Length; t += 3)
         {
@@ -442,15 +447,10 @@ public sealed class RaylibBackend : IBackend
         EndQuads();
     }
 
-    private static void DrawRect(RectDraw rect)
+    private static void DrawRect(in DrawCommand rect)
     {
         var corners = rect.Corners;
-        if (corners.Length < 4)
-        {
-            return;
-        }
-
-        BeginQuads(Rlgl.GetTextureIdDefault(), rect.Fill);
+        BeginQuads(Rlgl.GetTextureIdDefault(), rect.Tint);
         for (var i = 0; i < 4; i++)
         {
             Rlgl.TexCoord2f(0f, 0f);
@@ -495,7 +495,7 @@ public sealed class RaylibBackend : IBackend
     }
 
     /// <summary>A render texture's pixels; they come back bottom row first and are turned over.</summary>
-    private static Image ReadTexture(Texture2D texture) => CopyAndUnload(Raylib.LoadImageFromTexture(texture), flip: true);
+    internal static Image ReadTexture(Texture2D texture) => CopyAndUnload(Raylib.LoadImageFromTexture(texture), flip: true);
 
     private static unsafe Image CopyAndUnload(NativeImage native, bool flip)
     {

@@ -165,7 +165,7 @@ public sealed class DeviceBridgeTests : IDisposable
         NativeUtils.ShowNativePopup("Saving", "Save the comic to the gallery?", "Yes", "No", fx.Record("ok"), fx.Record("fail"));
         fx.Host.Step(2);
 
-        var drawn = fx.Host.Runtime.Rendering.LastFrame.SelectMany(p => p.Commands).OfType<TextDraw>().Select(t => t.Text).ToList();
+        var drawn = fx.Host.Runtime.Rendering.LastFrame.SelectMany(p => p.Commands).Where(c => c.Kind == DrawKind.Text).Select(t => t.Text).ToList();
         Assert.Contains("Saving", drawn);
         Assert.Contains("Save the comic to the gallery?", drawn);
         Assert.Contains("Yes", drawn);
