@@ -203,6 +203,17 @@ public sealed class RaylibBackend : IBackend
         return lastScreen?.Clone() ?? Opaque(ScreenWidth, ScreenHeight, Color.Black);
     }
 
+    /// <summary>Shows the frame drawn last now, when it is not shown yet, so the next frame starts without the
+    /// display's copy of this one; benchmarks use it to time a frame's own work apart from showing it.</summary>
+    public void PresentPending()
+    {
+        ThrowIfDisposed();
+        if (framePending)
+        {
+            Present();
+        }
+    }
+
     public void Dispose()
     {
         if (disposed)

@@ -154,7 +154,7 @@ public sealed class RenderSystem
         var sorted = entries.AsSpan(0, count);
         if (!IsSorted(sorted))
         {
-            sorted.Sort(default(DrawOrder));
+            sorted.Sort(DrawOrder.Comparison);
         }
 
         var commands = pass.Commands;
@@ -190,6 +190,9 @@ public sealed class RenderSystem
 
     private readonly struct DrawOrder : IComparer<DrawEntry>
     {
+        // Made once: sorting through a comparer value would box it, and wrap it in a new delegate, every frame.
+        public static readonly Comparison<DrawEntry> Comparison = static (a, b) => default(DrawOrder).Compare(a, b);
+
         public int Compare(DrawEntry a, DrawEntry b)
         {
             var c = a.LayerRank.CompareTo(b.LayerRank);
