@@ -28,6 +28,8 @@ public static class StoryXml
     private const string NewLine = "\r\n";
     private const string CDataEnd = "]]>";
 
+    private static string[] lineAndIndent = [NewLine, NewLine + "\t", NewLine + "\t\t", NewLine + "\t\t\t", NewLine + "\t\t\t\t", NewLine + "\t\t\t\t\t"];
+
     /// <summary>The whole document as the file's text (the byte-order mark is added when it is stored).</summary>
     public static string Serialise(XmlDocument document)
     {
@@ -131,15 +133,28 @@ public static class StoryXml
     private static void WriteElement(XmlTextWriter writer, XmlElement element, int level)
     {
         writer.WriteStartElement(element.Name);
-        foreach (XmlAttribute attribute in element.Attributes)
+        var attributes = element.Attributes;
+        for (var i = 0; i < attributes.Count; i++)
         {
-            SafeXml.WriteAttribute(writer, attribute.Name, attribute.Value);
+            SafeXml.WriteAttribute(writer, attributes[i].Name, attributes[i].Value);
         }
 
-        var children = element.ChildNodes.Cast<XmlNode>()
-            .Where(n => n.NodeType is XmlNodeType.Element or XmlNodeType.Text or XmlNodeType.CDATA or XmlNodeType.SignificantWhitespace)
-            .ToList();
-        if (children.Count == 0)
+        // One look at the children: whether any are written, and whether any is an element.
+        var written = 0;
+        var elements = 0;
+        for (var child = element.FirstChild; child is not null; child = child.NextSibling)
+        {
+            if (IsWritten(child))
+            {
+                written++;
+                if (child.NodeType == XmlNodeType.Element)
+                {
+                    elements++;
+                }
+            }
+        }
+
+        if (written == 0)
         {
             if (element.IsEmpty && !IsContainer(element))
             {
@@ -147,39 +162,64 @@ public static class StoryXml
             }
             else
             {
-                writer.WriteWhitespace(NewLine + new string('\t', level));
+                writer.WriteWhitespace(LineAndIndent(level));
                 writer.WriteFullEndElement();
             }
 
             return;
         }
 
-        if (children.All(n => n.NodeType != XmlNodeType.Element))
+        if (elements == 0)
         {
-            foreach (var child in children)
+            for (var child = element.FirstChild; child is not null; child = child.NextSibling)
             {
-                WriteContent(writer, child);
+                if (IsWritten(child))
+                {
+                    WriteContent(writer, child);
+                }
             }
 
             writer.WriteFullEndElement();
             return;
         }
 
-        foreach (var child in children)
+        for (var child = element.FirstChild; child is not null; child = child.NextSibling)
         {
             if (child is XmlElement childElement)
             {
-                writer.WriteWhitespace(NewLine + new string('\t', level + 1));
+                writer.WriteWhitespace(LineAndIndent(level + 1));
                 WriteElement(writer, childElement, level + 1);
             }
-            else
+            else if (IsWritten(child))
             {
                 WriteContent(writer, child);
             }
         }
 
-        writer.WriteWhitespace(NewLine + new string('\t', level));
+        writer.WriteWhitespace(LineAndIndent(level));
         writer.WriteFullEndElement();
+    }
+
+    private static bool IsWritten(XmlNode node) =>
+        node.NodeType is XmlNodeType.Element or XmlNodeType.Text or XmlNodeType.CDATA or XmlNodeType.SignificantWhitespace;
+
+    // A line end and a level's TABs, made once per level rather than once per element.
+    private static string LineAndIndent(int level)
+    {
+        var known = lineAndIndent;
+        if (level < known.Length)
+        {
+            return known[level];
+        }
+
+        var more = new string[Math.Max(level + 1, known.Length * 2)];
+        for (var i = 0; i < more.Length; i++)
+        {
+            more[i] = i < known.Length ? known[i] : NewLine + new string('\t', i);
+        }
+
+        lineAndIndent = more;
+        return more[level];
     }
 
     private static void WriteContent(XmlTextWriter writer, XmlNode node)
