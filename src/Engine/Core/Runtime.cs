@@ -73,6 +73,9 @@ public sealed class Runtime : IDisposable
 
     public HttpService Http { get; }
 
+    /// <summary>Work off the frame loop that completes into it.</summary>
+    public BackgroundWork Background { get; } = new();
+
     public IAudioDevice Audio => Backend.Audio;
 
     /// <summary>Which immediate-mode GUI pass is running; meaningful inside <see cref="Component.OnGUI"/>.</summary>
@@ -125,6 +128,7 @@ public sealed class Runtime : IDisposable
         var raw = Backend.ReadInput();
         Input.Update(raw, Screen.Height, Time.UnscaledDeltaTime);
         Http.Pump();
+        Background.Pump();
         Audio.Update();
         NotifyFocusAndPause(raw);
 

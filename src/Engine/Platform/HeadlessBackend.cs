@@ -38,6 +38,9 @@ public sealed class HeadlessBackend : IBackend
     /// <summary>The passes given to the last <see cref="Render"/> call.</summary>
     public IReadOnlyList<RenderPass> LastPasses { get; private set; } = Array.Empty<RenderPass>();
 
+    /// <summary>The pass given to the last <see cref="RenderToTarget"/> call, or to <see cref="Render"/> with a target.</summary>
+    public RenderPass? LastTargetPass { get; private set; }
+
     public float BeginFrame() => FrameSeconds;
 
     public RawInput ReadInput()
@@ -69,6 +72,7 @@ public sealed class HeadlessBackend : IBackend
     /// <summary>A target filled with the pass's clear colour, transparent without one: nothing else is drawn.</summary>
     public void RenderToTarget(RenderPass pass)
     {
+        LastTargetPass = pass;
         if (pass.Target is { } target)
         {
             target.Pixels = Filled(target.Width, target.Height, pass.Clear ?? Color.Clear);

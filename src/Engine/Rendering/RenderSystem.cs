@@ -34,7 +34,6 @@ public sealed class RenderSystem
         {
             Fill(immediate, camera, target, worldView);
             runtime.Backend.RenderToTarget(immediate);
-            immediate.Commands.Clear();
         }
     }
 

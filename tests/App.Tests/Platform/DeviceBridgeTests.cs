@@ -103,7 +103,7 @@ public sealed class DeviceBridgeTests : IDisposable
     }
 
     [Fact]
-    public void Gallery_save_writes_the_picture_as_png_and_answers_before_returning()
+    public void Gallery_save_writes_the_picture_as_png_off_the_frame_loop_and_answers_on_it()
     {
         var image = new Image(3, 2);
         image.SetPixel(0, 0, new Color32(255, 0, 0, 255));
@@ -111,6 +111,8 @@ public sealed class DeviceBridgeTests : IDisposable
         var texture = new Texture(image);
 
         NativeUtils.SaveToCameraRoll(texture, fx.Record("ok"), fx.Record("fail"));
+        Assert.Empty(fx.Calls);
+        fx.Host.RunUntilReal(() => fx.Calls.Count > 0, TimeSpan.FromSeconds(10), "the gallery save");
 
         Assert.Equal(["ok"], fx.Calls);
         var saved = Assert.Single(Directory.GetFiles(fx.Gallery.Path));
@@ -128,6 +130,7 @@ public sealed class DeviceBridgeTests : IDisposable
         DesktopGallery.Folder = Path.Combine(blocker, "Halcyra");
 
         NativeUtils.SaveToCameraRoll(new Texture(new Image(2, 2)), fx.Record("ok"), fx.Record("fail"));
+        fx.Host.RunUntilReal(() => fx.Calls.Count > 0, TimeSpan.FromSeconds(10), "the gallery save");
 
         Assert.Equal(["fail"], fx.Calls);
         Assert.Equal([blocker], Directory.GetFiles(fx.Gallery.Path));
