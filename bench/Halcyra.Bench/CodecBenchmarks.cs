@@ -192,5 +192,5 @@ public class ThumbnailBenchmarks
     public void Setup() => page = Art.Make(560, 794);
 
     [Benchmark]
-    public Image Thumbnail() => page.ResizeBilinear(206, 292);
+    public Image Thumbnail() => page.ResizeForThumbnail(206, 292);
 }

@@ -9,8 +9,8 @@ namespace Halcyra.Bench;
 
 /// <summary>
 /// A comic editor's screen built from the app's own classes: a six-cell page ("Page7") with 20 canvas items a
-/// cell, every fifth a speech bubble with its text area, the transform tool holding one item, the main camera
-/// and a second camera drawing an interface bar over it, and the mouse resting over the page.
+/// cell, every fifth a speech bubble with its text area, the transform tool holding one item, the main camera,
+/// a second camera drawing an interface bar over it, the grab camera (off between grabs), and the mouse resting over the page.
 /// </summary>
 internal sealed class EditorScene
 {
@@ -28,6 +28,11 @@ internal sealed class EditorScene
 
         Main = bed.AddCamera("Main Camera", 500f, tag: Camera.MainCameraTag);
         Main.CullingMask = ~(1 << UiLayer);
+        var grabObject = new GameObject(runtime, "GrabCamera");
+        grabObject.SetActive(false);
+        grabObject.AddComponent<Camera>().OrthographicSize = 500f;
+        Grab = grabObject.AddComponent<OV_GrabCamera>();
+        grabObject.SetActive(true);
         var ui = bed.AddCamera("UI Camera", 400f, depth: 1f);
         ui.ClearMode = CameraClearMode.DepthOnly;
         ui.CullingMask = 1 << UiLayer;
@@ -84,6 +89,9 @@ internal sealed class EditorScene
     public Camera Main { get; }
 
     public TransformTool Tool { get; }
+
+    /// <summary>The page's grab camera, switched off between grabs.</summary>
+    public OV_GrabCamera Grab { get; }
 
     // As the cell makes a bubble's text area when its picture arrives.
     private static void TextArea(Runtime runtime, OV2DCanvasSprite item, HalcyraPackAsset asset)

@@ -5,7 +5,6 @@ using BenchmarkDotNet.Jobs;
 using Halcyra.App;
 using Halcyra.Engine;
 using Halcyra.Engine.Imaging;
-using Halcyra.Engine.IO;
 
 namespace Halcyra.Bench;
 
@@ -58,22 +57,18 @@ public class PageSaveBenchmarks
     [GlobalCleanup]
     public void Cleanup() => bed?.Dispose();
 
-    // As the scene base saves a screen area: the frame drawn, the area read from the screen, resized and encoded.
+    // As the editor saves a thumbnail: the grab camera renders the page's area straight into a picture of the
+    // thumbnail's size, and the JPEG is encoded and written off the frame loop; the save ends when the file is there.
     private void SaveThumbnail(RectF area)
     {
         var runtime = bed!.Runtime;
-        runtime.Step();
-        var camera = runtime.MainCamera!;
-        var extents = camera.ScreenExtents;
-        float sw = runtime.Screen.Width;
-        float sh = runtime.Screen.Height;
-        var x = (int)((area.X + (extents.X * 0.5f)) / extents.X * sw);
-        var y = (int)((area.Y + (extents.Y * 0.5f)) / extents.Y * sh);
-        var image = runtime.Screen.ReadPixels(new RectF(x, y, (int)(area.Width / extents.X * sw), (int)(area.Height / extents.Y * sh)));
-        image = image.ResizeBilinear(206, 292);
-        if (!FileStore.WriteAllBytesAtomic(thumbnail, ImageCodec.EncodeJpeg(image, 95)))
+        var picture = scene!.Grab.RenderArea(area, 206, 292, transparent: false);
+        var written = false;
+        ImageFiles.SaveAsync(runtime, picture, thumbnail, png: false, jpegQuality: 95, ok => written = ok);
+        while (!written)
         {
-            throw new InvalidOperationException("The thumbnail was not written.");
+            Thread.Yield();
+            runtime.Step();
         }
     }
 }
