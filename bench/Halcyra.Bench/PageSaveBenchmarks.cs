@@ -44,7 +44,8 @@ public class PageSaveBenchmarks
     public void SavePage()
     {
         var page = scene!.Page;
-        var document = StoryFile.AssembleSave(stored, page.ToXmlElement(new XmlDocument { XmlResolver = null }), page.PageNumber, StoryFile.CURRENT_COMIC_VERSION);
+        // As the editor saves: the page made in the stored document and put in place of its old self.
+        var document = StoryFile.ReplacePage(stored, page.ToXmlElement(stored!), page.PageNumber, StoryFile.CURRENT_COMIC_VERSION);
         if (StoryManager.instance.SaveStory(StoryXml.Serialise(document), StoryId).Length == 0)
         {
             throw new InvalidOperationException("The story file was not written.");

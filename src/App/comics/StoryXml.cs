@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text;
 using System.Xml;
 
@@ -30,10 +31,20 @@ public static class StoryXml
 
     private static string[] lineAndIndent = [NewLine, NewLine + "\t", NewLine + "\t\t", NewLine + "\t\t\t", NewLine + "\t\t\t\t", NewLine + "\t\t\t\t\t"];
 
+    // The text of each page of a document written more than once, dropped as soon as anything in the page changes:
+    // the editor writes the whole comic at every save, while only the page on screen has changed.
+    private static readonly ConditionalWeakTable<XmlDocument, PageTexts> Written = new();
+
     /// <summary>The whole document as the file's text (the byte-order mark is added when it is stored).</summary>
     public static string Serialise(XmlDocument document)
     {
         ArgumentNullException.ThrowIfNull(document);
+        var pages = Written.TryGetValue(document, out var known) ? known : null;
+        if (pages is null)
+        {
+            Written.AddOrUpdate(document, new PageTexts(document));
+        }
+
         var output = new StringWriter(CultureInfo.InvariantCulture);
         using (var writer = NewWriter(output))
         {
@@ -42,7 +53,7 @@ public static class StoryXml
             if (document.DocumentElement is { } root)
             {
                 writer.WriteWhitespace(NewLine);
-                WriteElement(writer, root, 0);
+                WriteElement(writer, root, 0, pages is null ? null : (pages, output));
             }
 
             writer.Flush();
@@ -59,7 +70,7 @@ public static class StoryXml
         using (var writer = NewWriter(output))
         {
             writer.WriteWhitespace(new string('\t', level));
-            WriteElement(writer, element, level);
+            WriteElement(writer, element, level, null);
             writer.Flush();
         }
 
@@ -130,7 +141,7 @@ public static class StoryXml
     private static XmlTextWriter NewWriter(TextWriter output) =>
         new(output) { Formatting = Formatting.None, QuoteChar = '"' };
 
-    private static void WriteElement(XmlTextWriter writer, XmlElement element, int level)
+    private static void WriteElement(XmlTextWriter writer, XmlElement element, int level, (PageTexts Texts, TextWriter Output)? pages)
     {
         writer.WriteStartElement(element.Name);
         var attributes = element.Attributes;
@@ -188,7 +199,18 @@ public static class StoryXml
             if (child is XmlElement childElement)
             {
                 writer.WriteWhitespace(LineAndIndent(level + 1));
-                WriteElement(writer, childElement, level + 1);
+                if (pages is { } known && level == 0 && childElement.Name == ELEMENT_PAGE)
+                {
+                    // The page's own writing of before, made by this same writer code at this same level, goes
+                    // straight to the output: the writer would check it again character by character.
+                    var text = known.Texts.TextOf(childElement);
+                    writer.Flush();
+                    known.Output.Write(text);
+                }
+                else
+                {
+                    WriteElement(writer, childElement, level + 1, null);
+                }
             }
             else if (IsWritten(child))
             {
@@ -242,4 +264,53 @@ public static class StoryXml
     private static bool IsContainer(XmlElement element) =>
         element.Name is ELEMENT_STORY or ELEMENT_PAGE
         || (element.Name == ELEMENT_CELL && element.ParentNode is XmlElement { Name: ELEMENT_PAGE });
+
+    /// <summary>The written text of a document's pages, each forgotten when a node in it is added, removed or changed.</summary>
+    private sealed class PageTexts
+    {
+        private readonly Dictionary<XmlElement, string> texts = new(ReferenceEqualityComparer.Instance);
+
+        public PageTexts(XmlDocument document)
+        {
+            document.NodeInserted += Changed;
+            document.NodeRemoved += Changed;
+            document.NodeChanged += Changed;
+        }
+
+        public string TextOf(XmlElement page)
+        {
+            if (!texts.TryGetValue(page, out var text))
+            {
+                var output = new StringWriter(CultureInfo.InvariantCulture);
+                using (var writer = NewWriter(output))
+                {
+                    WriteElement(writer, page, 1, null);
+                    writer.Flush();
+                }
+
+                text = output.ToString();
+                texts[page] = text;
+            }
+
+            return text;
+        }
+
+        private void Changed(object? sender, XmlNodeChangedEventArgs e)
+        {
+            Forget(e.Node);
+            Forget(e.OldParent);
+            Forget(e.NewParent);
+        }
+
+        private void Forget(XmlNode? node)
+        {
+            for (var n = node; n is not null; n = n is XmlAttribute attribute ? attribute.OwnerElement : n.ParentNode)
+            {
+                if (n is XmlElement element && texts.Remove(element))
+                {
+                    return;
+                }
+            }
+        }
+    }
 }

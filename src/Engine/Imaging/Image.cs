@@ -167,6 +167,11 @@ public sealed class Image
     /// </summary>
     public Image ResizeArea(int newWidth, int newHeight)
     {
+        if (newWidth * 2 == Width && newHeight * 2 == Height)
+        {
+            return HalveByArea();
+        }
+
         var result = new Image(newWidth, newHeight);
         var source = Pixels;
         var target = result.Pixels;
@@ -207,6 +212,40 @@ public sealed class Image
                 }
 
                 target[o + 3] = ToByte(sum[3] / weights);
+            }
+        }
+
+        return result;
+    }
+
+    // Exactly half each way, as a render at twice a thumbnail's size is reduced: each pixel the mean of four.
+    private Image HalveByArea()
+    {
+        var result = new Image(Width / 2, Height / 2);
+        var source = Pixels;
+        var target = result.Pixels;
+        var stride = Width * Channels;
+        var o = 0;
+        for (var ty = 0; ty < result.Height; ty++)
+        {
+            var top = ty * 2 * stride;
+            for (var tx = 0; tx < result.Width; tx++)
+            {
+                var a = top + (tx * 2 * Channels);
+                var b = a + Channels;
+                var c = a + stride;
+                var d = c + Channels;
+                int wa = source[a + 3], wb = source[b + 3], wc = source[c + 3], wd = source[d + 3];
+                var alpha = wa + wb + wc + wd;
+                for (var ch = 0; ch < 3; ch++)
+                {
+                    target[o + ch] = alpha > 0
+                        ? (byte)(((source[a + ch] * wa) + (source[b + ch] * wb) + (source[c + ch] * wc) + (source[d + ch] * wd) + (alpha / 2)) / alpha)
+                        : (byte)0;
+                }
+
+                target[o + 3] = (byte)((alpha + 2) / 4);
+                o += Channels;
             }
         }
 
