@@ -123,13 +123,25 @@ public sealed class Input
 
     private static Vector2 Flip(Vector2 topLeft, int screenHeight) => new(topLeft.X, screenHeight - topLeft.Y);
 
+    // Apart from the caller, whose every call would otherwise make the closure this needs.
+    private static Vector2[] FlipAll(IReadOnlyList<Vector2> fingers, int screenHeight)
+    {
+        var flipped = new Vector2[fingers.Count];
+        for (var i = 0; i < flipped.Length; i++)
+        {
+            flipped[i] = Flip(fingers[i], screenHeight);
+        }
+
+        return flipped;
+    }
+
     private Vector2[] CurrentFingers(RawInput raw, Vector2 mouse, float deltaTime, int screenHeight)
     {
         if (raw.Fingers is { } scripted)
         {
             EndWheelGesture();
             mirrorAnchor = null;
-            return scripted.Select(p => Flip(p, screenHeight)).ToArray();
+            return FlipAll(scripted, screenHeight);
         }
 
         if (raw.RightButton)
