@@ -19,7 +19,7 @@ internal static class StartupProbe
 
     public static int Run(string[] args)
     {
-        var options = EngineOptions.Parse(args, moreOptions: [SettleOption, OV_MainApp.VERBOSE_OPTION]);
+        var options = new OptionSet().AddHostOptions().AddAppOptions().Flag(SettleOption).Parse(args);
         IBackend backend = options.Headless ? new HeadlessBackend() : new RaylibBackend(AppInfo.Name);
         using var runtime = new Runtime(backend, new FileStore(options.DataDir), new RuntimeServices { Options = options });
         AppScenes.Register(runtime);

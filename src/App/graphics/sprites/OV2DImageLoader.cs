@@ -136,7 +136,7 @@ public sealed class OV2DImageLoader : Component
         }
 
         // Escaped here so that "#", "%" or "?" in a file name stay part of the path the client reads.
-        return new Uri(full).AbsoluteUri;
+        return Halcyra.App.ContentPaths.FileUrl(full);
     }
 
     private void MakeTexture(Image? decoded, string name)
