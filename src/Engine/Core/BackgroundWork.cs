@@ -10,6 +10,7 @@ public sealed class BackgroundWork
 {
     private readonly ConcurrentQueue<Action> completions = new();
     private int running;
+    private int working;
 
     internal BackgroundWork()
     {
@@ -25,6 +26,7 @@ public sealed class BackgroundWork
         ArgumentNullException.ThrowIfNull(work);
         var job = new BackgroundJob<T>();
         Interlocked.Increment(ref running);
+        Interlocked.Increment(ref working);
         _ = Task.Run(() =>
         {
             T? result = default;
@@ -36,6 +38,10 @@ public sealed class BackgroundWork
             catch (Exception e)
             {
                 error = e;
+            }
+            finally
+            {
+                Interlocked.Decrement(ref working);
             }
 
             completions.Enqueue(() =>
@@ -52,6 +58,10 @@ public sealed class BackgroundWork
         });
         return job;
     }
+
+    /// <summary>Waits, up to <paramref name="limit"/>, for the work still running, so a picture being written when the
+    /// app closes reaches its file; completions are not run.</summary>
+    internal bool Drain(TimeSpan limit) => SpinWait.SpinUntil(() => Volatile.Read(ref working) == 0, limit);
 
     /// <summary>Runs the completions of every job that has finished; on the frame loop only.</summary>
     internal void Pump()

@@ -186,6 +186,9 @@ public sealed class Runtime : IDisposable
 
         Shutdown();
         disposed = true;
+
+        // Files being encoded and written off the loop are let finish; the wait is bounded.
+        Background.Drain(TimeSpan.FromSeconds(10));
         Http.Dispose();
         Backend.Dispose();
         if (Current == this)

@@ -27,6 +27,18 @@ public sealed class BackgroundWorkTests
     }
 
     [Fact]
+    public void Closing_the_engine_lets_a_file_being_written_off_the_loop_reach_the_disk()
+    {
+        using var fx = new EngineFixture();
+        var path = Path.Combine(fx.DataDir, "pictures", "large.png");
+        ImageFiles.SaveAsync(fx.Runtime, new Image(2048, 1536), path, png: true, jpegQuality: 0);
+
+        fx.Host.Dispose();
+
+        Assert.Equal((2048, 1536), ImageCodec.Decode(File.ReadAllBytes(path)) is { } image ? (image.Width, image.Height) : (0, 0));
+    }
+
+    [Fact]
     public void A_camera_renders_a_world_rectangle_stretched_over_a_whole_target()
     {
         using var fx = new EngineFixture();
