@@ -5,7 +5,8 @@ namespace Halcyra.Engine.Imaging;
 
 /// <summary>
 /// Writes 8-bit RGBA PNG with the runtime's zlib, which measured faster than the managed and native encoders on
-/// the app's art at the same or smaller sizes. Every row uses the "up" filter: flat colour and soft gradients,
+/// the app's art, its files less than half the managed encoder's and within a few percent of the native one's
+/// smallest. Every row uses the "up" filter: flat colour and soft gradients,
 /// as drawn art is, compress as well with it as with a choice per row. The asset generator builds this same file.
 /// </summary>
 public static class PngEncoder
