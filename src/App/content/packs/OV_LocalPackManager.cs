@@ -15,7 +15,13 @@ public sealed class OV_LocalPackManager : Component
     /// <summary>The template the singleton is made from.</summary>
     public const string resourceName = "Prefabs/OV_LocalPackManager";
 
+    /// <summary>A pack document larger than this is no pack of ours: it is moved aside unread.</summary>
+    public const long MAX_PACK_XML_BYTES = 16L * 1024 * 1024;
+
     private const string RootName = "OV_LocalPackManager";
+
+    // Documents above this are parsed off the frame loop, so a large pack does not hold a frame up.
+    private const int ParseOffFrameChars = 256 * 1024;
 
     private static OV_LocalPackManager? _instance;
 
@@ -256,11 +262,16 @@ public sealed class OV_LocalPackManager : Component
     private IEnumerator DoLoadPackXML(OV_QueuedPackXML entry)
     {
         var path = OV_ShopUtils.GetPackXMLFilePath(entry.packId);
-        string? text = null;
-        string? failure;
+        XmlDocument? document = null;
+        string? failure = null;
         if (path.Length == 0)
         {
             failure = "the pack id cannot name a file";
+            yield return null;
+        }
+        else if (Oversized(path) is { } size)
+        {
+            failure = MoveAside(path, size);
             yield return null;
         }
         else
@@ -270,30 +281,63 @@ public sealed class OV_LocalPackManager : Component
             failure = request.Error;
             if (failure is null)
             {
-                text = request.Text;
+                var text = request.Text;
+                var parsing = text.Length > ParseOffFrameChars ? Task.Run(() => Parse(text)) : Task.FromResult(Parse(text));
+                while (!parsing.IsCompleted)
+                {
+                    yield return null;
+                }
+
+                (document, failure) = parsing.Result;
             }
         }
 
-        FinishLoad(entry, text, failure);
+        FinishLoad(entry, document, failure);
     }
 
-    private void FinishLoad(OV_QueuedPackXML entry, string? text, string? failure)
+    private static (XmlDocument? Document, string? Failure) Parse(string text)
     {
-        var loaded = false;
-        if (text is not null)
+        try
         {
-            try
-            {
-                packXMLObjects.SetKeyValue(entry.packId, SafeXml.Parse(text));
-                loaded = true;
-            }
-            catch (XmlException e)
-            {
-                failure = "it is not well-formed XML: " + e.Message;
-            }
+            return (SafeXml.Parse(text), null);
         }
+        catch (XmlException e)
+        {
+            return (null, "it is not well-formed XML: " + e.Message);
+        }
+    }
 
-        if (!loaded)
+    private static long? Oversized(string path)
+    {
+        try
+        {
+            var file = new FileInfo(path);
+            return file.Exists && file.Length > MAX_PACK_XML_BYTES ? file.Length : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The fetch that follows reports why the file cannot be read.
+            return null;
+        }
+    }
+
+    private static string MoveAside(string path, long size)
+    {
+        var why = "it holds " + size.ToString(CultureInfo.InvariantCulture) + " bytes, more than the "
+            + MAX_PACK_XML_BYTES.ToString(CultureInfo.InvariantCulture) + " allowed";
+        return FileStore.MoveAside(path, "bad", out var problem) is { } aside
+            ? why + "; it was moved to \"" + aside + "\""
+            : why + ", and it could not be moved aside: " + problem;
+    }
+
+    private void FinishLoad(OV_QueuedPackXML entry, XmlDocument? document, string? failure)
+    {
+        var loaded = document is not null;
+        if (document is not null)
+        {
+            packXMLObjects.SetKeyValue(entry.packId, document);
+        }
+        else
         {
             error("Could not load the pack document of \"" + entry.packId + "\": " + failure);
         }
