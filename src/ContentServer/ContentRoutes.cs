@@ -48,9 +48,17 @@ public static class ContentRoutes
         });
 
         // The routing answers a known address asked with another method 405, with no body of its own.
-        app.UseStatusCodePages(context => context.HttpContext.Response.StatusCode == StatusCodes.Status405MethodNotAllowed
-            ? context.HttpContext.Response.WriteAsync("method not allowed\n")
-            : Task.CompletedTask);
+        app.UseStatusCodePages(context =>
+        {
+            var response = context.HttpContext.Response;
+            if (response.StatusCode != StatusCodes.Status405MethodNotAllowed)
+            {
+                return Task.CompletedTask;
+            }
+
+            response.ContentType = "text/plain; charset=utf-8";
+            return response.WriteAsync("method not allowed\n");
+        });
         app.UseRouting();
         foreach (var basePath in BasePaths)
         {

@@ -50,6 +50,7 @@ public sealed class ProtocolTests(GeneratedServerFixture server) : IClassFixture
         Assert.Equal(405, (int)response.StatusCode);
         Assert.Equal(allowed, string.Join(", ", response.Content.Headers.Allow));
         Assert.Equal(method == "HEAD" ? string.Empty : "method not allowed\n", body);
+        Assert.Equal("text/plain", response.Content.Headers.ContentType?.MediaType);
     }
 
     [Fact]
