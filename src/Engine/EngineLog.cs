@@ -1,3 +1,5 @@
+using Halcyra.Paths;
+
 namespace Halcyra.Engine;
 
 /// <summary>Severity of a platform log line.</summary>
@@ -16,6 +18,9 @@ public static class EngineLog
 {
     private static readonly object Gate = new();
     private static Action<LogLevel, string> sink = DefaultSink;
+
+    // Paths refused by the shared path rules are the platform's warnings too.
+    static EngineLog() => PathGuard.Report = Warning;
 
     /// <summary>When false nothing is written, whatever the level.</summary>
     public static bool Enabled { get; set; } = true;

@@ -33,7 +33,7 @@ public sealed class Runtime : IDisposable
         Resources = new Resources(this, files);
         Settings = new StoredSettings(files);
         Http = services.HttpHandler is { } handler ? new HttpService(files, handler) : new HttpService(files);
-        Fonts.ResourceFolder = Path.Combine(files.ResourcesRoot, "Fonts");
+        Fonts = new FontLibrary();
     }
 
     /// <summary>The engine now running; engine objects made without one attach to it.</summary>
@@ -47,7 +47,7 @@ public sealed class Runtime : IDisposable
 
     public IRandomSource Random { get; }
 
-    public EngineOptions? Options { get; }
+    public RunOptions? Options { get; }
 
     public World World { get; }
 
@@ -72,6 +72,9 @@ public sealed class Runtime : IDisposable
     public StoredSettings Settings { get; }
 
     public HttpService Http { get; }
+
+    /// <summary>Where this run's fonts are looked for and which it prefers; the host or the app says.</summary>
+    public FontLibrary Fonts { get; }
 
     public IAudioDevice Audio => Backend.Audio;
 

@@ -4,7 +4,9 @@ namespace Halcyra.Engine;
 
 /// <summary>
 /// A backend with no window: a fixed time step, input set by a script, and no pixels drawn.
-/// Cameras' passes are still built each frame so tests can see what would be drawn.
+/// Cameras' passes are still built each frame so tests can see what would be drawn. Nothing here reaches native
+/// code: text is measured from the font files in managed code, images are decoded in managed code, and sound goes
+/// to a silent device.
 /// </summary>
 public sealed class HeadlessBackend : IBackend
 {

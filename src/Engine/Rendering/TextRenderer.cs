@@ -48,10 +48,10 @@ public sealed class TextRenderer : Renderer
         set => Invalidate(ref text, value ?? string.Empty);
     }
 
-    /// <summary>The font; the engine's default font when none is set.</summary>
+    /// <summary>The font; the run's default font when none is set.</summary>
     public FontAsset Font
     {
-        get => font ?? Fonts.Default;
+        get => font ?? Runtime.Fonts.Default;
         set
         {
             font = value;

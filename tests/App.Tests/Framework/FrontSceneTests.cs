@@ -276,7 +276,7 @@ internal sealed class FrontBed : IDisposable
         AppStatics.ResetForNewRun();
         EngineLog.Enabled = true;
         Log = new LogRecorder();
-        Host = new HeadlessHost(DataDir, null, new RuntimeServices { Options = EngineOptions.Parse([], _ => null) });
+        Host = new HeadlessHost(DataDir, null, new RuntimeServices { Options = AppOptions.Parse([], _ => null) });
         Runtime.IsOnline = false;
         if (appScenes)
         {

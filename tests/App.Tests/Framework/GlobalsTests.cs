@@ -56,7 +56,7 @@ public sealed class GlobalsTests : IDisposable
     public void Run_settings_give_the_content_url_and_staging_mode()
     {
         using var data = new ScratchFolder();
-        var options = EngineOptions.Parse(["--content-url", "http://127.0.0.1:7000/packs"], _ => null);
+        var options = AppOptions.Parse(["--content-url", "http://127.0.0.1:7000/packs"], _ => null);
         using (var host = new HeadlessHost(data.Path, services: new RuntimeServices { Options = options }))
         {
             OV_Globals.ApplyRunSettings(host.Runtime);

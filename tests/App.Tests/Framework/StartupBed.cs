@@ -22,7 +22,7 @@ internal sealed class StartupBed : IDisposable
         Log = new LogRecorder();
         DeviceInfo.IsDebugBuild = false;
         OV_Globals.CONFIG_XML = new OV_XML_Parser(null);
-        Host = new HeadlessHost(DataDir, resourcesDir, new RuntimeServices { Options = EngineOptions.Parse(args ?? [], _ => null) }, screenWidth);
+        Host = new HeadlessHost(DataDir, resourcesDir, new RuntimeServices { Options = AppOptions.Parse(args ?? [], _ => null) }, screenWidth);
         AppScenes.Register(Host.Runtime);
     }
 

@@ -28,7 +28,7 @@ internal sealed class AnalyticsBed : IDisposable
         Host = new HeadlessHost(dataDir, null, new RuntimeServices
         {
             Clock = Clock,
-            Options = EngineOptions.Parse(args, _ => null),
+            Options = AppOptions.Parse(args, _ => null),
         });
     }
 

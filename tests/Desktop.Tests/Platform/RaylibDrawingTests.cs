@@ -1,4 +1,5 @@
 using System.Numerics;
+using Halcyra.App;
 using Halcyra.Engine;
 using Halcyra.Engine.Imaging;
 
@@ -116,7 +117,7 @@ public sealed class RaylibDrawingTests
     {
         const string text = "Halcyra";
         const float size = 40f;
-        var font = Fonts.Default;
+        var font = new FontLibrary().Get(AppFonts.Lettering);
         var width = font.MeasureLine(text, size).X;
         var corner = new Vector2(60, 8);
         var image = Draw(200, 200, new TextDraw(font, text, corner, size, rotation, Color.White, null));

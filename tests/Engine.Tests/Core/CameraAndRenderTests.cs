@@ -93,9 +93,10 @@ public sealed class CameraAndRenderTests
     }
 
     [Fact]
-    public void Text_measures_with_a_real_font_and_wraps_to_its_width()
+    public void Text_measures_with_the_preferred_font_and_wraps_to_its_width()
     {
         using var fx = new EngineFixture();
+        fx.Runtime.Fonts.Preferred = ["DejaVuSans"];
         var text = new GameObject(fx.Runtime, "t").AddComponent<TextRenderer>();
         text.FontSize = 40;
         text.Text = "Hello";

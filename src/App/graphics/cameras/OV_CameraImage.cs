@@ -73,7 +73,7 @@ public sealed class OV_CameraImage : Component
             yield break;
         }
 
-        var address = "file://" + confined;
+        var address = ContentPaths.FileUrl(confined);
         EngineLog.Info("fileToLoad: " + address);
         using var request = Runtime.Http.Get(address);
         yield return request;

@@ -133,7 +133,7 @@ public sealed class OV2DImageLoader : Component
         }
 
         // Escaped here so that "#", "%" or "?" in a file name stay part of the path the client reads.
-        return new Uri(full).AbsoluteUri;
+        return Halcyra.App.ContentPaths.FileUrl(full);
     }
 
     private void MakeTexture(byte[] bytes, string name)
