@@ -322,51 +322,69 @@ public sealed class HalcyraPackManager
         }
     }
 
+    // The archive is written and extracted on a worker thread, so no frame waits on the disk; the outcome is
+    // taken up again on the frame loop.
     private IEnumerator DoInstallDefaultPack(Runtime host)
     {
         var url = HttpService.ResourceScheme + DefaultPackArchiveResourcePath();
         var request = host.Http.Get(url, ArchiveReadTimeout);
         yield return request;
         Error("received " + request.Bytes.Length.ToString(CultureInfo.InvariantCulture) + " bytes");
-        DefaultPackStatus = InstallArchive(request, url);
-        AfterInstall();
-    }
-
-    private HalcyraDefaultPackStatus InstallArchive(HttpRequest request, string url)
-    {
         if (!request.Succeeded)
         {
             Error("ZIP FILE LOADED ERRRRRRRRRRRROR " + url + " (" + request.Error + ")");
-            return HalcyraDefaultPackStatus.ArchiveMissing;
+            DefaultPackStatus = HalcyraDefaultPackStatus.ArchiveMissing;
+            AfterInstall();
+            yield break;
         }
 
         Error("ZIP FILE LOADED");
+        var bytes = request.Bytes;
         var copy = DefaultPackZipPath();
-        if (!FileStore.WriteAllBytesAtomic(copy, request.Bytes))
+        var dataRoot = ContentPaths.DataRoot;
+        var options = PackArchiveOptions.ForPack(DEFAULT_PACK_ID) with { RequiredLocale = OV_Globals.LOCALE_STRING };
+        var work = Task.Run(() => WriteAndExtract(bytes, copy, dataRoot, options));
+        while (!work.IsCompleted)
+        {
+            yield return null;
+        }
+
+        var status = work.IsCompletedSuccessfully ? work.Result : HalcyraDefaultPackStatus.WriteFailed;
+        if (work.Exception is { } failure)
+        {
+            Error("Installing the default pack failed: " + failure.InnerException?.Message);
+            DeleteDefaultPackCopy();
+        }
+
+        if (status == HalcyraDefaultPackStatus.Installed && !DefaultPackInstalled())
+        {
+            Error("The default pack's document is not in place after its archive was extracted.");
+            status = HalcyraDefaultPackStatus.ArchiveInvalid;
+        }
+
+        DefaultPackStatus = status;
+        AfterInstall();
+    }
+
+    // Runs off the frame loop: touches only the file system and the log.
+    private static HalcyraDefaultPackStatus WriteAndExtract(byte[] bytes, string copy, string dataRoot, PackArchiveOptions options)
+    {
+        if (!FileStore.WriteAllBytesAtomic(copy, bytes))
         {
             Error("Could not write the default pack archive to " + copy);
             return HalcyraDefaultPackStatus.WriteFailed;
         }
 
-        var outcome = PackArchive.Extract(copy, ContentPaths.DataRoot, PackArchiveOptions.Default);
-        var status = outcome switch
+        var outcome = PackArchive.Extract(copy, dataRoot, options);
+
+        // Whatever came of it, the copy has served its purpose.
+        DeleteFile(copy);
+        return outcome switch
         {
-            PackArchiveOutcome.Extracted when DefaultPackInstalled() => HalcyraDefaultPackStatus.Installed,
+            PackArchiveOutcome.Extracted => HalcyraDefaultPackStatus.Installed,
             PackArchiveOutcome.WriteFailed => HalcyraDefaultPackStatus.WriteFailed,
             _ => HalcyraDefaultPackStatus.ArchiveInvalid,
         };
-
-        if (outcome == PackArchiveOutcome.Extracted && status != HalcyraDefaultPackStatus.Installed)
-        {
-            Error("The default pack archive holds no default pack document for the locale \"" + OV_Globals.LOCALE_STRING + "\".");
-        }
-
-        if (status != HalcyraDefaultPackStatus.Installed)
-        {
-            DeleteDefaultPackCopy();
-        }
-
-        return status;
     }
 
     private void AfterInstall()
@@ -394,19 +412,20 @@ public sealed class HalcyraPackManager
         }
     }
 
-    private void DeleteDefaultPackCopy()
+    private static void DeleteDefaultPackCopy() => DeleteFile(DefaultPackZipPath());
+
+    private static void DeleteFile(string path)
     {
-        var copy = DefaultPackZipPath();
         try
         {
-            if (File.Exists(copy))
+            if (File.Exists(path))
             {
-                File.Delete(copy);
+                File.Delete(path);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Error("Could not delete " + copy + ": " + e.Message);
+            Error("Could not delete " + path + ": " + e.Message);
         }
     }
 

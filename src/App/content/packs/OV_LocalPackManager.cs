@@ -16,10 +16,11 @@ public sealed class OV_LocalPackManager : Component
     /// <summary>The template the singleton is made from.</summary>
     public const string resourceName = "Prefabs/OV_LocalPackManager";
 
+    /// <summary>A pack document larger than this is no pack of ours: it is moved aside unread.</summary>
+    public const long MAX_PACK_XML_BYTES = 16L * 1024 * 1024;
+
     private const string RootName = "OV_LocalPackManager";
 
-    // Pack documents are a few kilobytes; one far larger is not a pack document.
-    private const long MaxDocumentBytes = 16L * 1024 * 1024;
 
     private static OV_LocalPackManager? _instance;
 
@@ -278,9 +279,9 @@ public sealed class OV_LocalPackManager : Component
                 return (null, "there is no file " + path);
             }
 
-            if (info.Length > MaxDocumentBytes)
+            if (info.Length > MAX_PACK_XML_BYTES)
             {
-                return (null, "it is larger than " + MaxDocumentBytes.ToString(CultureInfo.InvariantCulture) + " bytes");
+                return (null, MoveAside(path, info.Length));
             }
 
             text = File.ReadAllText(path);
@@ -290,6 +291,11 @@ public sealed class OV_LocalPackManager : Component
             return (null, e.Message);
         }
 
+        return Parse(text);
+    }
+
+    private static (XmlDocument? Document, string? Failure) Parse(string text)
+    {
         try
         {
             return (SafeXml.Parse(text), null);
@@ -298,6 +304,15 @@ public sealed class OV_LocalPackManager : Component
         {
             return (null, "it is not well-formed XML: " + e.Message);
         }
+    }
+
+    private static string MoveAside(string path, long size)
+    {
+        var why = "it holds " + size.ToString(CultureInfo.InvariantCulture) + " bytes, more than the "
+            + MAX_PACK_XML_BYTES.ToString(CultureInfo.InvariantCulture) + " allowed";
+        return FileStore.MoveAside(path, "bad", out var problem) is { } aside
+            ? why + "; it was moved to \"" + aside + "\""
+            : why + ", and it could not be moved aside: " + problem;
     }
 
     private void FinishLoad(OV_QueuedPackXML entry, XmlDocument? document, string failure)
