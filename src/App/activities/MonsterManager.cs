@@ -207,16 +207,22 @@ public sealed class MonsterManager
 
     /// <summary>
     /// Deletes, with everything in it, every monster folder that holds no PNG file, and answers the folders kept,
-    /// in listing order. Only folders directly under the current profile's monster root are ever deleted.
+    /// in listing order. Only folders directly under the current profile's monster root are ever deleted, and never
+    /// one holding a monster file moved aside as unreadable (such a folder without a picture is left, unlisted).
     /// </summary>
     public List<string> SanitizeFolders()
     {
         var kept = new List<string>();
         foreach (var folder in MonstersContentFolders)
         {
-            if (GetMonsterPNGs(folder).Count > 0)
+            var files = GetMonsterFiles(folder) ?? [];
+            if (files.Any(f => f.Extension.ToLowerInvariant() == ".png"))
             {
                 kept.Add(folder);
+            }
+            else if (files.Any(f => f.Name.ToLowerInvariant().StartsWith(MONSTER_XML_FILENAME + "." + MonsterXml.ASIDE_MARK, StringComparison.Ordinal)))
+            {
+                EngineLog.Info(Tag + "Keeping \"" + folder + "\": it holds a monster file that was set aside.");
             }
             else
             {

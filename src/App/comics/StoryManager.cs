@@ -195,7 +195,9 @@ public sealed class StoryManager
     /// <summary>
     /// Lists the comic folders, removing those that cannot be a comic: a folder with a thumbnail (".jpg",
     /// in any case) or a story file is listed, with "\" turned into "/"; any other folder is deleted. A comic
-    /// saved before its first thumbnail is therefore kept, and shown with a stand-in cover.
+    /// saved before its first thumbnail is therefore kept, and shown with a stand-in cover. A folder that
+    /// holds a story file moved aside as unreadable is never deleted, though it is not listed without one
+    /// of the two.
     /// </summary>
     public List<string> SanitizeFolders()
     {
@@ -207,6 +209,12 @@ public sealed class StoryManager
             if (files.Any(f => HasExtension(f, ".jpg")) || files.Any(IsStoryXml))
             {
                 listed.Add(folder.Replace('\\', '/'));
+                continue;
+            }
+
+            if (files.Any(IsStoryXmlSetAside))
+            {
+                log("Keeping " + folder + ": it holds a story file that was set aside.");
                 continue;
             }
 
@@ -296,6 +304,9 @@ public sealed class StoryManager
     }
 
     private static bool IsStoryXml(FileInfo file) => file.Name.ToLowerInvariant() == STORY_XML_FILENAME;
+
+    private static bool IsStoryXmlSetAside(FileInfo file) =>
+        file.Name.ToLowerInvariant().StartsWith(STORY_XML_FILENAME + "." + StoryFile.ASIDE_MARK, StringComparison.Ordinal);
 
     private static bool HasExtension(FileInfo file, string extension) => file.Extension.ToLowerInvariant() == extension;
 

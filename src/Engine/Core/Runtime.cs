@@ -73,6 +73,9 @@ public sealed class Runtime : IDisposable
 
     public HttpService Http { get; }
 
+    /// <summary>Work off the frame loop that completes into it.</summary>
+    public BackgroundWork Background { get; } = new();
+
     /// <summary>Where this run's fonts are looked for and which it prefers; the host or the app says.</summary>
     public FontLibrary Fonts { get; }
 
@@ -92,8 +95,23 @@ public sealed class Runtime : IDisposable
     {
         get
         {
-            var cameras = World.FindComponents<Camera>().Where(c => c.IsActiveAndEnabled).ToList();
-            return cameras.FirstOrDefault(c => c.GameObject.Tag == Camera.MainCameraTag) ?? cameras.FirstOrDefault();
+            Camera? first = null;
+            foreach (var camera in World.Current().Cameras)
+            {
+                if (!camera.IsActiveAndEnabled)
+                {
+                    continue;
+                }
+
+                if (camera.GameObject.Tag == Camera.MainCameraTag)
+                {
+                    return camera;
+                }
+
+                first ??= camera;
+            }
+
+            return first;
         }
     }
 
@@ -113,6 +131,7 @@ public sealed class Runtime : IDisposable
         var raw = Backend.ReadInput();
         Input.Update(raw, Screen.Height, Time.UnscaledDeltaTime);
         Http.Pump();
+        Background.Pump();
         Audio.Update();
         NotifyFocusAndPause(raw);
 
@@ -167,6 +186,9 @@ public sealed class Runtime : IDisposable
 
         Shutdown();
         disposed = true;
+
+        // Files being encoded and written off the loop are let finish; the wait is bounded.
+        Background.Drain(TimeSpan.FromSeconds(10));
         Http.Dispose();
         Backend.Dispose();
         if (Current == this)

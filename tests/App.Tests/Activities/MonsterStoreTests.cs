@@ -41,6 +41,31 @@ public sealed class MonsterStoreTests : IDisposable
         Assert.Equal(3, Monsters.GetMonsterFilesByID("monster_5")!.Count);
     }
 
+    [Theory]
+    [InlineData("not XML")]
+    [InlineData("larger than a monster can be")]
+    public void A_monster_file_that_does_not_read_is_moved_aside_and_its_folder_survives_the_cleaning(string what)
+    {
+        var folder = bed.Folder("monster_1");
+        var path = Path.Combine(folder, "monster.xml");
+        byte[] content = what == "not XML" ? "\uFEFF<monster><sprite><type>Leg"u8.ToArray() : new byte[MonsterXml.MAX_FILE_BYTES + 1];
+        File.WriteAllBytes(path, content);
+
+        Assert.Null(MonsterXml.ReadFile(path));
+
+        Assert.Equal(content, File.ReadAllBytes(path + ".bad"));
+        Assert.True(bed.Log.Has(LogLevel.Error, "it was moved to \"" + path + ".bad\""));
+
+        // No picture, so the folder is not listed; but it holds the only copy of the monster, so it stays.
+        Assert.Empty(Monsters.SanitizeFolders());
+        Assert.True(File.Exists(path + ".bad"));
+
+        // The editor starts the monster afresh under the same id; the copy stays beside the new file.
+        Assert.NotNull(Monsters.SaveMonster("<monster><sprite /></monster>", "monster_1"));
+        Assert.Empty(Monsters.SanitizeFolders());
+        Assert.Equal(content, File.ReadAllBytes(path + ".bad"));
+    }
+
     [Fact]
     public void Listing_makes_the_missing_root_and_a_missing_folder_has_no_files()
     {

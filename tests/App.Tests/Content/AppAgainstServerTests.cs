@@ -63,9 +63,10 @@ public sealed class AppAgainstServerTests : IAsyncLifetime
         Assert.False(HalcyraPackManager.DefaultPackInstalled());
 
         Assert.False(HalcyraPackManager.instance.CheckDefaultPackInstalled(hub));
-        host.RunUntilReal(HalcyraPackManager.DefaultPackInstalled, TimeSpan.FromSeconds(30), "the default pack");
+        host.RunUntilReal(() => HalcyraPackManager.instance.DefaultPackStatus != HalcyraDefaultPackStatus.Installing, TimeSpan.FromSeconds(30), "the default pack");
 
         Assert.Equal(HalcyraDefaultPackStatus.Installed, HalcyraPackManager.instance.DefaultPackStatus);
+        Assert.True(HalcyraPackManager.DefaultPackInstalled());
         Assert.Contains("default_pack", OV_LocalPackManager.instance.GetAllAvailablePackIDs());
     }
 
@@ -82,7 +83,7 @@ public sealed class AppAgainstServerTests : IAsyncLifetime
 
         var archive = Path.Combine(folder.Path, "pack1.zip");
         File.WriteAllBytes(archive, request.Bytes);
-        Assert.Equal(PackArchiveOutcome.Extracted, PackArchive.Extract(archive, host.Runtime.Files.DataRoot));
+        Assert.Equal(PackArchiveOutcome.Extracted, PackArchive.Extract(archive, host.Runtime.Files.DataRoot, PackArchiveOptions.ForPack("pack1")));
         Assert.Contains("pack1", OV_LocalPackManager.instance.GetAllAvailablePackIDs());
     }
 

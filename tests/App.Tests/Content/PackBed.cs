@@ -75,21 +75,23 @@ internal sealed class PackBed : IDisposable
     }
 
     /// <summary>Writes the packaged default pack archive for the current resolution set.</summary>
-    public string WriteDefaultArchive(params (string Name, byte[] Data)[] entries)
+    public string WriteDefaultArchive(params (string Name, byte[] Data)[] entries) => WriteDefaultArchive(CompressionLevel.Fastest, entries);
+
+    public string WriteDefaultArchive(CompressionLevel level, params (string Name, byte[] Data)[] entries)
     {
         var path = Path.Combine(Resources, HalcyraPackManager.DefaultPackArchiveResourcePath());
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        WriteZip(path, entries);
+        WriteZip(path, entries, level);
         return path;
     }
 
-    public static void WriteZip(string path, IEnumerable<(string Name, byte[] Data)> entries)
+    public static void WriteZip(string path, IEnumerable<(string Name, byte[] Data)> entries, CompressionLevel level = CompressionLevel.Fastest)
     {
         using var stream = File.Create(path);
         using var zip = new ZipArchive(stream, ZipArchiveMode.Create);
         foreach (var (name, data) in entries)
         {
-            var entry = zip.CreateEntry(name, CompressionLevel.Fastest);
+            var entry = zip.CreateEntry(name, level);
             using var writer = entry.Open();
             writer.Write(data);
         }
@@ -110,6 +112,19 @@ internal sealed class PackBed : IDisposable
             .Where(f => f != StoredSettings.FileName)
             .Order(StringComparer.Ordinal)
             .ToList();
+
+    /// <summary>Every folder ("name/") and file (with its bytes) below the data folder, for byte-for-byte comparisons.</summary>
+    public SortedDictionary<string, string> Snapshot()
+    {
+        var all = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        foreach (var entry in Directory.EnumerateFileSystemEntries(Data, "*", new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = 0 }))
+        {
+            var relative = Path.GetRelativePath(Data, entry).Replace(Path.DirectorySeparatorChar, '/');
+            all[Directory.Exists(entry) ? relative + "/" : relative] = Directory.Exists(entry) ? string.Empty : Convert.ToBase64String(File.ReadAllBytes(entry));
+        }
+
+        return all;
+    }
 
     public void Dispose()
     {

@@ -160,6 +160,7 @@ public class TitleMenuScene : OV_BaseScene
                 if (i == SHOP_INDEX && item.Find(NEW_ITEM_INDICATOR) is { } badge)
                 {
                     CheckIfNewShopItemsSeen(badge);
+                    FetchCatalogueIfMissing(badge);
                 }
 
                 var controller = new OV_AnimationController(item.GetComponent<Animator>(), [.. ItemStates]);
@@ -206,6 +207,29 @@ public class TitleMenuScene : OV_BaseScene
         {
             newItemsIndicator.SetActive(true);
         }
+    }
+
+    /// <summary>
+    /// Fetches the catalogue again when no fetch has succeeded yet (the content server was down at
+    /// start-up, say), so a server that has come back is seen at this visit rather than the next start;
+    /// the new-items badge follows the catalogue once it arrives.
+    /// </summary>
+    public void FetchCatalogueIfMissing(GameObject newItemsIndicator)
+    {
+        ArgumentNullException.ThrowIfNull(newItemsIndicator);
+        if (ShopSceneXMLLoader.XML_LOADED || !Runtime.IsOnline || GetComponent<ShopSceneXMLLoader>() is not { } loader)
+        {
+            return;
+        }
+
+        loader.OnXMLLoaded = (success, _) =>
+        {
+            if (success && newItemsIndicator.IsAlive())
+            {
+                CheckIfNewShopItemsSeen(newItemsIndicator);
+            }
+        };
+        loader.LoadStoreXML(false);
     }
 
     /// <summary>Stores the store's new-items version as seen; without a store configuration nothing.</summary>
