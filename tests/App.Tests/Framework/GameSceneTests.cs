@@ -177,7 +177,9 @@ public sealed class GameSceneTests : IDisposable
         game.CheckCameraRollAccessAndShowDownloadPopup();
         bed.Host.Step(2);
 
-        game.CurrentPopup!.OptionChosen("optionPDF");
+        var popup = game.CurrentPopup!;
+        popup.OptionChosen("optionPDF");
+        popup.PlayOutro(OV_BasePopup.OUTRO);
         bed.Host.RunFor(1f);
         Assert.Equal(StoryDownloadTypes.PDF, StoryDownloader.GameConfig.STORY_DOWNLOAD_TYPE);
         Assert.True(bed.Log.Has(LogLevel.Error, "There is no scene named \"StoryDownloader\" yet"));
