@@ -21,7 +21,6 @@ internal sealed class AnalyticsBed : IDisposable
     public AnalyticsBed(string dataDir, string? analyticsUrl)
     {
         OV_Analytics.ResetInstance();
-        DeviceInfo.ModelName = Device;
         Environment.SetEnvironmentVariable("LC_ALL", "de_DE.UTF-8");
         AnalyticsClock.Monotonic = () => elapsed;
         string[] args = analyticsUrl is null ? [] : ["--analytics-url", analyticsUrl];
@@ -30,6 +29,7 @@ internal sealed class AnalyticsBed : IDisposable
             Clock = Clock,
             Options = EngineOptions.Parse(args, _ => null),
         });
+        DeviceInfo.ModelName = Device;
     }
 
     /// <summary>What the "dev" event says of this machine.</summary>
