@@ -20,8 +20,7 @@ public class FrameBenchmarks
     {
         folder = new TempFolder();
         host = new HeadlessHost(folder["data"], folder["resources"]);
-        var camera = new GameObject(host.Runtime, "Main Camera") { Tag = Camera.MainCameraTag };
-        camera.AddComponent<Camera>().OrthographicSize = 400;
+        TestCamera.Main(host.Runtime);
         var texture = new Texture(new Image(64, 64));
         for (var i = 0; i < Items; i++)
         {

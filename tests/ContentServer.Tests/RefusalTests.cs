@@ -22,7 +22,7 @@ public sealed class RefusalTests : IAsyncLifetime
         _folder.Write("content/en/notes.txt", Secret);
         _folder.Write("content/pages/index.html", "<html>parents</html>");
         _folder.Write("content/pages/help/faq.html", "<html>faq</html>");
-        _host = await ServerHost.StartAsync(_folder.Sub("content"));
+        _host = await ServerHost.StartAsync(_folder["content"]);
     }
 
     public static TheoryData<string> RawTraversals => new()
@@ -90,7 +90,7 @@ public sealed class RefusalTests : IAsyncLifetime
     [Fact]
     public async Task Without_a_content_folder_everything_is_not_found()
     {
-        await using var empty = await ServerHost.StartAsync(_folder.Sub("nowhere"));
+        await using var empty = await ServerHost.StartAsync(_folder["nowhere"]);
 
         foreach (var path in new[] { "/halcyrapanelcraft/en/shopcopy.xml", "/halcyrapanelcraft/bios.xml", "/pages/" })
         {

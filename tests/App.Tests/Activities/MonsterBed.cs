@@ -23,9 +23,7 @@ internal sealed class MonsterBed : IDisposable
             TestSounds.WriteSilentWav(Path.Combine(Pack.Resources, sound + ".wav"), 1.0);
         }
 
-        var camera = new GameObject(Runtime, "Main Camera") { Tag = Camera.MainCameraTag };
-        camera.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
-        camera.AddComponent<Camera>().OrthographicSize = 400f;
+        TestCamera.Main(Runtime);
         Holder = new GameObject(Runtime, "Monster");
         AppTemplates.Register(Runtime);
         Host.Step();
@@ -37,7 +35,7 @@ internal sealed class MonsterBed : IDisposable
 
     public Runtime Runtime => Host.Runtime;
 
-    public LogRecorder Log => Pack.Log;
+    public LogCapture Log => Pack.Log;
 
     public GameObject Holder { get; }
 

@@ -11,7 +11,7 @@ namespace Halcyra.App.Tests.Content;
 /// </summary>
 internal sealed class PackBed : IDisposable
 {
-    private readonly ScratchFolder folder = new();
+    private readonly TempFolder folder = new();
     private readonly GlobalsSnapshot globals = new();
 
     public PackBed(RuntimeServices? services = null)
@@ -19,7 +19,7 @@ internal sealed class PackBed : IDisposable
         Directory.CreateDirectory(folder["data"]);
         Directory.CreateDirectory(folder["resources"]);
         ResetSingletons();
-        Log = new LogRecorder();
+        Log = new LogCapture();
         Host = new HeadlessHost(folder["data"], folder["resources"], services);
         ProfileFolder = Path.Combine(folder["data"], "user1") + "/";
         ContentPaths.CurrentProfileFolderSource = () => ProfileFolder;
@@ -28,7 +28,7 @@ internal sealed class PackBed : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public LogRecorder Log { get; }
+    public LogCapture Log { get; }
 
     /// <summary>The folder the data folder and resources folder sit in; nothing may be written here besides them.</summary>
     public string Outer => folder.Path;

@@ -275,7 +275,7 @@ internal sealed class FrontBed : IDisposable
     {
         AppStatics.ResetForNewRun();
         EngineLog.Enabled = true;
-        Log = new LogRecorder();
+        Log = new LogCapture();
         Host = new HeadlessHost(DataDir, null, new RuntimeServices { Options = EngineOptions.Parse([], _ => null) });
         Runtime.IsOnline = false;
         if (appScenes)
@@ -299,7 +299,7 @@ internal sealed class FrontBed : IDisposable
 
     public Runtime Runtime => Host.Runtime;
 
-    public LogRecorder Log { get; }
+    public LogCapture Log { get; }
 
     public string DataDir => folder["data"];
 

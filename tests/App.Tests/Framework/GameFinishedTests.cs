@@ -88,7 +88,7 @@ public sealed class GameFinishedTests : IDisposable
     [MemberData(nameof(Awards))]
     public void The_next_sticker_not_yet_collected_is_awarded_shown_on_the_star_and_saved(string? stickers, string collected, int awarded)
     {
-        using var log = new LogRecorder();
+        using var log = new LogCapture();
         UseConfig(stickers);
         var profiles = OV_UserProfileManager.instance;
         var profile = profiles.GetProfileVO(1);
@@ -144,7 +144,7 @@ public sealed class GameFinishedTests : IDisposable
     [Fact]
     public void Play_again_without_a_game_to_return_to_stays_and_the_end_screen_is_not_in_the_history()
     {
-        using var log = new LogRecorder();
+        using var log = new LogCapture();
         var scene = Load(Settings(score: 1));
         bed.Host.RunUntil(() => scene.State() == OV_GameFinishedScene.STATE_SCORE_COUNT, 120);
 
@@ -158,7 +158,7 @@ public sealed class GameFinishedTests : IDisposable
     [Fact]
     public void The_idle_reminder_comes_after_seven_seconds_then_fourteen_after_the_last_button_release()
     {
-        using var log = new LogRecorder();
+        using var log = new LogCapture();
         var scene = Load(Settings(score: 1));
         int Reminders() => log.Lines.Count(l => l.Message.EndsWith("RESET DONE", StringComparison.Ordinal));
 

@@ -330,7 +330,7 @@ internal sealed class GameSceneBed : IDisposable
 
     public Runtime Runtime => ui.Runtime;
 
-    public LogRecorder Log => ui.Log;
+    public LogCapture Log => ui.Log;
 
     /// <summary>
     /// Loads a game scene over the node of game <paramref name="gameId"/> (null: no node; an id the
@@ -343,9 +343,7 @@ internal sealed class GameSceneBed : IDisposable
         name ??= SceneName + ++visits;
         Runtime.Scenes.Register(name, rt =>
         {
-            var camera = new GameObject(rt, "Main Camera") { Tag = Camera.MainCameraTag };
-            camera.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
-            camera.AddComponent<Camera>().OrthographicSize = 400f;
+            TestCamera.Main(rt);
             var root = new GameObject(rt, name + "Scene");
             root.SetActive(false);
             var scene = root.AddComponent<ProbeGameScene>();

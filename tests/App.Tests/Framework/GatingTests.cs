@@ -12,9 +12,9 @@ public sealed class GatingTests : IDisposable
     private const string Step2 = Root + "/panel/step2/";
     private const string GeneralTemplate = "Prefabs/Test_GeneralGate";
 
-    private readonly ScratchFolder folder = new();
+    private readonly TempFolder folder = new();
     private readonly GlobalsSnapshot globals = new();
-    private readonly LogRecorder logs = new();
+    private readonly LogCapture logs = new();
     private readonly Func<DateTime> timeSource = OV_Base.TimeSource;
     private readonly HeadlessHost host;
     private readonly OV_PopupManager manager;
@@ -30,9 +30,7 @@ public sealed class GatingTests : IDisposable
 
         Directory.CreateDirectory(folder["resources"]);
         host = new HeadlessHost(folder["data"], folder["resources"], new RuntimeServices { Random = new SeededRandom(7) });
-        var camera = new GameObject(host.Runtime, "Main Camera") { Tag = Camera.MainCameraTag };
-        camera.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
-        camera.AddComponent<Camera>().OrthographicSize = 400f;
+        TestCamera.Main(host.Runtime);
         AppTemplates.Register(host.Runtime);
         host.Runtime.Resources.RegisterTemplate(GeneralTemplate, r => PopupTemplate.Build<OV_GatingPopup>(r, "general", GeneralParts));
 

@@ -33,7 +33,7 @@ internal sealed class HubBed : IDisposable
 
     public Runtime Runtime => Startup.Runtime;
 
-    public LogRecorder Log => Startup.Log;
+    public LogCapture Log => Startup.Log;
 
     public string DataDir => Startup.DataDir;
 

@@ -19,7 +19,7 @@ internal sealed class StartupBed : IDisposable
     public StartupBed(string[]? args = null, string? resourcesDir = null, int screenWidth = 1280)
     {
         ResetStatics();
-        Log = new LogRecorder();
+        Log = new LogCapture();
         DeviceInfo.IsDebugBuild = false;
         OV_Globals.CONFIG_XML = new OV_XML_Parser(null);
         Host = new HeadlessHost(DataDir, resourcesDir, new RuntimeServices { Options = EngineOptions.Parse(args ?? [], _ => null) }, screenWidth);
@@ -30,7 +30,7 @@ internal sealed class StartupBed : IDisposable
 
     public Runtime Runtime => Host.Runtime;
 
-    public LogRecorder Log { get; }
+    public LogCapture Log { get; }
 
     public string DataDir => folder["data"];
 

@@ -241,18 +241,17 @@ public sealed class TextFieldTests : IDisposable
     /// <summary>A headless host on a fresh folder that collects log lines and builds labels.</summary>
     private sealed class LabelFixture : IDisposable
     {
-        private readonly string root = Path.Combine(Path.GetTempPath(), "halcyra-tests", Guid.NewGuid().ToString("N"));
-        private readonly List<(LogLevel Level, string Message)> log = new();
+        private readonly TempFolder folder = new();
+        private readonly LogCapture log = new();
 
         public LabelFixture()
         {
-            Host = new HeadlessHost(Path.Combine(root, "data"), Path.Combine(root, "resources"));
-            EngineLog.SetSink((level, message) => log.Add((level, message)));
+            Host = new HeadlessHost(folder["data"], folder["resources"]);
         }
 
         public HeadlessHost Host { get; }
 
-        public IReadOnlyList<(LogLevel Level, string Message)> Log => log;
+        public IReadOnlyList<(LogLevel Level, string Message)> Log => log.Lines;
 
         /// <summary>An object named "Label" with a text renderer, a box collider of <paramref name="box"/>
         /// (220 x 55 when not given; none when <paramref name="withCollider"/> is false) and a text field,
@@ -279,15 +278,9 @@ public sealed class TextFieldTests : IDisposable
 
         public void Dispose()
         {
-            EngineLog.SetSink(null);
+            log.Dispose();
             Host.Dispose();
-            try
-            {
-                Directory.Delete(root, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
+            folder.Dispose();
         }
     }
 }

@@ -7,7 +7,7 @@ namespace Halcyra.App.Tests.Graphics;
 public sealed class CameraTests : IDisposable
 {
     private readonly TempFolder folder = new();
-    private readonly LogRecorder log = new();
+    private readonly LogCapture log = new();
     private HeadlessHost? host;
 
     public CameraTests()

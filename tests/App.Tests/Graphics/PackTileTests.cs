@@ -10,7 +10,7 @@ public sealed class PackTileTests : IDisposable
 {
     private MenuBed? bed;
     private HeadlessHost? packHost;
-    private ScratchFolder? packFolder;
+    private TempFolder? packFolder;
 
     public void Dispose()
     {
@@ -213,13 +213,11 @@ public sealed class PackTileTests : IDisposable
     private HeadlessHost InstallDefaultPack()
     {
         AppStatics.ResetForNewRun();
-        packFolder = new ScratchFolder();
+        packFolder = new TempFolder();
         packHost = new HeadlessHost(packFolder["data"], Path.Combine(AppContext.BaseDirectory, "resources"));
         ContentPaths.CurrentProfileFolderSource = () => packFolder["data"] + "/user1/";
         ContentPaths.InstalledPacksSource = () => new KeyValueObject();
-        var camera = new GameObject(packHost.Runtime, "Main Camera") { Tag = Camera.MainCameraTag };
-        camera.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
-        camera.AddComponent<Camera>().OrthographicSize = 400f;
+        TestCamera.Main(packHost.Runtime);
         var manager = HalcyraPackManager.instance;
         manager.CheckDefaultPackInstalled(TaskHost.Make(packHost.Runtime));
         List<HalcyraPackAsset>? answer = null;

@@ -75,7 +75,7 @@ public sealed class ScreenGrabTests : IDisposable
     [InlineData("scaled to nothing")]
     public void A_save_that_cannot_be_written_reports_failure_and_keeps_the_old_file(string fault)
     {
-        using var log = new LogRecorder();
+        using var log = new LogCapture();
         var texture = new Texture(Solid(8, 8, new Color32(255, 0, 0, 255)));
         var old = profileFolder + "kept.png";
         File.WriteAllBytes(old, [1, 2, 3]);
@@ -173,7 +173,7 @@ public sealed class ScreenGrabTests : IDisposable
     [Fact]
     public void The_kept_grab_texture_is_reused_at_the_same_size_and_remade_at_another()
     {
-        using var log = new LogRecorder();
+        using var log = new LogCapture();
         var grab = PlaceGrabCamera();
         var first = grab.TakeScreenGrab(new RectF(0, 0, 64, 32), new RectF(0, 0, 0, 50), false, "page");
         Assert.True(log.Has(LogLevel.Info, "--Using rect: "));

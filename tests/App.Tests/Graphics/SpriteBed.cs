@@ -12,23 +12,21 @@ namespace Halcyra.App.Tests.Graphics;
 /// </summary>
 internal sealed class SpriteBed : IDisposable
 {
-    private readonly ScratchFolder folder = new();
+    private readonly TempFolder folder = new();
 
     public SpriteBed(string resolution = OV2DResolution.RES_2X)
     {
         OV2DResolution.Current = resolution;
-        Log = new LogRecorder();
+        Log = new LogCapture();
         Host = new HeadlessHost(folder["data"], folder["resources"]);
-        var camera = new GameObject(Host.Runtime, "Main Camera") { Tag = Camera.MainCameraTag };
-        camera.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
-        camera.AddComponent<Camera>().OrthographicSize = 400f;
+        TestCamera.Main(Host.Runtime);
         Canvas = new GameObject(Host.Runtime, "Canvas");
         Host.Step();
     }
 
     public HeadlessHost Host { get; }
 
-    public LogRecorder Log { get; }
+    public LogCapture Log { get; }
 
     public Runtime Runtime => Host.Runtime;
 

@@ -19,8 +19,7 @@ internal sealed class BridgeFixture : IDisposable
     public BridgeFixture()
     {
         Host = new HeadlessHost(Data["data"], Data["resources"]);
-        var camera = new GameObject(Host.Runtime, "Main Camera").AddComponent<Camera>();
-        camera.OrthographicSize = Host.Runtime.Screen.Height / 2f;
+        TestCamera.Main(Host.Runtime, Host.Runtime.Screen.Height / 2f);
         DesktopGallery.Folder = Gallery.Path;
         DesktopFileOpener.Opener = path =>
         {

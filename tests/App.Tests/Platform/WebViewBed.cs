@@ -24,7 +24,7 @@ internal sealed class WebViewBed : IDisposable
     public WebViewBed(string? resourcesDir = null, IClock? clock = null, int width = 1280, int height = 800)
     {
         AppStatics.ResetForNewRun();
-        Log = new LogRecorder();
+        Log = new LogCapture();
         Host = new HeadlessHost(folder["data"], resourcesDir ?? BuiltResources, new RuntimeServices { Clock = clock }, width, height);
         AppScenes.Register(Host.Runtime);
         Runtime.Scenes.Register(PREV_SCENE, BuildPrev);
@@ -40,7 +40,7 @@ internal sealed class WebViewBed : IDisposable
 
     public Runtime Runtime => Host.Runtime;
 
-    public LogRecorder Log { get; }
+    public LogCapture Log { get; }
 
     public string DataDir => folder["data"];
 
@@ -120,9 +120,7 @@ internal sealed class WebViewBed : IDisposable
 
     private static void BuildPrev(Runtime runtime)
     {
-        var camera = new GameObject(runtime, "Main Camera") { Tag = Camera.MainCameraTag };
-        camera.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
-        camera.AddComponent<Camera>().OrthographicSize = 400f;
+        TestCamera.Main(runtime);
         new GameObject(runtime, PREV_SCENE).AddComponent<PrevScene>();
     }
 }

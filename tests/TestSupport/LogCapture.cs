@@ -1,15 +1,13 @@
 using System.Collections.Concurrent;
 
-namespace Halcyra.Engine;
+namespace Halcyra.TestSupport;
 
 /// <summary>
-/// Collects engine log lines for one test. The log is process-wide, so every
-/// class that uses this joins <see cref="Collection"/> and runs one at a time.
+/// Collects the engine log's lines for one test: those written by the flow of work that made it and by
+/// everything that flow starts (its runs, their tasks and network completions), not other tests' lines.
 /// </summary>
 public sealed class LogCapture : IDisposable
 {
-    public const string Collection = "EngineLog";
-
     private readonly ConcurrentQueue<(LogLevel Level, string Message)> lines = new();
 
     public LogCapture()
