@@ -28,7 +28,6 @@ internal static class AppStatics
         OV_GameCamera.defaultZoom = 1f;
         OV_Tweener.ResetForNewRun();
         OV_BaseScene.SCENE_CONFIG_OBJECT = null;
-        OV_Globals.nextSceneName = string.Empty;
         StoryManager.ResetForNewRun();
         StoryCreator.GameConfig.ResetForNewRun();
         StoryReader.GameConfig.ResetForNewRun();

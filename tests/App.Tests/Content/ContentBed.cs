@@ -20,12 +20,12 @@ internal sealed class ContentBed : IDisposable
     public ContentBed()
     {
         ResetContent();
+        Host = new HeadlessHost(DataDir, services: new RuntimeServices { Clock = Clock, Random = new SeededRandom(11) });
         OV_Globals.CONFIG_XML = BuiltInConfig.Value;
         OV_Globals.PLATFORM_ID = OV_BuildPlatforms.GooglePlay;
         OV_Globals.LOCALE_ID = OV_Globals.LOCALE_ID_EN;
         DeviceInfo.IsDebugBuild = false;
         OV_Globals.StagingServerMode = false;
-        Host = new HeadlessHost(DataDir, services: new RuntimeServices { Clock = Clock, Random = new SeededRandom(11) });
     }
 
     public ManualClock Clock { get; } = new(new DateTime(2024, 3, 1, 9, 0, 0, DateTimeKind.Utc));

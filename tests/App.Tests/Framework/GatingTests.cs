@@ -22,14 +22,13 @@ public sealed class GatingTests : IDisposable
 
     public GatingTests()
     {
+        Directory.CreateDirectory(folder["resources"]);
+        host = new HeadlessHost(folder["data"], folder["resources"], new RuntimeServices { Random = new SeededRandom(7) });
         var config = Path.Combine(ConfigXmlTests.RepoRoot(), "resources", "Localised", "Data", "config.xml");
         OV_Globals.CONFIG_XML = new OV_XML_Parser(File.ReadAllText(config));
 
         // Midnight stamps, so the only numbers in a log line are the ones the line itself carries.
         OV_Base.TimeSource = () => new DateTime(2026, 1, 1, 0, 0, 0);
-
-        Directory.CreateDirectory(folder["resources"]);
-        host = new HeadlessHost(folder["data"], folder["resources"], new RuntimeServices { Random = new SeededRandom(7) });
         TestCamera.Main(host.Runtime);
         AppTemplates.Register(host.Runtime);
         host.Runtime.Resources.RegisterTemplate(GeneralTemplate, r => PopupTemplate.Build<OV_GatingPopup>(r, "general", GeneralParts));
