@@ -10,9 +10,6 @@ internal static class AppStatics
 {
     internal static void ResetForNewRun()
     {
-        OV_SceneHistory.ResetForNewRun();
-        OV_UIControls.ResetForNewRun();
-        OV_Analytics.ResetInstance();
         OV_UserProfileManager.ResetInstance();
         StickerManager.ResetInstance();
         MonsterManager.ResetInstance();
@@ -21,13 +18,7 @@ internal static class AppStatics
         OV_PackManager.ResetInstance();
         VersionChecker.ResetInstance();
         HalcyraPackManager.ResetForTests();
-        OV_LocalPackManager.ResetForTests();
-        ContentPaths.Reset();
-        OV2DResolution.Reset();
         OV2DAssetPool.ResetInstance();
-        OV_GameCamera.defaultZoom = 1f;
-        OV_Tweener.ResetForNewRun();
-        OV_BaseScene.SCENE_CONFIG_OBJECT = null;
         StoryManager.ResetForNewRun();
         StoryCreator.GameConfig.ResetForNewRun();
         StoryReader.GameConfig.ResetForNewRun();

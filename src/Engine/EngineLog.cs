@@ -26,8 +26,14 @@ public static class EngineLog
         set => ServiceScope.Current.Get<LogSwitch>().Enabled = value;
     }
 
-    /// <summary>Replaces where lines go for this flow of work and what it starts; null restores the console.</summary>
-    public static void SetSink(Action<LogLevel, string>? newSink) => FlowSink.Value = newSink;
+    /// <summary>Replaces where lines go for this flow of work and what it starts; null restores the console.
+    /// Answers the sink it replaced, so a caller can put it back.</summary>
+    public static Action<LogLevel, string>? SetSink(Action<LogLevel, string>? newSink)
+    {
+        var previous = FlowSink.Value;
+        FlowSink.Value = newSink;
+        return previous;
+    }
 
     public static void Info(string message) => Write(LogLevel.Info, message);
 

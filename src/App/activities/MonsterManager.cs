@@ -50,9 +50,6 @@ public sealed class MonsterManager
         }
     }
 
-    /// <summary>Where new ids take their moment of creation from; tests set it.</summary>
-    internal Func<DateTime> Clock { get; set; } = () => DateTime.Now;
-
     /// <summary>
     /// The monster id of a monster folder: its name from the last "monster_" on (the whole name when it has none).
     /// </summary>
@@ -189,7 +186,7 @@ public sealed class MonsterManager
     /// </summary>
     public string GenerateUniqueName()
     {
-        var ticks = Clock().ToUniversalTime().ToFileTimeUtc();
+        var ticks = AppClock.Now.ToUniversalTime().ToFileTimeUtc();
         var root = MonstersRootFolder;
         while (true)
         {

@@ -224,7 +224,7 @@ public sealed class StoryManager
     /// <summary>"story_" and the current time as a Windows file time in UTC; a time whose folder exists is moved on a tick.</summary>
     public string GenerateUniqueName()
     {
-        var now = Runtime.Current?.Clock.Now ?? DateTime.Now;
+        var now = AppClock.Now;
         var ticks = now.ToFileTimeUtc();
         var root = StoriesRootFolder;
 

@@ -13,11 +13,11 @@ namespace Halcyra.App.Tests.Activities;
 /// </summary>
 internal sealed class MonsterBed : IDisposable
 {
-    public MonsterBed(string resolution = OV2DResolution.RES_2X)
+    public MonsterBed(string resolution = OV2DResolution.RES_2X, RuntimeServices? services = null)
     {
         AppStatics.ResetForNewRun();
+        Pack = new PackBed(services);
         OV2DResolution.Current = resolution;
-        Pack = new PackBed();
         foreach (var sound in new[] { SwipeMenu.SOUND_TAP, SwipeMenu.SOUND_PAGE })
         {
             TestSounds.WriteSilentWav(Path.Combine(Pack.Resources, sound + ".wav"), 1.0);

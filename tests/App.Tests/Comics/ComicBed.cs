@@ -28,10 +28,10 @@ internal sealed class ComicBed : IDisposable
 
     private readonly PackBed pack;
 
-    public ComicBed()
+    public ComicBed(RuntimeServices? services = null)
     {
         AppStatics.ResetForNewRun();
-        pack = new PackBed();
+        pack = new PackBed(services);
         AppTemplates.Register(Runtime);
         TestCamera.Main(Runtime, 500f);
     }

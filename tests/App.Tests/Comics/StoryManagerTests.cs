@@ -145,7 +145,7 @@ public sealed class StoryManagerTests : IDisposable
     public void New_ids_are_the_time_as_a_windows_file_time_and_never_name_an_existing_comic()
     {
         var clock = new ManualClock(new DateTime(2024, 3, 1, 9, 0, 0, DateTimeKind.Utc));
-        using var host = new HeadlessHost(bed.Data, services: new RuntimeServices { Clock = clock });
+        using var clocked = new ComicBed(new RuntimeServices { Clock = clock });
         var ticks = clock.Now.ToFileTimeUtc();
 
         var id = Store.GenerateUniqueName();

@@ -115,7 +115,6 @@ internal sealed class PackBed : IDisposable
     {
         Host.Dispose();
         ResetSingletons();
-        ContentPaths.Reset();
         Log.Dispose();
         globals.Dispose();
         folder.Dispose();
@@ -124,6 +123,5 @@ internal sealed class PackBed : IDisposable
     private static void ResetSingletons()
     {
         HalcyraPackManager.ResetForTests();
-        OV_LocalPackManager.ResetForTests();
     }
 }

@@ -374,7 +374,6 @@ internal sealed class SceneBed : IDisposable
 
     public SceneBed()
     {
-        ResetStatics();
         Folder = new TempFolder();
         var picture = Path.Combine(Runtime.Files.ResourcesRoot, PicturePath + ".png");
         Directory.CreateDirectory(Path.GetDirectoryName(picture)!);
@@ -431,15 +430,6 @@ internal sealed class SceneBed : IDisposable
     {
         ui.Dispose();
         Folder.Dispose();
-        ResetStatics();
-    }
-
-    private static void ResetStatics()
-    {
-        OV_SceneHistory.ResetForNewRun();
-        OV_Analytics.ResetInstance();
-        OV_BaseScene.SCENE_CONFIG_OBJECT = null;
-        OV_Globals.nextSceneName = string.Empty;
     }
 }
 

@@ -10,18 +10,11 @@ public sealed class CameraTests : IDisposable
     private readonly LogCapture log = new();
     private HeadlessHost? host;
 
-    public CameraTests()
-    {
-        // The zoom the scenes were laid out for is process-wide; each test starts from a fresh run.
-        OV_GameCamera.defaultZoom = 1f;
-    }
-
     public void Dispose()
     {
         host?.Dispose();
         log.Dispose();
         folder.Dispose();
-        OV_GameCamera.defaultZoom = 1f;
     }
 
     [Fact]

@@ -125,7 +125,7 @@ public sealed class OV_CatalogueManager
         _items = catalogue.Items;
         ShopConfig = catalogue.Config;
         _state = STATE_XML_LOADED;
-        _lastXMLLoadDate = (Runtime.Current?.Clock.Now ?? DateTime.Now).ToString("o", CultureInfo.InvariantCulture);
+        _lastXMLLoadDate = AppClock.Now.ToString("o", CultureInfo.InvariantCulture);
         EngineLog.Info(LogTag + "catalogue of " + _items.Count.ToString(CultureInfo.InvariantCulture) + " items loaded; " + ShopConfig);
     }
 
