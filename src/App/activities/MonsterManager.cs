@@ -19,14 +19,12 @@ public sealed class MonsterManager
     private const string Tag = "[MonsterManager] ";
     private const string IdPrefix = "monster_";
 
-    private static MonsterManager? _instance;
-
     private MonsterManager()
     {
     }
 
     /// <summary>The manager, made on first use.</summary>
-    public static MonsterManager instance => _instance ??= new MonsterManager();
+    public static MonsterManager instance => ServiceScope.Current.GetOrAdd(static () => new MonsterManager());
 
     /// <summary>The current profile's folder + "monsters".</summary>
     public string MonstersRootFolder => ContentPaths.CurrentProfileFolder + MONSTER_FOLDER;
@@ -268,8 +266,6 @@ public sealed class MonsterManager
         return null;
     }
 
-    /// <summary>Forgets the manager, as a new run starts without one.</summary>
-    internal static void ResetInstance() => _instance = null;
 
     /// <summary>The monster's folder, root + "/" + id; null (logged) for an id that does not name one folder directly under the root.</summary>
     private string? MonsterFolder(string monsterID)

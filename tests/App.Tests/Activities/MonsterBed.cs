@@ -15,7 +15,6 @@ internal sealed class MonsterBed : IDisposable
 {
     public MonsterBed(string resolution = OV2DResolution.RES_2X, RuntimeServices? services = null)
     {
-        AppStatics.ResetForNewRun();
         Pack = new PackBed(services);
         OV2DResolution.Current = resolution;
         foreach (var sound in new[] { SwipeMenu.SOUND_TAP, SwipeMenu.SOUND_PAGE })
@@ -100,6 +99,5 @@ internal sealed class MonsterBed : IDisposable
     public void Dispose()
     {
         Pack.Dispose();
-        AppStatics.ResetForNewRun();
     }
 }

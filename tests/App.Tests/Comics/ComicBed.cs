@@ -30,7 +30,6 @@ internal sealed class ComicBed : IDisposable
 
     public ComicBed(RuntimeServices? services = null)
     {
-        AppStatics.ResetForNewRun();
         pack = new PackBed(services);
         AppTemplates.Register(Runtime);
         TestCamera.Main(Runtime, 500f);
@@ -143,6 +142,5 @@ internal sealed class ComicBed : IDisposable
     public void Dispose()
     {
         pack.Dispose();
-        AppStatics.ResetForNewRun();
     }
 }

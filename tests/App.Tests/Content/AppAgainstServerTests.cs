@@ -27,7 +27,6 @@ public sealed class AppAgainstServerTests : IAsyncDisposable
         var content = Path.Combine(ConfigXmlTests.RepoRoot(), "generated", "content");
         server = ContentServerApp.Build(["--content-dir", content], b => b.WebHost.UseTestServer());
         server.StartAsync().GetAwaiter().GetResult();
-        ResetContent();
         host = new HeadlessHost(folder["data"], Path.Combine(AppContext.BaseDirectory, "resources"), new RuntimeServices
         {
             HttpHandler = server.GetTestServer().CreateHandler(),
@@ -102,14 +101,11 @@ public sealed class AppAgainstServerTests : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         host.Dispose();
-        ResetContent();
         globals.Dispose();
         folder.Dispose();
         await server.StopAsync();
         await server.DisposeAsync();
     }
-
-    private static void ResetContent() => AppStatics.ResetForNewRun();
 
     private sealed class Probe : Component
     {

@@ -19,7 +19,6 @@ internal sealed class ContentBed : IDisposable
 
     public ContentBed()
     {
-        ResetContent();
         Host = new HeadlessHost(DataDir, services: new RuntimeServices { Clock = Clock, Random = new SeededRandom(11) });
         OV_Globals.CONFIG_XML = BuiltInConfig.Value;
         OV_Globals.PLATFORM_ID = OV_BuildPlatforms.GooglePlay;
@@ -47,7 +46,6 @@ internal sealed class ContentBed : IDisposable
     {
         Host.Dispose();
         Logs.Dispose();
-        ResetContent();
         globals.Dispose();
         folder.Dispose();
     }
@@ -58,13 +56,5 @@ internal sealed class ContentBed : IDisposable
     {
         Directory.CreateDirectory(Path.GetDirectoryName(PackXmlPath(id))!);
         File.WriteAllText(PackXmlPath(id), text, Encoding.UTF8);
-    }
-
-    private static void ResetContent()
-    {
-        OV_CatalogueManager.ResetInstance();
-        OV_PackManager.ResetInstance();
-        VersionChecker.ResetInstance();
-        ShopSceneXMLLoader.ResetStatics();
     }
 }

@@ -18,7 +18,6 @@ internal sealed class PackBed : IDisposable
     {
         Directory.CreateDirectory(folder["data"]);
         Directory.CreateDirectory(folder["resources"]);
-        ResetSingletons();
         Log = new LogCapture();
         Host = new HeadlessHost(folder["data"], folder["resources"], services);
         ProfileFolder = Path.Combine(folder["data"], "user1") + "/";
@@ -114,14 +113,8 @@ internal sealed class PackBed : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        ResetSingletons();
         Log.Dispose();
         globals.Dispose();
         folder.Dispose();
-    }
-
-    private static void ResetSingletons()
-    {
-        HalcyraPackManager.ResetForTests();
     }
 }

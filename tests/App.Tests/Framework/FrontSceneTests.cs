@@ -273,7 +273,6 @@ internal sealed class FrontBed : IDisposable
 
     public FrontBed(bool appScenes = true)
     {
-        AppStatics.ResetForNewRun();
         EngineLog.Enabled = true;
         Log = new LogCapture();
         Host = new HeadlessHost(DataDir, null, new RuntimeServices { Options = EngineOptions.Parse([], _ => null) });
@@ -344,7 +343,6 @@ internal sealed class FrontBed : IDisposable
         Host.Dispose();
         Log.Dispose();
         OV_PopupManager.SetPopupComponentType<HalcyraGatingPopup>(OV_PopupTypes.GATING_POPUP);
-        AppStatics.ResetForNewRun();
         globals.Dispose();
         folder.Dispose();
     }

@@ -10,7 +10,6 @@ public sealed class GameFinishedTests : IDisposable
 
     public GameFinishedTests()
     {
-        AppStatics.ResetForNewRun();
         bed = new UiBed();
         UseConfig(stickers: null);
         AppScenes.Register(bed.Runtime);
@@ -24,7 +23,6 @@ public sealed class GameFinishedTests : IDisposable
     {
         bed.Dispose();
         globals.Dispose();
-        AppStatics.ResetForNewRun();
     }
 
     public static TheoryData<int, int[]> Counts => new()
@@ -109,7 +107,7 @@ public sealed class GameFinishedTests : IDisposable
                                               || l.Message.EndsWith("PlayVoice() id: " + OV_GameFinishedScene.VO_WON_BUILDER, StringComparison.Ordinal));
         Assert.Equal(awarded >= 0 ? 1 : 0, voiceOvers);
 
-        OV_UserProfileManager.ResetInstance();
+        bed.Runtime.Services.Set<OV_UserProfileManager>(null);
         var saved = OV_UserProfileManager.instance.GetProfileVO(1).collectedStickers.Split(',', StringSplitOptions.RemoveEmptyEntries);
         if (awarded >= 0)
         {
@@ -208,8 +206,8 @@ public sealed class GameFinishedTests : IDisposable
         }
 
         OV_Globals.CONFIG_XML = new OV_XML_Parser(text);
-        StickerManager.ResetInstance();
-        OV_UserProfileManager.ResetInstance();
+        bed.Runtime.Services.Set<StickerManager>(null);
+        bed.Runtime.Services.Set<OV_UserProfileManager>(null);
         OV_UserProfileManager.instance.CurrentProfile = OV_UserProfileManager.instance.GetProfileVO(1);
     }
 

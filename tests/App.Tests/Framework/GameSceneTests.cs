@@ -33,7 +33,7 @@ public sealed class GameSceneTests : IDisposable
         bed.Host.Step(2);
         Assert.True(bed.Log.Has(LogLevel.Warning, "UPDATING GAME DATA VO "));
 
-        OV_UserProfileManager.ResetInstance();
+        bed.Runtime.Services.Set<OV_UserProfileManager>(null);
         var saved = OV_UserProfileManager.instance.GetProfileVO(1).gameData.Single(r => r?.id == 1)!;
         Assert.Equal((int)played, saved.totalSecsPlayed);
         Assert.True(saved.hasBeenPlayed);
@@ -296,12 +296,10 @@ internal sealed class GameSceneBed : IDisposable
 
     private readonly GlobalsSnapshot globals = new();
     private readonly UiBed ui;
-    private readonly StoryDownloadTypes downloadType = StoryDownloader.GameConfig.STORY_DOWNLOAD_TYPE;
     private int visits;
 
     public GameSceneBed()
     {
-        ResetStatics();
         ui = new UiBed();
         AppScenes.Register(Runtime);
         var resources = Runtime.Resources;
@@ -388,8 +386,6 @@ internal sealed class GameSceneBed : IDisposable
         globals.Dispose();
         OV_PopupManager.SetPopupComponentType<HalcyraGatingPopup>(OV_PopupTypes.GATING_POPUP);
         OV_PopupManager.SetPopupComponentType<HalcyraGatingPopup>(OV_PopupTypes.GATING_POPUP_DELETE_PROFILE);
-        StoryDownloader.GameConfig.STORY_DOWNLOAD_TYPE = downloadType;
-        ResetStatics();
     }
 
     private static System.Xml.XmlNode? GameNode(int? gameId, string? stickers, bool levelsLocked)
@@ -420,7 +416,6 @@ internal sealed class GameSceneBed : IDisposable
         return game;
     }
 
-    private static void ResetStatics() => AppStatics.ResetForNewRun();
 }
 
 /// <summary>A game scene over a given node that lets a test read and set what the base keeps.</summary>

@@ -345,7 +345,6 @@ internal sealed class OverlayBed : IDisposable
 
     public OverlayBed()
     {
-        ResetStatics();
         ui = new UiBed();
         AppScenes.Register(Runtime);
         if (!Runtime.Resources.HasTemplate(OV_PopupManager.TEMPLATE_GAME_PAUSED_POPUP))
@@ -430,10 +429,8 @@ internal sealed class OverlayBed : IDisposable
     {
         ui.Dispose();
         globals.Dispose();
-        ResetStatics();
     }
 
-    private static void ResetStatics() => AppStatics.ResetForNewRun();
 }
 
 /// <summary>A scene script that shows its overlay buttons at its start and notes what reaches it.</summary>

@@ -15,7 +15,6 @@ public sealed class StandardPopupTests : IDisposable
 
     public StandardPopupTests()
     {
-        AppStatics.ResetForNewRun();
         var config = Path.Combine(ConfigXmlTests.RepoRoot(), "resources", "Localised", "Data", "config.xml");
         OV_Globals.CONFIG_XML = new OV_XML_Parser(File.ReadAllText(config));
         AppTemplates.Register(bed.Runtime);
@@ -27,7 +26,6 @@ public sealed class StandardPopupTests : IDisposable
     {
         bed.Dispose();
         globals.Dispose();
-        AppStatics.ResetForNewRun();
     }
 
     public static TheoryData<int, string, string> Choices => new()

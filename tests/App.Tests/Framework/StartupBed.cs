@@ -5,23 +5,17 @@ namespace Halcyra.App.Tests.Framework;
 /// <summary>
 /// One run of the app from its first scene on a headless host: a fresh data folder, the run's options
 /// (the process environment is not read), the app's scenes registered as the desktop program does,
-/// and every process-wide value start-up touches put back afterwards.
+/// and a run of its own, so nothing start-up sets reaches another test.
 /// </summary>
 internal sealed class StartupBed : IDisposable
 {
     private readonly TempFolder folder = new();
-    private readonly GlobalsSnapshot globals = new();
-    private readonly int graphicsMemory = DeviceInfo.GraphicsMemoryMB;
-    private readonly string? galleryWorkingFolder = DesktopGallery.WorkingFolder;
 
     /// <param name="args">The run's command line.</param>
     /// <param name="resourcesDir">The packaged resources; null takes the built ones.</param>
     public StartupBed(string[]? args = null, string? resourcesDir = null, int screenWidth = 1280)
     {
-        ResetStatics();
         Log = new LogCapture();
-        DeviceInfo.IsDebugBuild = false;
-        OV_Globals.CONFIG_XML = new OV_XML_Parser(null);
         Host = new HeadlessHost(DataDir, resourcesDir, new RuntimeServices { Options = EngineOptions.Parse(args ?? [], _ => null) }, screenWidth);
         AppScenes.Register(Host.Runtime);
     }
@@ -52,16 +46,6 @@ internal sealed class StartupBed : IDisposable
     {
         Host.Dispose();
         Log.Dispose();
-        ResetStatics();
-        globals.Dispose();
-        DeviceInfo.GraphicsMemoryMB = graphicsMemory;
-        DesktopGallery.WorkingFolder = galleryWorkingFolder;
         folder.Dispose();
-    }
-
-    private static void ResetStatics()
-    {
-        EngineLog.Enabled = true;
-        AppStatics.ResetForNewRun();
     }
 }

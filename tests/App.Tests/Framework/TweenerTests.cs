@@ -12,7 +12,6 @@ public sealed class TweenerTests : IDisposable
 
     public TweenerTests()
     {
-        AppStatics.ResetForNewRun();
         host = new HeadlessHost(folder["data"], folder["resources"]);
         host.Backend.FrameSeconds = Step;
     }
@@ -20,7 +19,6 @@ public sealed class TweenerTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        AppStatics.ResetForNewRun();
         folder.Dispose();
     }
 

@@ -24,7 +24,6 @@ internal sealed class CarouselBed : IDisposable
 
     public CarouselBed(int items, float frameSeconds = 1f / 60f, bool snap = false)
     {
-        AppStatics.ResetForNewRun();
         Log = new LogCapture();
         Host = new HeadlessHost(folder["data"]);
         Host.Backend.FrameSeconds = frameSeconds;
@@ -100,6 +99,5 @@ internal sealed class CarouselBed : IDisposable
         Host.Dispose();
         Log.Dispose();
         folder.Dispose();
-        AppStatics.ResetForNewRun();
     }
 }

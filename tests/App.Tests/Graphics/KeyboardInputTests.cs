@@ -10,7 +10,6 @@ public sealed class KeyboardInputTests : IDisposable
 
     public KeyboardInputTests()
     {
-        AppStatics.ResetForNewRun();
         OV_TextField.LogTypedText = false;
     }
 
@@ -18,7 +17,6 @@ public sealed class KeyboardInputTests : IDisposable
     {
         OV_TextField.LogTypedText = savedLogTypedText;
         bed.Dispose();
-        AppStatics.ResetForNewRun();
     }
 
     private HeadlessHost Host => bed.Host;

@@ -16,7 +16,6 @@ public sealed class KeyboardTests : IDisposable
 
     public KeyboardTests()
     {
-        AppStatics.ResetForNewRun();
         bed = new UiBed();
         AppTemplates.Register(bed.Runtime);
         OV_Globals.CONFIG_XML = new OV_XML_Parser(File.ReadAllText(Path.Combine(ConfigXmlTests.RepoRoot(), "resources", "Localised", "Data", "config.xml")));
@@ -26,7 +25,6 @@ public sealed class KeyboardTests : IDisposable
     {
         OV_Globals.CONFIG_XML = savedConfig;
         bed.Dispose();
-        AppStatics.ResetForNewRun();
     }
 
     private HeadlessHost Host => bed.Host;

@@ -23,7 +23,6 @@ internal sealed class MenuBed : IDisposable
 
     public MenuBed(bool withArrows = true)
     {
-        AppStatics.ResetForNewRun();
         foreach (var sound in new[] { SwipeMenu.SOUND_TAP, SwipeMenu.SOUND_PAGE })
         {
             TestSounds.WriteSilentWav(folder[Path.Combine("resources", sound + ".wav")], 2.0);
@@ -146,6 +145,5 @@ internal sealed class MenuBed : IDisposable
         Host.Dispose();
         Log.Dispose();
         folder.Dispose();
-        AppStatics.ResetForNewRun();
     }
 }

@@ -17,7 +17,6 @@ public sealed class PackTileTests : IDisposable
         bed?.Dispose();
         packHost?.Dispose();
         packFolder?.Dispose();
-        AppStatics.ResetForNewRun();
     }
 
     public static TheoryData<HalcyraAssetType, string?> Backgrounds() => new()
@@ -212,7 +211,6 @@ public sealed class PackTileTests : IDisposable
     /// <summary>The generated default pack, installed from the app's packaged resources into a fresh data folder.</summary>
     private HeadlessHost InstallDefaultPack()
     {
-        AppStatics.ResetForNewRun();
         packFolder = new TempFolder();
         packHost = new HeadlessHost(packFolder["data"], Path.Combine(AppContext.BaseDirectory, "resources"));
         ContentPaths.CurrentProfileFolderSource = () => packFolder["data"] + "/user1/";

@@ -15,7 +15,6 @@ public sealed class ScreenGrabTests : IDisposable
 
     public ScreenGrabTests()
     {
-        AppStatics.ResetForNewRun();
         bed = new UiBed();
         OV_Globals.CONFIG_XML = new OV_XML_Parser(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "resources", "Localised", "Data", "config.xml")));
         OV_UserProfileManager.instance.CurrentProfile = OV_UserProfileManager.instance.GetProfileVO(1);
@@ -27,7 +26,6 @@ public sealed class ScreenGrabTests : IDisposable
     {
         bed.Dispose();
         globals.Dispose();
-        AppStatics.ResetForNewRun();
     }
 
     [Fact]

@@ -23,7 +23,6 @@ internal sealed class WebViewBed : IDisposable
 
     public WebViewBed(string? resourcesDir = null, IClock? clock = null, int width = 1280, int height = 800)
     {
-        AppStatics.ResetForNewRun();
         Log = new LogCapture();
         Host = new HeadlessHost(folder["data"], resourcesDir ?? BuiltResources, new RuntimeServices { Clock = clock }, width, height);
         AppScenes.Register(Host.Runtime);
@@ -113,7 +112,6 @@ internal sealed class WebViewBed : IDisposable
         Host.Dispose();
         Log.Dispose();
         OV_BaseView.LinkOpener = systemOpener;
-        AppStatics.ResetForNewRun();
         globals.Dispose();
         folder.Dispose();
     }
