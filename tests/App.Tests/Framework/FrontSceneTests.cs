@@ -342,7 +342,6 @@ internal sealed class FrontBed : IDisposable
     {
         Host.Dispose();
         Log.Dispose();
-        OV_PopupManager.SetPopupComponentType<HalcyraGatingPopup>(OV_PopupTypes.GATING_POPUP);
         globals.Dispose();
         folder.Dispose();
     }

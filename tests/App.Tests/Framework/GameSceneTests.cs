@@ -384,8 +384,6 @@ internal sealed class GameSceneBed : IDisposable
     {
         ui.Dispose();
         globals.Dispose();
-        OV_PopupManager.SetPopupComponentType<HalcyraGatingPopup>(OV_PopupTypes.GATING_POPUP);
-        OV_PopupManager.SetPopupComponentType<HalcyraGatingPopup>(OV_PopupTypes.GATING_POPUP_DELETE_PROFILE);
     }
 
     private static System.Xml.XmlNode? GameNode(int? gameId, string? stickers, bool levelsLocked)

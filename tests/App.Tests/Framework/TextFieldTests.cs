@@ -190,22 +190,14 @@ public sealed class TextFieldTests : IDisposable
     [InlineData(true, "Update Text Field OV_TextField(Label) my secret story")]
     public void The_update_log_line_holds_typed_text_only_when_switched_on(bool logTypedText, string expected)
     {
-        var before = OV_TextField.LogTypedText;
-        try
-        {
-            OV_TextField.LogTypedText = logTypedText;
-            var (field, _, _) = fx.Label();
-            fx.Host.Step();
+        OV_TextField.LogTypedText = logTypedText;
+        var (field, _, _) = fx.Label();
+        fx.Host.Step();
 
-            field.text = "my secret story";
+        field.text = "my secret story";
 
-            var line = Assert.Single(fx.Log, l => l.Message.StartsWith("Update Text Field", StringComparison.Ordinal));
-            Assert.Equal((LogLevel.Info, expected), line);
-        }
-        finally
-        {
-            OV_TextField.LogTypedText = before;
-        }
+        var line = Assert.Single(fx.Log, l => l.Message.StartsWith("Update Text Field", StringComparison.Ordinal));
+        Assert.Equal((LogLevel.Info, expected), line);
     }
 
     [Fact]
