@@ -19,7 +19,7 @@ internal sealed class WebViewBed : IDisposable
 
     private readonly TempFolder folder = new();
     private readonly GlobalsSnapshot globals = new();
-    private readonly Action<string> systemOpener = OV_BaseView.LinkOpener;
+    private readonly RecordingLauncher launcher = new();
 
     public WebViewBed(string? resourcesDir = null, IClock? clock = null, int width = 1280, int height = 800)
     {
@@ -30,7 +30,7 @@ internal sealed class WebViewBed : IDisposable
         OV_Globals.CONFIG_XML = new OV_XML_Parser(File.ReadAllText(Path.Combine(BuiltResources, "Localised", "Data", "config.xml")));
         OV_Globals.PLATFORM_ID = OV_BuildPlatforms.GooglePlay;
         OV_Globals.LOCALE_ID = OV_Globals.LOCALE_ID_EN;
-        OV_BaseView.LinkOpener = Opened.Add;
+        launcher.InstallIn(Host.Runtime);
     }
 
     public static string BuiltResources => Path.Combine(AppContext.BaseDirectory, "resources");
@@ -44,7 +44,7 @@ internal sealed class WebViewBed : IDisposable
     public string DataDir => folder["data"];
 
     /// <summary>Addresses the app asked the system to open.</summary>
-    public List<string> Opened { get; } = [];
+    public List<string> Opened => launcher.Addresses;
 
     /// <summary>A web view on an object of its own, set up and ready to load.</summary>
     public OVWebView NewWebView()
@@ -111,7 +111,6 @@ internal sealed class WebViewBed : IDisposable
     {
         Host.Dispose();
         Log.Dispose();
-        OV_BaseView.LinkOpener = systemOpener;
         globals.Dispose();
         folder.Dispose();
     }

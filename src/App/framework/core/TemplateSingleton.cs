@@ -19,6 +19,14 @@ internal static class TemplateSingleton
         return slot.Held!;
     }
 
+    /// <summary>The running engine's one <typeparamref name="T"/> when it holds one alive; none is made.</summary>
+    public static T? Find<T>()
+        where T : Component
+    {
+        var held = ServiceScope.Current.Find<Slot<T>>()?.Held;
+        return held.IsAlive() ? held : null;
+    }
+
     /// <summary>Makes <paramref name="component"/> its run's one when that run holds none alive; answers whether it did.</summary>
     public static bool Adopt<T>(T component)
         where T : Component
