@@ -27,6 +27,9 @@ public abstract class Renderer : Component
     /// <summary>The rectangle this renderer covers in world units, or null when it draws nothing.</summary>
     public abstract RectF? WorldBounds { get; }
 
+    /// <summary>The textures this renderer draws; unloading keeps them while the renderer lives.</summary>
+    public virtual IEnumerable<Texture> TexturesInUse => [];
+
     /// <summary>Adds this renderer's drawing to a camera pass, in screen pixels.</summary>
     internal abstract void Emit(RenderContext context, List<DrawCommand> output);
 

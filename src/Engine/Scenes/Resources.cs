@@ -162,22 +162,9 @@ public sealed partial class Resources
         {
             foreach (var c in obj.ComponentList)
             {
-                switch (c)
+                if (c is Renderer renderer)
                 {
-                    case SpriteRenderer { Sprite: { } s }:
-                        used.Add(s.Texture);
-                        break;
-                    case MeshRenderer { Texture: { } t }:
-                        used.Add(t);
-                        break;
-                }
-
-                if (c is ITextureUser user)
-                {
-                    foreach (var t in user.TexturesInUse)
-                    {
-                        used.Add(t);
-                    }
+                    used.UnionWith(renderer.TexturesInUse);
                 }
             }
         }
@@ -207,10 +194,4 @@ public sealed partial class Resources
     }
 
     partial void UnloadUnusedExtra();
-}
-
-/// <summary>A component that holds textures outside a renderer, so unloading keeps them.</summary>
-public interface ITextureUser
-{
-    IEnumerable<Texture> TexturesInUse { get; }
 }
