@@ -16,7 +16,6 @@ public sealed class AppAgainstServerTests : IAsyncDisposable
     private const string Base = "http://content.test/halcyrapanelcraft/";
 
     private readonly TempFolder folder = new();
-    private readonly GlobalsSnapshot globals = new();
     private readonly WebApplication server;
     private readonly HeadlessHost host;
 
@@ -101,7 +100,6 @@ public sealed class AppAgainstServerTests : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         host.Dispose();
-        globals.Dispose();
         folder.Dispose();
         await server.StopAsync();
         await server.DisposeAsync();

@@ -15,7 +15,6 @@ internal sealed class ContentBed : IDisposable
         new OV_XML_Parser(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "resources", "Localised", "Data", "config.xml"))));
 
     private readonly TempFolder folder = new();
-    private readonly GlobalsSnapshot globals = new();
 
     public ContentBed()
     {
@@ -46,7 +45,6 @@ internal sealed class ContentBed : IDisposable
     {
         Host.Dispose();
         Logs.Dispose();
-        globals.Dispose();
         folder.Dispose();
     }
 

@@ -12,7 +12,6 @@ namespace Halcyra.App.Tests.Content;
 internal sealed class PackBed : IDisposable
 {
     private readonly TempFolder folder = new();
-    private readonly GlobalsSnapshot globals = new();
 
     public PackBed(RuntimeServices? services = null)
     {
@@ -114,7 +113,6 @@ internal sealed class PackBed : IDisposable
     {
         Host.Dispose();
         Log.Dispose();
-        globals.Dispose();
         folder.Dispose();
     }
 }

@@ -1,6 +1,6 @@
 namespace Halcyra.App.Tests.Framework;
 
-public sealed class ConfigLookupTests : IDisposable
+public sealed class ConfigLookupTests
 {
     private const string Config = """
         <config>
@@ -22,10 +22,6 @@ public sealed class ConfigLookupTests : IDisposable
           </games>
         </config>
         """;
-
-    private readonly GlobalsSnapshot globals = new();
-
-    public void Dispose() => globals.Dispose();
 
     [Theory]
     [InlineData("hello", "Hello")]

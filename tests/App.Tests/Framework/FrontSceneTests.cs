@@ -269,11 +269,9 @@ internal sealed class FrontBed : IDisposable
     public const string PlainMenu = "PlainMenu";
 
     private readonly TempFolder folder = new();
-    private readonly GlobalsSnapshot globals = new();
 
     public FrontBed(bool appScenes = true)
     {
-        EngineLog.Enabled = true;
         Log = new LogCapture();
         Host = new HeadlessHost(DataDir, null, new RuntimeServices { Options = EngineOptions.Parse([], _ => null) });
         Runtime.IsOnline = false;
@@ -342,7 +340,6 @@ internal sealed class FrontBed : IDisposable
     {
         Host.Dispose();
         Log.Dispose();
-        globals.Dispose();
         folder.Dispose();
     }
 }

@@ -5,7 +5,6 @@ public sealed class GameFinishedTests : IDisposable
 {
     private const string Game = "QuillmarkGame";
 
-    private readonly GlobalsSnapshot globals = new();
     private readonly UiBed bed;
 
     public GameFinishedTests()
@@ -22,7 +21,6 @@ public sealed class GameFinishedTests : IDisposable
     public void Dispose()
     {
         bed.Dispose();
-        globals.Dispose();
     }
 
     public static TheoryData<int, int[]> Counts => new()

@@ -294,7 +294,6 @@ internal sealed class GameSceneBed : IDisposable
 {
     public const string SceneName = "Game";
 
-    private readonly GlobalsSnapshot globals = new();
     private readonly UiBed ui;
     private int visits;
 
@@ -383,7 +382,6 @@ internal sealed class GameSceneBed : IDisposable
     public void Dispose()
     {
         ui.Dispose();
-        globals.Dispose();
     }
 
     private static System.Xml.XmlNode? GameNode(int? gameId, string? stickers, bool levelsLocked)

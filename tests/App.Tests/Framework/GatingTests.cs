@@ -13,7 +13,6 @@ public sealed class GatingTests : IDisposable
     private const string GeneralTemplate = "Prefabs/Test_GeneralGate";
 
     private readonly TempFolder folder = new();
-    private readonly GlobalsSnapshot globals = new();
     private readonly LogCapture logs = new();
     private readonly HeadlessHost host;
     private readonly OV_PopupManager manager;
@@ -39,7 +38,6 @@ public sealed class GatingTests : IDisposable
     {
         host.Dispose();
         logs.Dispose();
-        globals.Dispose();
         folder.Dispose();
     }
 

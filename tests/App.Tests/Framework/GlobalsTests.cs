@@ -2,12 +2,8 @@ using Halcyra.Engine.IO;
 
 namespace Halcyra.App.Tests.Framework;
 
-public sealed class GlobalsTests : IDisposable
+public sealed class GlobalsTests
 {
-    private readonly GlobalsSnapshot globals = new();
-
-    public void Dispose() => globals.Dispose();
-
     [Theory]
     [InlineData(0, "en")]
     [InlineData(1, "de")]

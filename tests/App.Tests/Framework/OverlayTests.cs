@@ -340,7 +340,6 @@ public sealed class OverlayTests : IDisposable
 /// </summary>
 internal sealed class OverlayBed : IDisposable
 {
-    private readonly GlobalsSnapshot globals = new();
     private readonly UiBed ui;
 
     public OverlayBed()
@@ -428,7 +427,6 @@ internal sealed class OverlayBed : IDisposable
     public void Dispose()
     {
         ui.Dispose();
-        globals.Dispose();
     }
 
 }

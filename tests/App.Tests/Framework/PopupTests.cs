@@ -13,7 +13,6 @@ public sealed class PopupTests : IDisposable
     private const float Frame = 1f / 60f;
 
     private readonly UiBed bed = new();
-    private readonly GlobalsSnapshot globals = new();
     private readonly OV_PopupManager manager;
 
     // Each event the scene receives, with the type the manager shows at that moment.
@@ -49,7 +48,6 @@ public sealed class PopupTests : IDisposable
     public void Dispose()
     {
         bed.Dispose();
-        globals.Dispose();
     }
 
     [Fact]

@@ -9,7 +9,6 @@ namespace Halcyra.App.Tests.Framework;
 public sealed class StandardPopupTests : IDisposable
 {
     private readonly UiBed bed = new();
-    private readonly GlobalsSnapshot globals = new();
     private readonly OV_PopupManager manager;
     private readonly List<string> events = new();
 
@@ -25,7 +24,6 @@ public sealed class StandardPopupTests : IDisposable
     public void Dispose()
     {
         bed.Dispose();
-        globals.Dispose();
     }
 
     public static TheoryData<int, string, string> Choices => new()

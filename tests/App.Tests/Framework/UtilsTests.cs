@@ -4,12 +4,8 @@ using Halcyra.Engine.Imaging;
 
 namespace Halcyra.App.Tests.Framework;
 
-public sealed class UtilsTests : IDisposable
+public sealed class UtilsTests
 {
-    private readonly GlobalsSnapshot globals = new();
-
-    public void Dispose() => globals.Dispose();
-
     [Theory]
     [InlineData("a\\n%26b", "a\n&b")]
     [InlineData("one\\ntwo\\nthree", "one\ntwo\nthree")]

@@ -9,7 +9,6 @@ public sealed class ScreenGrabTests : IDisposable
 {
     private static readonly Color Sky = new(0.2f, 0.4f, 0.8f);
 
-    private readonly GlobalsSnapshot globals = new();
     private readonly UiBed bed;
     private readonly string profileFolder;
 
@@ -25,7 +24,6 @@ public sealed class ScreenGrabTests : IDisposable
     public void Dispose()
     {
         bed.Dispose();
-        globals.Dispose();
     }
 
     [Fact]

@@ -13,13 +13,10 @@ internal sealed class AnalyticsBed : IDisposable
 
     private static readonly TimeSpan NetworkLimit = TimeSpan.FromSeconds(15);
 
-    private readonly string? locale = Environment.GetEnvironmentVariable("LC_ALL");
-
     /// <param name="analyticsUrl">The run's analytics base address; null runs without one.</param>
     /// <param name="clock">The run's clock, in place of <see cref="Clock"/>.</param>
     public AnalyticsBed(string dataDir, string? analyticsUrl, IClock? clock = null)
     {
-        Environment.SetEnvironmentVariable("LC_ALL", "de_DE.UTF-8");
         string[] args = analyticsUrl is null ? [] : ["--analytics-url", analyticsUrl];
         Host = new HeadlessHost(dataDir, null, new RuntimeServices
         {
@@ -27,6 +24,7 @@ internal sealed class AnalyticsBed : IDisposable
             Options = EngineOptions.Parse(args, _ => null),
         });
         DeviceInfo.ModelName = Device;
+        SystemLanguage.Session = name => name == "LC_ALL" ? "de_DE.UTF-8" : null;
     }
 
     /// <summary>What the "dev" event says of this machine.</summary>
@@ -75,6 +73,5 @@ internal sealed class AnalyticsBed : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Environment.SetEnvironmentVariable("LC_ALL", locale);
     }
 }

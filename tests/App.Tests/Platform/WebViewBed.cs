@@ -18,7 +18,6 @@ internal sealed class WebViewBed : IDisposable
     public static readonly TimeSpan NetworkLimit = TimeSpan.FromSeconds(20);
 
     private readonly TempFolder folder = new();
-    private readonly GlobalsSnapshot globals = new();
     private readonly RecordingLauncher launcher = new();
 
     public WebViewBed(string? resourcesDir = null, IClock? clock = null, int width = 1280, int height = 800)
@@ -111,7 +110,6 @@ internal sealed class WebViewBed : IDisposable
     {
         Host.Dispose();
         Log.Dispose();
-        globals.Dispose();
         folder.Dispose();
     }
 
