@@ -273,13 +273,9 @@ internal sealed class FrontBed : IDisposable
     public FrontBed(bool appScenes = true)
     {
         Log = new LogCapture();
-        Host = new HeadlessHost(DataDir, null, new RuntimeServices { Options = EngineOptions.Parse([], _ => null) });
+        Host = TestApp.Prepare(DataDir, withScenes: appScenes).Host;
         Runtime.IsOnline = false;
-        if (appScenes)
-        {
-            AppScenes.Register(Runtime);
-        }
-        else
+        if (!appScenes)
         {
             AppTemplates.Register(Runtime);
             FrontScenes.Register(Runtime);

@@ -263,16 +263,9 @@ public sealed class GameSceneTests : IDisposable
     [InlineData("Delta", "Delta")]
     public void The_next_game_follows_the_scene_in_the_game_order_or_is_the_scene_itself(string scene, string next)
     {
-        var order = OV_Globals.GAME_ORDER;
         OV_Globals.GAME_ORDER = ["AlphaGame", "BetaGame", "GammaGame"];
-        try
-        {
-            Assert.Equal(next, bed.Go(name: scene).GetNextGame());
-        }
-        finally
-        {
-            OV_Globals.GAME_ORDER = order;
-        }
+
+        Assert.Equal(next, bed.Go(name: scene).GetNextGame());
     }
 
     [Fact]

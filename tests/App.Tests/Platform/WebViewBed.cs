@@ -23,8 +23,7 @@ internal sealed class WebViewBed : IDisposable
     public WebViewBed(string? resourcesDir = null, IClock? clock = null, int width = 1280, int height = 800)
     {
         Log = new LogCapture();
-        Host = new HeadlessHost(folder["data"], resourcesDir ?? BuiltResources, new RuntimeServices { Clock = clock }, width, height);
-        AppScenes.Register(Host.Runtime);
+        Host = TestApp.Prepare(folder["data"], resourcesDir: resourcesDir ?? BuiltResources, services: new RuntimeServices { Clock = clock }, screenWidth: width, screenHeight: height).Host;
         Runtime.Scenes.Register(PREV_SCENE, BuildPrev);
         OV_Globals.CONFIG_XML = new OV_XML_Parser(File.ReadAllText(Path.Combine(BuiltResources, "Localised", "Data", "config.xml")));
         OV_Globals.PLATFORM_ID = OV_BuildPlatforms.GooglePlay;
