@@ -75,7 +75,8 @@ public sealed class ServiceScope
             return;
         }
 
-        items[slot] = value;
+        // Published with a barrier: a lookup on another thread that skips the lock sees the service whole.
+        Volatile.Write(ref items[slot], value);
     }
 
     // Each service type gets a fixed index, so a lookup is an array read rather than a dictionary probe.
