@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Halcyra.App;
 
 /// <summary>
-/// Registers the app's scenes, built in code, under their scene names, and the templates they use.
+/// Registers the app's scenes, built in code, under their scene names, the templates they use, and the app's fonts.
 /// The first two scenes of the build are the launch scene and "MainApp", so they are registered
 /// first, in that order. The desktop program and the test hosts call it before the first scene loads;
 /// calling it again is harmless.
@@ -22,6 +22,7 @@ public static class AppScenes
     public static void Register(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        AppFonts.Use(runtime);
         AppTemplates.Register(runtime);
         runtime.Scenes.Register(SCENE_LAUNCH, BuildLaunch);
         runtime.Scenes.Register(SCENE_MAIN_APP, BuildMainApp);

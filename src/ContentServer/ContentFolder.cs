@@ -1,4 +1,4 @@
-using Halcyra.Engine.IO;
+using Halcyra.Paths;
 
 namespace Halcyra.ContentServer;
 

@@ -11,7 +11,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        var options = EngineOptions.Parse(args, moreOptions: [DemoScene.DemoOption, DemoScene.OpenPopupOption, OV_MainApp.VERBOSE_OPTION]);
+        var options = Options().Parse(args);
         IBackend backend;
         try
         {
@@ -24,7 +24,11 @@ internal static class Program
         }
 
         using var runtime = new Runtime(backend, new FileStore(options.DataDir), new RuntimeServices { Options = options });
-        Start(runtime, options);
+        if (!Start(runtime, options))
+        {
+            return 2;
+        }
+
         runtime.Run(options.Frames);
 
         if (options.ScreenshotPath is { } path && !FileStore.WriteAllBytesAtomic(Path.GetFullPath(path), ImageCodec.EncodePng(backend.ReadScreen())))
@@ -35,11 +39,28 @@ internal static class Program
         return 0;
     }
 
-    /// <summary>Registers the scenes and loads the first of the build, the launch scene, or the demo when asked for.</summary>
-    internal static void Start(Runtime runtime, EngineOptions options)
+    /// <summary>What the program understands: the host's options, the app's and the demo's.</summary>
+    internal static OptionSet Options() => new OptionSet()
+        .AddHostOptions()
+        .AddAppOptions()
+        .Flag(DemoScene.DemoOption)
+        .Flag(DemoScene.OpenPopupOption);
+
+    /// <summary>Registers the scenes and loads the first of the build, the launch scene, or the demo when asked for.
+    /// Answers false, saying why and which scenes there are, when the start scene asked for (--scene) is none of them.</summary>
+    internal static bool Start(Runtime runtime, RunOptions options)
     {
         // The app's scenes first: the launch scene must be the first of the build.
         AppScenes.Register(runtime);
+        if (options.Get(OV_MainApp.START_SCENE_OPTION) is { } scene)
+        {
+            var names = OV_MainApp.StartSceneNames(runtime.Scenes);
+            if (!names.Contains(scene, StringComparer.Ordinal))
+            {
+                EngineLog.Error($"There is no scene \"{scene}\" to start at. The scenes are: {string.Join(", ", names)}.");
+                return false;
+            }
+        }
 
         var openPopup = options.Has(DemoScene.OpenPopupOption);
         DemoScene.Register(runtime, openPopupAtStart: openPopup);
@@ -51,5 +72,7 @@ internal static class Program
         {
             runtime.Scenes.LoadScene(0);
         }
+
+        return true;
     }
 }

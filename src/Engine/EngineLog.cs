@@ -1,3 +1,5 @@
+using Halcyra.Paths;
+
 namespace Halcyra.Engine;
 
 /// <summary>Severity of a platform log line.</summary>
@@ -18,6 +20,9 @@ public static class EngineLog
     // side by side each read only their own lines.
     private static readonly AsyncLocal<Action<LogLevel, string>?> FlowSink = new();
     private static readonly Action<LogLevel, string> ConsoleSink = DefaultSink;
+
+    // Paths refused by the shared path rules are the platform's warnings too.
+    static EngineLog() => PathGuard.Report = Warning;
 
     /// <summary>When false nothing is written for the running engine, whatever the level.</summary>
     public static bool Enabled

@@ -49,7 +49,7 @@ internal sealed class TestApp : IDisposable
             Clock = services?.Clock,
             Random = services?.Random,
             HttpHandler = services?.HttpHandler,
-            Options = EngineOptions.Parse(args ?? [], _ => null),
+            Options = AppOptions.Parse(args ?? [], _ => null),
         }, screenWidth, screenHeight);
         if (withScenes)
         {

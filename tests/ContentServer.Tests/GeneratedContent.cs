@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Xml;
 using System.Xml.Linq;
-using Halcyra.Engine.IO;
+using Halcyra.Paths;
 
 namespace Halcyra.ContentServer.Tests;
 

@@ -33,7 +33,7 @@ public sealed class ContentGenerationTests
     [Fact]
     public void Skipping_pixels_changes_no_colouring_page_and_its_fill_is_paintable_only_inside_the_shapes()
     {
-        foreach (var page in AllPacks().SelectMany(p => p.Assets).Select(a => a.Colouring).OfType<ColouringSpec>())
+        foreach (var page in AllPacks().SelectMany(p => p.Assets).Select(a => a.Colouring).OfType<ColouringRecipe>())
         {
             var (fill, lines, flat) = ColouringPainter.Paint(page, 1);
             var (slowFill, slowLines, _) = ColouringPainter.Paint(page, 1, skipProvenPixels: false);

@@ -7,9 +7,9 @@ namespace Halcyra.Tools.Tests;
 
 public sealed class GeneratedAssetsTests(DemoAssetsFixture demo) : IClassFixture<DemoAssetsFixture>
 {
-    public static TheoryData<string> Pictures => [.. AssetManifest.All.Where(s => s is ImageSpec or SheetSpec).Select(s => s.Path)];
+    public static TheoryData<string> Pictures => [.. AssetManifest.All.Where(s => s is ImageRecipe or SheetRecipe).Select(s => s.Path)];
 
-    public static TheoryData<string> Sounds => [.. AssetManifest.All.OfType<SoundSpec>().Select(s => s.Path)];
+    public static TheoryData<string> Sounds => [.. AssetManifest.All.OfType<SoundRecipe>().Select(s => s.Path)];
 
     [Fact]
     public void Generating_again_in_another_process_gives_byte_identical_files()
@@ -70,7 +70,7 @@ public sealed class GeneratedAssetsTests(DemoAssetsFixture demo) : IClassFixture
     [MemberData(nameof(Sounds))]
     public void A_sound_is_16_bit_mono_22050_Hz_PCM_as_long_as_asked(string path)
     {
-        var recipe = AssetManifest.All.OfType<SoundSpec>().Single(s => s.Path == path);
+        var recipe = AssetManifest.All.OfType<SoundRecipe>().Single(s => s.Path == path);
         var wav = File.ReadAllBytes(demo.File($"{path}.wav"));
         var expectedSamples = (int)Math.Round(recipe.Seconds * 22050);
 
@@ -130,16 +130,16 @@ public sealed class GeneratedAssetsTests(DemoAssetsFixture demo) : IClassFixture
 
     private static (int, int) OneXSize(string path) => AssetManifest.All.Single(s => s.Path == path) switch
     {
-        ImageSpec image => (image.Width, image.Height),
-        SheetSpec sheet => (sheet.Frames.Sum(f => f.Width), sheet.Frames.Max(f => f.Height)),
+        ImageRecipe image => (image.Width, image.Height),
+        SheetRecipe sheet => (sheet.Frames.Sum(f => f.Width), sheet.Frames.Max(f => f.Height)),
         var other => throw new ArgumentException($"{other} is not a picture"),
     };
 
     // The alpha inside the shape: the fill's, or the rim's where that is fainter.
     private static int BodyAlpha(string path) => AssetManifest.All.Single(s => s.Path == path) switch
     {
-        ImageSpec image => Math.Min(image.Background.A, image.Outline.Width > 0 ? image.Outline.Colour.A : (byte)255),
-        SheetSpec sheet => sheet.Frames.Min(f => Math.Min(f.Background.A, f.Outline.Width > 0 ? f.Outline.Colour.A : (byte)255)),
+        ImageRecipe image => Math.Min(image.Background.A, image.Outline.Width > 0 ? image.Outline.Colour.A : (byte)255),
+        SheetRecipe sheet => sheet.Frames.Min(f => Math.Min(f.Background.A, f.Outline.Width > 0 ? f.Outline.Colour.A : (byte)255)),
         var other => throw new ArgumentException($"{other} is not a picture"),
     };
 

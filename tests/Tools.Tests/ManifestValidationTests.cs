@@ -4,15 +4,15 @@ namespace Halcyra.Tools.Tests;
 
 public sealed class ManifestValidationTests
 {
-    private static readonly ImageSpec Good = new("Demo/Good", 64, 64, Palette.Sky, ShapeKind.RoundedRectangle, Outline.Thick, "OK");
+    private static readonly ImageRecipe Good = new("Demo/Good", 64, 64, Palette.Sky, ShapeKind.RoundedRectangle, Outline.Thick, "OK");
 
     private static readonly PackAsset[] Hero = [.. PackAssets.Character("hero", "Pilgar", "HERO", Palette.Sky, "wave")];
 
     private static readonly PackAsset Page = PackAssets.Colouring("page", "", new ColouringShape(ShapeKind.Circle, 10, 10, 100, 100));
 
-    private static PackArchiveSpec Pack(string id, params PackAsset[] assets) => new($"Packs/{id}/{id}", new PackDefinition(id, assets));
+    private static PackArchiveRecipe Pack(string id, params PackAsset[] assets) => new($"Packs/{id}/{id}", new PackDefinition(id, assets));
 
-    public static TheoryData<string, AssetSpec[], string> Refused => new()
+    public static TheoryData<string, AssetRecipe[], string> Refused => new()
     {
         { "parent folder", [Good with { Path = "../Escape" }], "a path is" },
         { "rooted", [Good with { Path = "/etc/Thing" }], "a path is" },
@@ -24,12 +24,12 @@ public sealed class ManifestValidationTests
         { "tiny image", [Good with { Width = 0 }], "outside 8..4096" },
         { "outline swallows shape", [Good with { Outline = new Outline(Palette.Ink, 20) }], "outline width" },
         { "same path twice", [Good, Good with { Background = Palette.Tomato }], "more than one entry" },
-        { "sheet without frames", [new SheetSpec("Demo/Empty", [])], "at least one frame" },
-        { "frame name twice", [new SheetSpec("Demo/Sheet", [Good with { Path = "A" }, Good with { Path = "A" }])], "used twice" },
-        { "frame name with folder", [new SheetSpec("Demo/Sheet", [Good with { Path = "A/B" }])], "frame name" },
-        { "sound outside Audio", [new SoundSpec("SFX/Click", SoundKind.Click, 0.1)], "start with 'Audio/'" },
-        { "sound of no length", [new SoundSpec("Audio/Click", SoundKind.Click, 0)], "length" },
-        { "sound of NaN length", [new SoundSpec("Audio/Click", SoundKind.Click, double.NaN)], "length" },
+        { "sheet without frames", [new SheetRecipe("Demo/Empty", [])], "at least one frame" },
+        { "frame name twice", [new SheetRecipe("Demo/Sheet", [Good with { Path = "A" }, Good with { Path = "A" }])], "used twice" },
+        { "frame name with folder", [new SheetRecipe("Demo/Sheet", [Good with { Path = "A/B" }])], "frame name" },
+        { "sound outside Audio", [new SoundRecipe("SFX/Click", SoundKind.Click, 0.1)], "start with 'Audio/'" },
+        { "sound of no length", [new SoundRecipe("Audio/Click", SoundKind.Click, 0)], "length" },
+        { "sound of NaN length", [new SoundRecipe("Audio/Click", SoundKind.Click, double.NaN)], "length" },
         { "pack id with capitals", [Pack("Tiny", Hero)], "a pack id" },
         { "empty pack", [Pack("tiny")], "at least one asset" },
         { "character without poses", [Pack("tiny", Hero[0])], "has no poses" },
@@ -49,7 +49,7 @@ public sealed class ManifestValidationTests
 
     [Theory]
     [MemberData(nameof(Refused))]
-    public void A_bad_entry_is_refused_before_anything_is_written(string name, AssetSpec[] manifest, string reason)
+    public void A_bad_entry_is_refused_before_anything_is_written(string name, AssetRecipe[] manifest, string reason)
     {
         using var folder = new TempFolder();
         var root = folder["resources"];

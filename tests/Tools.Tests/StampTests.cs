@@ -4,10 +4,10 @@ namespace Halcyra.Tools.Tests;
 
 public sealed class StampTests : IDisposable
 {
-    private static readonly ImageSpec Dot = new("Small/Dot", 32, 32, Palette.Sky, ShapeKind.Circle, new Outline(Palette.Ink, 2), "1");
-    private static readonly ImageSpec Box = new("Small/Box", 48, 24, Palette.Grass, ShapeKind.RoundedRectangle, new Outline(Palette.Ink, 2), "OK");
-    private static readonly SoundSpec Tick = new("Audio/Small/Tick", SoundKind.Click, 0.02);
-    private static readonly IReadOnlyList<AssetSpec> Small = [Dot, Box, Tick];
+    private static readonly ImageRecipe Dot = new("Small/Dot", 32, 32, Palette.Sky, ShapeKind.Circle, new Outline(Palette.Ink, 2), "1");
+    private static readonly ImageRecipe Box = new("Small/Box", 48, 24, Palette.Grass, ShapeKind.RoundedRectangle, new Outline(Palette.Ink, 2), "OK");
+    private static readonly SoundRecipe Tick = new("Audio/Small/Tick", SoundKind.Click, 0.02);
+    private static readonly IReadOnlyList<AssetRecipe> Small = [Dot, Box, Tick];
 
     private static readonly DateTime LongAgo = new(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
@@ -45,7 +45,7 @@ public sealed class StampTests : IDisposable
     public void A_stale_folder_is_brought_up_to_date_rewriting_only_what_changed(string change, int expectedWrites)
     {
         AssetGenerator.Generate(_root, Small);
-        IReadOnlyList<AssetSpec> manifest = Small;
+        IReadOnlyList<AssetRecipe> manifest = Small;
         switch (change)
         {
             case "entry changed":
@@ -61,7 +61,7 @@ public sealed class StampTests : IDisposable
                 File.Delete(Path.Combine(_root, AssetGenerator.StampFileName));
                 break;
             case "entry added":
-                manifest = [Dot, Box, Tick, new SoundSpec("Audio/Small/Pop", SoundKind.Pop, 0.05)];
+                manifest = [Dot, Box, Tick, new SoundRecipe("Audio/Small/Pop", SoundKind.Pop, 0.05)];
                 break;
         }
 

@@ -22,7 +22,7 @@ public static partial class AssetGenerator
     private const string StampHeader = "# assetgen ";
     private static readonly TimeSpan LockTimeout = TimeSpan.FromMinutes(5);
 
-    public static GenerateResult Generate(string outputDirectory, IReadOnlyList<AssetSpec>? manifest = null, bool force = false)
+    public static GenerateResult Generate(string outputDirectory, IReadOnlyList<AssetRecipe>? manifest = null, bool force = false)
     {
         manifest ??= AssetManifest.All;
         Validate(manifest);
@@ -69,11 +69,11 @@ public static partial class AssetGenerator
     }
 
     /// <summary>The files one entry becomes, by path relative to the output folder, drawn only when asked for.</summary>
-    public static IEnumerable<(string Path, Func<byte[]> Make)> Outputs(AssetSpec recipe)
+    public static IEnumerable<(string Path, Func<byte[]> Make)> Outputs(AssetRecipe recipe)
     {
         switch (recipe)
         {
-            case ImageSpec image:
+            case ImageRecipe image:
                 foreach (var scale in new[] { 1, 2 })
                 {
                     yield return ($"Images/{scale}x/{image.Path}.png", () => Png(ImagePainter.Paint(image, scale)));
@@ -81,7 +81,7 @@ public static partial class AssetGenerator
 
                 break;
 
-            case SheetSpec sheet:
+            case SheetRecipe sheet:
                 foreach (var scale in new[] { 1, 2 })
                 {
                     yield return ($"Images/{scale}x/{sheet.Path}.png", () => Png(SheetPainter.Paint(sheet, scale)));
@@ -90,11 +90,11 @@ public static partial class AssetGenerator
 
                 break;
 
-            case SoundSpec sound:
+            case SoundRecipe sound:
                 yield return ($"{sound.Path}.wav", () => WavFile.EncodeMono16(SoundSynth.Render(sound), SoundSynth.SampleRate));
                 break;
 
-            case PackArchiveSpec archive:
+            case PackArchiveRecipe archive:
                 foreach (var scale in PackArchive.Scales)
                 {
                     yield return ($"{archive.Path}_{PackArchive.Resolution(scale)}.zip", () => PackArchive.Build(archive, scale));
@@ -102,7 +102,7 @@ public static partial class AssetGenerator
 
                 break;
 
-            case CatalogueSpec catalogue:
+            case CatalogueRecipe catalogue:
                 foreach (var output in CatalogueWriter.Outputs(catalogue))
                 {
                     yield return output;
@@ -110,7 +110,7 @@ public static partial class AssetGenerator
 
                 break;
 
-            case BiosSpec bios:
+            case BiosRecipe bios:
                 yield return ($"{bios.Path}.xml", () => CatalogueWriter.Bios(bios));
                 break;
 
@@ -120,7 +120,7 @@ public static partial class AssetGenerator
     }
 
     /// <summary>Throws a <see cref="ManifestException"/> naming every entry the generator would refuse.</summary>
-    public static void Validate(IReadOnlyList<AssetSpec> manifest)
+    public static void Validate(IReadOnlyList<AssetRecipe> manifest)
     {
         var problems = new List<string>();
         foreach (var recipe in manifest)
@@ -132,15 +132,15 @@ public static partial class AssetGenerator
 
             switch (recipe)
             {
-                case ImageSpec image:
+                case ImageRecipe image:
                     CheckImage(image, image.Path, problems);
                     break;
 
-                case SheetSpec sheet when sheet.Frames.Count == 0:
+                case SheetRecipe sheet when sheet.Frames.Count == 0:
                     problems.Add($"{sheet.Path}: a sheet needs at least one frame");
                     break;
 
-                case SheetSpec sheet:
+                case SheetRecipe sheet:
                     foreach (var frame in sheet.Frames)
                     {
                         if (!FrameName().IsMatch(frame.Path))
@@ -155,7 +155,7 @@ public static partial class AssetGenerator
                         .Select(g => $"{sheet.Path}: frame name '{g.Key}' is used twice"));
                     break;
 
-                case SoundSpec sound:
+                case SoundRecipe sound:
                     if (!sound.Path.StartsWith("Audio/", StringComparison.Ordinal)
                         && !sound.Path.StartsWith("Localised/VO/", StringComparison.Ordinal))
                     {
@@ -165,15 +165,15 @@ public static partial class AssetGenerator
                     CheckSound(sound, sound.Path, problems);
                     break;
 
-                case PackArchiveSpec archive:
+                case PackArchiveRecipe archive:
                     ContentChecks.CheckPack(archive, problems);
                     break;
 
-                case CatalogueSpec catalogue:
+                case CatalogueRecipe catalogue:
                     ContentChecks.CheckCatalogue(catalogue, manifest, problems);
                     break;
 
-                case BiosSpec bios when bios.Packs.Count == 0:
+                case BiosRecipe bios when bios.Packs.Count == 0:
                     problems.Add($"{bios.Path}: a fact-file document needs at least one pack");
                     break;
             }
@@ -197,7 +197,7 @@ public static partial class AssetGenerator
     /// Covers every field of every entry and the generator's own compiled code (its module id changes with any source
     /// change in a deterministic build), so editing either the manifest or a drawing routine makes the stamp stale.
     /// </summary>
-    public static string ManifestHash(IReadOnlyList<AssetSpec> manifest)
+    public static string ManifestHash(IReadOnlyList<AssetRecipe> manifest)
     {
         var text = new StringBuilder();
         text.Append("format ").Append(FormatVersion).Append('\n');
@@ -210,7 +210,7 @@ public static partial class AssetGenerator
         return Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())));
     }
 
-    internal static void CheckSound(SoundSpec sound, string name, List<string> problems)
+    internal static void CheckSound(SoundRecipe sound, string name, List<string> problems)
     {
         if (!(sound.Seconds is > 0 and <= 600))
         {
@@ -223,7 +223,7 @@ public static partial class AssetGenerator
         }
     }
 
-    internal static void CheckImage(ImageSpec image, string name, List<string> problems)
+    internal static void CheckImage(ImageRecipe image, string name, List<string> problems)
     {
         if (image.Width is < 8 or > 4096 || image.Height is < 8 or > 4096)
         {

@@ -19,74 +19,74 @@ public static class AssetManifest
 
     private static readonly Rgba Clear = new(255, 255, 255, 0);
 
-    public static readonly IReadOnlyList<AssetSpec> All =
+    public static readonly IReadOnlyList<AssetRecipe> All =
     [
-        new ImageSpec("Demo/Star", 128, 128, Palette.Sunshine, ShapeKind.Star, Outline.Thick, "STAR"),
-        new ImageSpec("Demo/Button", 256, 96, Palette.Grass, ShapeKind.RoundedRectangle, Outline.Thick, "PLAY"),
-        new ImageSpec("Demo/Bubble", 256, 192, Palette.Paper, ShapeKind.SpeechBubble, Outline.Thick, "HELLO!"),
-        new ImageSpec("Demo/Ball", 128, 128, Palette.Tomato, ShapeKind.Circle, Outline.Thick, "BALL"),
-        new SheetSpec("Demo/Sheet", [.. Enumerable.Range(1, 4).Select(n => new ImageSpec(
+        new ImageRecipe("Demo/Star", 128, 128, Palette.Sunshine, ShapeKind.Star, Outline.Thick, "STAR"),
+        new ImageRecipe("Demo/Button", 256, 96, Palette.Grass, ShapeKind.RoundedRectangle, Outline.Thick, "PLAY"),
+        new ImageRecipe("Demo/Bubble", 256, 192, Palette.Paper, ShapeKind.SpeechBubble, Outline.Thick, "HELLO!"),
+        new ImageRecipe("Demo/Ball", 128, 128, Palette.Tomato, ShapeKind.Circle, Outline.Thick, "BALL"),
+        new SheetRecipe("Demo/Sheet", [.. Enumerable.Range(1, 4).Select(n => new ImageRecipe(
             $"Frame{n}", 128, 128, FrameColours[n - 1], ShapeKind.RoundedRectangle, Outline.Thick, $"{n}"))]),
-        new ImageSpec("Demo/ButtonUp", 240, 88, Palette.Sky, ShapeKind.RoundedRectangle, Outline.Thick, ""),
-        new ImageSpec("Demo/ButtonHover", 240, 88, Rgba.FromHex("#7FD0FF"), ShapeKind.RoundedRectangle, Outline.Thick, ""),
-        new ImageSpec("Demo/ButtonDown", 240, 88, Rgba.FromHex("#2A8FCC"), ShapeKind.RoundedRectangle, Outline.Thick, ""),
+        new ImageRecipe("Demo/ButtonUp", 240, 88, Palette.Sky, ShapeKind.RoundedRectangle, Outline.Thick, ""),
+        new ImageRecipe("Demo/ButtonHover", 240, 88, Rgba.FromHex("#7FD0FF"), ShapeKind.RoundedRectangle, Outline.Thick, ""),
+        new ImageRecipe("Demo/ButtonDown", 240, 88, Rgba.FromHex("#2A8FCC"), ShapeKind.RoundedRectangle, Outline.Thick, ""),
 
-        new ImageSpec("UI/Popup/Panel", 640, 400, Palette.Paper, ShapeKind.RoundedRectangle, Outline.Thick, ""),
-        new ImageSpec("UI/Popup/CloseUp", 88, 88, Palette.Tomato, ShapeKind.Circle, Outline.Thick, "X"),
-        new ImageSpec("UI/Popup/CloseHover", 88, 88, Palette.Bubblegum, ShapeKind.Circle, Outline.Thick, "X"),
-        new ImageSpec("UI/Popup/CloseDown", 88, 88, Rgba.FromHex("#C83C3C"), ShapeKind.Circle, Outline.Thick, "X"),
+        new ImageRecipe("UI/Popup/Panel", 640, 400, Palette.Paper, ShapeKind.RoundedRectangle, Outline.Thick, ""),
+        new ImageRecipe("UI/Popup/CloseUp", 88, 88, Palette.Tomato, ShapeKind.Circle, Outline.Thick, "X"),
+        new ImageRecipe("UI/Popup/CloseHover", 88, 88, Palette.Bubblegum, ShapeKind.Circle, Outline.Thick, "X"),
+        new ImageRecipe("UI/Popup/CloseDown", 88, 88, Rgba.FromHex("#C83C3C"), ShapeKind.Circle, Outline.Thick, "X"),
 
         // The dimming backdrop is see-through by design: 60 % black, no rim.
-        new ImageSpec("UI/Popup/Backdrop", 64, 64, Backdrop, ShapeKind.RoundedRectangle, new Outline(Backdrop, 0), ""),
+        new ImageRecipe("UI/Popup/Backdrop", 64, 64, Backdrop, ShapeKind.RoundedRectangle, new Outline(Backdrop, 0), ""),
 
         // The overlay's round buttons, each in its up, hover and pressed looks, and the two sound icons.
         .. OverlayButton("Back", Palette.Sky, "BACK"),
         .. OverlayButton("Menu", Palette.Grape, "MENU"),
         .. OverlayButton("Pause", Palette.Tangerine, "II"),
-        .. OverlayButton("Parents", Palette.Bubblegum, "PARENTS"),
+        .. OverlayButton("Parents", Palette.Bubblegum, string.Empty),
         .. OverlayButton("Sound", Palette.Sunshine, ""),
-        new SheetSpec("UI/Overlay/SoundIcons", [
-            new ImageSpec("ui_button_audio_on", 64, 64, Palette.Grass, ShapeKind.Circle, Outline.Thick, "ON"),
-            new ImageSpec("ui_button_audio_off", 64, 64, Palette.Tomato, ShapeKind.Circle, Outline.Thick, "OFF")]),
+        new SheetRecipe("UI/Overlay/SoundIcons", [
+            new ImageRecipe("ui_button_audio_on", 64, 64, Palette.Grass, ShapeKind.Circle, Outline.Thick, "ON"),
+            new ImageRecipe("ui_button_audio_off", 64, 64, Palette.Tomato, ShapeKind.Circle, Outline.Thick, "OFF")]),
 
         // The swipe menu: a white tile and white pips and chevron that the menus tint, grey pips under them, the round
         // arrow button and the store badge of the promotion tile.
-        new ImageSpec("UI/SwipeMenu/Tile", 80, 80, Palette.Paper, ShapeKind.RoundedRectangle, Outline.Thick, ""),
-        new ImageSpec("UI/SwipeMenu/PipOn", 32, 32, Palette.Paper, ShapeKind.Circle, new Outline(Palette.Ink, 3), ""),
-        new ImageSpec("UI/SwipeMenu/PipOff", 32, 32, Rgba.FromHex("#C8CCD6"), ShapeKind.Circle, new Outline(Palette.Ink, 3), ""),
-        new ImageSpec("UI/SwipeMenu/ArrowBack", 64, 64, Palette.Paper, ShapeKind.Circle, Outline.Thick, ""),
-        new ImageSpec("UI/SwipeMenu/ArrowMark", 64, 64, Clear, ShapeKind.RoundedRectangle, new Outline(Palette.Paper, 0), ">"),
-        new ImageSpec("UI/SwipeMenu/StoreBadge", 72, 24, Palette.Sunshine, ShapeKind.RoundedRectangle, new Outline(Palette.Ink, 3), "STORE"),
+        new ImageRecipe("UI/SwipeMenu/Tile", 80, 80, Palette.Paper, ShapeKind.RoundedRectangle, Outline.Thick, ""),
+        new ImageRecipe("UI/SwipeMenu/PipOn", 32, 32, Palette.Paper, ShapeKind.Circle, new Outline(Palette.Ink, 3), ""),
+        new ImageRecipe("UI/SwipeMenu/PipOff", 32, 32, Rgba.FromHex("#C8CCD6"), ShapeKind.Circle, new Outline(Palette.Ink, 3), ""),
+        new ImageRecipe("UI/SwipeMenu/ArrowBack", 64, 64, Palette.Paper, ShapeKind.Circle, Outline.Thick, ""),
+        new ImageRecipe("UI/SwipeMenu/ArrowMark", 64, 64, Clear, ShapeKind.RoundedRectangle, new Outline(Palette.Paper, 0), ">"),
+        new ImageRecipe("UI/SwipeMenu/StoreBadge", 72, 24, Palette.Sunshine, ShapeKind.RoundedRectangle, new Outline(Palette.Ink, 3), "STORE"),
 
         // The front scenes: two characters, a speech bubble and the menu tile in three looks.
-        new ImageSpec("Front/Hero", 160, 240, Palette.Tomato, ShapeKind.Figure, Outline.Thick, "", Palette.Sunshine),
-        new ImageSpec("Front/Buddy", 180, 220, Palette.Tangerine, ShapeKind.Critter, Outline.Thick, "", Palette.Bubblegum, Variant: 1),
-        new ImageSpec("Front/Bubble", 280, 200, Palette.Paper, ShapeKind.SpeechBubble, Outline.Thick, "WOW!"),
-        new ImageSpec("Front/TileUp", 280, 112, Palette.Grass, ShapeKind.RoundedRectangle, Outline.Thick, ""),
-        new ImageSpec("Front/TileHover", 280, 112, Rgba.FromHex("#8BE497"), ShapeKind.RoundedRectangle, Outline.Thick, ""),
-        new ImageSpec("Front/TileDown", 280, 112, Rgba.FromHex("#3FA34D"), ShapeKind.RoundedRectangle, Outline.Thick, ""),
+        new ImageRecipe("Front/Hero", 160, 240, Palette.Tomato, ShapeKind.Figure, Outline.Thick, "", Palette.Sunshine),
+        new ImageRecipe("Front/Buddy", 180, 220, Palette.Tangerine, ShapeKind.Critter, Outline.Thick, "", Palette.Bubblegum, Variant: 1),
+        new ImageRecipe("Front/Bubble", 280, 200, Palette.Paper, ShapeKind.SpeechBubble, Outline.Thick, "WOW!"),
+        new ImageRecipe("Front/TileUp", 280, 112, Palette.Grass, ShapeKind.RoundedRectangle, Outline.Thick, ""),
+        new ImageRecipe("Front/TileHover", 280, 112, Rgba.FromHex("#8BE497"), ShapeKind.RoundedRectangle, Outline.Thick, ""),
+        new ImageRecipe("Front/TileDown", 280, 112, Rgba.FromHex("#3FA34D"), ShapeKind.RoundedRectangle, Outline.Thick, ""),
 
-        new SoundSpec("Audio/SFX/UI/SndButton1", SoundKind.Click, 0.08),
-        new SoundSpec("Audio/SFX/UI/SndButton2", SoundKind.Click, 0.08, Pitch: 1.3),
-        new SoundSpec("Audio/SFX/UI/SndPop", SoundKind.Pop, 0.18),
-        new SoundSpec("Audio/SFX/UI/SndPopup1", SoundKind.Pop, 0.3, Pitch: 0.8),
-        new SoundSpec("Audio/SFX/UI/SndPickup", SoundKind.Pop, 0.12, Pitch: 1.5),
-        new SoundSpec("Audio/SFX/UI/SndPlace", SoundKind.Pop, 0.15, Pitch: 0.55),
-        new SoundSpec("Audio/SFX/Games/General/SndButton", SoundKind.Click, 0.1, Pitch: 0.85),
-        new SoundSpec("Audio/SFX/Games/General/SndBoxAppear", SoundKind.Whoosh, 0.4),
-        new SoundSpec("Audio/Music/DemoLoop", SoundKind.MusicLoop, 4.0),
-        new SoundSpec("Audio/Music/MusThemeMusic", SoundKind.MusicLoop, 8.0),
-        new SoundSpec("Audio/Music/SndFerrowAtmos", SoundKind.MusicLoop, 4.0, Pitch: 0.5),
-        new SoundSpec("Localised/VO/Narrator/vo_gen_donow", SoundKind.Voice, 1.2),
-        new SoundSpec("Localised/VO/Narrator/vo_gen_sticker", SoundKind.Voice, 1.0, Pitch: 1.1),
-        new SoundSpec("Localised/VO/Narrator/vo_gen_wonbuilder", SoundKind.Voice, 1.4, Pitch: 0.95),
+        new SoundRecipe("Audio/SFX/UI/SndButton1", SoundKind.Click, 0.08),
+        new SoundRecipe("Audio/SFX/UI/SndButton2", SoundKind.Click, 0.08, Pitch: 1.3),
+        new SoundRecipe("Audio/SFX/UI/SndPop", SoundKind.Pop, 0.18),
+        new SoundRecipe("Audio/SFX/UI/SndPopup1", SoundKind.Pop, 0.3, Pitch: 0.8),
+        new SoundRecipe("Audio/SFX/UI/SndPickup", SoundKind.Pop, 0.12, Pitch: 1.5),
+        new SoundRecipe("Audio/SFX/UI/SndPlace", SoundKind.Pop, 0.15, Pitch: 0.55),
+        new SoundRecipe("Audio/SFX/Games/General/SndButton", SoundKind.Click, 0.1, Pitch: 0.85),
+        new SoundRecipe("Audio/SFX/Games/General/SndBoxAppear", SoundKind.Whoosh, 0.4),
+        new SoundRecipe("Audio/Music/DemoLoop", SoundKind.MusicLoop, 4.0),
+        new SoundRecipe("Audio/Music/MusThemeMusic", SoundKind.MusicLoop, 8.0),
+        new SoundRecipe("Audio/Music/SndFerrowAtmos", SoundKind.MusicLoop, 4.0, Pitch: 0.5),
+        new SoundRecipe("Localised/VO/Narrator/vo_gen_donow", SoundKind.Voice, 1.2),
+        new SoundRecipe("Localised/VO/Narrator/vo_gen_sticker", SoundKind.Voice, 1.0, Pitch: 1.1),
+        new SoundRecipe("Localised/VO/Narrator/vo_gen_wonbuilder", SoundKind.Voice, 1.4, Pitch: 0.95),
 
         .. TitleMenuAssets.All,
 
-        new PackArchiveSpec(DefaultPackArchive, ContentPacks.Default),
+        new PackArchiveRecipe(DefaultPackArchive, ContentPacks.Default),
     ];
 
-    public static readonly CatalogueSpec Catalogue = new(
+    public static readonly CatalogueRecipe Catalogue = new(
         "en",
         NewItemsVersion: 3,
         ShopImagePath,
@@ -114,25 +114,25 @@ public static class AssetManifest
             s.Item1, s.Item2, "com.halcyra.panelcraft", "1.10", "1 March 2025",
             "A new version of Halcyra Comic Creator is ready. Ask a grown-up to update it for new things to make!"))]);
 
-    public static readonly IReadOnlyList<AssetSpec> Content =
+    public static readonly IReadOnlyList<AssetRecipe> Content =
     [
-        new PackArchiveSpec("packs/default_pack/default_pack_en", ContentPacks.Default),
-        .. ContentPacks.Served.Select(p => new PackArchiveSpec($"packs/{p.Id}/{p.Id}_en", p)),
+        new PackArchiveRecipe("packs/default_pack/default_pack_en", ContentPacks.Default),
+        .. ContentPacks.Served.Select(p => new PackArchiveRecipe($"packs/{p.Id}/{p.Id}_en", p)),
         Catalogue,
-        new BiosSpec("bios", [ContentPacks.Default, .. ContentPacks.Served]),
+        new BiosRecipe("bios", [ContentPacks.Default, .. ContentPacks.Served]),
     ];
 
     private static CatalogueItem Item(string sku, int type, string title, string subtitle, string infoTitle, string infoDescription,
         string colour, Rgba sky, Rgba ground) =>
         new(sku, type, Enabled: true, [sku], title, subtitle, infoTitle, infoDescription, colour,
-            new ImageSpec(sku, 240, 180, sky, ShapeKind.Backdrop, Outline.Thick, title.ToUpperInvariant(), ground, Variant: sku.Length),
-            new ImageSpec(sku + "_detail", 480, 300, sky, ShapeKind.Backdrop, Outline.Thick, title.ToUpperInvariant(), ground, Variant: sku.Length + 1));
+            new ImageRecipe(sku, 240, 180, sky, ShapeKind.Backdrop, Outline.Thick, title.ToUpperInvariant(), ground, Variant: sku.Length),
+            new ImageRecipe(sku + "_detail", 480, 300, sky, ShapeKind.Backdrop, Outline.Thick, title.ToUpperInvariant(), ground, Variant: sku.Length + 1));
 
     private static CataloguePack Pack(string id, string title, string subtitle, Rgba sky, Rgba ground) =>
         new(id, "1.0", title, subtitle, "packimage_" + id,
-            new ImageSpec("packimage_" + id, 240, 180, sky, ShapeKind.Backdrop, Outline.Thick, title.ToUpperInvariant(), ground, Variant: 2));
+            new ImageRecipe("packimage_" + id, 240, 180, sky, ShapeKind.Backdrop, Outline.Thick, title.ToUpperInvariant(), ground, Variant: 2));
 
-    private static ImageSpec[] OverlayButton(string name, Rgba colour, string label) =>
+    private static ImageRecipe[] OverlayButton(string name, Rgba colour, string label) =>
     [
         new($"UI/Overlay/{name}Up", 96, 96, colour, ShapeKind.Circle, Outline.Thick, label),
         new($"UI/Overlay/{name}Hover", 96, 96, colour.Lerp(Palette.Paper, 0.35), ShapeKind.Circle, Outline.Thick, label),

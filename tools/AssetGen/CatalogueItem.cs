@@ -14,5 +14,5 @@ public sealed record CatalogueItem(
     string InfoTitle,
     string InfoDescription,
     string InfoColour,
-    ImageSpec Tile,
-    ImageSpec Detail);
+    ImageRecipe Tile,
+    ImageRecipe Detail);

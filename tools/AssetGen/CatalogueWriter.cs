@@ -9,7 +9,7 @@ public static class CatalogueWriter
 {
     public const int JpegQuality = 90;
 
-    public static IEnumerable<(string Path, Func<byte[]> Make)> Outputs(CatalogueSpec recipe)
+    public static IEnumerable<(string Path, Func<byte[]> Make)> Outputs(CatalogueRecipe recipe)
     {
         yield return ($"{recipe.Path}/shopcopy.xml", () => Copy(recipe));
         foreach (var build in recipe.Builds)
@@ -40,7 +40,7 @@ public static class CatalogueWriter
     }
 
     /// <summary>The copy document: the shop settings, premade series, item texts and pack list.</summary>
-    public static byte[] Copy(CatalogueSpec recipe) => Document(xml =>
+    public static byte[] Copy(CatalogueRecipe recipe) => Document(xml =>
     {
         xml.WriteStartElement("shopCopy");
         xml.WriteStartElement("config");
@@ -99,7 +99,7 @@ public static class CatalogueWriter
     });
 
     /// <summary>The data document of one store: which items exist, their type and packs, and the latest build.</summary>
-    public static byte[] Data(CatalogueSpec recipe, CatalogueBuild build) => Document(xml =>
+    public static byte[] Data(CatalogueRecipe recipe, CatalogueBuild build) => Document(xml =>
     {
         xml.WriteStartElement("shopData");
         xml.WriteStartElement("iapList");
@@ -133,7 +133,7 @@ public static class CatalogueWriter
     });
 
     /// <summary>The fact-file document: every pack's fact files with their colour and English texts.</summary>
-    public static byte[] Bios(BiosSpec recipe) => Document(xml =>
+    public static byte[] Bios(BiosRecipe recipe) => Document(xml =>
     {
         xml.WriteStartElement("bios");
         foreach (var asset in recipe.Packs.SelectMany(p => p.Assets).Where(a => a.Bio is not null))
@@ -152,7 +152,7 @@ public static class CatalogueWriter
     });
 
     /// <summary>A picture as a JPEG on white (JPEG has no transparency).</summary>
-    public static byte[] Jpeg(ImageSpec picture, int scale)
+    public static byte[] Jpeg(ImageRecipe picture, int scale)
     {
         var canvas = ImagePainter.Paint(picture, scale);
         using var stream = new MemoryStream();

@@ -7,10 +7,10 @@ namespace Halcyra.Tools.AssetGen;
 /// </summary>
 public static class ColouringPainter
 {
-    public static (Canvas Fill, Canvas Lines, Canvas Flat) Paint(ColouringSpec recipe, int scale) => Paint(recipe, scale, skipProvenPixels: true);
+    public static (Canvas Fill, Canvas Lines, Canvas Flat) Paint(ColouringRecipe recipe, int scale) => Paint(recipe, scale, skipProvenPixels: true);
 
     /// <summary>As <c>Paint(recipe, scale)</c>; with <paramref name="skipProvenPixels"/> false every pixel is measured, which must give the same result.</summary>
-    internal static (Canvas Fill, Canvas Lines, Canvas Flat) Paint(ColouringSpec recipe, int scale, bool skipProvenPixels)
+    internal static (Canvas Fill, Canvas Lines, Canvas Flat) Paint(ColouringRecipe recipe, int scale, bool skipProvenPixels)
     {
         var skip = skipProvenPixels ? 0.8 : 0;
         var shapes = recipe.Shapes
@@ -18,7 +18,7 @@ public static class ColouringPainter
             .ToArray();
         var fill = new Canvas(recipe.Width * scale, recipe.Height * scale);
         var lines = new Canvas(fill.Width, fill.Height);
-        const double half = ColouringSpec.LineWidth / 2.0;
+        const double half = ColouringRecipe.LineWidth / 2.0;
         for (var y = 0; y < fill.Height; y++)
         {
             for (var x = 0; x < fill.Width; x++)
@@ -69,7 +69,7 @@ public static class ColouringPainter
     }
 
     /// <summary>Where the label goes at 1x, or null when it is empty or does not fit the band below the shapes.</summary>
-    public static (int X, int Y, int PixelSize)? LabelLayout(ColouringSpec recipe)
+    public static (int X, int Y, int PixelSize)? LabelLayout(ColouringRecipe recipe)
     {
         if (recipe.Label.Length == 0)
         {
@@ -92,8 +92,8 @@ public static class ColouringPainter
     }
 
     /// <summary>A shape's box as a picture recipe, so the shape keeps the outline the pictures give it.</summary>
-    public static ImageSpec Box(ColouringShape shape) =>
-        new("colouring", shape.Width, shape.Height, Palette.Paper, shape.Kind, new Outline(Palette.Ink, ColouringSpec.LineWidth), string.Empty, Variant: shape.Variant);
+    public static ImageRecipe Box(ColouringShape shape) =>
+        new("colouring", shape.Width, shape.Height, Palette.Paper, shape.Kind, new Outline(Palette.Ink, ColouringRecipe.LineWidth), string.Empty, Variant: shape.Variant);
 
     /// <summary>
     /// Line pixel l over canvas pixel c, with la = l's alpha: where la is below 1 the colour is la·l + (1 − la)·c and

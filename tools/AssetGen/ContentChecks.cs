@@ -14,7 +14,7 @@ internal static partial class ContentChecks
         ["Monster"] = PackSection.Monsters,
     };
 
-    public static void CheckPack(PackArchiveSpec archive, List<string> problems)
+    public static void CheckPack(PackArchiveRecipe archive, List<string> problems)
     {
         var pack = archive.Pack;
         var name = $"{archive.Path} ({pack.Id})";
@@ -77,10 +77,10 @@ internal static partial class ContentChecks
         }
     }
 
-    public static void CheckCatalogue(CatalogueSpec catalogue, IReadOnlyList<AssetSpec> manifest, List<string> problems)
+    public static void CheckCatalogue(CatalogueRecipe catalogue, IReadOnlyList<AssetRecipe> manifest, List<string> problems)
     {
         var name = $"catalogue {catalogue.Path}";
-        var packIds = manifest.OfType<PackArchiveSpec>().Select(a => a.Pack.Id).ToHashSet();
+        var packIds = manifest.OfType<PackArchiveRecipe>().Select(a => a.Pack.Id).ToHashSet();
         if (!AssetGenerator.AssetPath().IsMatch(catalogue.ImagePath))
         {
             problems.Add($"{name}: image path '{catalogue.ImagePath}' is not a relative path");
@@ -136,9 +136,9 @@ internal static partial class ContentChecks
     }
 
     /// <summary>Colouring pages share one folder on the device, so two packs must not name the same page.</summary>
-    public static void CheckSharedFolders(IReadOnlyList<AssetSpec> manifest, List<string> problems)
+    public static void CheckSharedFolders(IReadOnlyList<AssetRecipe> manifest, List<string> problems)
     {
-        var packs = manifest.OfType<PackArchiveSpec>().Select(a => a.Pack).ToList();
+        var packs = manifest.OfType<PackArchiveRecipe>().Select(a => a.Pack).ToList();
         problems.AddRange(packs.GroupBy(p => p.Id).Where(g => g.Count() > 1).Select(g => $"pack '{g.Key}' is made twice"));
         problems.AddRange(packs.SelectMany(p => p.Assets.Where(a => a.Section == PackSection.ColourIn).Select(a => (Pack: p.Id, a.Id)))
             .GroupBy(x => x.Id).Where(g => g.Select(x => x.Pack).Distinct().Count() > 1)
@@ -226,12 +226,12 @@ internal static partial class ContentChecks
         }
     }
 
-    private static void CheckColouring(ColouringSpec colouring, string name, List<string> problems)
+    private static void CheckColouring(ColouringRecipe colouring, string name, List<string> problems)
     {
         if (colouring.Width is < 40 or > 2048 || colouring.Height is < 40 or > 2048
-            || colouring.Width % ColouringSpec.ThumbnailFactor != 0 || colouring.Height % ColouringSpec.ThumbnailFactor != 0)
+            || colouring.Width % ColouringRecipe.ThumbnailFactor != 0 || colouring.Height % ColouringRecipe.ThumbnailFactor != 0)
         {
-            problems.Add($"{name}: size {colouring.Width}x{colouring.Height} must be 40..2048 and a multiple of {ColouringSpec.ThumbnailFactor}");
+            problems.Add($"{name}: size {colouring.Width}x{colouring.Height} must be 40..2048 and a multiple of {ColouringRecipe.ThumbnailFactor}");
         }
 
         if (colouring.Shapes.Count == 0)

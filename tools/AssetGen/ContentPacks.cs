@@ -17,7 +17,7 @@ public static class ContentPacks
     public static readonly Rgba Moon = Rgba.FromHex("#D9D9E8");
 
     /// <summary>The icon that stands for every sound on a page.</summary>
-    public static readonly ImageSpec AudioIcon = new("sounds/c_audio", 96, 96, Palette.Sky, ShapeKind.RoundedRectangle, new Outline(Palette.Ink, 4), "SOUND");
+    public static readonly ImageRecipe AudioIcon = new("sounds/c_audio", 96, 96, Palette.Sky, ShapeKind.RoundedRectangle, new Outline(Palette.Ink, 4), "SOUND");
 
     public static readonly PackDefinition Default = new("default_pack",
     [

@@ -1,7 +1,7 @@
 namespace Halcyra.Tools.AssetGen;
 
 /// <summary>
-/// Draws an <see cref="ImageSpec"/>. All geometry is laid out in 1x units and sampled at the pixel centres of the
+/// Draws an <see cref="ImageRecipe"/>. All geometry is laid out in 1x units and sampled at the pixel centres of the
 /// scaled canvas, and the label is placed on the 1x pixel grid, so the 2x image is the 1x picture drawn finer.
 /// </summary>
 public static class ImagePainter
@@ -16,10 +16,10 @@ public static class ImagePainter
 
     private static readonly Rgba Skin = Rgba.FromHex("#F1DABF");
 
-    public static Canvas Paint(ImageSpec recipe, int scale) => Paint(recipe, scale, skipProvenPixels: true);
+    public static Canvas Paint(ImageRecipe recipe, int scale) => Paint(recipe, scale, skipProvenPixels: true);
 
     /// <summary>As <c>Paint(recipe, scale)</c>; with <paramref name="skipProvenPixels"/> false every pixel is measured, which must give the same result.</summary>
-    internal static Canvas Paint(ImageSpec recipe, int scale, bool skipProvenPixels)
+    internal static Canvas Paint(ImageRecipe recipe, int scale, bool skipProvenPixels)
     {
         var skip = skipProvenPixels ? SkipSafety : 0;
         var canvas = new Canvas(recipe.Width * scale, recipe.Height * scale);
@@ -69,7 +69,7 @@ public static class ImagePainter
     /// Where the label goes at 1x: the top-left of its first glyph and the whole-pixel size of one font pixel.
     /// Null when the label is empty or will not fit inside the shape.
     /// </summary>
-    public static (int X, int Y, int PixelSize)? LabelLayout(ImageSpec recipe)
+    public static (int X, int Y, int PixelSize)? LabelLayout(ImageRecipe recipe)
     {
         if (recipe.Label.Length == 0)
         {
@@ -93,7 +93,7 @@ public static class ImagePainter
     /// The same picture made small for menus: it fits in a <paramref name="box"/>-pixel square (1x), keeps its shape,
     /// colours and pose, and carries a short <paramref name="label"/> of its own (the full one would not be legible).
     /// </summary>
-    public static ImageSpec Thumbnail(ImageSpec recipe, string path, string label, int box = 112)
+    public static ImageRecipe Thumbnail(ImageRecipe recipe, string path, string label, int box = 112)
     {
         var k = Math.Min((double)box / recipe.Width, (double)box / recipe.Height);
         var width = Math.Max(8, (int)Math.Round(recipe.Width * k));
@@ -109,7 +109,7 @@ public static class ImagePainter
         };
     }
 
-    private static void DrawLabel(Canvas canvas, ImageSpec recipe, int scale)
+    private static void DrawLabel(Canvas canvas, ImageRecipe recipe, int scale)
     {
         if (LabelLayout(recipe) is { } layout)
         {
@@ -122,7 +122,7 @@ public static class ImagePainter
     /// is placed at <paramref name="offset"/>; as <paramref name="lineArt"/> the eyes are ink rings with no white, for
     /// a colouring page's line layer.
     /// </summary>
-    internal static void DrawFace(Canvas canvas, ImageSpec recipe, int scale, Vec offset = default, bool lineArt = false)
+    internal static void DrawFace(Canvas canvas, ImageRecipe recipe, int scale, Vec offset = default, bool lineArt = false)
     {
         var ink = recipe.Outline.Colour;
         var eyes = new List<(Vec Centre, double Radius)>();
@@ -226,7 +226,7 @@ public static class ImagePainter
     }
 
     /// <summary>The label's centre and the room it may fill, as fractions of the shape chosen to stay inside it.</summary>
-    private static (Vec Centre, double Width, double Height) LabelBox(ImageSpec recipe)
+    private static (Vec Centre, double Width, double Height) LabelBox(ImageRecipe recipe)
     {
         double w = recipe.Width;
         double h = recipe.Height;
@@ -265,7 +265,7 @@ public static class ImagePainter
         }
     }
 
-    private static Func<Vec, Rgba> FillFunction(ImageSpec recipe, int scale)
+    private static Func<Vec, Rgba> FillFunction(ImageRecipe recipe, int scale)
     {
         double w = recipe.Width;
         double h = recipe.Height;
@@ -335,7 +335,7 @@ public static class ImagePainter
         }
     }
 
-    internal static Func<Vec, double> DistanceFunction(ImageSpec recipe)
+    internal static Func<Vec, double> DistanceFunction(ImageRecipe recipe)
     {
         double w = recipe.Width;
         double h = recipe.Height;
@@ -459,17 +459,17 @@ public static class ImagePainter
         }
     }
 
-    private static (Vec Centre, double Radius) FigureHead(ImageSpec recipe) =>
+    private static (Vec Centre, double Radius) FigureHead(ImageRecipe recipe) =>
         (new Vec(recipe.Width / 2.0, recipe.Height * 0.24), Math.Min(recipe.Width * 0.24, recipe.Height * 0.19));
 
-    private static (Vec Centre, double HalfWidth, double HalfHeight) FigureBody(ImageSpec recipe) =>
+    private static (Vec Centre, double HalfWidth, double HalfHeight) FigureBody(ImageRecipe recipe) =>
         (new Vec(recipe.Width / 2.0, recipe.Height * 0.67), recipe.Width * 0.3, (recipe.Height * 0.33) - Margin);
 
-    private static (Vec Centre, double Radius) BlobBody(ImageSpec recipe) =>
+    private static (Vec Centre, double Radius) BlobBody(ImageRecipe recipe) =>
         (new Vec(recipe.Width / 2.0, recipe.Height * 0.54), Math.Min(recipe.Width / 2.0, recipe.Height * 0.46) - Margin);
 
     /// <summary>The largest star that fits, centred on its own height (its lower points reach less far than its top).</summary>
-    private static Vec StarCentre(ImageSpec recipe, out double radius)
+    private static Vec StarCentre(ImageRecipe recipe, out double radius)
     {
         var width = recipe.Width - (2 * Margin);
         var height = recipe.Height - (2 * Margin);

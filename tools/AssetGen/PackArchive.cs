@@ -44,7 +44,7 @@ public static class PackArchive
         pack.Assets.First(a => a.Id == bio.Bio!.PictureOf && a.Picture is not null);
 
     /// <summary>The thumbnail recipe of a picture asset.</summary>
-    public static ImageSpec Thumbnail(PackAsset asset) => ImagePainter.Thumbnail(asset.Picture!, "c_" + asset.Id, asset.ThumbLabel);
+    public static ImageRecipe Thumbnail(PackAsset asset) => ImagePainter.Thumbnail(asset.Picture!, "c_" + asset.Id, asset.ThumbLabel);
 
     /// <summary>Every file of the archive but the document, relative to the asset folder, drawn when asked for.</summary>
     public static IEnumerable<(string Path, Func<byte[]> Make)> Files(PackDefinition pack, int scale)
@@ -62,7 +62,7 @@ public static class PackArchive
                 var drawn = new Lazy<(Canvas Fill, Canvas Lines, Canvas Flat)>(() => ColouringPainter.Paint(colouring, scale));
                 var stem = file[..^".png".Length];
                 yield return (file, () => AssetGenerator.Png(drawn.Value.Flat));
-                yield return (ThumbnailOf(file), () => AssetGenerator.Png(drawn.Value.Flat.Downscale(ColouringSpec.ThumbnailFactor)));
+                yield return (ThumbnailOf(file), () => AssetGenerator.Png(drawn.Value.Flat.Downscale(ColouringRecipe.ThumbnailFactor)));
                 yield return (stem + "_fill.png", () => AssetGenerator.Png(drawn.Value.Fill));
                 yield return (stem + "_lines.png", () => AssetGenerator.Png(drawn.Value.Lines));
             }
@@ -112,7 +112,7 @@ public static class PackArchive
     }, declaration: false);
 
     /// <summary>The archive for one resolution: the document first, then the files, every entry stored as is.</summary>
-    public static byte[] Build(PackArchiveSpec recipe, int scale)
+    public static byte[] Build(PackArchiveRecipe recipe, int scale)
     {
         var files = Files(recipe.Pack, scale).ToArray();
         var contents = new byte[files.Length][];

@@ -9,10 +9,10 @@ public sealed record PackAsset(
     PackSection Section,
     string Id,
     string? Subtype = null,
-    ImageSpec? Picture = null,
+    ImageRecipe? Picture = null,
     string ThumbLabel = "",
-    SoundSpec? Sound = null,
-    ColouringSpec? Colouring = null,
+    SoundRecipe? Sound = null,
+    ColouringRecipe? Colouring = null,
     BioCopy? Bio = null,
     int Priority = 0,
     IReadOnlyList<XmlAttr>? Attributes = null);

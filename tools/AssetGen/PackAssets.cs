@@ -10,7 +10,7 @@ public static class PackAssets
 
     public static PackAsset Background(string id, string label, string thumb, Rgba sky, Rgba ground, int variant = 0, int priority = 0, Outline? outline = null) =>
         new(PackSection.Backgrounds, id,
-            Picture: new ImageSpec(id, 480, 360, sky, ShapeKind.Backdrop, outline ?? Outline.Thick, label, ground, variant),
+            Picture: new ImageRecipe(id, 480, 360, sky, ShapeKind.Backdrop, outline ?? Outline.Thick, label, ground, variant),
             ThumbLabel: thumb, Priority: priority);
 
     /// <summary>
@@ -29,21 +29,21 @@ public static class PackAssets
         };
 
         yield return new PackAsset(PackSection.Characters, id, subtype,
-            new ImageSpec(id, width, height, colour, shape, Outline.Thick, name, accent), ThumbLabel: Short(name));
+            new ImageRecipe(id, width, height, colour, shape, Outline.Thick, name, accent), ThumbLabel: Short(name));
         for (var i = 0; i < poses.Length; i++)
         {
             var poseId = $"{id}_{poses[i]}";
             yield return new PackAsset(section, poseId, subtype,
-                new ImageSpec(poseId, width, height, colour, shape, Outline.Thick, poses[i].ToUpperInvariant(), accent, Variant: i + 1),
+                new ImageRecipe(poseId, width, height, colour, shape, Outline.Thick, poses[i].ToUpperInvariant(), accent, Variant: i + 1),
                 ThumbLabel: Short(poses[i].ToUpperInvariant()), Priority: poses.Length - i);
         }
     }
 
     public static PackAsset Prop(string id, string label, Rgba colour, ShapeKind shape, int width = 160, int height = 160) =>
-        new(PackSection.Props, id, "Prop", new ImageSpec(id, width, height, colour, shape, Outline.Thick, label), ThumbLabel: Short(label));
+        new(PackSection.Props, id, "Prop", new ImageRecipe(id, width, height, colour, shape, Outline.Thick, label), ThumbLabel: Short(label));
 
     public static PackAsset Effect(string id, string label, Rgba colour, ShapeKind shape) =>
-        new(PackSection.Effects, id, "VisualEffect", new ImageSpec(id, 200, 200, colour, shape, Outline.Thick, label), ThumbLabel: Short(label));
+        new(PackSection.Effects, id, "VisualEffect", new ImageRecipe(id, 200, 200, colour, shape, Outline.Thick, label), ThumbLabel: Short(label));
 
     /// <summary>
     /// A blank bubble for the child's words; <paramref name="text"/> is the words it starts with. The text area sits
@@ -52,7 +52,7 @@ public static class PackAssets
     public static PackAsset Speech(string id, string thumb, Rgba colour, ShapeKind shape, int width, int height, string text,
         int fontSize = 40, string yOffset = "0", string heightPercent = "0.6", string fontColour = "#2B2D42", params XmlAttr[] more) =>
         new(PackSection.Speech, id, "SpeechBubble",
-            new ImageSpec(id, width, height, colour, shape, Thin, string.Empty), ThumbLabel: thumb,
+            new ImageRecipe(id, width, height, colour, shape, Thin, string.Empty), ThumbLabel: thumb,
             Attributes: [
                 new XmlAttr("flipY", "false"),
                 new XmlAttr("text", text),
@@ -67,7 +67,7 @@ public static class PackAssets
     /// <summary>A sound; the sound picker labels it with the part of its id after the last "_".</summary>
     public static PackAsset Sound(string packId, string id, SoundKind kind, double seconds, double pitch = 1.0, bool loop = false) =>
         new(PackSection.Sounds, id, "SoundEffect",
-            Sound: new SoundSpec($"Audio/Packs/{packId}/{id}", kind, seconds, pitch),
+            Sound: new SoundRecipe($"Audio/Packs/{packId}/{id}", kind, seconds, pitch),
             Attributes: loop ? [new XmlAttr("loop", "true")] : null);
 
     /// <summary>A monster-maker part: heads are blobs with eyes, bodies boxes or balls, arms and legs long capsules.</summary>
@@ -83,14 +83,14 @@ public static class PackAssets
             _ => throw new ArgumentException($"'{subtype}' is not a monster part", nameof(subtype)),
         };
         return new PackAsset(PackSection.MonsterMaker, id, subtype,
-            new ImageSpec(id, width, height, colour, shape, Outline.Thick, label, Variant: variant), ThumbLabel: Short(label));
+            new ImageRecipe(id, width, height, colour, shape, Outline.Thick, label, Variant: variant), ThumbLabel: Short(label));
     }
 
     public static PackAsset Bio(string id, string subtype, string title, string body, string colour, string pictureOf) =>
         new(PackSection.Bios, id, subtype, Bio: new BioCopy(title, body, colour, pictureOf));
 
     public static PackAsset Colouring(string id, string label, params ColouringShape[] shapes) =>
-        new(PackSection.ColourIn, id, "ColouringIn", Colouring: new ColouringSpec(480, 360, shapes, label));
+        new(PackSection.ColourIn, id, "ColouringIn", Colouring: new ColouringRecipe(480, 360, shapes, label));
 
     /// <summary>The first word of a label, the most a thumbnail has room for (the manifest checks that it fits).</summary>
     private static string Short(string label) => label.Split(' ', StringSplitOptions.RemoveEmptyEntries)[0];

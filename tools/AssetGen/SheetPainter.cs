@@ -3,10 +3,10 @@ using System.Text;
 
 namespace Halcyra.Tools.AssetGen;
 
-/// <summary>Draws a <see cref="SheetSpec"/> and writes its atlas text.</summary>
+/// <summary>Draws a <see cref="SheetRecipe"/> and writes its atlas text.</summary>
 public static class SheetPainter
 {
-    public static Canvas Paint(SheetSpec sheet, int scale)
+    public static Canvas Paint(SheetRecipe sheet, int scale)
     {
         var frames = Layout(sheet);
         var canvas = new Canvas(frames.Sum(f => f.W) * scale, frames.Max(f => f.H) * scale);
@@ -19,7 +19,7 @@ public static class SheetPainter
     }
 
     /// <summary>One "name x y w h" line per frame, in the pixels of the image drawn at <paramref name="scale"/>.</summary>
-    public static string Atlas(SheetSpec sheet, int scale)
+    public static string Atlas(SheetRecipe sheet, int scale)
     {
         var text = new StringBuilder();
         foreach (var (frame, x, y, w, h) in Layout(sheet))
@@ -30,9 +30,9 @@ public static class SheetPainter
         return text.ToString();
     }
 
-    private static List<(ImageSpec Frame, int X, int Y, int W, int H)> Layout(SheetSpec sheet)
+    private static List<(ImageRecipe Frame, int X, int Y, int W, int H)> Layout(SheetRecipe sheet)
     {
-        var placed = new List<(ImageSpec, int, int, int, int)>();
+        var placed = new List<(ImageRecipe, int, int, int, int)>();
         var x = 0;
         foreach (var frame in sheet.Frames)
         {

@@ -14,7 +14,7 @@ public static class SoundSynth
     /// <summary>The sample count for a length, rounded to the nearest sample.</summary>
     public static int SampleCount(double seconds) => (int)Math.Round(seconds * SampleRate, MidpointRounding.AwayFromZero);
 
-    public static short[] Render(SoundSpec recipe)
+    public static short[] Render(SoundRecipe recipe)
     {
         var samples = new double[SampleCount(recipe.Seconds)];
         var random = new XorShift32(XorShift32.SeedFrom(recipe.Path));

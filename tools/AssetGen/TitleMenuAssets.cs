@@ -15,17 +15,17 @@ public static class TitleMenuAssets
     private static readonly Rgba[] PageColours =
         [Palette.Paper, Palette.Sunshine, Palette.Sky, Palette.Bubblegum, Palette.Grass, Palette.Tangerine, Palette.Grape];
 
-    public static IReadOnlyList<AssetSpec> All { get; } =
+    public static IReadOnlyList<AssetRecipe> All { get; } =
     [
-        new ImageSpec("UI/TitleMenu/Ferrow", 360, 160, Palette.Sky, ShapeKind.Capsule, Outline.Thick, "FERROW"),
-        new ImageSpec("UI/TitleMenu/Title", 760, 240, Palette.Sunshine, ShapeKind.RoundedRectangle, Outline.Thick, ""),
-        .. TileColours.Select((colour, i) => new ImageSpec($"UI/TitleMenu/Tile{i}", 190, 190, colour, ShapeKind.RoundedRectangle, Outline.Thick, "")),
-        new ImageSpec("UI/TitleMenu/NewBadge", 80, 80, Palette.Tomato, ShapeKind.Star, Outline.Thick, "NEW"),
-        new ImageSpec("UI/TitleMenu/SkipUp", 180, 72, Palette.Paper, ShapeKind.RoundedRectangle, Outline.Thick, "SKIP"),
-        new ImageSpec("UI/TitleMenu/SkipHover", 180, 72, Palette.Sunshine, ShapeKind.RoundedRectangle, Outline.Thick, "SKIP"),
-        new ImageSpec("UI/TitleMenu/SkipDown", 180, 72, Palette.Tangerine, ShapeKind.RoundedRectangle, Outline.Thick, "SKIP"),
-        new ImageSpec("UI/TitleMenu/Loader", 96, 96, Palette.Sunshine, ShapeKind.Star, Outline.Thick, ""),
-        new SheetSpec("UI/TitleMenu/Pages", [.. PageWords.Select((word, i) => new ImageSpec(
+        new ImageRecipe("UI/TitleMenu/Ferrow", 360, 160, Palette.Sky, ShapeKind.Capsule, Outline.Thick, "FERROW"),
+        new ImageRecipe("UI/TitleMenu/Title", 760, 240, Palette.Sunshine, ShapeKind.RoundedRectangle, Outline.Thick, ""),
+        .. TileColours.Select((colour, i) => new ImageRecipe($"UI/TitleMenu/Tile{i}", 190, 190, colour, ShapeKind.RoundedRectangle, Outline.Thick, "")),
+        new ImageRecipe("UI/TitleMenu/NewBadge", 80, 80, Palette.Tomato, ShapeKind.Star, Outline.Thick, "NEW"),
+        new ImageRecipe("UI/TitleMenu/SkipUp", 180, 72, Palette.Paper, ShapeKind.RoundedRectangle, Outline.Thick, "SKIP"),
+        new ImageRecipe("UI/TitleMenu/SkipHover", 180, 72, Palette.Sunshine, ShapeKind.RoundedRectangle, Outline.Thick, "SKIP"),
+        new ImageRecipe("UI/TitleMenu/SkipDown", 180, 72, Palette.Tangerine, ShapeKind.RoundedRectangle, Outline.Thick, "SKIP"),
+        new ImageRecipe("UI/TitleMenu/Loader", 96, 96, Palette.Sunshine, ShapeKind.Star, Outline.Thick, ""),
+        new SheetRecipe("UI/TitleMenu/Pages", [.. PageWords.Select((word, i) => new ImageRecipe(
             $"{i}", 200, 150, PageColours[i % PageColours.Length], ShapeKind.RoundedRectangle, Outline.Thick, word))]),
     ];
 }

@@ -50,6 +50,53 @@ public static class StoryFile
         return document;
     }
 
+    /// <summary>
+    /// The same document as <see cref="AssembleSave(XmlDocument?, XmlElement, int, int)"/>, made by changing
+    /// <paramref name="stored"/> itself instead of copying every stored page: for the editor, whose stored document
+    /// is replaced by the saved one anyway. Its root keeps only the new comic version and its pages; every page
+    /// numbered <paramref name="pageNumber"/> is replaced where it stands, or the page appended. A page made in
+    /// <paramref name="stored"/> (<see cref="StoryPage.ToXmlElement"/>) is placed without a copy.
+    /// </summary>
+    public static XmlDocument ReplacePage(XmlDocument? stored, XmlElement page, int pageNumber, int comicVersion)
+    {
+        ArgumentNullException.ThrowIfNull(page);
+        if (stored?.DocumentElement is not { Name: StoryXml.ELEMENT_STORY } root)
+        {
+            return AssembleSave(stored, page, pageNumber, comicVersion);
+        }
+
+        var own = ReferenceEquals(page.OwnerDocument, stored) ? page : (XmlElement)stored.ImportNode(page, deep: true);
+        var placed = false;
+        for (var node = root.FirstChild; node is not null;)
+        {
+            var next = node.NextSibling;
+            if (node is XmlElement { Name: StoryXml.ELEMENT_PAGE } storedPage)
+            {
+                if (TryNumber(storedPage, out var number) && number == pageNumber)
+                {
+                    root.ReplaceChild(placed ? own.CloneNode(deep: true) : own, storedPage);
+                    placed = true;
+                }
+            }
+            else
+            {
+                root.RemoveChild(node);
+            }
+
+            node = next;
+        }
+
+        if (!placed)
+        {
+            root.AppendChild(own);
+        }
+
+        var version = stored.CreateElement(StoryXml.ELEMENT_COMIC_VERSION);
+        version.InnerText = StoryXml.FormatInt(comicVersion);
+        root.PrependChild(version);
+        return stored;
+    }
+
     /// <summary>As <see cref="AssembleSave(XmlDocument?, XmlElement, int, int)"/> with the page's own text (<see cref="StoryPage.ToXML"/>).</summary>
     public static XmlDocument AssembleSave(XmlDocument? stored, string pageXml, int pageNumber, int comicVersion) =>
         AssembleSave(stored, SafeXml.Parse(pageXml).DocumentElement!, pageNumber, comicVersion);

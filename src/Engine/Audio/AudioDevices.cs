@@ -2,7 +2,10 @@ using Raylib_cs;
 
 namespace Halcyra.Engine;
 
-/// <summary>Opens the sound card when there is one.</summary>
+/// <summary>
+/// Opens the sound card when there is one. Only the window backend calls this, so a run without a window
+/// never loads the native audio library.
+/// </summary>
 public static class AudioDevices
 {
     /// <summary>The sound card's device when it opens and is ready; else (with one log line) a
@@ -10,6 +13,12 @@ public static class AudioDevices
     public static IAudioDevice Open()
     {
         string reason;
+        if (NoSoundCard())
+        {
+            EngineLog.Warning("[Audio] sound is off: the system lists no sound card; channels still keep time");
+            return new NullAudioDevice();
+        }
+
         try
         {
             Raylib.InitAudioDevice();
@@ -28,5 +37,29 @@ public static class AudioDevices
 
         EngineLog.Warning($"[Audio] sound is off: {reason}; channels still keep time");
         return new NullAudioDevice();
+    }
+
+    /// <summary>Opening audio where Linux lists no sound card fails anyway, after the sound library has printed
+    /// dozens of lines of its own; the kernel's card list tells it beforehand.</summary>
+    private static bool NoSoundCard()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return false;
+        }
+
+        try
+        {
+            const string Cards = "/proc/asound/cards";
+            return !File.Exists(Cards) || File.ReadAllText(Cards).Contains("no soundcards", StringComparison.OrdinalIgnoreCase);
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 }

@@ -36,7 +36,7 @@ public sealed class Runtime : IDisposable
         Resources = new Resources(this, files);
         Settings = new StoredSettings(files);
         Http = services.HttpHandler is { } handler ? new HttpService(files, handler) : new HttpService(files);
-        Fonts.ResourceFolder = Path.Combine(files.ResourcesRoot, "Fonts");
+        Fonts = new FontLibrary();
     }
 
     /// <summary>
@@ -60,7 +60,7 @@ public sealed class Runtime : IDisposable
 
     public IRandomSource Random { get; }
 
-    public EngineOptions? Options { get; }
+    public RunOptions? Options { get; }
 
     public World World { get; }
 
@@ -86,6 +86,12 @@ public sealed class Runtime : IDisposable
 
     public HttpService Http { get; }
 
+    /// <summary>Work off the frame loop that completes into it.</summary>
+    public BackgroundWork Background { get; } = new();
+
+    /// <summary>Where this run's fonts are looked for and which it prefers; the host or the app says.</summary>
+    public FontLibrary Fonts { get; }
+
     public IAudioDevice Audio => Backend.Audio;
 
     /// <summary>Which immediate-mode GUI pass is running; meaningful inside <see cref="Component.OnGUI"/>.</summary>
@@ -102,8 +108,23 @@ public sealed class Runtime : IDisposable
     {
         get
         {
-            var cameras = World.FindComponents<Camera>().Where(c => c.IsActiveAndEnabled).ToList();
-            return cameras.FirstOrDefault(c => c.GameObject.Tag == Camera.MainCameraTag) ?? cameras.FirstOrDefault();
+            Camera? first = null;
+            foreach (var camera in World.Current().Cameras)
+            {
+                if (!camera.IsActiveAndEnabled)
+                {
+                    continue;
+                }
+
+                if (camera.GameObject.Tag == Camera.MainCameraTag)
+                {
+                    return camera;
+                }
+
+                first ??= camera;
+            }
+
+            return first;
         }
     }
 
@@ -123,6 +144,7 @@ public sealed class Runtime : IDisposable
         var raw = Backend.ReadInput();
         Input.Update(raw, Screen.Height, Time.UnscaledDeltaTime);
         Http.Pump();
+        Background.Pump();
         Audio.Update();
         NotifyFocusAndPause(raw);
 
@@ -177,6 +199,9 @@ public sealed class Runtime : IDisposable
 
         Shutdown();
         disposed = true;
+
+        // Files being encoded and written off the loop are let finish; the wait is bounded.
+        Background.Drain(TimeSpan.FromSeconds(10));
         Http.Dispose();
         Backend.Dispose();
         if (Current == this)

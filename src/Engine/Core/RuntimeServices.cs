@@ -10,5 +10,5 @@ public sealed class RuntimeServices
     /// <summary>Handles the runtime's HTTP requests instead of the network.</summary>
     public HttpMessageHandler? HttpHandler { get; init; }
 
-    public EngineOptions? Options { get; init; }
+    public RunOptions? Options { get; init; }
 }

@@ -1,12 +1,11 @@
 using System.Numerics;
-using Raylib_cs;
 
 namespace Halcyra.Engine;
 
 /// <summary>
-/// A TrueType or OpenType font with its glyph advances measured once at <see cref="BaseSize"/>, so
-/// text can be laid out and fitted identically with or without a window. The window backend draws
-/// from the same bytes, codepoints and base size.
+/// A TrueType or OpenType font with its glyph advances measured once at <see cref="BaseSize"/>, in managed
+/// code, so text is laid out and fitted identically with or without a window. The window backend rasterises
+/// the same bytes, codepoints and base size, and places each glyph at the advances measured here.
 /// </summary>
 public sealed class FontAsset
 {
@@ -93,42 +92,23 @@ public sealed class FontAsset
 
     public bool HasGlyph(int codepoint) => advances.ContainsKey(codepoint);
 
-    private float Advance(int codepoint) =>
+    /// <summary>How far a glyph moves the pen at base size; one the font lacks counts as its "?", as it is drawn.</summary>
+    public float Advance(int codepoint) =>
         advances.TryGetValue(codepoint, out var a) ? a : advances.TryGetValue('?', out var q) ? q : fallbackAdvance;
 
-    private unsafe bool MeasureGlyphs()
+    private bool MeasureGlyphs()
     {
-        if (Bytes is null || Bytes.Length == 0)
+        if (Bytes is not { Length: > 0 } bytes || FontMetrics.ReadAdvances(bytes, BaseSize, DefaultCodepoints) is not { Count: > 0 } measured)
         {
             return false;
         }
 
-        var codepoints = DefaultCodepoints;
-        fixed (byte* data = Bytes)
-        fixed (int* cps = codepoints)
+        foreach (var (codepoint, advance) in measured)
         {
-            var glyphs = Raylib.LoadFontData(data, Bytes.Length, BaseSize, cps, codepoints.Length, FontType.Default);
-            if (glyphs == null)
-            {
-                return false;
-            }
-
-            try
-            {
-                for (var i = 0; i < codepoints.Length; i++)
-                {
-                    var g = glyphs[i];
-                    var advance = g.AdvanceX != 0 ? g.AdvanceX : g.Image.Width + g.OffsetX;
-                    advances[g.Value] = advance;
-                }
-            }
-            finally
-            {
-                Raylib.UnloadFontData(glyphs, codepoints.Length);
-            }
+            advances[codepoint] = advance;
         }
 
-        return advances.Count > 0;
+        return true;
     }
 
     private static int[] BuildCodepoints()

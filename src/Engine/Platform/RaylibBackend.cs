@@ -15,8 +15,9 @@ namespace Halcyra.Engine;
 /// </summary>
 public sealed class RaylibBackend : IBackend
 {
-    /// <summary>The smallest window; its width stays above its height.</summary>
-    public static readonly Vector2 MinimumSize = new(640, 400);
+    /// <summary>The smallest window; its width stays above its height. Below it, labels a parent must
+    /// read shrink past legibility.</summary>
+    public static readonly Vector2 MinimumSize = new(800, 500);
 
     private const float FirstFrameSeconds = 1f / 60f;
 
@@ -42,6 +43,15 @@ public sealed class RaylibBackend : IBackend
     private readonly RaylibTextureCache textures = new();
     private readonly RaylibTargetCache targets = new();
     private readonly RaylibFontCache fonts = new();
+    private readonly PressQueue leftButton = new();
+    private readonly PressQueue rightButton = new();
+    private readonly Dictionary<Key, PressQueue> keys = KeyMap.ToDictionary(k => k.Key, _ => new PressQueue());
+    private readonly List<KeyboardKey> keysPressed = new();
+    private readonly X11RawButtons? rawButtons;
+
+    // Presses the window library reported before the raw reader saw them; they arrive there a frame later.
+    private int leftAhead;
+    private int rightAhead;
     private bool firstFrame = true;
     private bool closeRequested;
 
@@ -68,6 +78,12 @@ public sealed class RaylibBackend : IBackend
             Volatile.Write(ref openWindows, 0);
             throw;
         }
+
+        rawButtons = X11RawButtons.TryOpen(out var reason);
+        if (rawButtons is null)
+        {
+            EngineLog.Info($"[RaylibBackend] clicks quicker than a frame may be missed: {reason}");
+        }
     }
 
     public bool IsHeadless => false;
@@ -83,6 +99,9 @@ public sealed class RaylibBackend : IBackend
     public float BeginFrame()
     {
         ThrowIfDisposed();
+
+        // Read before the window library reads its own devices, so that it has seen every press counted here.
+        rawButtons?.Drain(count: Raylib.IsCursorOnScreen());
         if (framePending)
         {
             // Showing the frame also waits for the frame rate and reads the devices.
@@ -114,9 +133,10 @@ public sealed class RaylibBackend : IBackend
         var input = new RawInput
         {
             MousePosition = Raylib.GetMousePosition(),
-            // A click quicker than a frame still counts as held for the frame it began in.
-            LeftButton = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left),
-            RightButton = Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.IsMouseButtonPressed(MouseButton.Right),
+
+            // A click quicker than a frame is held for one frame and let go in the next.
+            LeftButton = leftButton.Next(Presses(MouseButton.Left, X11RawButtons.LeftButton, ref leftAhead), Raylib.IsMouseButtonDown(MouseButton.Left)),
+            RightButton = rightButton.Next(Presses(MouseButton.Right, X11RawButtons.RightButton, ref rightAhead), Raylib.IsMouseButtonDown(MouseButton.Right)),
 
             // Some systems turn Shift+wheel into a sideways scroll; it is still the rotate gesture.
             Wheel = wheel.Y != 0f ? wheel.Y : shift ? wheel.X : 0f,
@@ -126,15 +146,52 @@ public sealed class RaylibBackend : IBackend
             Paused = Raylib.IsWindowMinimized(),
         };
 
+        // The library queues every key press, even one let go within the frame, where its key state shows nothing.
+        keysPressed.Clear();
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            keysPressed.Add((KeyboardKey)key);
+        }
+
         foreach (var (key, natives) in KeyMap)
         {
-            if (natives.Any(k => Raylib.IsKeyDown(k)))
+            var presses = 0;
+            var down = false;
+            foreach (var native in natives)
+            {
+                foreach (var pressed in keysPressed)
+                {
+                    presses += pressed == native ? 1 : 0;
+                }
+
+                down |= Raylib.IsKeyDown(native);
+            }
+
+            if (keys[key].Next(presses, down))
             {
                 input.KeysHeld.Add(key);
             }
         }
 
         return input;
+    }
+
+    /// <summary>Presses of a mouse button since the last frame: the library's own, and those the raw reader
+    /// saw that the library never reported (a press and release that reached it together).</summary>
+    private int Presses(MouseButton button, int rawButton, ref int ahead)
+    {
+        var reported = Raylib.IsMouseButtonPressed(button) ? 1 : 0;
+        if (rawButtons is null)
+        {
+            return reported;
+        }
+
+        var raw = rawButtons.Presses(rawButton);
+        var matchedEarlier = Math.Min(raw, ahead);
+        raw -= matchedEarlier;
+        var matchedNow = Math.Min(raw, reported);
+        ahead = reported - matchedNow;
+        return reported + (raw - matchedNow);
     }
 
     public void Render(IReadOnlyList<RenderPass> passes)
@@ -154,8 +211,9 @@ public sealed class RaylibBackend : IBackend
         UseStraightAlphaBlending();
         Raylib.ClearBackground(NativeColor.Black);
 
-        foreach (var pass in passes)
+        for (var i = 0; i < passes.Count; i++)
         {
+            var pass = passes[i];
             if (pass.Target is { } target)
             {
                 RenderToTarget(pass, target);
@@ -202,6 +260,17 @@ public sealed class RaylibBackend : IBackend
         return lastScreen?.Clone() ?? Opaque(ScreenWidth, ScreenHeight, Color.Black);
     }
 
+    /// <summary>Shows the frame drawn last now, when it is not shown yet, so the next frame starts without the
+    /// display's copy of this one; benchmarks use it to time a frame's own work apart from showing it.</summary>
+    public void PresentPending()
+    {
+        ThrowIfDisposed();
+        if (framePending)
+        {
+            Present();
+        }
+    }
+
     public void Dispose()
     {
         if (disposed)
@@ -210,6 +279,7 @@ public sealed class RaylibBackend : IBackend
         }
 
         disposed = true;
+        rawButtons?.Dispose();
         textures.Dispose();
         targets.Dispose();
         fonts.Dispose();
@@ -244,7 +314,7 @@ public sealed class RaylibBackend : IBackend
             throw new InvalidOperationException("No window could be opened (is there a display?). Run with --headless instead.");
         }
 
-        Raylib.SetWindowMinSize((int)MinimumSize.X, (int)MinimumSize.Y);
+        FitScreen(width, height);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
 
@@ -252,6 +322,31 @@ public sealed class RaylibBackend : IBackend
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetBlendFactorsSeparate(
             Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+    }
+
+    /// <summary>A window asked for larger than the screen it opens on would lose its edges off the screen;
+    /// it takes the screen's size instead, and the smallest size never exceeds the screen.</summary>
+    private static void FitScreen(int width, int height)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var (screenWidth, screenHeight) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (screenWidth <= 0 || screenHeight <= 0)
+        {
+            Raylib.SetWindowMinSize((int)MinimumSize.X, (int)MinimumSize.Y);
+            return;
+        }
+
+        Raylib.SetWindowMinSize(Math.Min((int)MinimumSize.X, screenWidth), Math.Min((int)MinimumSize.Y, screenHeight));
+        if (width <= screenWidth && height <= screenHeight)
+        {
+            return;
+        }
+
+        var fitWidth = Math.Min(width, screenWidth);
+        var fitHeight = Math.Min(height, screenHeight);
+        Raylib.SetWindowSize(fitWidth, fitHeight);
+        var origin = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)origin.X + ((screenWidth - fitWidth) / 2), (int)origin.Y + ((screenHeight - fitHeight) / 2));
     }
 
     /// <summary>Colour blends by the source alpha; alpha adds the source's alpha once, so drawing onto a
@@ -308,15 +403,19 @@ public sealed class RaylibBackend : IBackend
 
         DrawCommands(pass.Commands, target.Width, target.Height);
         Raylib.EndTextureMode();
-        target.Pixels = ReadTexture(native.Texture);
+
+        // Reading video memory back stalls the frame; only a read of the target's pixels pays for it.
+        target.SetPixelsSource(targets.Reader(target));
     }
 
-    private void DrawCommands(IReadOnlyList<DrawCommand> commands, int width, int height)
+    private void DrawCommands(DrawBuffer buffer, int width, int height)
     {
         RectF? clip = null;
         var clipping = false;
-        foreach (var command in commands)
+        var commands = buffer.Span;
+        for (var n = 0; n < commands.Length; n++)
         {
+            ref readonly var command = ref commands[n];
             if (command.Clip != clip)
             {
                 if (clipping)
@@ -334,19 +433,19 @@ public sealed class RaylibBackend : IBackend
                 }
             }
 
-            switch (command)
+            switch (command.Kind)
             {
-                case SpriteDraw sprite:
-                    DrawSprite(sprite);
+                case DrawKind.Sprite:
+                    DrawSprite(in command);
                     break;
-                case TextDraw text:
-                    DrawText(text);
+                case DrawKind.Text:
+                    DrawText(in command);
                     break;
-                case MeshDraw mesh:
-                    DrawMesh(mesh);
+                case DrawKind.Mesh:
+                    DrawMesh(in command);
                     break;
-                case RectDraw rect:
-                    DrawRect(rect);
+                case DrawKind.Rect:
+                    DrawRect(in command);
                     break;
             }
         }
@@ -357,16 +456,16 @@ public sealed class RaylibBackend : IBackend
         }
     }
 
-    private void DrawSprite(SpriteDraw sprite)
+    private void DrawSprite(in DrawCommand sprite)
     {
         var corners = sprite.Corners;
-        if (corners.Length < 4 || textures.Get(sprite.Texture) is not { } native)
+        if (sprite.Texture is not { } texture || textures.Get(texture) is not { } native)
         {
             return;
         }
 
-        float w = sprite.Texture.Width;
-        float h = sprite.Texture.Height;
+        float w = texture.Width;
+        float h = texture.Height;
         var source = sprite.Source;
         Span<Vector2> uv = stackalloc Vector2[4]
         {
@@ -385,21 +484,45 @@ public sealed class RaylibBackend : IBackend
         EndQuads();
     }
 
-    private void DrawText(TextDraw text)
+    private void DrawText(in DrawCommand text)
     {
-        if (text.Text.Length == 0)
+        if (string.IsNullOrEmpty(text.Text) || text.Font is null)
         {
             return;
         }
 
         var font = fonts.Get(text.Font, out var builtIn);
+        var tint = ToNative(text.Tint);
+        if (builtIn)
+        {
+            // The built-in font is drawn with its usual letter gap, nearer the fallback's measured widths.
+            Raylib.DrawTextPro(font, text.Text, text.Position, Vector2.Zero, text.Rotation, text.Size, text.Size / 10f, tint);
+            return;
+        }
 
-        // The built-in font is drawn with its usual letter gap, nearer the fallback's measured widths.
-        var spacing = builtIn ? text.Size / 10f : text.Font.Spacing * text.Size / FontAsset.BaseSize;
-        Raylib.DrawTextPro(font, text.Text, text.Position, Vector2.Zero, text.Rotation, text.Size, spacing, ToNative(text.Tint));
+        // Each glyph goes where the font asset measured it, so what is drawn is what was laid out; a glyph the
+        // font lacks is drawn as its "?", as it was measured.
+        var scale = text.Size / FontAsset.BaseSize;
+        var spacing = text.Font.Spacing * scale;
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(text.Position.X, text.Position.Y, 0f);
+        Rlgl.Rotatef(text.Rotation, 0f, 0f, 1f);
+        var x = 0f;
+        foreach (var rune in text.Text.EnumerateRunes())
+        {
+            var codepoint = text.Font.HasGlyph(rune.Value) ? rune.Value : '?';
+            if (codepoint is not (' ' or '\t'))
+            {
+                Raylib.DrawTextCodepoint(font, codepoint, new Vector2(x, 0f), text.Size, tint);
+            }
+
+            x += (text.Font.Advance(rune.Value) * scale) + spacing;
+        }
+
+        Rlgl.PopMatrix();
     }
 
-    private void DrawMesh(MeshDraw mesh)
+    private void DrawMesh(in DrawCommand mesh)
     {
         uint textureId;
         if (mesh.Texture is null)
@@ -415,9 +538,9 @@ public sealed class RaylibBackend : IBackend
             return;
         }
 
-        var vertices = mesh.Vertices;
-        var uvs = mesh.Uvs;
-        var triangles = mesh.Triangles;
+        var vertices = mesh.Vertices.Span;
+        var uvs = mesh.Uvs.Span;
+        var triangles = mesh.Triangles.Span;
         BeginQuads(textureId, mesh.Tint);
         for (var t = 0; t + 2 < triangles.Length; t += 3)
         {
@@ -442,15 +565,10 @@ public sealed class RaylibBackend : IBackend
         EndQuads();
     }
 
-    private static void DrawRect(RectDraw rect)
+    private static void DrawRect(in DrawCommand rect)
     {
         var corners = rect.Corners;
-        if (corners.Length < 4)
-        {
-            return;
-        }
-
-        BeginQuads(Rlgl.GetTextureIdDefault(), rect.Fill);
+        BeginQuads(Rlgl.GetTextureIdDefault(), rect.Tint);
         for (var i = 0; i < 4; i++)
         {
             Rlgl.TexCoord2f(0f, 0f);
@@ -495,7 +613,7 @@ public sealed class RaylibBackend : IBackend
     }
 
     /// <summary>A render texture's pixels; they come back bottom row first and are turned over.</summary>
-    private static Image ReadTexture(Texture2D texture) => CopyAndUnload(Raylib.LoadImageFromTexture(texture), flip: true);
+    internal static Image ReadTexture(Texture2D texture) => CopyAndUnload(Raylib.LoadImageFromTexture(texture), flip: true);
 
     private static unsafe Image CopyAndUnload(NativeImage native, bool flip)
     {

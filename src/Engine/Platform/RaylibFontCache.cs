@@ -3,8 +3,8 @@ using Raylib_cs;
 namespace Halcyra.Engine;
 
 /// <summary>
-/// Raylib fonts made from the same bytes, codepoints and base size a <see cref="FontAsset"/> measures
-/// with, so drawn widths match measured ones. One per font asset, unloaded with the window.
+/// Raylib fonts rasterised from the same bytes, codepoints and base size a <see cref="FontAsset"/> measures
+/// with; the backend places their glyphs at the asset's advances. One per font asset, unloaded with the window.
 /// </summary>
 internal sealed class RaylibFontCache : IDisposable
 {

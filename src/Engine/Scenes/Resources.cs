@@ -154,7 +154,7 @@ public sealed partial class Resources
         return atlas;
     }
 
-    /// <summary>Frees cached pictures that no live renderer shows, and cached texts. Answers how many pictures went.</summary>
+    /// <summary>Frees cached pictures that no live component uses, and cached texts. Answers how many pictures went.</summary>
     public int UnloadUnused()
     {
         var used = new HashSet<Texture>();
@@ -162,10 +162,7 @@ public sealed partial class Resources
         {
             foreach (var c in obj.ComponentList)
             {
-                if (c is Renderer renderer)
-                {
-                    used.UnionWith(renderer.TexturesInUse);
-                }
+                used.UnionWith(c.TexturesInUse);
             }
         }
 

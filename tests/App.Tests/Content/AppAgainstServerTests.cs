@@ -29,7 +29,7 @@ public sealed class AppAgainstServerTests : IAsyncDisposable
         host = new HeadlessHost(folder["data"], Path.Combine(AppContext.BaseDirectory, "resources"), new RuntimeServices
         {
             HttpHandler = server.GetTestServer().CreateHandler(),
-            Options = EngineOptions.Parse(["--content-url", Base]),
+            Options = AppOptions.Parse(["--content-url", Base]),
         });
         OV_Globals.PLATFORM_ID = OV_BuildPlatforms.GooglePlay;
         OV_Globals.LOCALE_ID = OV_Globals.LOCALE_ID_EN;

@@ -337,10 +337,12 @@ public sealed class ProfileFileTests
         Assert.Null(custom.customProfilePic);
     }
 
-    [Fact]
-    public void LoadTexture_reads_a_picture_of_the_current_profiles_folder()
+    [Theory]
+    [InlineData("data")]
+    [InlineData("da#ta %41")]
+    public void LoadTexture_reads_a_picture_of_the_current_profiles_folder(string dataFolder)
     {
-        using var bed = new ProfileTestBed(ProfileTestBed.OneGameConfig);
+        using var bed = new ProfileTestBed(ProfileTestBed.OneGameConfig, dataFolder);
         bed.Profiles.CurrentProfile = bed.Profiles.GetProfileVO(1);
         File.WriteAllBytes(Path.Combine(bed.FolderPath(1), "drawing.png"), ImageCodec.EncodePng(new Image(5, 4)));
         var loaded = new Texture(new Image(1, 1));

@@ -23,12 +23,15 @@ internal sealed class ProfileTestBed : IDisposable
         """;
 
     private readonly TempFolder folder = new();
+    private readonly string dataFolderName;
 
-    public ProfileTestBed(string? configText = null)
+    /// <param name="dataFolderName">The data folder's own name, inside the test's temporary folder.</param>
+    public ProfileTestBed(string? configText = null, string dataFolderName = "data")
     {
-        Directory.CreateDirectory(folder["data"]);
+        this.dataFolderName = dataFolderName;
+        Directory.CreateDirectory(folder[dataFolderName]);
         Directory.CreateDirectory(folder["resources"]);
-        Host = new HeadlessHost(folder["data"], folder["resources"]);
+        Host = new HeadlessHost(folder[dataFolderName], folder["resources"]);
         OV_Globals.CONFIG_XML = new OV_XML_Parser(configText ?? File.ReadAllText(RealConfigPath));
         Log = new LogCapture();
     }
@@ -40,7 +43,7 @@ internal sealed class ProfileTestBed : IDisposable
 
     public LogCapture Log { get; }
 
-    public string DataRoot => folder["data"];
+    public string DataRoot => folder[dataFolderName];
 
     public OV_UserProfileManager Profiles => OV_UserProfileManager.instance;
 

@@ -163,6 +163,41 @@ public sealed class GatingTests : IDisposable
     }
 
     [Fact]
+    public void Each_opening_draws_a_fresh_question_and_over_many_openings_every_question_comes_up()
+    {
+        var seen = new HashSet<string>();
+        for (var i = 0; i < 150; i++)
+        {
+            seen.Add(Question(Open(GATING_POPUP, "ParentsArea", closeShown: true)).Text);
+        }
+
+        Assert.Equal(15, seen.Count);
+    }
+
+    [Fact]
+    public void Digits_Backspace_and_Enter_on_the_physical_keyboard_press_the_keypad()
+    {
+        var gate = (HalcyraGatingPopup)Open(GATING_POPUP, "ShopScene_Menu");
+
+        // Enter presses the warning page's tick; digits typed there press nothing.
+        host.Type("7");
+        host.PressKey(Key.Enter);
+        Assert.Equal((false, true), (Page(gate, 1), Page(gate, 2)));
+        Assert.Equal("?", gate.Answer);
+
+        host.Type("9");
+        host.Type("a1");
+        host.PressKey(Key.Backspace);
+        Assert.Equal("9", gate.Answer);
+        host.PressKey(Key.Backspace);
+        host.Type(Question(gate).Answer);
+        host.PressKey(Key.Enter);
+        host.RunUntil(() => gate.IsDestroyed, 120, "the gate to close");
+
+        Assert.Contains("gatingSuccess", events);
+    }
+
+    [Fact]
     public void No_log_line_carries_a_question_or_its_answer()
     {
         var gate = (HalcyraGatingPopup)Open(GATING_POPUP, null);

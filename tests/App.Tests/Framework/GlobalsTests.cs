@@ -52,7 +52,7 @@ public sealed class GlobalsTests
     public void Run_settings_give_the_content_url_and_staging_mode()
     {
         using var data = new TempFolder();
-        var options = EngineOptions.Parse(["--content-url", "http://127.0.0.1:7000/packs"], _ => null);
+        var options = AppOptions.Parse(["--content-url", "http://127.0.0.1:7000/packs"], _ => null);
         using (var host = new HeadlessHost(data.Path, services: new RuntimeServices { Options = options }))
         {
             OV_Globals.ApplyRunSettings(host.Runtime);

@@ -77,6 +77,29 @@ public sealed class ParentsAreaTests : IDisposable
     }
 
     [Fact]
+    public void The_pages_follow_the_content_address_the_run_was_given()
+    {
+        // The configuration as shipped writes its pages against the content server's usual address.
+        OV_Globals.CONFIG_XML = new OV_XML_Parser(File.ReadAllText(Path.Combine(WebViewBed.BuiltResources, "Localised", "Data", "config.xml")));
+        OV_Globals.SHOP_ASSETS_PATH = server.Url + "halcyrapanelcraft/";
+        Assert.Equal(server.Url + "pages/terms.html?from=app", OV_WebViewHandler.ConfigLink("moreinfo_terms"));
+        Assert.Equal("WebViews/terms.html", OV_WebViewHandler.ConfigLink("moreinfo_terms_offline"));
+
+        var area = OpenArea();
+        Assert.True(area.Reachable);
+        Assert.True(Button("more_games_btn").ActiveSelf);
+        Assert.True(Button("rate_app_btn").ActiveSelf);
+        Assert.Contains(server.Requests, r => r.StartsWith("/pages/moreapps.html", StringComparison.Ordinal));
+
+        bed.Host.Tap(AREA + "/more_info_btn");
+        WaitForScene(INFO);
+        bed.Host.Tap(INFO + "/terms_btn");
+        bed.Host.RunUntil(() => bed.Host.SceneName == OV_Globals.SCENE_WEBVIEW_GENERIC, 10, "the page scene");
+        bed.Host.RunUntilReal(() => bed.Page()?.WentOnline is not null, WebViewBed.NetworkLimit, "the test request");
+        Assert.True(bed.Page()!.WentOnline);
+    }
+
+    [Fact]
     public void Until_the_server_answers_the_row_shows_more_info_alone_and_frames_go_on()
     {
         // A server that never answers: the test request waits out its time-out while the scene runs.

@@ -315,7 +315,9 @@ public sealed class SceneTests : IDisposable
 
         a.SaveScreenArea(rect, path, new Vector2(size[0], size[1]), results.Add);
         Assert.False(File.Exists(path));
-        bed.Host.Step();
+
+        // Captured at the end of the frame, encoded and written off the frame loop, answered on it.
+        bed.Host.RunUntilReal(() => results.Count > 0, TimeSpan.FromSeconds(10), "the capture");
 
         Assert.Equal(new[] { true }, results);
         var bytes = File.ReadAllBytes(path);
@@ -343,7 +345,7 @@ public sealed class SceneTests : IDisposable
         var results = new List<bool>();
 
         a.SaveScreenArea(new RectF(x, 0f, 100f, 100f), path, Vector2.Zero, results.Add);
-        bed.Host.Step();
+        bed.Host.RunUntilReal(() => results.Count > 0, TimeSpan.FromSeconds(10), "the capture");
 
         Assert.Equal(new[] { false }, results);
         Assert.False(path.Length > 0 && File.Exists(path));

@@ -96,7 +96,14 @@ public sealed class StartupTests
         Assert.NotSame(unparsed, OV_Globals.CONFIG_XML);
         Assert.Equal("Play", OV_Utils.GetNodeValueFromConfigXML("config/buttons/button", "play", "id"));
         Assert.Equal("Comic Creator", bed.Text("Splash/Slide1/Content/Title").Text);
+        Assert.Same(bed.Runtime.Fonts.Get(AppFonts.Lettering), bed.Text("Splash/Slide1/Content/Title").Font);
         Assert.Equal(Camera.MainCameraTag, bed.Runtime.MainCamera!.GameObject.Tag);
+
+        // Without a window nothing reaches the window's native library, text measurement included.
+        if (OperatingSystem.IsLinux())
+        {
+            Assert.DoesNotContain("libraylib", File.ReadAllText("/proc/self/maps"), StringComparison.Ordinal);
+        }
 
         // The plug-in's listener came along from the launch scene and takes its messages.
         Assert.True(NativeMessages.Send(PluginListener.OBJECT_NAME, nameof(PluginListener.HandleIncoming), "hello"));
@@ -178,6 +185,11 @@ public sealed class StartupTests
         { "none", 1024, 1024, "1x" },
         { "none", 1280, 120, "1x" },
         { "garbage", 1280, 1024, "2x" },
+
+        // the default pack installed in a set: its own full-size background there decides, thumbnails do not
+        { "pack 1x", 1280, 1024, "1x" },
+        { "pack 2x", 1024, 64, "2x" },
+        { "thumbnails 2x", 1024, 64, "1x" },
     };
 
     [Theory]
@@ -188,7 +200,13 @@ public sealed class StartupTests
         bed.Runtime.IsOnline = false;
         DeviceInfo.GraphicsMemoryMB = memory;
         var probe = Path.Combine(bed.DataDir, "assets", "backgrounds", "bg_ferrow_full_0.jpg");
-        if (background != "none")
+        if (background.Split(' ') is [var kind and ("pack" or "thumbnails"), var set])
+        {
+            var installed = Path.Combine(bed.DataDir, "assets", "default_pack_" + set, "backgrounds");
+            Directory.CreateDirectory(installed);
+            File.WriteAllBytes(Path.Combine(installed, (kind == "pack" ? "bg_" : "c_bg_") + "beach.png"), ImageCodec.EncodePng(new Image(480, 360)));
+        }
+        else if (background != "none")
         {
             Directory.CreateDirectory(Path.GetDirectoryName(probe)!);
             var size = background.Split('x');

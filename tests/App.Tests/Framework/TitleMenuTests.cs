@@ -199,6 +199,14 @@ public sealed class TitleMenuTests : IDisposable
         Assert.Equal((HubBed.Hub, MENU_STATE_READY), (Host.SceneName, hub.MenuState));
 
         bed.AnswerGate(right: true);
+
+        // The chosen tile is raised above its neighbours as it animates out; its badge stays on top of it.
+        Host.RunUntil(() => hub.MenuState == MENU_STATE_SELECTED, 240, "the store tile chosen");
+        var tile = Host.Find("TitleMenu/" + HubBed.Item(4) + ITEM_SPRITE).GetComponent<SpriteRenderer>()!;
+        Assert.All(
+            Host.Find("TitleMenu/" + HubBed.Item(4) + NEW_ITEM_INDICATOR).GetComponentsInChildren<Renderer>(includeInactive: true),
+            badge => Assert.True(badge.SortingOrder > tile.SortingOrder, $"the badge ({badge.SortingOrder}) is under its tile ({tile.SortingOrder})"));
+
         Host.RunUntil(() => Host.SceneName == StoreScene, 240, "the store");
         Assert.Equal(1, bed.Runtime.Settings.GetInt(SHOP_LAST_SEEN_NEW_ITEMS_VERSION_KEY, 0));
 

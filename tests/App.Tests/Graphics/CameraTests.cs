@@ -9,6 +9,7 @@ public sealed class CameraTests : IDisposable
     private readonly TempFolder folder = new();
     private readonly LogCapture log = new();
     private HeadlessHost? host;
+    private string dataName = "data";
 
     public void Dispose()
     {
@@ -85,13 +86,17 @@ public sealed class CameraTests : IDisposable
         Assert.Equal(50f, OV_Utils.ZoomPoint(100f));
     }
 
-    [Fact]
-    public void A_camera_image_shows_a_data_folder_png_on_its_renderer()
+    // "#" and "%" in the data folder's path must stay part of the file address, not start a fragment or an escape.
+    [Theory]
+    [InlineData("data")]
+    [InlineData("da#ta %41")]
+    public void A_camera_image_shows_a_data_folder_png_on_its_renderer(string dataFolder)
     {
+        dataName = dataFolder;
         StartCamera(1280, 800, 1f);
         var picture = new Image(10, 16);
         picture.SetPixel(3, 4, new Color32(255, 0, 0, 255));
-        File.WriteAllBytes(Path.Combine(folder["data"], "custom1.png"), ImageCodec.EncodePng(picture));
+        File.WriteAllBytes(Path.Combine(folder[dataName], "custom1.png"), ImageCodec.EncodePng(picture));
         var (image, renderer) = CameraImage();
         var before = renderer.Sprite;
 
@@ -103,7 +108,7 @@ public sealed class CameraTests : IDisposable
         var shown = renderer.Sprite!.Texture;
         Assert.Equal((10, 16), (shown.Width, shown.Height));
         Assert.Equal(new Color32(255, 0, 0, 255), shown.Image.GetPixel(3, 4));
-        Assert.True(log.Has(LogLevel.Info, "fileToLoad: file://" + Path.Combine(folder["data"], "custom1.png")));
+        Assert.True(log.Has(LogLevel.Info, "fileToLoad: " + ContentPaths.FileUrl(Path.Combine(folder[dataName], "custom1.png"))));
 
         // The component's own texture stays the blank one it was set up with.
         Assert.Equal((100, 160), (image.GetTexture()!.Width, image.GetTexture()!.Height));
@@ -139,7 +144,7 @@ public sealed class CameraTests : IDisposable
 
     private Camera StartCamera(int width, int height, float sceneZoom)
     {
-        host = new HeadlessHost(folder["data"], folder["resources"], width: width, height: height);
+        host = new HeadlessHost(folder[dataName], folder["resources"], width: width, height: height);
         var obj = new GameObject(host.Runtime, "Main Camera") { Tag = Camera.MainCameraTag };
         obj.SetActive(false);
         obj.Transform.LocalPosition = new Vector3(0f, 0f, -10f);

@@ -167,6 +167,28 @@ public sealed class ScreenGrabTests : IDisposable
     }
 
     [Fact]
+    public void An_area_renders_straight_into_a_picture_of_the_asked_size_and_puts_the_cameras_settings_back()
+    {
+        var grab = PlaceGrabCamera();
+        var camera = grab.GetComponent<Camera>()!;
+        var page = new RectF(-300f, -425f, 600f, 850f);
+
+        var opaque = grab.RenderArea(page, 206, 292, transparent: false);
+        var clear = grab.RenderArea(page, 206, 292, transparent: true);
+
+        Assert.Equal((206, 292), (opaque.Width, opaque.Height));
+        Assert.Equal(new Color32(Sky.RByte, Sky.GByte, Sky.BByte, 255), opaque.GetPixel(100, 100));
+        Assert.Equal(0, clear.GetPixel(100, 100).A);
+        Assert.Equal((CameraClearMode.SolidColor, Sky), (camera.ClearMode, camera.BackgroundColor));
+        Assert.Null(camera.TargetTexture);
+        Assert.False(grab.GameObject.ActiveSelf);
+
+        // Drawn at twice the size, then reduced by area.
+        var drawn = bed.Host.Backend.LastTargetPass!.Target!;
+        Assert.Equal((412, 584), (drawn.Width, drawn.Height));
+    }
+
+    [Fact]
     public void The_kept_grab_texture_is_reused_at_the_same_size_and_remade_at_another()
     {
         using var log = new LogCapture();

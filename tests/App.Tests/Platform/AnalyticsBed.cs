@@ -21,7 +21,7 @@ internal sealed class AnalyticsBed : IDisposable
         Host = new HeadlessHost(dataDir, null, new RuntimeServices
         {
             Clock = clock ?? Clock,
-            Options = EngineOptions.Parse(args, _ => null),
+            Options = AppOptions.Parse(args, _ => null),
         });
         DeviceInfo.ModelName = Device;
         SystemLanguage.Session = name => name == "LC_ALL" ? "de_DE.UTF-8" : null;

@@ -4,6 +4,8 @@ namespace Halcyra.App.Tests.Platform;
 
 public sealed class HtmlPageLayoutTests
 {
+    private static readonly FontLibrary Fonts = new() { Preferred = AppFonts.Lettering };
+
     [Fact]
     public void Headings_paragraphs_lists_and_links_are_laid_out_top_to_bottom_within_the_width()
     {
@@ -19,7 +21,7 @@ public sealed class HtmlPageLayoutTests
             </body></html>
             """);
 
-        var layout = HtmlPageLayout.Layout(document, 300f);
+        var layout = HtmlPageLayout.Layout(document, 300f, Fonts);
 
         Assert.Equal(HtmlPageLayout.ParseColour("102030"), layout.Background);
         Assert.DoesNotContain(layout.Texts, t => t.Text.Contains("skip") || t.Text.Contains("alert") || t.Text.Contains("color"));
@@ -29,7 +31,7 @@ public sealed class HtmlPageLayoutTests
         Assert.True(layout.Texts.Count(t => t.Size == HtmlPageLayout.BASE_SIZE && t.Y > title.Y && t.Y < layout.Texts.Single(x => x.Text == "1.").Y) >= 2, "the paragraph wraps");
         Assert.All(layout.Texts, t => Assert.True(t.X + t.Font.MeasureLine(t.Text, t.Size).X <= 300f - HtmlPageLayout.PAGE_PADDING + 0.5f, t.Text + " fits"));
         Assert.Equal(["1.", "2.", "\u2022"], layout.Texts.Where(t => t.Text is "1." or "2." or "\u2022").Select(t => t.Text));
-        Assert.Equal(HtmlPageLayout.BoldFont, layout.Texts.Single(t => t.Text == "bold").Font);
+        Assert.Equal(Fonts.Get(HtmlPageLayout.BOLD_FONTS), layout.Texts.Single(t => t.Text == "bold").Font);
         Assert.Equal(Color.White, layout.Texts.Single(t => t.Text == "first").Color);
 
         var link = Assert.Single(layout.Links);
@@ -48,7 +50,7 @@ public sealed class HtmlPageLayoutTests
     [InlineData("<div><div><div><div><div><div><div><div><div><div><div><div><div><div><div><div><div><div><div><div><div><div><div><div><div><div><div><div><div><div><div><div><div><div><div><div><div><div><div><div><div><div><div><div><div><div><div><div><div><div><div><div><div><div><div><div><div><div><div><div><div><div><div><div><div><div><div><div><p>deep</p>")]
     public void Broken_or_odd_html_still_lays_out(string html)
     {
-        var layout = HtmlPageLayout.Layout(HtmlPageLayout.Parse(html), 400f);
+        var layout = HtmlPageLayout.Layout(HtmlPageLayout.Parse(html), 400f, Fonts);
 
         Assert.True(layout.Height >= 2 * HtmlPageLayout.PAGE_PADDING);
         Assert.Empty(layout.Images);
@@ -60,7 +62,7 @@ public sealed class HtmlPageLayoutTests
         var document = HtmlPageLayout.Parse("<img src=\"big.png\"><img src=\"half.png\" width=\"50\"><img src=\"gone.png\" alt=\"A picture\">");
         var sizes = new Dictionary<string, Vector2> { ["big.png"] = new(1000, 500), ["half.png"] = new(200, 100) };
 
-        var layout = HtmlPageLayout.Layout(document, 400f, s => sizes.TryGetValue(s, out var v) ? v : null);
+        var layout = HtmlPageLayout.Layout(document, 400f, Fonts, s => sizes.TryGetValue(s, out var v) ? v : null);
 
         Assert.Equal(["big.png", "half.png", "gone.png"], HtmlPageLayout.ImageSources(document));
         Assert.Equal(new Vector2(400f - (2 * HtmlPageLayout.PAGE_PADDING), 184f), layout.Images[0].Rect.Size);

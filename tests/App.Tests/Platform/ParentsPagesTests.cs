@@ -126,6 +126,22 @@ public sealed class ParentsPagesTests : IDisposable
     }
 
     [Fact]
+    public void A_page_whose_own_request_fails_shows_the_offline_copy_at_once_and_the_scene_stays()
+    {
+        using var server = new PageServer { PageStatus = 503 };
+        server.Pages["/pages/terms.html"] = "<body><p>Online terms</p></body>";
+
+        var page = bed.OpenPage("Webview_Terms", server.Url + "pages/terms.html?from=app", "WebViews/terms.html");
+        bed.WaitLoaded(page.WebView!);
+
+        Assert.True(page.WentOnline);
+        Assert.Equal(OV_Globals.SCENE_WEBVIEW_GENERIC, bed.Host.SceneName);
+        var web = page.WebView!.embeddedWebView!;
+        Assert.EndsWith("/WebViews/terms.html", web.Url);
+        Assert.Contains(web.Layout!.Texts, t => t.Text == "Terms of use");
+    }
+
+    [Fact]
     public void No_answer_at_all_picks_the_offline_page()
     {
         string unreachable;
@@ -141,8 +157,10 @@ public sealed class ParentsPagesTests : IDisposable
         Assert.EndsWith("/WebViews/privacy.html", page.WebView!.embeddedWebView!.Url);
     }
 
-    [Fact]
-    public void The_page_scene_tracks_its_page_and_closing_the_page_returns_to_the_scene_before_it()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_page_scene_tracks_its_page_and_closing_the_page_returns_to_the_scene_before_it(bool escape)
     {
         var page = bed.OpenPage("Webview_Disclaimer", "http://127.0.0.1:1/pages/disclaimer.html?from=app", "WebViews/disclaimer.html");
         bed.WaitLoaded(page.WebView!);
@@ -152,10 +170,25 @@ public sealed class ParentsPagesTests : IDisposable
         Assert.True(bed.Host.Find("WebViewGeneric/bottom_black_bar").ActiveSelf);
         Assert.True(bed.Runtime.Settings.HasKey(OV_WebViewGenericScene.WEBVEW_EXPIRY_KEY));
 
-        bed.TapLink(page.WebView!.embeddedWebView!, "halcyra://close");
+        // Escape over the page viewer is the page's own close message.
+        if (escape)
+        {
+            bed.Host.Backend.Input.KeysHeld.Add(Key.Escape);
+            bed.Host.Step();
+            bed.Host.Backend.Input.KeysHeld.Remove(Key.Escape);
+            bed.Host.Step();
+            bed.Host.Backend.Input.KeysHeld.Add(Key.Escape);
+        }
+        else
+        {
+            bed.TapLink(page.WebView!.embeddedWebView!, "halcyra://close");
+        }
+
         bed.Host.RunUntil(() => bed.Host.SceneName == WebViewBed.PREV_SCENE, 30, "the scene before");
+        bed.Host.Backend.Input.KeysHeld.Remove(Key.Escape);
         bed.Host.Step(2);
 
+        // A second Escape while the page closed goes no further back than one scene.
         Assert.Equal(" > Prev", OV_SceneHistory.instance.ToString());
         Assert.Empty(bed.Runtime.World.FindComponents<DesktopWebView>());
     }

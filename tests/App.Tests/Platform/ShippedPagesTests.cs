@@ -25,7 +25,7 @@ public sealed class ShippedPagesTests
             foreach (var file in files)
             {
                 var html = await File.ReadAllTextAsync(Path.Combine(Pages, file!));
-                var layout = HtmlPageLayout.Layout(HtmlPageLayout.Parse(html), 1000f);
+                var layout = HtmlPageLayout.Layout(HtmlPageLayout.Parse(html), 1000f, new FontLibrary { Preferred = AppFonts.Lettering });
                 Assert.NotEmpty(layout.Texts);
                 Assert.All(layout.Links, l => Assert.True(l.Href.StartsWith(DesktopWebView.APP_SCHEME, StringComparison.Ordinal) || files.Contains(l.Href), l.Href));
                 if (file != "promo.html")

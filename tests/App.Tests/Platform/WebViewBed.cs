@@ -147,6 +147,9 @@ internal sealed class PageServer : IDisposable
 
     public int TestStatus { get; set; } = 200;
 
+    /// <summary>The status of the page's own request (marked "wv=1"), after the test request.</summary>
+    public int PageStatus { get; set; } = 200;
+
     public void Dispose() => server.Dispose();
 
     private async Task Answer(HttpListenerContext context)
@@ -162,7 +165,7 @@ internal sealed class PageServer : IDisposable
         }
         else if (Pages.TryGetValue(path, out var page))
         {
-            context.Response.StatusCode = query.Contains("wv=1", StringComparison.Ordinal) ? 200 : TestStatus;
+            context.Response.StatusCode = query.Contains("wv=1", StringComparison.Ordinal) ? PageStatus : TestStatus;
             body = Encoding.UTF8.GetBytes(page);
             context.Response.ContentType = "text/html; charset=utf-8";
         }

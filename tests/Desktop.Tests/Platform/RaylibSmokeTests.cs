@@ -115,6 +115,76 @@ public sealed class RaylibSmokeTests
         Assert.Equal((1, "1 star caught"), taps);
     }
 
+    // xdotool sends press and release at once, between two frames: the window library reads both in one go.
+    [WindowFact(needsPointerTool: true)]
+    public void APressAndReleaseWithinOneFrameStillCountAsOnePressEach()
+    {
+        var seen = window.Invoke(() =>
+        {
+            window.LoadScene(DemoScene.Name);
+            window.Step(3);
+            var frame = DemoFrame.Capture(window.Runtime);
+            var point = Raylib_cs.Raylib.GetWindowPosition() + frame.StarCentre;
+            PointerTool($"mousemove {(int)point.X} {(int)point.Y}");
+            window.Step(3);
+            var input = window.Runtime.Input;
+            var star = window.Runtime.World.Find(DemoScene.StarPath)!.GetComponent<StarButton>()!;
+
+            // Every frame is looked at: each edge lasts one frame.
+            var log = new List<string>();
+            void Watch(int frames)
+            {
+                for (var i = 0; i < frames; i++)
+                {
+                    window.Step(1);
+                    if (input.PointerDown)
+                    {
+                        log.Add("down");
+                    }
+
+                    if (input.PointerUp)
+                    {
+                        log.Add("up");
+                    }
+
+                    if (input.GetKeyDown(Key.Escape))
+                    {
+                        log.Add("esc down");
+                    }
+
+                    if (input.BackKeyUp)
+                    {
+                        log.Add("esc up");
+                    }
+
+                    if (input.GetKeyDown(Key.Backspace))
+                    {
+                        log.Add("backspace down");
+                    }
+
+                    if (input.Wheel != 0f)
+                    {
+                        log.Add($"wheel {input.Wheel}");
+                    }
+                }
+            }
+
+            PointerTool("click 1");
+            Watch(4);
+            PointerTool("click --repeat 2 --delay 1 1");
+            Watch(6);
+            PointerTool("key Escape");
+            Watch(4);
+            PointerTool("key BackSpace");
+            Watch(4);
+            PointerTool("click 4");
+            Watch(3);
+            return (star.Taps, string.Join(", ", log));
+        });
+
+        Assert.Equal((3, "down, up, down, up, down, up, esc down, esc up, backspace down, wheel 1"), seen);
+    }
+
     [WindowFact(needsPointerTool: true)]
     public void TheKeyboardTypesTextAndEscapeIsTheBackKeyNotAClose()
     {

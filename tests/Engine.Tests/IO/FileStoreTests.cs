@@ -17,6 +17,7 @@ public sealed class FileStoreTests : IDisposable
         Assert.Equal(temp["data/user/story.xml"], store.DataPath("user/story.xml"));
         Assert.True(Directory.Exists(temp["data"]));
         Assert.Null(store.DataPath("../escape.xml"));
+        Assert.True(log.Has(LogLevel.Warning, "Refused path \"../escape.xml\""), "the shared path rules report to the engine's log");
 
         Assert.Equal(Path.Combine(AppContext.BaseDirectory, "resources", "a.xml"), store.ResourcePath("a.xml"));
         store.ResourcesRoot = temp["res"];

@@ -36,7 +36,23 @@ internal static class ContentPaths
     internal static string CurrentProfileFolder => CurrentProfileFolderSource();
 
     /// <summary>A file URL the HTTP client reads; characters such as "#" and "%" are escaped so they stay part of the path.</summary>
-    internal static string FileUrl(string path) => new Uri(Path.GetFullPath(path)).AbsoluteUri;
+    /// <remarks>Each folder name is escaped on its own: a path taken whole as a URI keeps a "%41" in a name as an
+    /// escape, which then reads back as "A".</remarks>
+    internal static string FileUrl(string path)
+    {
+        var segments = Path.GetFullPath(path).Replace(Path.DirectorySeparatorChar, '/').Split('/');
+        for (var i = 0; i < segments.Length; i++)
+        {
+            // A drive ("C:") stays as written.
+            if (i > 0 || !segments[i].EndsWith(':'))
+            {
+                segments[i] = Uri.EscapeDataString(segments[i]);
+            }
+        }
+
+        var joined = string.Join('/', segments);
+        return "file://" + (joined.StartsWith('/') ? joined : "/" + joined);
+    }
 
     /// <summary>Reads the profile's folder and packs from the profile manager again, as a run starts.</summary>
     internal static void Reset() => ServiceScope.Current.Set<Sources>(null);

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text;
 using System.Xml;
 using Halcyra.Engine.IO.Http;
@@ -9,7 +10,7 @@ namespace Halcyra.App;
 /// <summary>
 /// What every activity asks for content: the assets of one kind over all installed packs, merged by
 /// file, ordered by priority and optionally narrowed by a text. Answers come from the pack documents
-/// the local pack store holds, read afresh on each query; queries made before every document has been
+/// the local pack store holds, each read into its assets once per load; queries made before every document has been
 /// loaded wait in a queue and are answered in order once loading ends. Also installs the default pack
 /// that ships with the app, and fills in biographies from the biographies document.
 /// </summary>
@@ -29,6 +30,9 @@ public sealed class HalcyraPackManager
     private readonly List<HalcyraPackManagerQueuedCall> onXMLLoadedCallbackQueue = new();
     private Action<List<HalcyraPackAsset>>? onBiosLoadedCallback;
     private TaskHandle? installTask;
+
+    // Each loaded document's assets, read once: a reload brings a new document and so a new entry.
+    private readonly ConditionalWeakTable<XmlDocument, ReadPack> packs = new();
 
     private HalcyraPackManager()
     {
@@ -192,21 +196,10 @@ public sealed class HalcyraPackManager
         // File name -> position in the merged list: a later pack's asset takes an earlier one's place.
         var positions = new Dictionary<string, int>(StringComparer.Ordinal);
         var local = OV_LocalPackManager.instance;
-        foreach (var packId in local.GetAllAvailablePackIDs())
+        foreach (var packId in local.AvailablePackIDs)
         {
-            if (local.GetPackXML(packId) is not { } document)
+            if (local.GetPackXML(packId) is not { } document || ContentsOf(packId, document) is not { } contents)
             {
-                continue;
-            }
-
-            HalcyraPackContents contents;
-            try
-            {
-                contents = new HalcyraPackContents(document);
-            }
-            catch (Exception e)
-            {
-                Error("Left the pack \"" + packId + "\" out of the answer: " + e.Message);
                 continue;
             }
 
@@ -219,14 +212,15 @@ public sealed class HalcyraPackManager
                 }
 
                 var key = asset.FileName;
+                var copy = (HalcyraPackAsset)asset.Copy();
                 if (positions.TryGetValue(key, out var at))
                 {
-                    merged[at] = asset;
+                    merged[at] = copy;
                 }
                 else
                 {
                     positions[key] = merged.Count;
-                    merged.Add(asset);
+                    merged.Add(copy);
                 }
             }
         }
@@ -241,6 +235,28 @@ public sealed class HalcyraPackManager
         }
 
         return sorted;
+    }
+
+    // A document that cannot be read into assets is logged once, when it is first asked for, and left out after.
+    private HalcyraPackContents? ContentsOf(string packId, XmlDocument document)
+    {
+        if (packs.TryGetValue(document, out var read))
+        {
+            return read.Contents;
+        }
+
+        HalcyraPackContents? contents = null;
+        try
+        {
+            contents = new HalcyraPackContents(document);
+        }
+        catch (Exception e)
+        {
+            Error("Left the pack \"" + packId + "\" out of the answer: " + e.Message);
+        }
+
+        packs.AddOrUpdate(document, new ReadPack(contents));
+        return contents;
     }
 
     private void OnAllPackXMLsLoaded(bool success)
@@ -438,4 +454,6 @@ public sealed class HalcyraPackManager
 
         onBiosLoadedCallback?.Invoke(contentList);
     }
+
+    private sealed record ReadPack(HalcyraPackContents? Contents);
 }

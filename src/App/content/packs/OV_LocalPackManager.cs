@@ -5,8 +5,9 @@ using System.Xml;
 namespace Halcyra.App;
 
 /// <summary>
-/// The installed packs of the current locale: lists them, loads their pack documents one at a time
-/// through a queue, keeps each parsed document by pack id, checks that the asset files of the packs a
+/// The installed packs of the current locale: lists them, loads their pack documents through a queue (each
+/// file read and parsed off the frame loop as soon as it is queued, the loads finishing in queue order, as many
+/// in one frame as are ready), keeps each parsed document by pack id, checks that the asset files of the packs a
 /// profile installed exist, and deletes a pack's document or folder. One persistent object, made from
 /// its template on first use.
 /// </summary>
@@ -17,11 +18,14 @@ public sealed class OV_LocalPackManager : Component
 
     private const string RootName = "OV_LocalPackManager";
 
+    // Pack documents are a few kilobytes; one far larger is not a pack document.
+    private const long MaxDocumentBytes = 16L * 1024 * 1024;
+
     // Pack id -> parsed document; a later load replaces an entry, nothing removes one.
     private readonly KeyValueObject packXMLObjects = new();
     private readonly List<OV_QueuedPackXML> xmlQueue = new();
     private readonly KeyValueObject fileValidationErrors = new();
-    private OV_QueuedPackXML? currentQueuedXML;
+    private List<string>? listedIds;
     private Action<OV_LocalPackManagerResponse>? fileValidationCallback;
     private int numPacksToValidate;
     private int packValidationCount;
@@ -33,8 +37,12 @@ public sealed class OV_LocalPackManager : Component
     public static OV_LocalPackManager instance =>
         TemplateSingleton.Get(static () => TemplateSingleton.Create<OV_LocalPackManager>(resourceName, "local pack manager"));
 
-    /// <summary>Pack document loads waiting or running; the first is the one running.</summary>
+    /// <summary>Pack document loads waiting or running, in the order they finish.</summary>
     public int QueuedLoadCount => xmlQueue.Count;
+
+    /// <summary>The ids <see cref="GetAllAvailablePackIDs"/> answered when the folder was last listed: again after a
+    /// load or a delete, else from memory, so a query does not list the folder each time.</summary>
+    public IReadOnlyList<string> AvailablePackIDs => listedIds ??= GetAllAvailablePackIDs();
 
     /// <summary>Registers the template: one persistent object carrying the manager.</summary>
     internal static void RegisterTemplate(Resources resources) => resources.RegisterTemplate(resourceName, runtime =>
@@ -97,6 +105,7 @@ public sealed class OV_LocalPackManager : Component
         log("..LoadAllPackXMLs");
         onLoadAllPackXMLsCallback = callback;
         var ids = GetAllAvailablePackIDs();
+        listedIds = ids;
         var run = new LoadRun(ids.Count);
         foreach (var id in ids)
         {
@@ -112,11 +121,7 @@ public sealed class OV_LocalPackManager : Component
     public void LoadPackXML(string packId, Action<OV_LocalPackManagerResponse>? callback)
     {
         log("..LoadPackXML " + packId);
-        xmlQueue.Add(new OV_QueuedPackXML(packId, callback));
-        if (xmlQueue.Count == 1)
-        {
-            LoadNextXML();
-        }
+        Enqueue(new OV_QueuedPackXML(packId, callback));
     }
 
     /// <summary>The stored document of a pack, or null.</summary>
@@ -131,6 +136,7 @@ public sealed class OV_LocalPackManager : Component
             return;
         }
 
+        listedIds = null;
         try
         {
             File.Delete(path);
@@ -151,6 +157,7 @@ public sealed class OV_LocalPackManager : Component
             return;
         }
 
+        listedIds = null;
         try
         {
             Directory.Delete(path, recursive: true);
@@ -185,7 +192,6 @@ public sealed class OV_LocalPackManager : Component
         fileValidationErrors.Clear();
         numPacksToValidate = 0;
         packValidationCount = 0;
-        var wasIdle = xmlQueue.Count == 0;
         foreach (var packId in installed.Keys)
         {
             var found = OV_ShopUtils.PackXmlExists(packId);
@@ -193,7 +199,7 @@ public sealed class OV_LocalPackManager : Component
             if (found)
             {
                 numPacksToValidate++;
-                xmlQueue.Add(new OV_QueuedPackXML(packId, ValidatePackXMLAssets));
+                Enqueue(new OV_QueuedPackXML(packId, ValidatePackXMLAssets));
             }
             else
             {
@@ -206,87 +212,92 @@ public sealed class OV_LocalPackManager : Component
             Report(fileValidationCallback, new OV_LocalPackManagerResponse(
                 OV_LocalPackManagerResponse.FILE_VALIDATION_MISSING_PACK_XML, string.Empty, fileValidationErrors));
         }
-        else if (wasIdle)
-        {
-            LoadNextXML();
-        }
     }
 
     protected override void Awake() => GameObject.Persistent = true;
 
     private static string TrueFalse(bool value) => value ? "True" : "False";
 
-    private void LoadNextXML()
+    /// <summary>Finishes, in queue order, every load at the head of the queue whose document is read.</summary>
+    protected override void Update()
     {
-        log("_xmlQueue.Count: " + xmlQueue.Count.ToString(CultureInfo.InvariantCulture));
-        if (xmlQueue.Count == 0)
+        while (xmlQueue.Count > 0 && xmlQueue[0].Read is { IsDone: true } read)
         {
-            currentQueuedXML = null;
-            return;
+            var entry = xmlQueue[0];
+            var (document, failure) = read.Result;
+            FinishLoad(entry, document, failure ?? "the pack document could not be read");
         }
-
-        currentQueuedXML = xmlQueue[0];
-        StartTask(DoLoadPackXML(currentQueuedXML));
     }
 
-    private IEnumerator DoLoadPackXML(OV_QueuedPackXML entry)
+    // The read starts at once, off the frame loop; the queue only orders how the loads finish.
+    private void Enqueue(OV_QueuedPackXML entry)
     {
+        listedIds = null;
         var path = OV_ShopUtils.GetPackXMLFilePath(entry.packId);
-        string? text = null;
-        string? failure;
+        entry.Read = Runtime.Background.Run(() => ReadDocument(path));
+        xmlQueue.Add(entry);
+    }
+
+    private static (XmlDocument? Document, string? Failure) ReadDocument(string path)
+    {
         if (path.Length == 0)
         {
-            failure = "the pack id cannot name a file";
-            yield return null;
-        }
-        else
-        {
-            var request = Runtime.Http.Get(ContentPaths.FileUrl(path));
-            yield return request;
-            failure = request.Error;
-            if (failure is null)
-            {
-                text = request.Text;
-            }
+            return (null, "the pack id cannot name a file");
         }
 
-        FinishLoad(entry, text, failure);
+        string text;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists)
+            {
+                return (null, "there is no file " + path);
+            }
+
+            if (info.Length > MaxDocumentBytes)
+            {
+                return (null, "it is larger than " + MaxDocumentBytes.ToString(CultureInfo.InvariantCulture) + " bytes");
+            }
+
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return (null, e.Message);
+        }
+
+        try
+        {
+            return (SafeXml.Parse(text), null);
+        }
+        catch (XmlException e)
+        {
+            return (null, "it is not well-formed XML: " + e.Message);
+        }
     }
 
-    private void FinishLoad(OV_QueuedPackXML entry, string? text, string? failure)
+    private void FinishLoad(OV_QueuedPackXML entry, XmlDocument? document, string failure)
     {
-        var loaded = false;
-        if (text is not null)
+        if (document is not null)
         {
-            try
-            {
-                packXMLObjects.SetKeyValue(entry.packId, SafeXml.Parse(text));
-                loaded = true;
-            }
-            catch (XmlException e)
-            {
-                failure = "it is not well-formed XML: " + e.Message;
-            }
+            packXMLObjects.SetKeyValue(entry.packId, document);
         }
-
-        if (!loaded)
+        else
         {
             error("Could not load the pack document of \"" + entry.packId + "\": " + failure);
         }
 
-        if (entry.callback is { } callback)
-        {
-            var status = loaded ? OV_LocalPackManagerResponse.PACK_XML_LOAD_SUCCESS : OV_LocalPackManagerResponse.PACK_XML_LOAD_FAILED;
-            Report(callback, new OV_LocalPackManagerResponse(status, entry.packId, GetPackXML(entry.packId)));
-        }
-
-        // The head is removed only now, so a load queued from the callback waits its turn.
+        // The head is removed before the callback, which may queue another load: that one finishes after the rest.
         if (xmlQueue.Count > 0 && ReferenceEquals(xmlQueue[0], entry))
         {
             xmlQueue.RemoveAt(0);
         }
 
-        LoadNextXML();
+        if (entry.callback is { } callback)
+        {
+            var status = document is not null ? OV_LocalPackManagerResponse.PACK_XML_LOAD_SUCCESS : OV_LocalPackManagerResponse.PACK_XML_LOAD_FAILED;
+            Report(callback, new OV_LocalPackManagerResponse(status, entry.packId, GetPackXML(entry.packId)));
+        }
     }
 
     private void CheckIfAllPackXMLsLoaded(LoadRun run)
@@ -295,8 +306,8 @@ public sealed class OV_LocalPackManager : Component
         log("CheckIfAllPackXMLsLoaded _packXMLObjects.Count: " + packXMLObjects.Count.ToString(CultureInfo.InvariantCulture));
 
         // Counted over the packs listed now, so a document kept for a pack since removed does not stand in for another.
-        var listed = GetAllAvailablePackIDs();
-        if (listed.TrueForAll(packXMLObjects.ContainsKey))
+        var listed = AvailablePackIDs;
+        if (listed.All(packXMLObjects.ContainsKey))
         {
             run.Reported = true;
             Report(onLoadAllPackXMLsCallback, true);

@@ -205,7 +205,7 @@ public sealed class OV_UserProfileManager
     }
 
     /// <summary>
-    /// Resumable task: loads "file://" + <see cref="CurrentProfileFolder"/> + fileName + ".png" into the
+    /// Resumable task: loads the file address of <see cref="CurrentProfileFolder"/> + fileName + ".png" into the
     /// texture; on any failure the texture is left as it was.
     /// </summary>
     public IEnumerator LoadTexture(string fileName, Texture texture)
@@ -218,7 +218,7 @@ public sealed class OV_UserProfileManager
         }
 
         var runtime = Runtime.Current ?? throw new InvalidOperationException("A texture is loaded before the engine runs.");
-        using var request = runtime.Http.Get("file://" + path);
+        using var request = runtime.Http.Get(ContentPaths.FileUrl(path));
         yield return request;
         if (!request.Succeeded)
         {

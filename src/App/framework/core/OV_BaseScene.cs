@@ -296,8 +296,9 @@ public class OV_BaseScene : OV_BaseView
     /// Saves a rectangle of the screen, given in world units of the main camera's view (taken as centred on
     /// the world origin, x and y the lower left corner), once this frame is drawn. It is cut to the screen,
     /// resized when <paramref name="finalsize"/> is positive, and written as PNG when the name ends in ".png"
-    /// (any case), else as JPG of quality 95, replacing any file and making its folder.
-    /// <paramref name="onSaved"/> hears whether the file was written; it is not called if the scene goes first.
+    /// (any case), else as JPG of quality 95, replacing any file and making its folder. The encoding and the write
+    /// run off the frame loop; <paramref name="onSaved"/> hears on it whether the file was written, unless the
+    /// scene went first.
     /// </summary>
     public TaskHandle SaveScreenArea(RectF area, string filename, Vector2 finalsize, Action<bool>? onSaved = null) =>
         StartTask(CaptureScreenArea(area, filename, finalsize, onSaved));
@@ -366,10 +367,14 @@ public class OV_BaseScene : OV_BaseView
     {
         yield return WaitForEndOfFrame.Instance;
         log("RECT AREA " + area);
-        onSaved?.Invoke(WriteScreenArea(area, filename, finalsize));
+        if (!WriteScreenArea(area, filename, finalsize, onSaved))
+        {
+            onSaved?.Invoke(false);
+        }
     }
 
-    private bool WriteScreenArea(RectF area, string filename, Vector2 finalsize)
+    // False when nothing could be captured; otherwise the file is being written and onSaved hears how it went.
+    private bool WriteScreenArea(RectF area, string filename, Vector2 finalsize, Action<bool>? onSaved)
     {
         if (string.IsNullOrEmpty(filename))
         {
@@ -407,22 +412,28 @@ public class OV_BaseScene : OV_BaseView
         var height = (int)finalsize.Y;
         if (finalsize.X > 0 && width > 0 && height > 0)
         {
-            image = image.ResizeBilinear(width, height);
+            image = image.ResizeForThumbnail(width, height);
         }
 
-        var bytes = filename.EndsWith(".png", StringComparison.OrdinalIgnoreCase)
-            ? ImageCodec.EncodePng(image)
-            : ImageCodec.EncodeJpeg(image, JPG_QUALITY);
-
+        // Encoding and writing run off the frame loop; the caller hears the outcome on it, if the scene is still there.
+        var png = filename.EndsWith(".png", StringComparison.OrdinalIgnoreCase);
         try
         {
-            return FileStore.WriteAllBytesAtomic(filename, bytes);
+            ImageFiles.SaveAsync(Runtime, image, Path.GetFullPath(filename), png, JPG_QUALITY, saved =>
+            {
+                if (this.IsAlive())
+                {
+                    onSaved?.Invoke(saved);
+                }
+            });
         }
-        catch (ArgumentException e)
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
             error("SaveScreenArea() could not write \"" + filename + "\": " + e.Message);
             return false;
         }
+
+        return true;
     }
 
     private sealed class Handover

@@ -109,7 +109,8 @@ public class OV_Button : OV_Base
     }
 
     /// <summary>
-    /// Whether the button reacts to the pointer. Writing shows <see cref="up"/>, moves the object onto the
+    /// Whether the button reacts to the pointer. Writing shows <see cref="up"/> (<see cref="hover"/> when switched on
+    /// under the pointer), moves the object onto the
     /// default layer (true) or the layer pointer hit tests skip (false), and raises <see cref="OnChanged"/>,
     /// also when the value does not change.
     /// </summary>
@@ -123,7 +124,9 @@ public class OV_Button : OV_Base
             if (value)
             {
                 GameObject.Layer = OV_Globals.DEFAULT_LAYER;
-                ShowSprite(up);
+
+                // Switched back on under a resting pointer (the overlay after a scene change), no new enter comes.
+                ShowSprite(hasRollover && !_selected && Runtime.Pointer.Hovered == GameObject && hover is not null ? hover : up);
             }
             else
             {
@@ -286,6 +289,22 @@ public class OV_Button : OV_Base
         else
         {
             OV_SoundManager.instance.PlaySound(soundId, 1.0f, soundChannel);
+        }
+    }
+
+    /// <summary>Every look the button may switch to, not only the one shown: a scene change frees the pictures
+    /// no one holds, and a button that outlives the scene (the overlay's) would come back undrawn.</summary>
+    public override IEnumerable<Texture> TexturesInUse
+    {
+        get
+        {
+            foreach (var look in new[] { up, hover, clicked, inactive })
+            {
+                if (look is not null)
+                {
+                    yield return look.Texture;
+                }
+            }
         }
     }
 

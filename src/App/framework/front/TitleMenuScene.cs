@@ -412,6 +412,15 @@ public class TitleMenuScene : OV_BaseScene
                     sprite.SortingOrder = SELECTED_SORTING_ORDER;
                 }
 
+                // The store's new-items badge sits on its tile; raised with it, it would vanish behind it.
+                if (item.Find(NEW_ITEM_INDICATOR) is { } badge)
+                {
+                    foreach (var renderer in badge.GetComponentsInChildren<Renderer>(includeInactive: true))
+                    {
+                        renderer.SortingOrder = SELECTED_TEXT_SORTING_ORDER + 1;
+                    }
+                }
+
                 // The label's canvas is its text renderer's drawing order.
                 if (item.Find(ITEM_TEXT_HOLDER) is { } holder)
                 {

@@ -57,6 +57,12 @@ public sealed class HalcyraGatingPopup : OV_GatingPopup
     {
         base.Init();
         PositionLabels(new Vector3(0f, -2f, 1f));
+
+        // A gate opened without a title (the parents' buttons) would show an empty band at its top.
+        if (_titleText.IsAlive() && string.IsNullOrEmpty(_titleText!.text))
+        {
+            _titleText.text = OV_Utils.SanitizeString(OV_Utils.GetNodeValueFromConfigXML("config/copy/gating_popup/parents/text", "title", "id"));
+        }
     }
 
     public override void OnBtnHandler(OV_Button btn, string eventType)
@@ -79,6 +85,35 @@ public sealed class HalcyraGatingPopup : OV_GatingPopup
             case DELETE_BUTTON:
                 DoDelete();
                 break;
+        }
+    }
+
+    // The desktop's physical keyboard presses the keypad's keys, as a tap on each would: digits and Backspace on the
+    // question page, Enter on the tick of the page that shows.
+    protected override void UpdateReady()
+    {
+        base.UpdateReady();
+        var input = Runtime.Input;
+        var question = _sumTransformHolder is { ActiveInHierarchy: true };
+        if (question)
+        {
+            foreach (var typed in input.TypedText)
+            {
+                if (typed is >= '0' and <= '9')
+                {
+                    PressKey(StepPathPrefix + "2/input_buttons/input_" + typed);
+                }
+            }
+
+            if (input.GetKeyDown(Key.Backspace))
+            {
+                PressKey(StepPathPrefix + "2/" + DELETE_BUTTON);
+            }
+        }
+
+        if (input.GetKeyDown(Key.Enter))
+        {
+            PressKey(question ? StepPathPrefix + "2/" + TICK_BUTTON : StepPathPrefix + "1/" + STEP1_TICK_BUTTON);
         }
     }
 
@@ -195,6 +230,15 @@ public sealed class HalcyraGatingPopup : OV_GatingPopup
         }
 
         WrongAnswer();
+    }
+
+    private void PressKey(string path)
+    {
+        if (GameObject.Find(path)?.GetComponent<OV_Button>() is { isActive: true, IsActiveAndEnabled: true } key)
+        {
+            key.SetMouseDown();
+            key.SetMouseUp();
+        }
     }
 
     protected override void OnDestroy()

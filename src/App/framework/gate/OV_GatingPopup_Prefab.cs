@@ -18,11 +18,16 @@ public static class OV_GatingPopup_Prefab
     public const string KeyDownImage = "Images/1x/UI/Gating/KeyDown";
     public const string TickImage = "Images/1x/UI/Gating/Tick";
     public const string DeleteImage = "Images/1x/UI/Gating/Delete";
+    public const string PanelImage = "Images/1x/UI/Gating/Panel";
 
     public static readonly Vector2 KeySize = new(70f, 70f);
 
+    // Taller than the other popups' panel: a title, the request to fetch a grown-up, the page's own text,
+    // the question and two rows of keys each get a band of their own.
+    public static readonly Vector2 PanelSize = new(680f, 500f);
+
     private const float KeySpacing = 80f;
-    private const float KeyRowTop = -70f;
+    private const float KeyRowTop = -60f;
     private const float KeyLeft = -250f;
 
     public static void Register(Resources resources)
@@ -36,32 +41,70 @@ public static class OV_GatingPopup_Prefab
     public static GameObject Build(Runtime runtime) =>
         PopupTemplate.Build<HalcyraGatingPopup>(runtime, RootName, panel =>
         {
+            LayOutCommonParts(runtime, panel);
             AddWarningPage(runtime, panel);
             AddQuestionPage(runtime, panel);
         });
+
+    private static void LayOutCommonParts(Runtime runtime, GameObject panel)
+    {
+        panel.GetComponent<SpriteRenderer>()!.Sprite = Sprite.FromTexture(PopupTemplate.Art(runtime, PanelImage, DrawPanel));
+        Place(panel.Find("text/title"), new Vector2(0f, 190f), new Vector2(520f, 60f), 44f);
+        Place(panel.Find("text/body"), new Vector2(0f, 135f), new Vector2(560f, 40f), 26f);
+        if (panel.Find(OV_BasePopup.CLOSE_BUTTON_NAME) is { } close)
+        {
+            close.Transform.LocalPosition = new Vector3(296f, 206f, close.Transform.LocalPosition.Z);
+        }
+    }
+
+    private static void Place(GameObject? field, Vector2 position, Vector2 box, float fontSize)
+    {
+        if (field is null)
+        {
+            return;
+        }
+
+        field.Transform.LocalPosition = new Vector3(position, field.Transform.LocalPosition.Z);
+        if (field.GetComponent<TextRenderer>() is { } renderer)
+        {
+            renderer.FontSize = fontSize;
+            renderer.WrapWidth = box.X;
+        }
+
+        if (field.GetComponent<BoxCollider2D>() is { } collider)
+        {
+            collider.Size = box;
+        }
+    }
+
+    private static Image DrawPanel()
+    {
+        var (width, height) = ((int)PanelSize.X, (int)PanelSize.Y);
+        return DrawnArt.Paint(width, height, DrawnArt.RoundedBox(width, height, 88f), 5f, DrawnArt.Paper, DrawnArt.Ink);
+    }
 
     private static void AddWarningPage(Runtime runtime, GameObject panel)
     {
         var step = new GameObject(runtime, "step1", panel);
         var text = new GameObject(runtime, "text", step);
-        PopupTemplate.AddCanvasText(runtime, text, "body", new Vector2(0f, 0f), new Vector2(540f, 170f), 30f);
-        AddKey(runtime, step, "step1_tick_btn", new Vector2(0f, -140f), TickImage, new Color32(94, 196, 120, 255), StandardPopupArt.Mark.Tick);
+        PopupTemplate.AddCanvasText(runtime, text, "body", new Vector2(0f, 10f), new Vector2(560f, 150f), 28f);
+        AddKey(runtime, step, "step1_tick_btn", new Vector2(0f, -170f), TickImage, new Color32(94, 196, 120, 255), StandardPopupArt.Mark.Tick);
     }
 
     private static void AddQuestionPage(Runtime runtime, GameObject panel)
     {
         var step = new GameObject(runtime, "step2", panel);
         var text = new GameObject(runtime, "text", step);
-        PopupTemplate.AddCanvasText(runtime, text, "body", new Vector2(0f, 60f), new Vector2(540f, 50f), 28f);
+        PopupTemplate.AddCanvasText(runtime, text, "body", new Vector2(0f, 85f), new Vector2(560f, 36f), 24f);
 
         var question = new GameObject(runtime, "question", step);
-        PopupTemplate.AddCanvasText(runtime, question, "num1", new Vector2(-150f, 5f), new Vector2(90f, 60f), 48f);
+        PopupTemplate.AddCanvasText(runtime, question, "num1", new Vector2(-150f, 20f), new Vector2(90f, 60f), 48f);
         var sign = new GameObject(runtime, "operator", question);
-        PopupTemplate.AddCanvasText(runtime, sign, "multiply", new Vector2(-75f, 5f), new Vector2(60f, 60f), 48f).Text = "×";
-        PopupTemplate.AddCanvasText(runtime, sign, "divide", new Vector2(-75f, 5f), new Vector2(60f, 60f), 48f).Text = "÷";
-        PopupTemplate.AddCanvasText(runtime, question, "num2", new Vector2(0f, 5f), new Vector2(90f, 60f), 48f);
-        PopupTemplate.AddCanvasText(runtime, question, "equals", new Vector2(75f, 5f), new Vector2(60f, 60f), 48f).Text = "=";
-        PopupTemplate.AddCanvasText(runtime, step, "input_sum", new Vector2(150f, 5f), new Vector2(90f, 60f), 48f);
+        PopupTemplate.AddCanvasText(runtime, sign, "multiply", new Vector2(-75f, 20f), new Vector2(60f, 60f), 48f).Text = "×";
+        PopupTemplate.AddCanvasText(runtime, sign, "divide", new Vector2(-75f, 20f), new Vector2(60f, 60f), 48f).Text = "÷";
+        PopupTemplate.AddCanvasText(runtime, question, "num2", new Vector2(0f, 20f), new Vector2(90f, 60f), 48f);
+        PopupTemplate.AddCanvasText(runtime, question, "equals", new Vector2(75f, 20f), new Vector2(60f, 60f), 48f).Text = "=";
+        PopupTemplate.AddCanvasText(runtime, step, "input_sum", new Vector2(150f, 20f), new Vector2(90f, 60f), 48f);
 
         var keypad = new GameObject(runtime, "input_buttons", step);
         string[] digits = ["1", "2", "3", "4", "5", "6", "7", "8", "9", "0"];
@@ -85,7 +128,6 @@ public static class OV_GatingPopup_Prefab
         var down = Sprite.FromTexture(PopupTemplate.Art(runtime, upImage + "Down", () => Look(Darker(fill))));
         return PopupTemplate.AddButton(runtime, parent, name, position, KeySize, up, hover, down);
     }
-
 
     private static Image Key(Color32 fill)
     {

@@ -40,6 +40,11 @@ public static class OV_UIControls_Prefab
     public const int ButtonOrder = 0;
     public const int IconOrder = 1;
 
+    /// <summary>The parents button's word, in world units: pixels in a 1280 x 800 window.</summary>
+    public const float ParentsLabelSize = 20f;
+
+    public const string ParentsLabelName = "Text";
+
     public static readonly Vector2 BackPosition = new(-576f, 336f);
     public static readonly Vector2 MenuPosition = new(-464f, 336f);
     public static readonly Vector2 PausePosition = new(576f, 336f);
@@ -68,7 +73,8 @@ public static class OV_UIControls_Prefab
         AddButton(runtime, root, OV_UIControls.BTN_BACK, BackPosition, "Back", BackColour, OverlayArt.Symbol.Back);
         AddButton(runtime, root, OV_UIControls.BTN_MENU, MenuPosition, "Menu", MenuColour, OverlayArt.Symbol.Menu);
         AddButton(runtime, root, OV_UIControls.BTN_PAUSE, PausePosition, "Pause", PauseColour, OverlayArt.Symbol.Pause);
-        AddButton(runtime, root, OV_UIControls.BTN_PARENTS, ParentsPosition, "Parents", ParentsColour, OverlayArt.Symbol.Parents);
+        var parents = AddButton(runtime, root, OV_UIControls.BTN_PARENTS, ParentsPosition, "Parents", ParentsColour, OverlayArt.Symbol.None);
+        AddParentsLabel(runtime, parents.GameObject);
         var sound = AddButton(runtime, root, OV_UIControls.BTN_SOUND_TOGGLE, SoundPosition, "Sound", SoundColour, OverlayArt.Symbol.None);
         AddSoundPicture(runtime, sound.GameObject);
         AddDevModeIndicator(runtime, root);
@@ -96,6 +102,19 @@ public static class OV_UIControls_Prefab
         button.hover = Sprite.FromTexture(PopupTemplate.Art(runtime, ImageFolder + art + "Hover", () => drawn.Value.Hover));
         button.clicked = Sprite.FromTexture(PopupTemplate.Art(runtime, ImageFolder + art + "Down", () => drawn.Value.Down));
         return button;
+    }
+
+    // A word a parent must read: drawn as text at a readable size, not baked small into the button's picture.
+    private static void AddParentsLabel(Runtime runtime, GameObject parentsButton)
+    {
+        var obj = new GameObject(runtime, ParentsLabelName, parentsButton);
+        obj.Transform.LocalPosition = new Vector3(0f, 0f, -0.1f);
+        var text = obj.AddComponent<TextRenderer>();
+        text.Text = "Parents";
+        text.FontSize = ParentsLabelSize;
+        text.Color = Color.FromBytes(43, 45, 66);
+        text.SortingLayerName = SortingLayer;
+        text.SortingOrder = IconOrder;
     }
 
     private static void AddSoundPicture(Runtime runtime, GameObject soundButton)

@@ -177,8 +177,13 @@ public static class ParentsSceneTemplates
         renderer.Sprite = button.up;
         if (labelled)
         {
-            var label = Field(runtime, obj, OV_Button.LABEL_OBJECT_NAME, new Vector2(0f, -(size / 2f) - 22f), new Vector2(72f, 40f), 18f);
-            label.GameObject.GetComponent<TextRenderer>()!.Color = Color.White;
+            // Hung from its top edge, so a label that wraps ("Rate this App") grows downward and its first line
+            // stays level with its neighbours' single ones.
+            var label = Field(runtime, obj, OV_Button.LABEL_OBJECT_NAME, new Vector2(0f, -(size / 2f) - 2f), new Vector2(72f, 40f), 18f);
+            var text = label.GameObject.GetComponent<TextRenderer>()!;
+            text.Color = Color.White;
+            text.Anchor = TextAnchor.UpperCenter;
+            label.GameObject.GetComponent<BoxCollider2D>()!.Offset = new Vector2(0f, -20f);
         }
     }
 

@@ -31,6 +31,9 @@ public class OV_MainApp : OV_BaseScene
     /// <summary>The run option that keeps the platform log on.</summary>
     public const string VERBOSE_OPTION = "verbose";
 
+    /// <summary>The desktop's start-scene option: start-up runs as usual, then loads that scene in place of "Splash".</summary>
+    public const string START_SCENE_OPTION = "scene";
+
     /// <summary>Seconds of real time the catalogue may take before start-up goes on without it.</summary>
     public const float CATALOGUE_WAIT_SECONDS = 10f;
 
@@ -129,7 +132,8 @@ public class OV_MainApp : OV_BaseScene
 
     /// <summary>
     /// The resolution set: an installed pack background decides alone ("2x" above 328 x 256 pixels,
-    /// else "1x"); without one, "2x" needs more than 120 MB of graphics memory and a screen wider than
+    /// else "1x"), and so does the set the default pack was installed in (<see cref="InstalledPackSet"/>); without
+    /// either, "2x" needs more than 120 MB of graphics memory and a screen wider than
     /// 1024 pixels. A background that cannot be decoded is logged and the screen decides.
     /// </summary>
     public string GetPlatform()
@@ -147,6 +151,10 @@ public class OV_MainApp : OV_BaseScene
 
             warn("the installed background \"" + probe + "\" cannot be decoded; the screen decides the resolution set");
         }
+        else if (InstalledPackSet() is { } installed)
+        {
+            return installed;
+        }
 
         if (DeviceInfo.GraphicsMemoryMB >= HighResMinMemoryMB && Runtime.Screen.Width >= HighResMinScreenWidth)
         {
@@ -158,7 +166,49 @@ public class OV_MainApp : OV_BaseScene
         return OV2DResolution.RES_1X;
     }
 
-    /// <summary>Writes the start-up lines, shows the logo and loads "Splash"; once only.</summary>
+    /// <summary>
+    /// The set the default pack was installed in, or null before any install. The pack keeps its full-size
+    /// backgrounds (thumbnails are the ones prefixed "c_") in its own folder, "assets/default_pack_" + set +
+    /// "/backgrounds", not where the probe above looks; the folder names its set, so the newest install decides.
+    /// </summary>
+    public string? InstalledPackSet()
+    {
+        string? chosen = null;
+        var newest = DateTime.MinValue;
+        foreach (var set in new[] { OV2DResolution.RES_1X, OV2DResolution.RES_2X })
+        {
+            var folder = NativeUtils.PersistentDataPath + "/" + OV_Globals.SHOP_ASSET_LOCAL_DIR + "/" + HalcyraPackManager.DEFAULT_PACK_ID + "_" + set + "/backgrounds";
+            if (!Directory.Exists(folder))
+            {
+                continue;
+            }
+
+            try
+            {
+                foreach (var background in Directory.EnumerateFiles(folder, "bg_*"))
+                {
+                    var written = File.GetLastWriteTimeUtc(background);
+                    if (written > newest)
+                    {
+                        (newest, chosen) = (written, set);
+                    }
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                warn("the installed backgrounds in \"" + folder + "\" cannot be listed: " + e.Message);
+            }
+        }
+
+        if (chosen is not null)
+        {
+            log("** installed default pack set " + chosen);
+        }
+
+        return chosen;
+    }
+
+    /// <summary>Writes the start-up lines, shows the logo and loads "Splash" (or the start scene asked for); once only.</summary>
     public void LoadFirstScene()
     {
         if (_firstSceneRequested)
@@ -172,7 +222,35 @@ public class OV_MainApp : OV_BaseScene
         EngineLog.Error("MainApp started - " + StoreName() + " version " + CurrentBundleVersion.version + " " + buildDate);
         EngineLog.Error(dashes);
         StartTask(WaitThenShowLogo());
-        _loader?.loadLevel(OV_Globals.SCENE_SPLASH, null);
+        _loader?.loadLevel(FirstSceneName(), null);
+    }
+
+    /// <summary>"Splash", or the scene the run was started with (<see cref="START_SCENE_OPTION"/>) when it is one of the app's.</summary>
+    public string FirstSceneName()
+    {
+        if (Runtime.Options?.Get(START_SCENE_OPTION) is not { Length: > 0 } name)
+        {
+            return OV_Globals.SCENE_SPLASH;
+        }
+
+        if (StartSceneNames(Runtime.Scenes).Contains(name, StringComparer.Ordinal))
+        {
+            return name;
+        }
+
+        error("no scene \"" + name + "\" to start at; loading " + OV_Globals.SCENE_SPLASH);
+        return OV_Globals.SCENE_SPLASH;
+    }
+
+    /// <summary>The scenes a run may start at: every registered one but the start-up's own three.</summary>
+    public static IReadOnlyList<string> StartSceneNames(SceneManager scenes)
+    {
+        ArgumentNullException.ThrowIfNull(scenes);
+        string[] startUp = [AppScenes.SCENE_LAUNCH, AppScenes.SCENE_MAIN_APP, OV_Globals.SCENE_EMPTY_LOADER];
+        return Enumerable.Range(0, scenes.SceneCount)
+            .Select(i => scenes.GetSceneName(i)!)
+            .Where(name => !startUp.Contains(name, StringComparer.Ordinal))
+            .ToList();
     }
 
     /// <summary>The catalogue loader's completion: start-up goes on whatever the outcome.</summary>

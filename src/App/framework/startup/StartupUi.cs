@@ -22,14 +22,15 @@ internal static class StartupUi
     private static readonly Lazy<Image> ButtonHover = new(() => RoundedBox(new Color32(112, 210, 124, 255)));
     private static readonly Lazy<Image> ButtonDown = new(() => RoundedBox(new Color32(48, 140, 62, 255)));
 
-    /// <summary>A camera tagged "MainCamera" over the world origin, one world unit to a pixel of the window's height.</summary>
+    /// <summary>A camera tagged "MainCamera" over the world origin that keeps the whole layout area in view
+    /// (<see cref="LayoutAreaCamera"/>), one world unit to a pixel in a 1280 x 800 window.</summary>
     public static Camera MainCamera(Runtime runtime, Color background)
     {
         var obj = new GameObject(runtime, "Main Camera") { Tag = Camera.MainCameraTag };
         obj.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
         var camera = obj.AddComponent<Camera>();
-        camera.OrthographicSize = Math.Max(1, runtime.Screen.Height) / 2f;
         camera.BackgroundColor = background;
+        obj.AddComponent<LayoutAreaCamera>().Fit(camera);
         return camera;
     }
 

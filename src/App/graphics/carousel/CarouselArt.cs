@@ -22,8 +22,6 @@ internal static class CarouselArt
         new(183, 148, 246, 255),
     ];
 
-    public static int ColourCount => CardColours.Length;
-
     public static Texture Background() =>
         new(DrawnArt.Paint(StripWidth, StripHeight, DrawnArt.RoundedBox(StripWidth, StripHeight, 28f), 4f, Strip, DrawnArt.Ink), "CarouselBackground");
 

@@ -100,7 +100,7 @@ public sealed class OV_Analytics : Component
         ANALYTIC_APP_PLATFORM = GetPlatform();
         if (ANALYTIC_PATH.Length == 0)
         {
-            EngineLog.Info($"[{nameof(OV_Analytics)}] no analytics address is set (--analytics-url, {EngineOptions.AnalyticsUrlVariable}); analytics events are not sent.");
+            EngineLog.Info($"[{nameof(OV_Analytics)}] no analytics address is set (--{AppOptions.AnalyticsUrlOption}, {AppOptions.AnalyticsUrlVariable}); analytics events are not sent.");
         }
 
         if (ANALYTIC_APP_ID.Length == 0)

@@ -43,15 +43,6 @@ public static class NativeMessages
         }
     }
 
-    /// <summary>True when <paramref name="methodName"/> is in the table.</summary>
-    public static bool IsKnown(string methodName)
-    {
-        lock (Gate)
-        {
-            return Table.ContainsKey(methodName);
-        }
-    }
-
     /// <summary>
     /// Calls the method on the first active object with exactly this name, now, on the calling
     /// (main) thread. An unknown method, a missing object or an object without a receiving component

@@ -106,13 +106,21 @@ public sealed class NativeUtils : Component
         Answer(granted, completeCallback, failCallback);
     }
 
-    /// <summary>Saves the picture to the gallery as PNG and calls one of the callbacks before returning.
-    /// The picture may be destroyed as soon as this returns.</summary>
+    /// <summary>Saves the picture to the gallery as PNG, encoded and written off the frame loop, and calls one of the
+    /// callbacks on the frame loop once that is done. The picture may be destroyed as soon as this returns.</summary>
     public static void SaveToCameraRoll(Texture? tex, Action? completeCallback, Action? failCallback)
     {
         Store(completeCallback, failCallback);
-        var saved = tex is not null && DesktopGallery.SavePng(ImageCodec.EncodePng(tex.Image)) is not null;
-        Answer(saved, completeCallback, failCallback);
+        if (tex is null || Runtime.Current is not { } runtime)
+        {
+            Answer(false, completeCallback, failCallback);
+            return;
+        }
+
+        var picture = tex.Image.Clone();
+        runtime.Background.Run(
+            () => DesktopGallery.SavePng(ImageCodec.EncodePng(picture)) is not null,
+            job => Answer(job.Result, completeCallback, failCallback));
     }
 
     /// <summary>The answer to a device request: "true" is success, anything else failure.</summary>

@@ -397,7 +397,7 @@ public sealed class DesktopWebView : Component
         if (_document is not null && Math.Abs(width - _laidOutWidth) > 0.5f)
         {
             _laidOutWidth = width;
-            _layout = HtmlPageLayout.Layout(_document, width, source => _pictures.TryGetValue(source, out var t) ? new Vector2(t.Width, t.Height) : null);
+            _layout = HtmlPageLayout.Layout(_document, width, Runtime.Fonts, source => _pictures.TryGetValue(source, out var t) ? new Vector2(t.Width, t.Height) : null);
             Build(_layout);
         }
 

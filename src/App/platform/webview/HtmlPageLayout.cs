@@ -67,6 +67,10 @@ public sealed class HtmlPageLayout
     public const float LIST_INDENT = 28f;
     public const int MAX_ELEMENT_DEPTH = 64;
 
+    /// <summary>The faces text is drawn with, each list in order of preference; headings take the app's lettering.</summary>
+    public static readonly string[] BODY_FONTS = ["DejaVuSans", "ComicNeue-Regular"];
+    public static readonly string[] BOLD_FONTS = ["DejaVuSans-Bold", "DejaVuSans"];
+
     private static readonly Color DefaultText = Color.FromBytes(34, 34, 40);
     private static readonly Color DefaultLink = Color.FromBytes(20, 90, 200);
     private static readonly Color RuleColour = Color.FromBytes(190, 190, 198);
@@ -78,6 +82,7 @@ public sealed class HtmlPageLayout
     };
 
     private readonly PageLayout layout;
+    private readonly FontLibrary fonts;
     private readonly Func<string, Vector2?> imageSize;
     private readonly Color textColour;
     private readonly Color linkColour;
@@ -87,21 +92,15 @@ public sealed class HtmlPageLayout
     private bool pendingSpace;
     private float pendingMargin;
 
-    private HtmlPageLayout(float width, Color? background, Color text, Color link, Func<string, Vector2?> imageSize)
+    private HtmlPageLayout(float width, FontLibrary fonts, Color? background, Color text, Color link, Func<string, Vector2?> imageSize)
     {
         layout = new PageLayout { Width = width, Background = background };
+        this.fonts = fonts;
         textColour = text;
         linkColour = link;
         this.imageSize = imageSize;
         y = PAGE_PADDING;
     }
-
-    /// <summary>The fonts text is drawn with.</summary>
-    public static FontAsset BodyFont => Fonts.Get("DejaVuSans", "ComicNeue-Regular");
-
-    public static FontAsset BoldFont => Fonts.Get("DejaVuSans-Bold", "DejaVuSans");
-
-    public static FontAsset HeadingFont => Fonts.Default;
 
     /// <summary>Reads a page's HTML; a text that is no HTML at all still gives a document (its words as the body).</summary>
     public static IHtmlDocument Parse(string html) => new HtmlParser().ParseDocument(html ?? string.Empty);
@@ -110,13 +109,15 @@ public sealed class HtmlPageLayout
     public static List<string> ImageSources(IHtmlDocument document) =>
         document.Images.Select(i => i.GetAttribute("src")?.Trim() ?? string.Empty).Where(s => s.Length > 0).Distinct(StringComparer.Ordinal).ToList();
 
-    /// <summary>Lays a document out for a width in page pixels. <paramref name="imageSize"/> tells the natural size of a
-    /// picture by its address as written, null when it could not be loaded (it then takes no room unless sized).</summary>
-    public static PageLayout Layout(IHtmlDocument document, float width, Func<string, Vector2?>? imageSize = null)
+    /// <summary>Lays a document out for a width in page pixels, with the run's fonts. <paramref name="imageSize"/> tells the
+    /// natural size of a picture by its address as written, null when it could not be loaded (it then takes no room unless sized).</summary>
+    public static PageLayout Layout(IHtmlDocument document, float width, FontLibrary fonts, Func<string, Vector2?>? imageSize = null)
     {
+        ArgumentNullException.ThrowIfNull(fonts);
         var body = document.Body;
         var builder = new HtmlPageLayout(
             Math.Max(1f, width),
+            fonts,
             ParseColour(body?.GetAttribute("bgcolor")),
             ParseColour(body?.GetAttribute("text")) ?? DefaultText,
             ParseColour(body?.GetAttribute("link")) ?? DefaultLink,
@@ -435,9 +436,9 @@ public sealed class HtmlPageLayout
         pendingMargin = 0f;
     }
 
-    private static FontAsset Font(Style style) => style.Heading ? HeadingFont : style.Bold ? BoldFont : BodyFont;
+    private FontAsset Font(Style style) => style.Heading ? fonts.Default : fonts.Get(style.Bold ? BOLD_FONTS : BODY_FONTS);
 
-    private static float Measure(Style style, string text) => Font(style).MeasureLine(text, style.Size).X;
+    private float Measure(Style style, string text) => Font(style).MeasureLine(text, style.Size).X;
 
     private sealed record Style(float Size, bool Bold, bool Heading, string? Href, bool Center)
     {

@@ -54,6 +54,7 @@ public sealed class OVWebView : Component
     private bool _showingPage;
     private bool _setup;
     private bool _loaded;
+    private bool _loadingOnline;
     private TaskHandle? _timeout;
 
     public delegate void OVWebViewEvent(OVWebView webView, OVWebViewMessage message);
@@ -71,6 +72,10 @@ public sealed class OVWebView : Component
 
     /// <summary>The current page has reported loading.</summary>
     public bool IsLoaded => _loaded;
+
+    /// <summary>The offline page (as <see cref="LoadPageWithURL"/> takes it) shown at once when an online page fails
+    /// to load; empty closes the view instead.</summary>
+    public string OfflineFallback { get; set; } = string.Empty;
 
     /// <summary>The address with a query parameter added: after "&amp;" when it has a query already, else after "?".</summary>
     public static string AppendQuery(string address, string parameter) =>
@@ -171,6 +176,7 @@ public sealed class OVWebView : Component
         StopTask(_timeout);
         _timeout = StartTask(LoadPageTimeout());
         _loaded = false;
+        _loadingOnline = !offline;
         if (!offline)
         {
             var address = AppendQuery(page, IN_APP_PARAMETER);
@@ -195,7 +201,7 @@ public sealed class OVWebView : Component
             yield break;
         }
 
-        var address = new Uri(target).AbsoluteUri;
+        var address = ContentPaths.FileUrl(target);
         EngineLog.Info(LOG + "Loading offline page: " + address);
         embeddedWebView?.LoadUrl(address);
     }
@@ -312,9 +318,16 @@ public sealed class OVWebView : Component
         }
     }
 
+    // A refused or failed request is known at once: the offline copy shows then, rather than after the time-out.
     private void HandleError(string error)
     {
         EngineLog.Warning(LOG + "the page reported an error: " + error);
+        if (_loadingOnline && OfflineFallback.Length > 0)
+        {
+            LoadPageWithURL(OfflineFallback, true);
+            return;
+        }
+
         Close();
     }
 

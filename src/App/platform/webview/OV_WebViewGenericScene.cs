@@ -32,6 +32,7 @@ public class OV_WebViewGenericScene : OV_BaseScene
     protected string _offlineUrl = string.Empty;
     protected string _sceneName = string.Empty;
     private HttpRequest? _reachability;
+    private bool _closing;
 
     /// <summary>Whether the test request picked the online page; null while it runs.</summary>
     public bool? WentOnline { get; private set; }
@@ -143,9 +144,26 @@ public class OV_WebViewGenericScene : OV_BaseScene
 
     public void OnWebViewShouldClose(OVWebView webView) => WebViewClosed();
 
+    // Over the page viewer the device back key is the page's own close message: this scene shows no overlay
+    // button that the back-key table could act on, so the key would otherwise do nothing here.
+    protected override void Update()
+    {
+        base.Update();
+        if (Runtime.Input.BackKeyUp && !_closing && _webView is { } view)
+        {
+            view.Close();
+        }
+    }
+
     /// <summary>Goes back to the scene before this one, at once; to the hub when the history holds none.</summary>
     public void WebViewClosed()
     {
+        if (_closing)
+        {
+            return;
+        }
+
+        _closing = true;
         var previous = OV_SceneHistory.instance.GetPreviousItem(true);
         if (previous.Length == 0)
         {
@@ -207,6 +225,7 @@ public class OV_WebViewGenericScene : OV_BaseScene
         // A page that answered loads online even when the device is thought offline; the offline path takes only
         // the offline page's name.
         _webView.QueueFullSize();
+        _webView.OfflineFallback = _offlineUrl;
         if (reachable)
         {
             _webView.LoadPageWithURL(_url, false);

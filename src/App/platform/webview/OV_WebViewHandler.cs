@@ -51,8 +51,28 @@ public class OV_WebViewHandler : Component
         "pl=" + ((int)OV_Globals.PLATFORM_ID).ToString(CultureInfo.InvariantCulture)
         + "&loc=" + OV_Globals.LOCALE_ID.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>The text of the configuration link with this id ("x" when missing).</summary>
-    public static string ConfigLink(string id) => OV_Utils.GetNodeValueFromConfigXML("config/links/link", id, "id");
+    /// <summary>The text of the configuration link with this id ("x" when missing), moved onto the content
+    /// server the run was given when it names the content server's usual address (<see cref="OnContentServer"/>).</summary>
+    public static string ConfigLink(string id) => OnContentServer(OV_Utils.GetNodeValueFromConfigXML("config/links/link", id, "id"));
+
+    /// <summary>
+    /// The parents' pages are served by the content server, and the configuration writes them against its
+    /// usual address; with the content elsewhere (--content-url, HALCYRA_CONTENT_URL) they would point at
+    /// nothing. A link on the usual server's origin moves to the origin of the content address in use;
+    /// any other link is kept as written.
+    /// </summary>
+    public static string OnContentServer(string link)
+    {
+        var usual = new Uri(OV_Globals.DEFAULT_SHOP_ASSETS_PATH).GetLeftPart(UriPartial.Authority) + "/";
+        if (!link.StartsWith(usual, StringComparison.OrdinalIgnoreCase)
+            || !Uri.TryCreate(OV_Globals.SHOP_ASSETS_PATH, UriKind.Absolute, out var content)
+            || content.Scheme is not ("http" or "https"))
+        {
+            return link;
+        }
+
+        return content.GetLeftPart(UriPartial.Authority) + "/" + link[usual.Length..];
+    }
 
     /// <summary>
     /// The address an exit link of the promotion page opens: its "url" parameter URL-decoded, with "://" put after a
@@ -86,6 +106,7 @@ public class OV_WebViewHandler : Component
         _webView.Setup();
         CacheClearCheck();
         var page = PromoPage(_webView.IsOnline());
+        _webView.OfflineFallback = PromoPage(online: false);
         EngineLog.Warning(LOG + "url: " + page);
         if (isBanner)
         {

@@ -7,7 +7,7 @@ namespace Halcyra.Tools.AssetGen;
 /// colour of the shapes that have one (a figure's head, a backdrop's ground); <paramref name="Variant"/> picks one of
 /// a shape's poses (a figure's arms, a blob's bumps and eyes).
 /// </summary>
-public sealed record ImageSpec(
+public sealed record ImageRecipe(
     string Path,
     int Width,
     int Height,
@@ -16,4 +16,4 @@ public sealed record ImageSpec(
     Outline Outline,
     string Label,
     Rgba? Accent = null,
-    int Variant = 0) : AssetSpec(Path);
+    int Variant = 0) : AssetRecipe(Path);

@@ -1,4 +1,4 @@
-namespace Halcyra.Engine.IO;
+namespace Halcyra.Paths;
 
 /// <summary>
 /// Confines paths that come from outside data (asset names, manifest lines,
@@ -6,6 +6,12 @@ namespace Halcyra.Engine.IO;
 /// </summary>
 public static class PathGuard
 {
+    /// <summary>
+    /// Where refusals are told, one line each. Standard error, as a warning, until a host's log takes them over
+    /// (the engine's log does as soon as it is first used).
+    /// </summary>
+    public static Action<string> Report { get; set; } = static message => Console.Error.WriteLine("Warning: " + message);
+
     /// <summary>
     /// The full path of <paramref name="relative"/> under <paramref name="root"/>,
     /// or null (with a warning) when the path is rooted, has a ".." segment, a
@@ -34,7 +40,7 @@ public static class PathGuard
 
         if (reason is not null)
         {
-            EngineLog.Warning($"Refused path \"{Printable(relative)}\" under \"{rootFull}\": {reason}.");
+            Report($"Refused path \"{Printable(relative)}\" under \"{rootFull}\": {reason}.");
             return false;
         }
 

@@ -5,7 +5,7 @@ namespace Halcyra.Tools.AssetGen;
 /// paint, their edges are the line art drawn over the painting, and <paramref name="Label"/> is written in ink along
 /// the bottom, outside every shape. Width and height are multiples of <see cref="ThumbnailFactor"/>.
 /// </summary>
-public sealed record ColouringSpec(int Width, int Height, IReadOnlyList<ColouringShape> Shapes, string Label = "")
+public sealed record ColouringRecipe(int Width, int Height, IReadOnlyList<ColouringShape> Shapes, string Label = "")
 {
     /// <summary>How much smaller the menu thumbnail is than the page.</summary>
     public const int ThumbnailFactor = 5;
