@@ -4,6 +4,7 @@ using System.IO.Compression;
 using Halcyra.App;
 using Halcyra.Engine;
 using Halcyra.Engine.IO;
+using Halcyra.TestSupport;
 
 namespace Halcyra.Bench;
 

@@ -24,7 +24,7 @@ public sealed class RefusalTests : IAsyncLifetime
         _folder.Write("content/pages/index.html", "<html>parents</html>");
         _folder.Write("content/pages/help/faq.html", "<html>faq</html>");
         _folder.Write("content/packs/pack1/pack1_en_1x.zip", "an archive");
-        _host = await ServerHost.StartAsync(_folder.Sub("content"), _logs);
+        _host = await ServerHost.StartAsync(_folder["content"], _logs);
     }
 
     public static TheoryData<string> RawTraversals => new()
@@ -113,7 +113,7 @@ public sealed class RefusalTests : IAsyncLifetime
     [Fact]
     public async Task Without_a_content_folder_everything_is_not_found()
     {
-        await using var empty = await ServerHost.StartAsync(_folder.Sub("nowhere"));
+        await using var empty = await ServerHost.StartAsync(_folder["nowhere"]);
 
         foreach (var path in new[] { "/halcyrapanelcraft/en/shopcopy.xml", "/halcyrapanelcraft/bios.xml", "/pages/" })
         {

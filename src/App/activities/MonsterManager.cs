@@ -19,14 +19,12 @@ public sealed class MonsterManager
     private const string Tag = "[MonsterManager] ";
     private const string IdPrefix = "monster_";
 
-    private static MonsterManager? _instance;
-
     private MonsterManager()
     {
     }
 
     /// <summary>The manager, made on first use.</summary>
-    public static MonsterManager instance => _instance ??= new MonsterManager();
+    public static MonsterManager instance => ServiceScope.Current.GetOrAdd(static () => new MonsterManager());
 
     /// <summary>The current profile's folder + "monsters".</summary>
     public string MonstersRootFolder => ContentPaths.CurrentProfileFolder + MONSTER_FOLDER;
@@ -49,9 +47,6 @@ public sealed class MonsterManager
             return folders;
         }
     }
-
-    /// <summary>Where new ids take their moment of creation from; tests set it.</summary>
-    internal Func<DateTime> Clock { get; set; } = () => DateTime.Now;
 
     /// <summary>
     /// The monster id of a monster folder: its name from the last "monster_" on (the whole name when it has none).
@@ -189,7 +184,7 @@ public sealed class MonsterManager
     /// </summary>
     public string GenerateUniqueName()
     {
-        var ticks = Clock().ToUniversalTime().ToFileTimeUtc();
+        var ticks = AppClock.Now.ToUniversalTime().ToFileTimeUtc();
         var root = MonstersRootFolder;
         while (true)
         {
@@ -277,8 +272,6 @@ public sealed class MonsterManager
         return null;
     }
 
-    /// <summary>Forgets the manager, as a new run starts without one.</summary>
-    internal static void ResetInstance() => _instance = null;
 
     /// <summary>The monster's folder, root + "/" + id; null (logged) for an id that does not name one folder directly under the root.</summary>
     private string? MonsterFolder(string monsterID)

@@ -20,23 +20,21 @@ public sealed class StoryManager
     private const string Tag = "[StoryManager] ";
 
     /// <summary>The most user comics the comic chooser offers to create.</summary>
-    public static int MAX_STORIES = 36;
+    public static readonly int MAX_STORIES = 36;
 
     /// <summary>The most pages the page chooser offers to create.</summary>
-    public static int STORY_MAX_PAGES = 20;
+    public static readonly int STORY_MAX_PAGES = 20;
 
     /// <summary>The file-name stem of page thumbnails.</summary>
-    public static string STORY_IMAGE_FILENAME = "c_page";
+    public static readonly string STORY_IMAGE_FILENAME = "c_page";
 
-    private static StoryConfig[]? _premadeStories;
-    private static StoryManager? _instance;
-
+    private StoryConfig[]? _premadeStories;
     private StoryManager()
     {
     }
 
     /// <summary>The store, made on first use.</summary>
-    public static StoryManager instance => _instance ??= new StoryManager();
+    public static StoryManager instance => ServiceScope.Current.GetOrAdd(static () => new StoryManager());
 
     /// <summary>The current profile's comic root: the profile folder + "stories", as an absolute path.</summary>
     public string StoriesRootFolder => Path.GetFullPath(ContentPaths.CurrentProfileFolder + STORY_FOLDER).Replace('\\', '/');
@@ -62,13 +60,6 @@ public sealed class StoryManager
 
     /// <summary>Hands the accepted copy document of the catalogue to the store.</summary>
     public static void HandPremadeStories(string shopCopyText) => instance.InitFromXml(shopCopyText);
-
-    /// <summary>Forgets the store and the premade series, as at the start of a run.</summary>
-    internal static void ResetForNewRun()
-    {
-        _instance = null;
-        _premadeStories = null;
-    }
 
     /// <summary>
     /// Replaces the premade series with those of the catalogue's copy document ("shopCopy/config/stories/story").
@@ -232,7 +223,7 @@ public sealed class StoryManager
     /// <summary>"story_" and the current time as a Windows file time in UTC; a time whose folder exists is moved on a tick.</summary>
     public string GenerateUniqueName()
     {
-        var now = Runtime.Current?.Clock.Now ?? DateTime.Now;
+        var now = AppClock.Now;
         var ticks = now.ToFileTimeUtc();
         var root = StoriesRootFolder;
 

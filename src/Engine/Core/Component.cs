@@ -55,6 +55,10 @@ public abstract class Component
     /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
 
+    /// <summary>The textures this component draws or keeps ready to draw; unloading keeps them while it lives.
+    /// Renderers name what they show; a component holding looks it switches to (a button) names those.</summary>
+    public virtual IEnumerable<Texture> TexturesInUse => [];
+
     internal bool Awoken { get; set; }
 
     internal bool Started { get; set; }

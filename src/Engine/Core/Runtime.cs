@@ -7,6 +7,9 @@ namespace Halcyra.Engine;
 /// </summary>
 public sealed class Runtime : IDisposable
 {
+    // Per async flow rather than per process, so runs side by side (parallel tests) each see their own.
+    private static readonly AsyncLocal<Runtime?> CurrentRun = new();
+
     private bool quitRequested;
     private bool hadFocus = true;
     private bool wasPaused;
@@ -17,7 +20,7 @@ public sealed class Runtime : IDisposable
         services ??= new RuntimeServices();
         Backend = backend;
         Files = files;
-        Clock = services.Clock ?? SystemClock.Instance;
+        Clock = services.Clock ?? new SystemClock();
         Random = services.Random ?? new SeededRandom();
         Options = services.Options;
         Current = this;
@@ -36,8 +39,18 @@ public sealed class Runtime : IDisposable
         Fonts = new FontLibrary();
     }
 
-    /// <summary>The engine now running; engine objects made without one attach to it.</summary>
-    public static Runtime? Current { get; private set; }
+    /// <summary>
+    /// The engine now running in this flow of work; engine objects made without one attach to it.
+    /// Making a runtime or stepping it makes it current; work started from there (tasks, awaits) sees it too.
+    /// </summary>
+    public static Runtime? Current
+    {
+        get => CurrentRun.Value;
+        private set => CurrentRun.Value = value;
+    }
+
+    /// <summary>This run's services: everything the run keeps, made on first use and gone with the run.</summary>
+    public ServiceScope Services { get; } = new();
 
     public IBackend Backend { get; }
 

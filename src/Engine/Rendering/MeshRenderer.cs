@@ -7,6 +7,8 @@ public sealed class MeshRenderer : Renderer
 {
     public Texture? Texture { get; set; }
 
+    public override IEnumerable<Texture> TexturesInUse => Texture is { } texture ? [texture] : [];
+
     public Vector2[] Vertices { get; set; } = Array.Empty<Vector2>();
 
     public Vector2[] Uvs { get; set; } = Array.Empty<Vector2>();

@@ -5,6 +5,8 @@ public sealed class SpriteRenderer : Renderer
 {
     public Sprite? Sprite { get; set; }
 
+    public override IEnumerable<Texture> TexturesInUse => Sprite is { } sprite ? [sprite.Texture] : [];
+
     public bool FlipX { get; set; }
 
     public bool FlipY { get; set; }

@@ -11,6 +11,8 @@ public sealed class UIImage : Renderer
 
     public Sprite? Sprite { get; set; }
 
+    public override IEnumerable<Texture> TexturesInUse => Sprite is { } sprite ? [sprite.Texture] : [];
+
     /// <summary>The rectangle the picture fills.</summary>
     public RectTransform Rect
     {

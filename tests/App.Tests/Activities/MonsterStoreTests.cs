@@ -125,20 +125,21 @@ public sealed class MonsterStoreTests : IDisposable
     public void A_new_id_is_the_file_time_of_the_moment_and_a_taken_id_is_bumped()
     {
         var moment = new DateTime(2024, 3, 1, 9, 30, 15, DateTimeKind.Utc).AddTicks(1234567);
-        Monsters.Clock = () => moment.ToLocalTime();
+        var clock = new ManualClock(moment.ToLocalTime());
+        using var clocked = new MonsterBed(services: new RuntimeServices { Clock = clock });
         var expected = moment.ToFileTimeUtc();
 
         var first = Monsters.GenerateUniqueName();
         Assert.Equal("monster_" + expected, first);
         Assert.Matches("^monster_[1-9][0-9]*$", first);
 
-        bed.Folder(first, "monster.xml", "monster.png");
-        File.WriteAllText(Path.Combine(bed.Root, "monster_" + (expected + 1)), "a file of that name");
+        clocked.Folder(first, "monster.xml", "monster.png");
+        File.WriteAllText(Path.Combine(clocked.Root, "monster_" + (expected + 1)), "a file of that name");
         Assert.Equal("monster_" + (expected + 2), Monsters.GenerateUniqueName());
 
-        Monsters.Clock = () => moment.AddMilliseconds(1);
+        clock.Set(moment.AddMilliseconds(1));
         Assert.Equal("monster_" + moment.AddMilliseconds(1).ToFileTimeUtc(), Monsters.GenerateUniqueName());
-        Assert.Equal(["monster.png", "monster.xml"], Directory.GetFiles(Path.Combine(bed.Root, first)).Select(Path.GetFileName).Order());
+        Assert.Equal(["monster.png", "monster.xml"], Directory.GetFiles(Path.Combine(clocked.Root, first)).Select(Path.GetFileName).Order());
     }
 
     [Theory]

@@ -16,10 +16,6 @@ internal sealed partial class CreatorBed : IDisposable
     public const string StartedLine = "---> STARTING STORY_CREATOR_TIMED_EVENT_STARTED";
     public const string EndedLine = "---> ENDING STORY_CREATOR_TIMED_EVENT_STARTED";
 
-    private readonly bool stencil = DeviceInfo.SupportsStencilBuffer;
-    private readonly int memory = DeviceInfo.SystemMemoryMB;
-    private readonly Func<string, bool> opener = DesktopFileOpener.Opener;
-
     public CreatorBed()
     {
         Hub = new HubBed();
@@ -34,7 +30,7 @@ internal sealed partial class CreatorBed : IDisposable
 
     public Runtime Runtime => Hub.Runtime;
 
-    public LogRecorder Log => Hub.Log;
+    public LogCapture Log => Hub.Log;
 
     public string DataDir => Hub.DataDir;
 
@@ -171,13 +167,7 @@ internal sealed partial class CreatorBed : IDisposable
         Host.Step();
     }
 
-    public void Dispose()
-    {
-        Hub.Dispose();
-        DeviceInfo.SupportsStencilBuffer = stencil;
-        DeviceInfo.SystemMemoryMB = memory;
-        DesktopFileOpener.Opener = opener;
-    }
+    public void Dispose() => Hub.Dispose();
 
     [GeneratedRegex("tutorialNum='(\\d+)'")]
     private static partial Regex TutorialAttribute();

@@ -53,12 +53,7 @@ public sealed class DownloadPopupTests : IDisposable
     public void In_a_development_build_share_xml_hands_the_comics_story_file_to_the_share_sheet_and_the_popup_stays()
     {
         DeviceInfo.IsDebugBuild = true;
-        var shared = new List<string>();
-        DesktopFileOpener.Opener = path =>
-        {
-            shared.Add(path);
-            return true;
-        };
+        var shared = bed.Hub.OpenedFiles;
         OpenPopup();
         Assert.Equal("Share Comic Data", bed.Host.Find(Popup + "/" + HalcyraStoryDownloadPopup.SHARE_XML_BUTTON).GetComponent<OV_Button>()!.label);
 

@@ -200,7 +200,7 @@ public sealed class StoryManagerTests : IDisposable
     public void New_ids_are_the_time_as_a_windows_file_time_and_never_name_an_existing_comic()
     {
         var clock = new ManualClock(new DateTime(2024, 3, 1, 9, 0, 0, DateTimeKind.Utc));
-        using var host = new HeadlessHost(bed.Data, services: new RuntimeServices { Clock = clock });
+        using var clocked = new ComicBed(new RuntimeServices { Clock = clock });
         var ticks = clock.Now.ToFileTimeUtc();
 
         var id = Store.GenerateUniqueName();
@@ -214,9 +214,9 @@ public sealed class StoryManagerTests : IDisposable
     }
 
     [Fact]
-    public void The_limits_leave_room_for_36_user_comics_beside_premade_chapters_and_20_pages()
+    public void A_full_shelf_of_user_comics_is_listed_whole_beside_the_premade_chapters()
     {
-        for (var i = 0; i < 36; i++)
+        for (var i = 0; i < StoryManager.MAX_STORIES; i++)
         {
             Write(bed.Stories, "story_1000000000000000" + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture) + "/c_page0.jpg");
         }
@@ -226,10 +226,8 @@ public sealed class StoryManagerTests : IDisposable
 
         var listed = Store.SanitizeFolders();
 
-        Assert.Equal(38, listed.Count);
+        Assert.Equal(StoryManager.MAX_STORIES + 2, listed.Count);
         Assert.Equal(StoryManager.MAX_STORIES, listed.Count(Store.IsUserStory));
-        Assert.Equal(36, StoryManager.MAX_STORIES);
-        Assert.Equal(20, StoryManager.STORY_MAX_PAGES);
     }
 
     [Theory]
@@ -238,16 +236,9 @@ public sealed class StoryManagerTests : IDisposable
     [InlineData(OV_Globals.LOCALE_ID_FR, "/fr")]
     public void Premade_chapters_have_a_locale_folder_except_in_english(int locale, string folder)
     {
-        var before = OV_Globals.LOCALE_ID;
-        try
-        {
-            OV_Globals.LOCALE_ID = locale;
-            Assert.Equal(folder, Store.GetLocaleSubFolder());
-        }
-        finally
-        {
-            OV_Globals.LOCALE_ID = before;
-        }
+        OV_Globals.LOCALE_ID = locale;
+
+        Assert.Equal(folder, Store.GetLocaleSubFolder());
     }
 
     [Fact]

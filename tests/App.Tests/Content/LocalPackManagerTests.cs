@@ -303,17 +303,11 @@ public sealed class LocalPackManagerTests : IDisposable
     [Fact]
     public void Log_lines_carry_a_time_stamp_and_the_class_name()
     {
-        OV_Base.TimeSource = () => new DateTime(2024, 1, 2, 9, 5, 3, 7);
-        try
-        {
-            Store.LoadPackXML("nothing", null);
+        using var clocked = new PackBed(new RuntimeServices { Clock = new ManualClock(new DateTime(2024, 1, 2, 9, 5, 3, 7)) });
 
-            Assert.Contains(bed.Log.Lines, l => l is { Level: LogLevel.Info, Message: "09:05:03:07[OV_LocalPackManager] ..LoadPackXML nothing" });
-        }
-        finally
-        {
-            OV_Base.TimeSource = () => DateTime.Now;
-        }
+        Store.LoadPackXML("nothing", null);
+
+        Assert.Contains(clocked.Log.Lines, l => l is { Level: LogLevel.Info, Message: "09:05:03:07[OV_LocalPackManager] ..LoadPackXML nothing" });
     }
 
     [Fact]

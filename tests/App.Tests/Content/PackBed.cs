@@ -11,15 +11,13 @@ namespace Halcyra.App.Tests.Content;
 /// </summary>
 internal sealed class PackBed : IDisposable
 {
-    private readonly ScratchFolder folder = new();
-    private readonly GlobalsSnapshot globals = new();
+    private readonly TempFolder folder = new();
 
     public PackBed(RuntimeServices? services = null)
     {
         Directory.CreateDirectory(folder["data"]);
         Directory.CreateDirectory(folder["resources"]);
-        ResetSingletons();
-        Log = new LogRecorder();
+        Log = new LogCapture();
         Host = new HeadlessHost(folder["data"], folder["resources"], services);
         ProfileFolder = Path.Combine(folder["data"], "user1") + "/";
         ContentPaths.CurrentProfileFolderSource = () => ProfileFolder;
@@ -28,7 +26,7 @@ internal sealed class PackBed : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public LogRecorder Log { get; }
+    public LogCapture Log { get; }
 
     /// <summary>The folder the data folder and resources folder sit in; nothing may be written here besides them.</summary>
     public string Outer => folder.Path;
@@ -129,16 +127,7 @@ internal sealed class PackBed : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        ResetSingletons();
-        ContentPaths.Reset();
         Log.Dispose();
-        globals.Dispose();
         folder.Dispose();
-    }
-
-    private static void ResetSingletons()
-    {
-        HalcyraPackManager.ResetForTests();
-        OV_LocalPackManager.ResetForTests();
     }
 }

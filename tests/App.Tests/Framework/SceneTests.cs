@@ -376,8 +376,7 @@ internal sealed class SceneBed : IDisposable
 
     public SceneBed()
     {
-        ResetStatics();
-        Folder = new ScratchFolder();
+        Folder = new TempFolder();
         var picture = Path.Combine(Runtime.Files.ResourcesRoot, PicturePath + ".png");
         Directory.CreateDirectory(Path.GetDirectoryName(picture)!);
         File.WriteAllBytes(picture, ImageCodec.EncodePng(new Image(2, 2)));
@@ -388,9 +387,9 @@ internal sealed class SceneBed : IDisposable
 
     public Runtime Runtime => ui.Runtime;
 
-    public LogRecorder Log => ui.Log;
+    public LogCapture Log => ui.Log;
 
-    public ScratchFolder Folder { get; }
+    public TempFolder Folder { get; }
 
     /// <summary>The scene script now alive.</summary>
     public ProbeScene Current => Runtime.World.FindComponents<ProbeScene>().Single();
@@ -403,10 +402,7 @@ internal sealed class SceneBed : IDisposable
             root.SetActive(false);
             var scene = root.AddComponent<ProbeScene>();
             setUp?.Invoke(scene);
-            var camera = new GameObject(rt, "Main Camera") { Tag = Camera.MainCameraTag };
-            camera.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
-            var lens = camera.AddComponent<Camera>();
-            lens.OrthographicSize = scene.CameraHalfHeight;
+            var lens = TestCamera.Main(rt, scene.CameraHalfHeight);
             lens.BackgroundColor = Color.Red;
             if (scene.HoldsPicture)
             {
@@ -436,15 +432,6 @@ internal sealed class SceneBed : IDisposable
     {
         ui.Dispose();
         Folder.Dispose();
-        ResetStatics();
-    }
-
-    private static void ResetStatics()
-    {
-        OV_SceneHistory.ResetForNewRun();
-        OV_Analytics.ResetInstance();
-        OV_BaseScene.SCENE_CONFIG_OBJECT = null;
-        OV_Globals.nextSceneName = string.Empty;
     }
 }
 

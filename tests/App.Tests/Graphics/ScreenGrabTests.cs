@@ -9,13 +9,11 @@ public sealed class ScreenGrabTests : IDisposable
 {
     private static readonly Color Sky = new(0.2f, 0.4f, 0.8f);
 
-    private readonly GlobalsSnapshot globals = new();
     private readonly UiBed bed;
     private readonly string profileFolder;
 
     public ScreenGrabTests()
     {
-        AppStatics.ResetForNewRun();
         bed = new UiBed();
         OV_Globals.CONFIG_XML = new OV_XML_Parser(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "resources", "Localised", "Data", "config.xml")));
         OV_UserProfileManager.instance.CurrentProfile = OV_UserProfileManager.instance.GetProfileVO(1);
@@ -26,8 +24,6 @@ public sealed class ScreenGrabTests : IDisposable
     public void Dispose()
     {
         bed.Dispose();
-        globals.Dispose();
-        AppStatics.ResetForNewRun();
     }
 
     [Fact]
@@ -75,7 +71,7 @@ public sealed class ScreenGrabTests : IDisposable
     [InlineData("scaled to nothing")]
     public void A_save_that_cannot_be_written_reports_failure_and_keeps_the_old_file(string fault)
     {
-        using var log = new LogRecorder();
+        using var log = new LogCapture();
         var texture = new Texture(Solid(8, 8, new Color32(255, 0, 0, 255)));
         var old = profileFolder + "kept.png";
         File.WriteAllBytes(old, [1, 2, 3]);
@@ -195,7 +191,7 @@ public sealed class ScreenGrabTests : IDisposable
     [Fact]
     public void The_kept_grab_texture_is_reused_at_the_same_size_and_remade_at_another()
     {
-        using var log = new LogRecorder();
+        using var log = new LogCapture();
         var grab = PlaceGrabCamera();
         var first = grab.TakeScreenGrab(new RectF(0, 0, 64, 32), new RectF(0, 0, 0, 50), false, "page");
         Assert.True(log.Has(LogLevel.Info, "--Using rect: "));

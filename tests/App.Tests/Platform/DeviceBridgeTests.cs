@@ -150,7 +150,7 @@ public sealed class DeviceBridgeTests : IDisposable
             File.WriteAllText(file, "%PDF-1.4");
         }
 
-        fx.OpenerStarts = openerStarts;
+        fx.OpenerAnswer = openerStarts ? LaunchResult.Started : LaunchResult.Failed;
 
         NativeUtils.SavePDF(folder, "My Comic.pdf", fx.Record("ok"), fx.Record("fail"));
 

@@ -4,7 +4,6 @@ using Halcyra.Engine.Tests.IO;
 
 namespace Halcyra.Engine.Tests.Core;
 
-[Collection(LogCapture.Collection)]
 public sealed class BackgroundWorkTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using Halcyra.Engine.IO;
 
 namespace Halcyra.Engine.Tests.IO;
 
-[Collection(LogCapture.Collection)]
 public sealed class FileStoreTests : IDisposable
 {
     private readonly TempFolder temp = new();

@@ -2,7 +2,6 @@ using Halcyra.Engine.IO;
 
 namespace Halcyra.Engine.Tests.IO;
 
-[Collection(LogCapture.Collection)]
 public sealed class StoredSettingsTests : IDisposable
 {
     private readonly TempFolder temp = new();

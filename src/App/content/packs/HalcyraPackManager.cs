@@ -27,9 +27,6 @@ public sealed class HalcyraPackManager
     // Reading the packaged archive is a local file read, but it can be large.
     private static readonly TimeSpan ArchiveReadTimeout = TimeSpan.FromSeconds(60);
 
-    private static HalcyraPackManager? _instance;
-
-    private readonly Runtime runtime;
     private readonly List<HalcyraPackManagerQueuedCall> onXMLLoadedCallbackQueue = new();
     private Action<List<HalcyraPackAsset>>? onBiosLoadedCallback;
     private TaskHandle? installTask;
@@ -37,9 +34,8 @@ public sealed class HalcyraPackManager
     // Each loaded document's assets, read once: a reload brings a new document and so a new entry.
     private readonly ConditionalWeakTable<XmlDocument, ReadPack> packs = new();
 
-    private HalcyraPackManager(Runtime runtime)
+    private HalcyraPackManager()
     {
-        this.runtime = runtime;
         var stars = new string('*', 51);
         Warn(stars);
         Warn("New HalcyraPackManager instance created!!!!!");
@@ -49,19 +45,7 @@ public sealed class HalcyraPackManager
     }
 
     /// <summary>The pack manager, made on first use while an engine runs; its making starts loading every pack document.</summary>
-    public static HalcyraPackManager instance
-    {
-        get
-        {
-            var current = Runtime.Current ?? throw new InvalidOperationException("No engine is running.");
-            if (_instance is null || _instance.runtime != current)
-            {
-                _instance = new HalcyraPackManager(current);
-            }
-
-            return _instance;
-        }
-    }
+    public static HalcyraPackManager instance => ServiceScope.Current.GetOrAdd(static () => new HalcyraPackManager());
 
     /// <summary>True once every installed pack document has been tried; from then on queries are answered at once.</summary>
     public bool XMLsLoaded { get; private set; }
@@ -103,9 +87,6 @@ public sealed class HalcyraPackManager
         var cut = assetFilePath.LastIndexOf('/') + 1;
         return assetFilePath.Insert(cut, "c_");
     }
-
-    /// <summary>Forgets the singleton, so the next use makes a fresh one.</summary>
-    internal static void ResetForTests() => _instance = null;
 
     /// <summary>
     /// Answers the assets of a kind through the callback (when not null) with a new list: at once when the

@@ -22,8 +22,6 @@ public sealed class OV_LocalPackManager : Component
     private const string RootName = "OV_LocalPackManager";
 
 
-    private static OV_LocalPackManager? _instance;
-
     // Pack id -> parsed document; a later load replaces an entry, nothing removes one.
     private readonly KeyValueObject packXMLObjects = new();
     private readonly List<OV_QueuedPackXML> xmlQueue = new();
@@ -37,18 +35,8 @@ public sealed class OV_LocalPackManager : Component
     private Action<bool>? onLoadAllPackXMLsCallback;
 
     /// <summary>The singleton, made from <see cref="resourceName"/> on first use and kept across scene loads.</summary>
-    public static OV_LocalPackManager instance
-    {
-        get
-        {
-            if (!TemplateSingleton.IsLive(_instance))
-            {
-                _instance = TemplateSingleton.Create<OV_LocalPackManager>(resourceName, "local pack manager");
-            }
-
-            return _instance;
-        }
-    }
+    public static OV_LocalPackManager instance =>
+        TemplateSingleton.Get(static () => TemplateSingleton.Create<OV_LocalPackManager>(resourceName, "local pack manager"));
 
     /// <summary>Pack document loads waiting or running, in the order they finish.</summary>
     public int QueuedLoadCount => xmlQueue.Count;
@@ -64,18 +52,6 @@ public sealed class OV_LocalPackManager : Component
         root.AddComponent<OV_LocalPackManager>();
         return root;
     });
-
-    /// <summary>Forgets the singleton (its object goes with the next scene load or engine).</summary>
-    internal static void ResetForTests()
-    {
-        if (TemplateSingleton.IsLive(_instance))
-        {
-            _instance.GameObject.Persistent = false;
-            Halcyra.Engine.Runtime.Destroy(_instance.GameObject);
-        }
-
-        _instance = null;
-    }
 
     /// <summary>
     /// The ids of the installed packs of the current locale: the names of the pack documents folder's

@@ -19,8 +19,6 @@ public sealed class OV_UserProfileManager
     /// <summary>A profile file is a few kilobytes; one larger than this is moved aside unread.</summary>
     internal const long MaxProfileFileBytes = 1024 * 1024;
 
-    private static OV_UserProfileManager? _instance;
-
     private OV_UserProfileManager()
     {
         // Development editors start with profile 1; the app's scenes choose a profile themselves.
@@ -31,7 +29,7 @@ public sealed class OV_UserProfileManager
     }
 
     /// <summary>The manager, created on first use.</summary>
-    public static OV_UserProfileManager instance => _instance ??= new OV_UserProfileManager();
+    public static OV_UserProfileManager instance => ServiceScope.Current.GetOrAdd(static () => new OV_UserProfileManager());
 
     /// <summary>The profile in use, null until a scene sets it; setting it neither loads nor saves.</summary>
     public OV_ProfileVO? CurrentProfile { get; set; }
@@ -259,8 +257,6 @@ public sealed class OV_UserProfileManager
         }
     }
 
-    /// <summary>Forgets the manager, so the next use starts a new one with no current profile.</summary>
-    internal static void ResetInstance() => _instance = null;
 
     internal static string ProfileFilePath(int id) => ContentPaths.DataRoot + ProfileFilePrefix + Decimal(id) + ".xml";
 

@@ -49,7 +49,11 @@ public class OV_BaseScene : OV_BaseView
     /// has none) just before the scene change, and the new scene reads them when it starts. Nothing clears
     /// them; a scene that wants its own back after a detour keeps a copy.
     /// </summary>
-    public static KeyValueObject? SCENE_CONFIG_OBJECT { get; set; }
+    public static KeyValueObject? SCENE_CONFIG_OBJECT
+    {
+        get => ServiceScope.Current.Get<Handover>().Settings;
+        set => ServiceScope.Current.Get<Handover>().Settings = value;
+    }
 
     /// <summary>The popup on screen, or null.</summary>
     public OV_BasePopup? CurrentPopup => _popupManager?.CurrentPopupScript;
@@ -430,5 +434,10 @@ public class OV_BaseScene : OV_BaseView
         }
 
         return true;
+    }
+
+    private sealed class Handover
+    {
+        public KeyValueObject? Settings { get; set; }
     }
 }

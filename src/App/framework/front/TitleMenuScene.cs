@@ -104,6 +104,10 @@ public class TitleMenuScene : OV_BaseScene
     private Camera? _cam;
     private OV_Button? _skipBtn;
     private VersionInfoVO? _versionInfoVO;
+
+    // The update notice on show: other alerts can appear over the hub too (a link nothing can open), and
+    // their OK must not start the update.
+    private OV_AlertPopupVO? _updateNoticeVO;
     private bool _versionSubscribed;
     private bool _packFailureReported;
 
@@ -280,7 +284,8 @@ public class TitleMenuScene : OV_BaseScene
         {
             LogSceneEvent("AppUpdatePopup_Open", null, false);
             error(notice.ToString());
-            ShowPopup(OV_PopupTypes.ALERT_POPUP, UpdateNotice(notice));
+            _updateNoticeVO = UpdateNotice(notice);
+            ShowPopup(OV_PopupTypes.ALERT_POPUP, _updateNoticeVO);
         }
 
         _uiControls?.ToggleActive(true);
@@ -563,7 +568,7 @@ public class TitleMenuScene : OV_BaseScene
 
                 break;
 
-            case "optionOK":
+            case "optionOK" when popup is null || ReferenceEquals(popup.vo, _updateNoticeVO):
                 LogSceneEvent("AppUpdatePopup_OK_pressed", null, false);
 
                 // The store link leaves the app, so a grown-up answers the gate before it opens; the
@@ -680,6 +685,7 @@ public class TitleMenuScene : OV_BaseScene
         _buttonsLeft = null;
         _skipBtn = null;
         _versionInfoVO = null;
+        _updateNoticeVO = null;
         base.OnDestroy();
         UnsubscribeVersionChecker();
     }
