@@ -32,6 +32,7 @@ public static class AppScenes
         runtime.Scenes.Register(OV_Globals.SCENE_MAIN_MENU, TitleMenuTemplate.Build);
         ParentsSceneTemplates.Register(runtime);
         StoryChooserTemplates.Register(runtime);
+        StoryReaderTemplates.Register(runtime);
 
         FrontScenes.Register(runtime);
 
