@@ -35,8 +35,7 @@ public static class AppTemplates
         StandardPopupTemplates.Register(resources);
         KeyboardTemplate.Register(resources);
         HelpPopupTemplates.Register(resources);
-
-        // Popups that are plain popups until their own classes exist; those register over these paths.
-        PopupTemplate.RegisterBasePopup(resources, OV_PopupManager.TEMPLATE_STORY_DOWNLOAD_POPUP, "OV_StoryDownloadPopup_Prefab");
+        TutorialTemplate.Register(resources);
+        StoryDownloadPopupTemplate.Register(resources);
     }
 }

@@ -156,6 +156,7 @@ public sealed class GameSceneTests : IDisposable
     public void A_download_option_sets_the_export_mode_and_heads_for_the_export(string option, StoryDownloadTypes before, StoryDownloadTypes after, string logged)
     {
         StoryDownloader.GameConfig.STORY_DOWNLOAD_TYPE = before;
+        bed.Runtime.Scenes.Register(OV_Globals.SCENE_STORY_DOWNLOADER, rt => _ = new GameObject(rt, "Export"));
         var game = bed.Go();
 
         game.CheckCameraRollAccessAndShowDownloadPopup();

@@ -19,9 +19,9 @@ internal sealed class HubBed : IDisposable
 
     private readonly RecordingLauncher launcher = new();
 
-    public HubBed(string? resourcesDir = null)
+    public HubBed(string? resourcesDir = null, bool withScenes = true)
     {
-        Startup = new StartupBed(resourcesDir: resourcesDir);
+        Startup = new StartupBed(resourcesDir: resourcesDir, withScenes: withScenes);
         var config = Path.Combine(ConfigXmlTests.RepoRoot(), "resources", "Localised", "Data", "config.xml");
         OV_Globals.CONFIG_XML = new OV_XML_Parser(File.ReadAllText(config));
         launcher.InstallIn(Runtime);
@@ -38,6 +38,9 @@ internal sealed class HubBed : IDisposable
     public string DataDir => Startup.DataDir;
 
     public List<string> Links => launcher.Addresses;
+
+    /// <summary>The files handed to the desktop's opener (the share sheet's stand-in), in order.</summary>
+    public List<string> OpenedFiles => launcher.Files;
 
     public TitleMenuScene Scene => Runtime.World.FindComponent<TitleMenuScene>() ?? throw new InvalidOperationException("The hub is not loaded (scene '" + Host.SceneName + "').");
 
