@@ -33,6 +33,7 @@ public static class AppScenes
         ParentsSceneTemplates.Register(runtime);
         StoryChooserTemplates.Register(runtime);
         StoryReaderTemplates.Register(runtime);
+        StoryDownloaderTemplates.Register(runtime);
 
         FrontScenes.Register(runtime);
 
