@@ -86,7 +86,7 @@ public static class StoryDownloaderTemplates
         main.CullingMask = ~(1 << EXPORT_LAYER);
         var root = new GameObject(runtime, OV_Globals.SCENE_STORY_DOWNLOADER);
         root.SetActive(false);
-        ExportCamera(runtime, root);
+        AddExportCamera(runtime, root);
         new GameObject(runtime, StoryReaderTemplates.PAGES, root);
         PageBackground(runtime, root);
         Info(runtime, root);
@@ -99,9 +99,10 @@ public static class StoryDownloaderTemplates
         root.SetActive(true);
     }
 
-    // Centred on the capture place, one page high at zoom 1, clearing to the paper's white.
-    private static void ExportCamera(Runtime runtime, GameObject root)
+    /// <summary>The export camera: centred on the capture place, one page high at zoom 1, clearing to the paper's white.</summary>
+    public static OV_GrabCamera AddExportCamera(Runtime runtime, GameObject? root)
     {
+        ArgumentNullException.ThrowIfNull(runtime);
         var obj = new GameObject(runtime, RT_CAMERA, root) { Layer = EXPORT_LAYER };
         obj.Transform.LocalPosition = new Vector3(StoryDownloaderScene.CapturePosition, -10f);
         var camera = obj.AddComponent<Camera>();
@@ -109,7 +110,7 @@ public static class StoryDownloaderTemplates
         camera.CullingMask = 1 << EXPORT_LAYER;
         camera.Depth = -1f;
         camera.BackgroundColor = Color.White;
-        obj.AddComponent<OV_GrabCamera>();
+        return obj.AddComponent<OV_GrabCamera>();
     }
 
     private static void PageBackground(Runtime runtime, GameObject root)
