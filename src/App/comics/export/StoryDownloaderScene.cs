@@ -188,10 +188,17 @@ public sealed class StoryDownloaderScene : StoryReaderBase
         Settings.StoryXML = story.Document;
 
         // The pages find their assets in the pack documents, which an export opened first thing may be ahead of.
+        // With no pack installed there is nothing to wait for, and a pack document that never arrives ends the wait
+        // at its limit: the items it would have given are left out, as those of any pack not installed are.
         var packs = HalcyraPackManager.instance;
-        if (!packs.XMLsLoaded)
+        if (!packs.XMLsLoaded && OV_LocalPackManager.instance.GetAllAvailablePackIDs().Count > 0)
         {
-            yield return new WaitUntil(() => packs.XMLsLoaded);
+            var loaded = false;
+            yield return ExportWait.Until(() => packs.XMLsLoaded, LoadStepSeconds, ExportWait.FILE_LIMIT, ok => loaded = ok);
+            if (!loaded)
+            {
+                warn("the pack documents did not load in time; the comic's items from them are left out");
+            }
         }
 
         SetupStory();
