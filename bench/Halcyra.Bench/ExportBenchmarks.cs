@@ -43,6 +43,14 @@ public class ExportPageBenchmarks
 
         OV2DResolution.Current = OV2DResolution.RES_2X;
         scene = new EditorScene(bed);
+
+        // The export's own screen is a bar and a line of text: the editor's cameras, which draw its whole screen
+        // every frame, are switched off, so the frames stepped while the file is written cost what the export's would.
+        foreach (var camera in bed.Runtime.World.FindComponents<Camera>())
+        {
+            camera.GameObject.SetActive(false);
+        }
+
         var page = scene.Page.GameObject;
         page.Transform.Position = new Vector3(StoryDownloaderScene.CapturePosition, page.Transform.Position.Z);
         SetLayer(page, StoryDownloaderTemplates.EXPORT_LAYER);
@@ -56,9 +64,8 @@ public class ExportPageBenchmarks
     public void ExportPage()
     {
         var picture = Capture();
-        var written = false;
-        ImageFiles.SaveAsync(bed!.Runtime, picture.Image, file, png: false, StoryDownloaderScene.JPEG_QUALITY, ok => written = ok);
-        bed.StepUntil(() => written, "the page file");
+        var job = StoryExportFiles.SavePageAsync(bed!.Runtime, picture.Image, file);
+        bed.StepUntil(() => job.IsDone, "the page file");
     }
 
     [Benchmark]

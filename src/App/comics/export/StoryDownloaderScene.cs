@@ -389,7 +389,8 @@ public sealed class StoryDownloaderScene : StoryReaderBase
         if (_downloadType == StoryDownloadTypes.PDF)
         {
             var path = _tmpSavedPageName + StoryExportFiles.TEMP_EXTENSION;
-            var job = ImageFiles.SaveAsync(Runtime, picture.Image, path, png: false, JPEG_QUALITY);
+            // The grab camera keeps this picture until its next capture, which waits for this page's file.
+            var job = StoryExportFiles.SavePageAsync(Runtime, picture.Image, path);
             StartTask(CheckPageFile(path, job));
             return;
         }

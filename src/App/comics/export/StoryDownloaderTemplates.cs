@@ -200,7 +200,7 @@ public static class StoryDownloaderTemplates
     }
 
     private static Texture Solid(Runtime runtime, string name, Color32 colour) =>
-        PopupTemplate.Art(runtime, ArtFolder + name, () => Image.Filled(4, 4, colour));
+        PopupTemplate.Art(runtime, ArtFolder + name, () => Image.Filled(1, 1, colour));
 
     private static GameObject Picture(Runtime runtime, GameObject parent, string name, Texture texture, Vector2 at, int order)
     {

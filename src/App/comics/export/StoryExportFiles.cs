@@ -42,6 +42,19 @@ public static class StoryExportFiles
         return Confine(folder, FileId(storyID) + PAGE_INFIX + index.ToString(CultureInfo.InvariantCulture) + PAGE_EXTENSION);
     }
 
+    /// <summary>
+    /// Encodes a page picture as JPEG (quality 95) and writes it to its temporary file, both off the frame loop; the
+    /// job answers whether the file was written. The picture must stay as it is until then. The file is written in
+    /// place, without the flush to disk a child's own files get: it lives only until the PDF is made, a page counts
+    /// only once its job has answered, and whatever a crash leaves half-written is cleared by the next export.
+    /// </summary>
+    public static BackgroundJob<bool> SavePageAsync(Runtime runtime, Image picture, string path)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(picture);
+        return runtime.Background.Run(() => WriteTemporary(path, ImageCodec.EncodeJpeg(picture, StoryDownloaderScene.JPEG_QUALITY)));
+    }
+
     /// <summary>The PDF's name: "HalcyraComic_", the id without "/", ".pdf".</summary>
     public static string PdfName(string storyID) => PDF_PREFIX + FileId(storyID) + PDF_EXTENSION;
 
@@ -88,6 +101,21 @@ public static class StoryExportFiles
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             EngineLog.Warning("[StoryExportFiles] cannot delete \"" + path + "\": " + e.Message);
+            return false;
+        }
+    }
+
+    private static bool WriteTemporary(string path, byte[] data)
+    {
+        try
+        {
+            File.WriteAllBytes(path, data);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            EngineLog.Error("[StoryExportFiles] cannot write \"" + path + "\": " + e.Message);
+            Delete(path);
             return false;
         }
     }
