@@ -211,15 +211,9 @@ public sealed class PageChooserTests : IDisposable
     }
 
     [Fact]
-    public void Preview_waits_for_the_reader_and_then_hands_it_the_comic()
+    public void Preview_opens_the_reader_on_the_comic()
     {
         Edit(2);
-        bed.TapOn(bed.Host.Find(Pages + "/" + StoryChooserTemplates.PREVIEW_BUTTON));
-        bed.Host.RunFor(0.5f);
-        Assert.Equal(Pages, bed.Host.SceneName);
-        Assert.True(bed.Log.Has(LogLevel.Error, "there is no scene named \"" + OV_Globals.SCENE_STORY_READER + "\" yet; the chooser stays"));
-
-        bed.StandIn(OV_Globals.SCENE_STORY_READER);
         bed.TapOn(bed.Host.Find(Pages + "/" + StoryChooserTemplates.PREVIEW_BUTTON));
         bed.WaitForScene(OV_Globals.SCENE_STORY_READER);
         Assert.Equal(StoryCreator.GameConfig.STORY_EDITOR_SETTINGS.StoryID, StoryReader.GameConfig.STORY_READER_SETTINGS.StoryID);
