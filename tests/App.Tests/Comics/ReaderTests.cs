@@ -32,13 +32,26 @@ public sealed class ReaderTests : IDisposable
     public void A_three_page_comic_reads_page_by_page_and_cell_by_cell_with_each_cells_sound_on_its_channel()
     {
         bed.Comic(Comic, ThreePages);
-        var reader = bed.Read(Comic);
+        var settings = StoryReader.GameConfig.STORY_READER_SETTINGS;
+        (settings.StoryID, settings.StoryFile) = ("/" + Comic, Path.Combine(bed.Stories, Comic, StoryManager.STORY_XML_FILENAME));
+        bed.Launch(Reader);
+        var reader = bed.ReaderScene;
+
+        // The pages start loading one after another behind the loader's percentage.
+        var shown = new List<string>();
+        bed.Host.RunUntilReal(
+            () =>
+            {
+                shown.Add(bed.Text(Reader + "/" + StoryReaderTemplates.LOADER + "/" + StoryReaderTemplates.LOADER_TEXT));
+                return reader.StoryState != STATE_STORY_LOADING;
+            },
+            TimeSpan.FromSeconds(20),
+            "the pages");
+        Assert.Equal(["Loaded 0%", "Loaded 33%", "Loaded 66%"], shown.Where(t => t.StartsWith("Loaded", StringComparison.Ordinal)).Distinct().Take(3));
 
         // Every page and item was loaded before the first page showed, whole, with the loader gone.
         Assert.Equal(3, reader.StoryPages.Count);
         Assert.All(reader.StoryPages, p => Assert.True(p.FinishedLoading()));
-        Assert.Equal(3, reader.LoadCount);
-        Assert.Equal("Loaded 100%", bed.Text(Reader + "/" + StoryReaderTemplates.LOADER + "/" + StoryReaderTemplates.LOADER_TEXT));
         Assert.False(bed.Host.Find(Reader + "/" + StoryReaderTemplates.LOADER).ActiveSelf);
         Assert.Equal((0, -1), (reader.CurrentStoryPageIndex, reader.CurrentStoryCellIndex));
         Assert.Null(PlayingSound);
