@@ -41,10 +41,16 @@ internal sealed class ReaderBed : IDisposable
     public ReaderBed(string scene = Chooser, int width = 1280, int height = 800)
     {
         Log = new LogCapture();
-        App = TestApp.Prepare(Data, ["--scene", scene], screenWidth: width, screenHeight: height);
+        App = TestApp.Prepare(Data, ["--scene", scene, "--verbose"], screenWidth: width, screenHeight: height);
         Runtime.IsOnline = false;
         launcher.InstallIn(Runtime);
         WritePack();
+
+        // As the hub leaves it: profile 1 is current, past the comic tutorial.
+        var profiles = OV_UserProfileManager.instance;
+        profiles.CurrentProfile = profiles.GetProfileVO(1);
+        profiles.CurrentProfile.tutorialNum = TutorialScene.NumberOfSteps;
+        profiles.SaveProfileData(profiles.CurrentProfile);
     }
 
     public TestApp App { get; }
@@ -109,6 +115,13 @@ internal sealed class ReaderBed : IDisposable
     public void TapButton(string name)
     {
         Host.Tap(Host.SceneName + "/" + name);
+        Host.Step();
+    }
+
+    /// <summary>Taps a button of the overlay (back, pause).</summary>
+    public void TapOverlay(string name)
+    {
+        Host.Tap("OV_UIControls_Prefab/" + name);
         Host.Step();
     }
 

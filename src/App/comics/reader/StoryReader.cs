@@ -591,10 +591,11 @@ public sealed class StoryReader : StoryReaderBase
         sprite.Rotation = FloatOf(rotation, "z", 0f);
         sprite.Scale = new Vector2(FloatOf(scale, "x", 1f), FloatOf(scale, "y", 1f));
 
-        // A sound's icon is not shown while reading; its sound still plays.
-        if (packAsset.type == HalcyraAssetType.SoundEffect)
+        // A sound's icon is not shown while reading; its sound still plays. Its picture is not drawn rather than
+        // its object switched off, so the picture's load still ends.
+        if (packAsset.type == HalcyraAssetType.SoundEffect && sprite.GetComponent<UIImage>() is { } icon)
         {
-            sprite.GameObject.SetActive(false);
+            icon.Enabled = false;
         }
     }
 

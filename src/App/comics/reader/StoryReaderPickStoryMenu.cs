@@ -45,6 +45,13 @@ public sealed class StoryReaderPickStoryMenu : StoryReaderBase
     {
         base.Init();
         SetupMenu();
+
+        // With no premade chapter the menu opens on the child's own comics, and the title says so.
+        if (_menu?.CurrentPage is { pageSetID: var shown } && shown != PAGESET_PREMADE_COMICS)
+        {
+            HandleMenuPageSetChanged(shown);
+        }
+
         AddListeners();
     }
 
@@ -93,9 +100,10 @@ public sealed class StoryReaderPickStoryMenu : StoryReaderBase
             // A folder listed without its story file still gets its tile; the reader then says it cannot open it.
             var storyFile = store.GetStoryXML(used)?.FullName.Replace('\\', '/') ?? string.Empty;
             tile.SetupItem(id, storyFile, i, string.Empty);
-            _tiles.Add(tile);
             (store.IsUserStoryId(id) ? mine : premade).Add(tile);
         }
+
+        _tiles.AddRange(premade.Concat(mine).Cast<HalcyraStorySwipeMenuItem>());
 
         if (_menu is null)
         {

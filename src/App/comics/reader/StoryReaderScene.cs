@@ -242,11 +242,12 @@ public sealed class StoryReaderScene : StoryReaderBase
             yield return new WaitSeconds(loadStartDelay);
         }
 
-        // The pages find their assets in the pack documents, which a reader opened first thing may be ahead of.
+        // The pages find their assets in the pack documents, which a reader opened first thing may be ahead of;
+        // with no pack document at all there is nothing to wait for.
         var packs = HalcyraPackManager.instance;
         if (!packs.XMLsLoaded)
         {
-            yield return new WaitUntil(() => packs.XMLsLoaded);
+            yield return new WaitUntil(() => packs.XMLsLoaded || OV_LocalPackManager.instance.AvailablePackIDs.Count == 0);
         }
 
         var pages = _storyPages ?? [];

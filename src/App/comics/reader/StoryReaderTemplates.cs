@@ -158,6 +158,10 @@ public static class StoryReaderTemplates
     {
         var loader = new GameObject(runtime, LOADER, root);
         loader.Transform.LocalPosition = new Vector3(0f, 0f, -3f);
+
+        // The pages are built and filled behind it, at their full size, before the first one shows.
+        var cover = Picture(runtime, loader, "back", new Texture(Image.Filled(1, 1, ToColour32(ReaderBackground)), "ReaderLoaderBack"), Vector2.Zero, LoaderOrder - 1);
+        cover.Transform.LocalScale = new Vector2(4000f, 2000f);
         loader.AddComponent<Animator>().Graph = new AnimationGraph()
             .State("Spin", new AnimationClip("Spin", 1f, loop: true).Float("Ring", AnimatedProperty.RotationZ, (0f, 0f), (1f, -360f)));
         Picture(runtime, loader, "Ring", ChooserArt.Ring(runtime), new Vector2(0f, 40f), LoaderOrder);
@@ -203,6 +207,9 @@ public static class StoryReaderTemplates
         download.AddComponent<BoxCollider2D>().Size = new Vector2(ChooserArt.TileButtonSize);
         tile.AddComponent<HalcyraStorySwipeMenuItem>();
     }
+
+    private static Color32 ToColour32(Color colour) =>
+        new((byte)MathF.Round(colour.R * 255f), (byte)MathF.Round(colour.G * 255f), (byte)MathF.Round(colour.B * 255f), 255);
 
     private static GameObject Picture(Runtime runtime, GameObject parent, string name, Texture texture, Vector2 at, int order, string? layer = AppSortingLayers.UI)
     {
