@@ -140,9 +140,9 @@ public static class StoryCreatorEditorTemplate
         var first = ComicLayout.Units(FirstToolOffset);
         var step = ComicLayout.Units(ToolSpacing);
         var trayWidth = (int)((step * (ToolLooks.Length - 1)) + EditorArt.ToolSize + 40f);
-        const int TrayHeight = 176;
+        const int TrayHeight = 168;
         var tray = new GameObject(runtime, "Tray", holder);
-        tray.Transform.LocalPosition = new Vector3(first + (step * (ToolLooks.Length - 1) / 2f), 16f, 0.1f);
+        tray.Transform.LocalPosition = new Vector3(first + (step * (ToolLooks.Length - 1) / 2f), 24f, 0.1f);
         var trayRenderer = tray.AddComponent<SpriteRenderer>();
         trayRenderer.Sprite = Sprite.FromTexture(Art(runtime, "ToolTray", () => EditorArt.Panel(trayWidth, TrayHeight, Paper, 28f)));
         trayRenderer.SortingLayerName = AppSortingLayers.UI;
