@@ -1,47 +1,189 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Halcyra.App;
 using Halcyra.Engine;
 using Halcyra.Engine.Imaging;
+using Raylib_cs;
 
 namespace Halcyra.Bench;
 
-/// <summary>What one frame of a busy comic page costs the engine: pointer hit tests, updates and draw lists.</summary>
-[MemoryDiagnoser]
-public class FrameBenchmarks
+/// <summary>One frame of the comic editor's screen (<see cref="EditorScene"/>) on the headless backend.</summary>
+[Config(typeof(FrameConfig))]
+public class EditorFrameBenchmarks
 {
-    private TempFolder? folder;
-    private HeadlessHost? host;
-
-    [Params(100, 500)]
-    public int Items { get; set; }
+    private Bed? bed;
 
     [GlobalSetup]
     public void Setup()
     {
-        folder = new TempFolder();
-        host = new HeadlessHost(folder["data"], folder["resources"]);
-        var camera = new GameObject(host.Runtime, "Main Camera") { Tag = Camera.MainCameraTag };
-        camera.AddComponent<Camera>().OrthographicSize = 400;
-        var texture = new Texture(new Image(64, 64));
-        for (var i = 0; i < Items; i++)
-        {
-            var item = new GameObject(host.Runtime, "item" + i);
-            item.Transform.LocalPosition = new Vector3((i % 20 * 60) - 600, (i / 20 * 30) - 350, 0);
-            item.Transform.LocalRotation = i * 7;
-            item.AddComponent<SpriteRenderer>().Sprite = Sprite.FromTexture(texture);
-            item.AddComponent<BoxCollider2D>().Size = new Vector2(64, 64);
-        }
-
-        host.Backend.MoveMouse(new Vector2(640, 400));
+        bed = new Bed();
+        _ = new EditorScene(bed);
+        bed.Step(60);
     }
 
     [Benchmark]
-    public void Frame() => host!.Step();
+    [Target(Measure.P99, 2)]
+    public void EditorFrameHeadless() => bed!.Runtime.Step();
 
     [GlobalCleanup]
-    public void Cleanup()
+    public void Cleanup() => bed?.Dispose();
+}
+
+/// <summary>The same frame submitted through the window backend (needs a display: run under `xvfb-run -a`). The
+/// frame-rate cap is lifted and the previous frame is shown before each measured one, so the figure is the frame's
+/// own work (its updates and its drawing handed to the graphics driver), not the display's copy of the last frame.</summary>
+[Config(typeof(FrameConfig))]
+public class EditorWindowFrameBenchmarks
+{
+    private Bed? bed;
+
+    [GlobalSetup]
+    public void Setup()
     {
-        host?.Dispose();
-        folder?.Dispose();
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            throw new InvalidOperationException("The windowed frame needs a display: run the benchmarks under xvfb-run -a.");
+        }
+
+        bed = new Bed(new RaylibBackend("Halcyra bench", 1280, 800));
+        Raylib.SetTargetFPS(0);
+        _ = new EditorScene(bed);
+        bed.Step(60);
     }
+
+    [IterationSetup]
+    public void ShowLastFrame() => (bed?.Backend as RaylibBackend)?.PresentPending();
+
+    [Benchmark]
+    [Target(Measure.P99, 4)]
+    public void EditorFrameWindow() => bed!.Runtime.Step();
+
+    [GlobalCleanup]
+    public void Cleanup() => bed?.Dispose();
+}
+
+/// <summary>Frames of the swipe menu and the carousel with a finger dragging across them.</summary>
+[Config(typeof(FrameConfig))]
+public class SceneFrameBenchmarks
+{
+    private Bed? bed;
+    private int frame;
+
+    [Params("SwipeMenu", "Carousel")]
+    public string Scene { get; set; } = "SwipeMenu";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        bed = new Bed();
+        AppTemplates.Register(bed.Runtime);
+        bed.AddCamera("Main Camera", 400f, tag: Camera.MainCameraTag);
+        var tile = new Texture(Art.Make(72, 72), "bench_tile");
+        if (Scene == "SwipeMenu")
+        {
+            var menu = SwipeMenuTemplate.BuildObject(bed.Runtime, withArrows: true).GetComponent<SwipeMenu>()!;
+            bed.Step();
+            var tiles = new List<SwipeMenuItem>();
+            for (var i = 0; i < 45; i++)
+            {
+                var obj = new GameObject(bed.Runtime, "Tile" + i);
+                obj.AddComponent<BoxCollider2D>().Size = new Vector2(80f, 80f);
+                var content = new GameObject(bed.Runtime, SwipeMenuItem.CONTENT_NAME, obj);
+                content.AddComponent<SpriteRenderer>().Sprite = Sprite.FromTexture(tile);
+                var item = obj.AddComponent<SwipeMenuItem>();
+                item.id = "Tile" + i;
+                tiles.Add(item);
+            }
+
+            menu.AddPageSet(tiles, new Vector2(5f, 3f), new Vector2(86f, 86f), -1);
+        }
+        else
+        {
+            var carousel = bed.Runtime.Resources.Instantiate(CarouselTemplate.ResourcePath)!.GetComponent<HalcyraCarousel>()!;
+            bed.Step();
+            carousel.SetupItems([.. Enumerable.Range(0, 24).Select(i => CarouselTemplate.BuildItem(bed.Runtime, "Item" + i, i))]);
+        }
+
+        bed.Step(30);
+        var input = ((HeadlessBackend)bed.Backend).Input;
+        input.MousePosition = new Vector2(640f, 400f);
+        input.LeftButton = true;
+        bed.Step(2);
+    }
+
+    /// <summary>A finger held down, sweeping 300 pixels left and right over two seconds.</summary>
+    [Benchmark]
+    public void SceneFrame()
+    {
+        var backend = (HeadlessBackend)bed!.Backend;
+        var phase = frame++ % 120;
+        var x = 640f + (150f * MathF.Sin(phase * MathF.PI / 60f));
+        backend.Input.MousePosition = new Vector2(x, 400f);
+        bed.Runtime.Step();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => bed?.Dispose();
+}
+
+/// <summary>
+/// A still scene of sprites, every tenth with a line of text under it, flat (all at the root) or nested
+/// (chains of ten, each a child of the one before), with a camera and the mouse resting over it.
+/// </summary>
+[Config(typeof(FrameConfig))]
+public class SpriteFrameBenchmarks
+{
+    private Bed? bed;
+
+    [Params(100, 1_000, 10_000)]
+    public int Count { get; set; }
+
+    [Params(false, true)]
+    public bool Nested { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        bed = new Bed();
+        bed.AddCamera("Main Camera", 400f, tag: Camera.MainCameraTag);
+        var texture = new Texture(Art.Make(32, 32), "bench_sprite");
+        var sprite = Sprite.FromTexture(texture);
+        GameObject? parent = null;
+        for (var i = 0; i < Count; i++)
+        {
+            if (!Nested || i % 10 == 0)
+            {
+                parent = null;
+            }
+
+            var obj = new GameObject(bed.Runtime, "s" + i, parent);
+            obj.Transform.LocalPosition = Nested && parent is not null
+                ? new Vector3(6f, 3f, 0f)
+                : new Vector3((i % 100 * 12f) - 600f, (i / 100 % 60 * 12f) - 360f, 0f);
+            obj.Transform.LocalRotation = i % 7 * 5f;
+            obj.AddComponent<SpriteRenderer>().Sprite = sprite;
+            if (i % 10 == 0)
+            {
+                obj.AddComponent<BoxCollider2D>().Size = new Vector2(32f, 32f);
+                var label = new GameObject(bed.Runtime, "label", obj);
+                label.AddComponent<TextRenderer>().Text = "Sprite " + i;
+            }
+
+            if (Nested)
+            {
+                parent = obj;
+            }
+        }
+
+        ((HeadlessBackend)bed.Backend).MoveMouse(new Vector2(640f, 400f));
+        bed.Step(60);
+    }
+
+    [Benchmark]
+    [Target(Measure.Allocated, 0)]
+    [Target(Measure.P99, 8, When = "Count=10000, Nested=False")]
+    public void SpriteFrame() => bed!.Runtime.Step();
+
+    [GlobalCleanup]
+    public void Cleanup() => bed?.Dispose();
 }

@@ -2,8 +2,24 @@ using BenchmarkDotNet.Running;
 
 namespace Halcyra.Bench;
 
-/// <summary>Runs the benchmarks: `dotnet run -c Release --project bench/Halcyra.Bench -- --filter '*'`.</summary>
+/// <summary>Runs the benchmarks: `dotnet run -c Release --project bench/Halcyra.Bench -- --filter '*'`
+/// (the windowed ones under a display, for instance `xvfb-run -a`). "startup-probe" is the start-up benchmark's own process;
+/// "install-frames" runs the frame probe of the default pack's install (<see cref="InstallFrameProbe"/>).</summary>
 internal static class Program
 {
-    private static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    private static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == StartupProbe.Verb)
+        {
+            return StartupProbe.Run(args[1..]);
+        }
+
+        if (args.Length > 0 && args[0] == InstallFrameProbe.Command)
+        {
+            return InstallFrameProbe.Run(args[1..]);
+        }
+
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args, TargetsConfig.Create());
+        return 0;
+    }
 }

@@ -6,8 +6,9 @@ namespace Halcyra.ContentServer;
 /// <summary>
 /// The requests the app makes, below each base path: the two catalogue documents, the catalogue pictures, the pack
 /// download form and the fact-file document; and the parents' pages below "/pages/". A request that breaks a rule is
-/// answered 400, one for something that is not there 404, both with a one-line plain text far shorter than the
-/// 1024 bytes the app takes for an archive.
+/// answered 400, one for something that is not there 404, another method on a known address 405, all with a
+/// one-line plain text far shorter than the 1024 bytes the app takes for an archive. HEAD is answered as GET without
+/// the body, and files are served with ranges, as ASP.NET's static files are.
 /// </summary>
 public static class ContentRoutes
 {
@@ -25,23 +26,61 @@ public static class ContentRoutes
 
     private static readonly FileExtensionContentTypeProvider ContentTypes = new();
 
+    private static readonly string[] ReadMethods = [HttpMethods.Get, HttpMethods.Head];
+
+    // Without these the catalogue's catch-all route, which reads "download.php" as a locale, would answer them 400.
+    private static readonly string[] NotDownloadMethods =
+        [HttpMethods.Get, HttpMethods.Head, HttpMethods.Put, HttpMethods.Delete, HttpMethods.Patch, HttpMethods.Options];
+
     public static void Map(WebApplication app, ContentFolder folder)
     {
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Halcyra.ContentServer");
+
+        // A HEAD answer keeps the headers of its GET answer and drops the body, whatever wrote it.
+        app.Use((context, next) =>
+        {
+            if (HttpMethods.IsHead(context.Request.Method))
+            {
+                context.Response.Body = Stream.Null;
+            }
+
+            return next(context);
+        });
+
+        // The routing answers a known address asked with another method 405, with no body of its own.
+        app.UseStatusCodePages(context =>
+        {
+            var response = context.HttpContext.Response;
+            if (response.StatusCode != StatusCodes.Status405MethodNotAllowed)
+            {
+                return Task.CompletedTask;
+            }
+
+            response.ContentType = "text/plain; charset=utf-8";
+            return response.WriteAsync("method not allowed\n");
+        });
+        app.UseRouting();
         foreach (var basePath in BasePaths)
         {
             var group = app.MapGroup(basePath.TrimEnd('/'));
-            group.MapGet("/bios.xml", () => Answer(folder.Bios(), XmlContentType));
+            group.MapMethods("/bios.xml", ReadMethods, () => Answer(folder.Bios(), XmlContentType));
             group.MapPost("/download.php", (HttpRequest request) => Download(request, folder, log));
-            group.MapGet("/{loc}/shopcopy.xml", (string loc) => Answer(folder.CatalogueCopy(loc), XmlContentType));
-            group.MapGet("/{loc}/shopdata-{store}.xml", (string loc, string store) => Answer(folder.CatalogueData(loc, store), XmlContentType));
-            group.MapGet("/{loc}/{**path}", (string loc, string? path) => AnswerByExtension(folder.CatalogueImage(loc, path ?? string.Empty)));
+            group.MapMethods("/download.php", NotDownloadMethods, (HttpResponse response) =>
+            {
+                response.Headers.Allow = HttpMethods.Post;
+                return Fail(StatusCodes.Status405MethodNotAllowed, "method not allowed");
+            });
+            group.MapMethods("/{loc}/shopcopy.xml", ReadMethods, (string loc) => Answer(folder.CatalogueCopy(loc), XmlContentType));
+            group.MapMethods("/{loc}/shopdata-{store}.xml", ReadMethods, (string loc, string store) => Answer(folder.CatalogueData(loc, store), XmlContentType));
+            group.MapMethods("/{loc}/{**path}", ReadMethods, (string loc, string? path) => AnswerByExtension(folder.CatalogueImage(loc, path ?? string.Empty)));
         }
 
-        app.MapGet(PagesPath + "{**path}", (string? path) => AnswerByExtension(folder.Page(path)));
+        app.MapMethods(PagesPath + "{**path}", ReadMethods, (string? path) => AnswerByExtension(folder.Page(path)));
+        app.UseEndpoints(_ => { });
 
-        // Whatever matches no route still gets a short plain answer rather than an empty one.
-        app.MapFallback("{**path}", () => Fail(StatusCodes.Status404NotFound, "not found"));
+        // Whatever matches no route still gets a short plain answer rather than an empty one. This is the end of
+        // the pipeline rather than a catch-all route, which would take every method and so hide the 405s.
+        app.Run(context => Fail(StatusCodes.Status404NotFound, "not found").ExecuteAsync(context));
     }
 
     /// <summary>The pack archive for the form's id, resolution ("platform") and locale; the "name" field is not used.</summary>
@@ -90,13 +129,14 @@ public static class ContentRoutes
         }
 
         var found = folder.PackArchive(id!, resolution!, locale!);
+        // Checked against their rules above, and printed safely all the same: a log line is no place for a sender's text.
         if (found.Status != ContentStatus.Found)
         {
-            log.LogWarning("No archive of pack {PackId} at {Resolution} for {Locale}", id, resolution, locale);
+            log.LogWarning("No archive of pack {PackId} at {Resolution} for {Locale}", RequestRules.Printable(id), RequestRules.Printable(resolution), RequestRules.Printable(locale));
             return Answer(found, ZipContentType);
         }
 
-        log.LogInformation("Serving pack {PackId} at {Resolution} for {Locale}", id, resolution, locale);
+        log.LogInformation("Serving pack {PackId} at {Resolution} for {Locale}", RequestRules.Printable(id), RequestRules.Printable(resolution), RequestRules.Printable(locale));
         return Answer(found, ZipContentType);
     }
 
@@ -105,7 +145,7 @@ public static class ContentRoutes
 
     private static IResult Answer(ContentLookup found, string contentType) => found.Status switch
     {
-        ContentStatus.Found => Results.File(found.FullPath!, contentType),
+        ContentStatus.Found => Results.File(found.FullPath!, contentType, enableRangeProcessing: true),
         ContentStatus.Missing => Fail(StatusCodes.Status404NotFound, "not found"),
         _ => Fail(StatusCodes.Status400BadRequest, "bad request"),
     };

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text;
 using System.Text.RegularExpressions;
 
 namespace Halcyra.ContentServer;
@@ -41,12 +43,41 @@ public static partial class RequestRules
         return value.Split('/').All(part => PathPart().IsMatch(part));
     }
 
-    [GeneratedRegex("^[a-z0-9_]{1,64}$")]
+    /// <summary>
+    /// A request value as it may go into a log line: control characters (line breaks among them) and
+    /// characters outside printable ASCII are written as "\u" escapes, and the whole is cut at 64
+    /// characters, so a sender cannot start a line of its own or fill the log.
+    /// </summary>
+    public static string Printable(string? value)
+    {
+        if (value is null)
+        {
+            return "(none)";
+        }
+
+        var text = new StringBuilder();
+        foreach (var c in value.Length > 64 ? value[..64] : value)
+        {
+            if (c is >= ' ' and <= '~' and not '\\')
+            {
+                text.Append(c);
+            }
+            else
+            {
+                text.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+            }
+        }
+
+        return value.Length > 64 ? text.Append("...").ToString() : text.ToString();
+    }
+
+    // "\z", not "$": "$" also matches before a final line break, so "pack1\n" would pass.
+    [GeneratedRegex("^[a-z0-9_]{1,64}\\z")]
     private static partial Regex PackId();
 
-    [GeneratedRegex("^[a-z]{2}$")]
+    [GeneratedRegex("^[a-z]{2}\\z")]
     private static partial Regex Locale();
 
-    [GeneratedRegex("^[A-Za-z0-9_-][A-Za-z0-9_.-]{0,63}$")]
+    [GeneratedRegex("^[A-Za-z0-9_-][A-Za-z0-9_.-]{0,63}\\z")]
     private static partial Regex PathPart();
 }

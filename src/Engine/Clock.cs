@@ -1,21 +1,29 @@
+using System.Diagnostics;
+
 namespace Halcyra.Engine;
 
-/// <summary>Wall-clock time, injectable so timed behaviour can be tested.</summary>
+/// <summary>The run's time: the wall clock, and a monotonic time for measuring lengths. Injectable so
+/// timed behaviour can be tested without waiting.</summary>
 public interface IClock
 {
     DateTime Now { get; }
 
     DateTime UtcNow { get; }
+
+    /// <summary>Time since the clock started; only ever grows, whatever happens to the wall clock.</summary>
+    TimeSpan Elapsed { get; }
 }
 
 /// <summary>The machine's clock.</summary>
 public sealed class SystemClock : IClock
 {
-    public static readonly SystemClock Instance = new();
+    private readonly long origin = Stopwatch.GetTimestamp();
 
     public DateTime Now => DateTime.Now;
 
     public DateTime UtcNow => DateTime.UtcNow;
+
+    public TimeSpan Elapsed => Stopwatch.GetElapsedTime(origin);
 }
 
 /// <summary>A clock that only moves when told to.</summary>
@@ -25,8 +33,16 @@ public sealed class ManualClock(DateTime start) : IClock
 
     public DateTime UtcNow => Now.ToUniversalTime();
 
-    public void Advance(TimeSpan by) => Now += by;
+    public TimeSpan Elapsed { get; private set; }
 
+    /// <summary>Moves the wall clock and the monotonic time on together.</summary>
+    public void Advance(TimeSpan by)
+    {
+        Now += by;
+        Elapsed += by;
+    }
+
+    /// <summary>Sets the wall clock only, as a user changing the device's clock would; the monotonic time stays.</summary>
     public void Set(DateTime now) => Now = now;
 }
 

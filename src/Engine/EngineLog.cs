@@ -16,22 +16,28 @@ public enum LogLevel
 /// </summary>
 public static class EngineLog
 {
-    private static readonly object Gate = new();
-    private static Action<LogLevel, string> sink = DefaultSink;
+    // A sink follows the flow of work that set it (a test and everything it starts), so tests running
+    // side by side each read only their own lines.
+    private static readonly AsyncLocal<Action<LogLevel, string>?> FlowSink = new();
+    private static readonly Action<LogLevel, string> ConsoleSink = DefaultSink;
 
     // Paths refused by the shared path rules are the platform's warnings too.
     static EngineLog() => PathGuard.Report = Warning;
 
-    /// <summary>When false nothing is written, whatever the level.</summary>
-    public static bool Enabled { get; set; } = true;
-
-    /// <summary>Replaces where lines go; null restores the console.</summary>
-    public static void SetSink(Action<LogLevel, string>? newSink)
+    /// <summary>When false nothing is written for the running engine, whatever the level.</summary>
+    public static bool Enabled
     {
-        lock (Gate)
-        {
-            sink = newSink ?? DefaultSink;
-        }
+        get => ServiceScope.Current.Get<LogSwitch>().Enabled;
+        set => ServiceScope.Current.Get<LogSwitch>().Enabled = value;
+    }
+
+    /// <summary>Replaces where lines go for this flow of work and what it starts; null restores the console.
+    /// Answers the sink it replaced, so a caller can put it back.</summary>
+    public static Action<LogLevel, string>? SetSink(Action<LogLevel, string>? newSink)
+    {
+        var previous = FlowSink.Value;
+        FlowSink.Value = newSink;
+        return previous;
     }
 
     public static void Info(string message) => Write(LogLevel.Info, message);
@@ -47,18 +53,23 @@ public static class EngineLog
             return;
         }
 
-        Action<LogLevel, string> target;
-        lock (Gate)
-        {
-            target = sink;
-        }
-
-        target(level, message);
+        (FlowSink.Value ?? ConsoleSink)(level, message);
     }
 
     private static void DefaultSink(LogLevel level, string message)
     {
         var writer = level == LogLevel.Info ? Console.Out : Console.Error;
         writer.WriteLine(level == LogLevel.Info ? message : $"{level}: {message}");
+    }
+
+    private sealed class LogSwitch
+    {
+        private volatile bool enabled = true;
+
+        public bool Enabled
+        {
+            get => enabled;
+            set => enabled = value;
+        }
     }
 }

@@ -93,6 +93,12 @@ public sealed class PackDownloadTests(GeneratedServerFixture server) : IClassFix
         { "pack1", "1x", "english", 400 },
         { "pack1", "1x", "..", 400 },
         { "pack1", "1x", "-", 400 },
+
+        // A rule holds to the end of the text: a final line break is not the end of a name.
+        { "pack1\n", "1x", "en", 400 },
+        { "pack1\r\n", "1x", "en", 400 },
+        { "pack1", "1x\n", "en", 400 },
+        { "pack1", "1x", "en\n", 400 },
     };
 
     [Theory]

@@ -9,6 +9,7 @@ public sealed class RefusalTests : IAsyncLifetime
     private const string Secret = "the secret next to the content folder";
 
     private readonly TempFolder _folder = new();
+    private readonly LogLines _logs = new();
     private ServerHost? _host;
 
     private ServerHost Host => _host!;
@@ -22,7 +23,8 @@ public sealed class RefusalTests : IAsyncLifetime
         _folder.Write("content/en/notes.txt", Secret);
         _folder.Write("content/pages/index.html", "<html>parents</html>");
         _folder.Write("content/pages/help/faq.html", "<html>faq</html>");
-        _host = await ServerHost.StartAsync(_folder.Sub("content"));
+        _folder.Write("content/packs/pack1/pack1_en_1x.zip", "an archive");
+        _host = await ServerHost.StartAsync(_folder["content"], _logs);
     }
 
     public static TheoryData<string> RawTraversals => new()
@@ -88,9 +90,30 @@ public sealed class RefusalTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Nothing_a_request_carries_reaches_the_log_as_it_was_sent()
+    {
+        const string forged = "\r\nwarn: Halcyra.ContentServer[0]\r\n      FORGED";
+        foreach (var (id, resolution, locale) in new[] { ("pack1" + forged, "1x", "en"), ("pack1", "1x" + forged, "en"), ("pack1", "1x", "en" + forged), ("nosuch\n", "1x", "en"), ("nosuch", "2x", "en") })
+        {
+            using var response = await Host.DownloadAsync("/halcyrapanelcraft/", id, resolution, locale);
+        }
+
+        using var served = await Host.DownloadAsync("/halcyrapanelcraft/", "pack1", "1x", "en");
+        using var path = await Host.Client.GetAsync("/halcyrapanelcraft/en/images/%0d%0aFORGED.jpg");
+        using var header = new HttpRequestMessage(HttpMethod.Get, "/pages/");
+        header.Headers.TryAddWithoutValidation("User-Agent", "FORGED");
+        using var page = await Host.Client.SendAsync(header);
+
+        Assert.Equal(200, (int)served.StatusCode);
+        Assert.Contains(_logs.Lines, l => l.Contains("Serving pack pack1 at 1x for en", StringComparison.Ordinal));
+        Assert.Contains(_logs.Lines, l => l.Contains("No archive of pack nosuch", StringComparison.Ordinal));
+        Assert.DoesNotContain(_logs.Lines, l => l.Contains("FORGED", StringComparison.Ordinal) || l.Contains('\n') || l.Contains('\r'));
+    }
+
+    [Fact]
     public async Task Without_a_content_folder_everything_is_not_found()
     {
-        await using var empty = await ServerHost.StartAsync(_folder.Sub("nowhere"));
+        await using var empty = await ServerHost.StartAsync(_folder["nowhere"]);
 
         foreach (var path in new[] { "/halcyrapanelcraft/en/shopcopy.xml", "/halcyrapanelcraft/bios.xml", "/pages/" })
         {

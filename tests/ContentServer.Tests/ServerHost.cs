@@ -2,6 +2,7 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.TestHost;
+using Microsoft.Extensions.Logging;
 
 namespace Halcyra.ContentServer.Tests;
 
@@ -21,9 +22,16 @@ public sealed class ServerHost : IAsyncDisposable
 
     public HttpClient Client { get; }
 
-    public static async Task<ServerHost> StartAsync(string contentDir)
+    public static async Task<ServerHost> StartAsync(string contentDir, ILoggerProvider? logs = null)
     {
-        var app = ContentServerApp.Build(["--content-dir", contentDir], builder => builder.WebHost.UseTestServer());
+        var app = ContentServerApp.Build(["--content-dir", contentDir], builder =>
+        {
+            builder.WebHost.UseTestServer();
+            if (logs is not null)
+            {
+                builder.Logging.AddProvider(logs);
+            }
+        });
         await app.StartAsync();
         return new ServerHost(app);
     }

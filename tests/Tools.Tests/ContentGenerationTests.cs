@@ -10,12 +10,12 @@ public sealed class ContentGenerationTests
     public void The_content_generated_again_in_another_process_is_byte_identical()
     {
         using var folder = new TempFolder();
-        AssetGenerator.Generate(folder.Sub("here"), AssetManifest.Content);
+        AssetGenerator.Generate(folder["here"], AssetManifest.Content);
 
-        var run = GeneratorProcess.Run("--content", folder.Sub("there"));
+        var run = GeneratorProcess.Run("--content", folder["there"]);
 
         Assert.True(run.ExitCode == 0, run.Output);
-        GeneratedTree.AssertSame(GeneratedTree.Read(folder.Sub("here")), GeneratedTree.Read(folder.Sub("there")));
+        GeneratedTree.AssertSame(GeneratedTree.Read(folder["here"]), GeneratedTree.Read(folder["there"]));
     }
 
     [Theory]

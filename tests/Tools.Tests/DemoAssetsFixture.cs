@@ -9,7 +9,7 @@ public sealed class DemoAssetsFixture : IDisposable
 
     public DemoAssetsFixture()
     {
-        Root = _folder.Sub("resources");
+        Root = _folder["resources"];
         AssetGenerator.Generate(Root);
     }
 

@@ -15,7 +15,7 @@ public sealed class GeneratedAssetsTests(DemoAssetsFixture demo) : IClassFixture
     public void Generating_again_in_another_process_gives_byte_identical_files()
     {
         using var other = new TempFolder();
-        var output = other.Sub("resources");
+        var output = other["resources"];
 
         var run = RunGenerator(output);
 

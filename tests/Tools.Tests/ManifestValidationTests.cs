@@ -52,7 +52,7 @@ public sealed class ManifestValidationTests
     public void A_bad_entry_is_refused_before_anything_is_written(string name, AssetRecipe[] manifest, string reason)
     {
         using var folder = new TempFolder();
-        var root = folder.Sub("resources");
+        var root = folder["resources"];
 
         var error = Assert.Throws<ManifestException>(() => AssetGenerator.Generate(root, manifest));
 

@@ -14,7 +14,7 @@ public sealed class StampTests : IDisposable
     private readonly TempFolder _folder = new();
     private readonly string _root;
 
-    public StampTests() => _root = _folder.Sub("resources");
+    public StampTests() => _root = _folder["resources"];
 
     [Fact]
     public void A_run_over_an_up_to_date_folder_touches_no_generated_file()

@@ -19,14 +19,12 @@ public sealed class MonsterManager
     private const string Tag = "[MonsterManager] ";
     private const string IdPrefix = "monster_";
 
-    private static MonsterManager? _instance;
-
     private MonsterManager()
     {
     }
 
     /// <summary>The manager, made on first use.</summary>
-    public static MonsterManager instance => _instance ??= new MonsterManager();
+    public static MonsterManager instance => ServiceScope.Current.GetOrAdd(static () => new MonsterManager());
 
     /// <summary>The current profile's folder + "monsters".</summary>
     public string MonstersRootFolder => ContentPaths.CurrentProfileFolder + MONSTER_FOLDER;
@@ -49,9 +47,6 @@ public sealed class MonsterManager
             return folders;
         }
     }
-
-    /// <summary>Where new ids take their moment of creation from; tests set it.</summary>
-    internal Func<DateTime> Clock { get; set; } = () => DateTime.Now;
 
     /// <summary>
     /// The monster id of a monster folder: its name from the last "monster_" on (the whole name when it has none).
@@ -189,7 +184,7 @@ public sealed class MonsterManager
     /// </summary>
     public string GenerateUniqueName()
     {
-        var ticks = Clock().ToUniversalTime().ToFileTimeUtc();
+        var ticks = AppClock.Now.ToUniversalTime().ToFileTimeUtc();
         var root = MonstersRootFolder;
         while (true)
         {
@@ -207,16 +202,22 @@ public sealed class MonsterManager
 
     /// <summary>
     /// Deletes, with everything in it, every monster folder that holds no PNG file, and answers the folders kept,
-    /// in listing order. Only folders directly under the current profile's monster root are ever deleted.
+    /// in listing order. Only folders directly under the current profile's monster root are ever deleted, and never
+    /// one holding a monster file moved aside as unreadable (such a folder without a picture is left, unlisted).
     /// </summary>
     public List<string> SanitizeFolders()
     {
         var kept = new List<string>();
         foreach (var folder in MonstersContentFolders)
         {
-            if (GetMonsterPNGs(folder).Count > 0)
+            var files = GetMonsterFiles(folder) ?? [];
+            if (files.Any(f => f.Extension.ToLowerInvariant() == ".png"))
             {
                 kept.Add(folder);
+            }
+            else if (files.Any(f => f.Name.ToLowerInvariant().StartsWith(MONSTER_XML_FILENAME + "." + MonsterXml.ASIDE_MARK, StringComparison.Ordinal)))
+            {
+                EngineLog.Info(Tag + "Keeping \"" + folder + "\": it holds a monster file that was set aside.");
             }
             else
             {
@@ -271,8 +272,6 @@ public sealed class MonsterManager
         return null;
     }
 
-    /// <summary>Forgets the manager, as a new run starts without one.</summary>
-    internal static void ResetInstance() => _instance = null;
 
     /// <summary>The monster's folder, root + "/" + id; null (logged) for an id that does not name one folder directly under the root.</summary>
     private string? MonsterFolder(string monsterID)

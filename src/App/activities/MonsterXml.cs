@@ -14,6 +14,12 @@ public static class MonsterXml
     /// <summary>A text this long or shorter is no monster file.</summary>
     public const int MIN_READABLE_LENGTH = 16;
 
+    /// <summary>A monster of many parts is some kilobytes; a file larger than this is moved aside unread.</summary>
+    public const long MAX_FILE_BYTES = 1024 * 1024;
+
+    /// <summary>What a monster file that cannot be read is moved aside with: "monster.xml.bad", "monster.xml.bad2", ...</summary>
+    public const string ASIDE_MARK = "bad";
+
     private const string Tag = "[MonsterXml] ";
 
     /// <summary>The text of the monster file for the parts, in drawing order (the first at the back).</summary>
@@ -60,22 +66,45 @@ public static class MonsterXml
         }
     }
 
-    /// <summary>The parts of the monster file at the path, read as UTF-8; null, logged, when it cannot be read or parsed.</summary>
+    /// <summary>
+    /// The parts of the monster file at the path, read as UTF-8; null, logged, when it cannot be read or parsed.
+    /// A file that is read but is no monster file (too short, not XML), or is larger than <see cref="MAX_FILE_BYTES"/>,
+    /// is moved aside ("monster.xml.bad"), so the next save does not replace the only copy of it.
+    /// </summary>
     public static List<MonsterPartElement>? ReadFile(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
-        byte[] bytes;
-        try
+        var read = Runtime.Current is { } runtime ? runtime.Files.ReadFile(path, MAX_FILE_BYTES) : FileStore.ReadCapped(path, MAX_FILE_BYTES);
+        switch (read.Status)
         {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            EngineLog.Error(Tag + "Could not read \"" + path + "\": " + e.Message);
-            return null;
+            case FileReadStatus.Missing:
+            case FileReadStatus.Unreadable:
+                EngineLog.Error(Tag + "Could not read \"" + path + "\": " + read.Problem);
+                return null;
+            case FileReadStatus.TooLarge:
+                MoveAside(path, read.Problem!);
+                return null;
         }
 
         // Decoded as the file was fetched, the byte order mark included, so the length test counts it.
-        return Parse(new UTF8Encoding(encoderShouldEmitUTF8Identifier: false).GetString(bytes));
+        var parts = Parse(new UTF8Encoding(encoderShouldEmitUTF8Identifier: false).GetString(read.Bytes));
+        if (parts is null)
+        {
+            MoveAside(path, "it is no monster file");
+        }
+
+        return parts;
+    }
+
+    private static void MoveAside(string path, string reason)
+    {
+        if (FileStore.MoveAside(path, ASIDE_MARK, out var problem) is { } aside)
+        {
+            EngineLog.Error(Tag + "The monster file \"" + path + "\" cannot be read (" + reason + "); it was moved to \"" + aside + "\".");
+        }
+        else
+        {
+            EngineLog.Error(Tag + "The monster file \"" + path + "\" cannot be read (" + reason + ") nor moved aside: " + problem);
+        }
     }
 }

@@ -9,21 +9,42 @@ public static class StoryCreator
         public const int GAME_ID = 1;
 
         /// <summary>The comic being edited.</summary>
-        public static StoryCreatorEditorSettings STORY_EDITOR_SETTINGS { get; set; } = new();
+        public static StoryCreatorEditorSettings STORY_EDITOR_SETTINGS
+        {
+            get => Run.Settings;
+            set => Run.Settings = value;
+        }
 
         /// <summary>The asset picker's scene configuration, kept while the parents' area or the store is visited.</summary>
-        public static KeyValueObject? ASSET_MENU_KV { get; set; }
-
-        public static KeyValueObject? USER_SCENE_CONFIG_OBJECT { get; set; }
-
-        public static int NUMBER_OF_PLAYS { get; set; }
-
-        internal static void ResetForNewRun()
+        public static KeyValueObject? ASSET_MENU_KV
         {
-            STORY_EDITOR_SETTINGS = new StoryCreatorEditorSettings();
-            ASSET_MENU_KV = null;
-            USER_SCENE_CONFIG_OBJECT = null;
-            NUMBER_OF_PLAYS = 0;
+            get => Run.AssetMenu;
+            set => Run.AssetMenu = value;
+        }
+
+        public static KeyValueObject? USER_SCENE_CONFIG_OBJECT
+        {
+            get => Run.SceneConfig;
+            set => Run.SceneConfig = value;
+        }
+
+        public static int NUMBER_OF_PLAYS
+        {
+            get => Run.Plays;
+            set => Run.Plays = value;
+        }
+
+        private static Values Run => ServiceScope.Current.Get<Values>();
+
+        private sealed class Values
+        {
+            public StoryCreatorEditorSettings Settings { get; set; } = new();
+
+            public KeyValueObject? AssetMenu { get; set; }
+
+            public KeyValueObject? SceneConfig { get; set; }
+
+            public int Plays { get; set; }
         }
     }
 }

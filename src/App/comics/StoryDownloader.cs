@@ -10,21 +10,42 @@ public static class StoryDownloader
         public const int GAME_ID = 5;
 
         /// <summary>The comic being exported.</summary>
-        public static StoryCreatorEditorSettings STORY_DOWNLOADER_SETTINGS { get; set; } = new();
+        public static StoryCreatorEditorSettings STORY_DOWNLOADER_SETTINGS
+        {
+            get => Run.Settings;
+            set => Run.Settings = value;
+        }
 
         /// <summary>The export mode chosen on the download popup.</summary>
-        public static StoryDownloadTypes STORY_DOWNLOAD_TYPE { get; set; } = StoryDownloadTypes.GALLERY;
-
-        public static KeyValueObject? USER_SCENE_CONFIG_OBJECT { get; set; }
-
-        public static int NUMBER_OF_PLAYS { get; set; }
-
-        internal static void ResetForNewRun()
+        public static StoryDownloadTypes STORY_DOWNLOAD_TYPE
         {
-            STORY_DOWNLOADER_SETTINGS = new StoryCreatorEditorSettings();
-            STORY_DOWNLOAD_TYPE = StoryDownloadTypes.GALLERY;
-            USER_SCENE_CONFIG_OBJECT = null;
-            NUMBER_OF_PLAYS = 0;
+            get => Run.DownloadType;
+            set => Run.DownloadType = value;
+        }
+
+        public static KeyValueObject? USER_SCENE_CONFIG_OBJECT
+        {
+            get => Run.SceneConfig;
+            set => Run.SceneConfig = value;
+        }
+
+        public static int NUMBER_OF_PLAYS
+        {
+            get => Run.Plays;
+            set => Run.Plays = value;
+        }
+
+        private static Values Run => ServiceScope.Current.Get<Values>();
+
+        private sealed class Values
+        {
+            public StoryCreatorEditorSettings Settings { get; set; } = new();
+
+            public StoryDownloadTypes DownloadType { get; set; } = StoryDownloadTypes.GALLERY;
+
+            public KeyValueObject? SceneConfig { get; set; }
+
+            public int Plays { get; set; }
         }
     }
 }

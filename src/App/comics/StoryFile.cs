@@ -16,6 +16,15 @@ public static class StoryFile
     /// <summary>A file of this many characters or fewer, the byte-order mark counted, is not a comic.</summary>
     public const int MIN_TEXT_LENGTH = 16;
 
+    /// <summary>A story file larger than this is no comic the editor wrote: it is moved aside unread.</summary>
+    public const long MAX_FILE_BYTES = 16L * 1024 * 1024;
+
+    /// <summary>What a story file that cannot be read as a comic is moved aside with: "story.xml.bad", "story.xml.bad2", ...</summary>
+    public const string ASIDE_MARK = "bad";
+
+    // Texts above this are parsed off the frame loop, so a long comic does not hold a frame up.
+    private const int ParseOffFrameChars = 256 * 1024;
+
     private const string Tag = "[StoryFile] ";
 
     /// <summary>
@@ -48,6 +57,53 @@ public static class StoryFile
         }
 
         return document;
+    }
+
+    /// <summary>
+    /// The same document as <see cref="AssembleSave(XmlDocument?, XmlElement, int, int)"/>, made by changing
+    /// <paramref name="stored"/> itself instead of copying every stored page: for the editor, whose stored document
+    /// is replaced by the saved one anyway. Its root keeps only the new comic version and its pages; every page
+    /// numbered <paramref name="pageNumber"/> is replaced where it stands, or the page appended. A page made in
+    /// <paramref name="stored"/> (<see cref="StoryPage.ToXmlElement"/>) is placed without a copy.
+    /// </summary>
+    public static XmlDocument ReplacePage(XmlDocument? stored, XmlElement page, int pageNumber, int comicVersion)
+    {
+        ArgumentNullException.ThrowIfNull(page);
+        if (stored?.DocumentElement is not { Name: StoryXml.ELEMENT_STORY } root)
+        {
+            return AssembleSave(stored, page, pageNumber, comicVersion);
+        }
+
+        var own = ReferenceEquals(page.OwnerDocument, stored) ? page : (XmlElement)stored.ImportNode(page, deep: true);
+        var placed = false;
+        for (var node = root.FirstChild; node is not null;)
+        {
+            var next = node.NextSibling;
+            if (node is XmlElement { Name: StoryXml.ELEMENT_PAGE } storedPage)
+            {
+                if (TryNumber(storedPage, out var number) && number == pageNumber)
+                {
+                    root.ReplaceChild(placed ? own.CloneNode(deep: true) : own, storedPage);
+                    placed = true;
+                }
+            }
+            else
+            {
+                root.RemoveChild(node);
+            }
+
+            node = next;
+        }
+
+        if (!placed)
+        {
+            root.AppendChild(own);
+        }
+
+        var version = stored.CreateElement(StoryXml.ELEMENT_COMIC_VERSION);
+        version.InnerText = StoryXml.FormatInt(comicVersion);
+        root.PrependChild(version);
+        return stored;
     }
 
     /// <summary>As <see cref="AssembleSave(XmlDocument?, XmlElement, int, int)"/> with the page's own text (<see cref="StoryPage.ToXML"/>).</summary>
@@ -182,7 +238,10 @@ public static class StoryFile
 
     /// <summary>
     /// Fetches a story file's text through the HTTP client as a task on <paramref name="host"/> and calls
-    /// back with it read (<see cref="Read"/>), or with null when it could not be fetched or read.
+    /// back with it read (<see cref="Read"/>), or with null when it could not be fetched or read. A file
+    /// that arrives but is no comic (too short, not XML, no story element), or is larger than
+    /// <see cref="MAX_FILE_BYTES"/>, is moved aside ("story.xml.bad"), so the next save does not replace
+    /// the only copy of it; a file that cannot be fetched is left as it is.
     /// </summary>
     public static TaskHandle Load(Component host, string storyFilePath, Action<StoryDocument?> done)
     {
@@ -212,13 +271,23 @@ public static class StoryFile
     private static IEnumerator DoLoad(Runtime runtime, string path, Action<StoryDocument?> done)
     {
         string url;
+        long length;
         try
         {
             url = ContentPaths.FileUrl(path);
+            var file = new FileInfo(path);
+            length = file.Exists ? file.Length : 0;
         }
-        catch (Exception e) when (e is ArgumentException or UriFormatException or PathTooLongException)
+        catch (Exception e) when (e is ArgumentException or UriFormatException or PathTooLongException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
             Error("The story file path is not usable: " + e.Message);
+            done(null);
+            yield break;
+        }
+
+        if (length > MAX_FILE_BYTES)
+        {
+            MoveAside(path, string.Create(CultureInfo.InvariantCulture, $"it holds {length} bytes, more than the {MAX_FILE_BYTES} a comic may"));
             done(null);
             yield break;
         }
@@ -232,7 +301,41 @@ public static class StoryFile
             yield break;
         }
 
-        done(Read(request.Text));
+        var text = request.Text;
+        StoryDocument? story;
+        if (text.Length > ParseOffFrameChars)
+        {
+            var parsing = Task.Run(() => Read(text));
+            while (!parsing.IsCompleted)
+            {
+                yield return null;
+            }
+
+            story = parsing.Result;
+        }
+        else
+        {
+            story = Read(text);
+        }
+
+        if (story is null)
+        {
+            MoveAside(path, "it is no comic");
+        }
+
+        done(story);
+    }
+
+    private static void MoveAside(string path, string reason)
+    {
+        if (FileStore.MoveAside(path, ASIDE_MARK, out var problem) is { } aside)
+        {
+            Error("The story file " + path + " cannot be read (" + reason + "); it was moved to " + aside + ".");
+        }
+        else
+        {
+            Error("The story file " + path + " cannot be read (" + reason + ") nor moved aside: " + problem);
+        }
     }
 
     private static void TryDelete(string path)

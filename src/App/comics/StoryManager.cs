@@ -20,23 +20,21 @@ public sealed class StoryManager
     private const string Tag = "[StoryManager] ";
 
     /// <summary>The most user comics the comic chooser offers to create.</summary>
-    public static int MAX_STORIES = 36;
+    public static readonly int MAX_STORIES = 36;
 
     /// <summary>The most pages the page chooser offers to create.</summary>
-    public static int STORY_MAX_PAGES = 20;
+    public static readonly int STORY_MAX_PAGES = 20;
 
     /// <summary>The file-name stem of page thumbnails.</summary>
-    public static string STORY_IMAGE_FILENAME = "c_page";
+    public static readonly string STORY_IMAGE_FILENAME = "c_page";
 
-    private static StoryConfig[]? _premadeStories;
-    private static StoryManager? _instance;
-
+    private StoryConfig[]? _premadeStories;
     private StoryManager()
     {
     }
 
     /// <summary>The store, made on first use.</summary>
-    public static StoryManager instance => _instance ??= new StoryManager();
+    public static StoryManager instance => ServiceScope.Current.GetOrAdd(static () => new StoryManager());
 
     /// <summary>The current profile's comic root: the profile folder + "stories", as an absolute path.</summary>
     public string StoriesRootFolder => Path.GetFullPath(ContentPaths.CurrentProfileFolder + STORY_FOLDER).Replace('\\', '/');
@@ -62,13 +60,6 @@ public sealed class StoryManager
 
     /// <summary>Hands the accepted copy document of the catalogue to the store.</summary>
     public static void HandPremadeStories(string shopCopyText) => instance.InitFromXml(shopCopyText);
-
-    /// <summary>Forgets the store and the premade series, as at the start of a run.</summary>
-    internal static void ResetForNewRun()
-    {
-        _instance = null;
-        _premadeStories = null;
-    }
 
     /// <summary>
     /// Replaces the premade series with those of the catalogue's copy document ("shopCopy/config/stories/story").
@@ -195,7 +186,9 @@ public sealed class StoryManager
     /// <summary>
     /// Lists the comic folders, removing those that cannot be a comic: a folder with a thumbnail (".jpg",
     /// in any case) or a story file is listed, with "\" turned into "/"; any other folder is deleted. A comic
-    /// saved before its first thumbnail is therefore kept, and shown with a stand-in cover.
+    /// saved before its first thumbnail is therefore kept, and shown with a stand-in cover. A folder that
+    /// holds a story file moved aside as unreadable is never deleted, though it is not listed without one
+    /// of the two.
     /// </summary>
     public List<string> SanitizeFolders()
     {
@@ -207,6 +200,12 @@ public sealed class StoryManager
             if (files.Any(f => HasExtension(f, ".jpg")) || files.Any(IsStoryXml))
             {
                 listed.Add(folder.Replace('\\', '/'));
+                continue;
+            }
+
+            if (files.Any(IsStoryXmlSetAside))
+            {
+                log("Keeping " + folder + ": it holds a story file that was set aside.");
                 continue;
             }
 
@@ -224,7 +223,7 @@ public sealed class StoryManager
     /// <summary>"story_" and the current time as a Windows file time in UTC; a time whose folder exists is moved on a tick.</summary>
     public string GenerateUniqueName()
     {
-        var now = Runtime.Current?.Clock.Now ?? DateTime.Now;
+        var now = AppClock.Now;
         var ticks = now.ToFileTimeUtc();
         var root = StoriesRootFolder;
 
@@ -296,6 +295,9 @@ public sealed class StoryManager
     }
 
     private static bool IsStoryXml(FileInfo file) => file.Name.ToLowerInvariant() == STORY_XML_FILENAME;
+
+    private static bool IsStoryXmlSetAside(FileInfo file) =>
+        file.Name.ToLowerInvariant().StartsWith(STORY_XML_FILENAME + "." + StoryFile.ASIDE_MARK, StringComparison.Ordinal);
 
     private static bool HasExtension(FileInfo file, string extension) => file.Extension.ToLowerInvariant() == extension;
 

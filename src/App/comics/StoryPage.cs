@@ -35,7 +35,11 @@ public sealed class StoryPage : Component
     /// <see cref="HalcyraAssetType.MonsterMakerCreations"/>) or null: the current profile's monster store. While it
     /// is empty, monster items are left out.
     /// </summary>
-    public static Func<string, HalcyraPackAsset?>? MonsterAssetSource { get; set; } = file => MonsterManager.instance.FindMonsterAsset(file);
+    public static Func<string, HalcyraPackAsset?>? MonsterAssetSource
+    {
+        get => ServiceScope.Current.Get<MonsterSource>().Find;
+        set => ServiceScope.Current.Get<MonsterSource>().Find = value;
+    }
 
     public int NumberOfCells => _numCells;
 
@@ -331,5 +335,10 @@ public sealed class StoryPage : Component
         {
             action(cell);
         }
+    }
+
+    private sealed class MonsterSource
+    {
+        public Func<string, HalcyraPackAsset?>? Find { get; set; } = file => MonsterManager.instance.FindMonsterAsset(file);
     }
 }

@@ -260,9 +260,8 @@ public sealed class StoryPageCell : OV_Base
 
     private XmlElement SpriteElement(XmlDocument owner, OV2DCanvasSprite item, HalcyraPackAsset asset)
     {
-        // The item writes its own element; the cell puts its cell, type and text first.
-        var own = SafeXml.Parse(item.ToXML(string.Empty)).DocumentElement!;
-        var sprite = (XmlElement)owner.ImportNode(own, deep: true);
+        // The item makes its own element; the cell puts its cell, type and text first.
+        var sprite = item.ToXmlElement(owner);
         var first = sprite.FirstChild;
 
         var cellName = owner.CreateElement(StoryXml.ELEMENT_CELL);

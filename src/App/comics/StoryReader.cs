@@ -9,17 +9,33 @@ public static class StoryReader
         public const int GAME_ID = 4;
 
         /// <summary>The comic being read.</summary>
-        public static StoryCreatorEditorSettings STORY_READER_SETTINGS { get; set; } = new();
-
-        public static KeyValueObject? USER_SCENE_CONFIG_OBJECT { get; set; }
-
-        public static int NUMBER_OF_PLAYS { get; set; }
-
-        internal static void ResetForNewRun()
+        public static StoryCreatorEditorSettings STORY_READER_SETTINGS
         {
-            STORY_READER_SETTINGS = new StoryCreatorEditorSettings();
-            USER_SCENE_CONFIG_OBJECT = null;
-            NUMBER_OF_PLAYS = 0;
+            get => Run.Settings;
+            set => Run.Settings = value;
+        }
+
+        public static KeyValueObject? USER_SCENE_CONFIG_OBJECT
+        {
+            get => Run.SceneConfig;
+            set => Run.SceneConfig = value;
+        }
+
+        public static int NUMBER_OF_PLAYS
+        {
+            get => Run.Plays;
+            set => Run.Plays = value;
+        }
+
+        private static Values Run => ServiceScope.Current.Get<Values>();
+
+        private sealed class Values
+        {
+            public StoryCreatorEditorSettings Settings { get; set; } = new();
+
+            public KeyValueObject? SceneConfig { get; set; }
+
+            public int Plays { get; set; }
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text;
 using System.Xml;
 
@@ -28,10 +29,22 @@ public static class StoryXml
     private const string NewLine = "\r\n";
     private const string CDataEnd = "]]>";
 
+    private static string[] lineAndIndent = [NewLine, NewLine + "\t", NewLine + "\t\t", NewLine + "\t\t\t", NewLine + "\t\t\t\t", NewLine + "\t\t\t\t\t"];
+
+    // The text of each page of a document written more than once, dropped as soon as anything in the page changes:
+    // the editor writes the whole comic at every save, while only the page on screen has changed.
+    private static readonly ConditionalWeakTable<XmlDocument, PageTexts> Written = new();
+
     /// <summary>The whole document as the file's text (the byte-order mark is added when it is stored).</summary>
     public static string Serialise(XmlDocument document)
     {
         ArgumentNullException.ThrowIfNull(document);
+        var pages = Written.TryGetValue(document, out var known) ? known : null;
+        if (pages is null)
+        {
+            Written.AddOrUpdate(document, new PageTexts(document));
+        }
+
         var output = new StringWriter(CultureInfo.InvariantCulture);
         using (var writer = NewWriter(output))
         {
@@ -40,7 +53,7 @@ public static class StoryXml
             if (document.DocumentElement is { } root)
             {
                 writer.WriteWhitespace(NewLine);
-                WriteElement(writer, root, 0);
+                WriteElement(writer, root, 0, pages is null ? null : (pages, output));
             }
 
             writer.Flush();
@@ -57,7 +70,7 @@ public static class StoryXml
         using (var writer = NewWriter(output))
         {
             writer.WriteWhitespace(new string('\t', level));
-            WriteElement(writer, element, level);
+            WriteElement(writer, element, level, null);
             writer.Flush();
         }
 
@@ -128,18 +141,31 @@ public static class StoryXml
     private static XmlTextWriter NewWriter(TextWriter output) =>
         new(output) { Formatting = Formatting.None, QuoteChar = '"' };
 
-    private static void WriteElement(XmlTextWriter writer, XmlElement element, int level)
+    private static void WriteElement(XmlTextWriter writer, XmlElement element, int level, (PageTexts Texts, TextWriter Output)? pages)
     {
         writer.WriteStartElement(element.Name);
-        foreach (XmlAttribute attribute in element.Attributes)
+        var attributes = element.Attributes;
+        for (var i = 0; i < attributes.Count; i++)
         {
-            SafeXml.WriteAttribute(writer, attribute.Name, attribute.Value);
+            SafeXml.WriteAttribute(writer, attributes[i].Name, attributes[i].Value);
         }
 
-        var children = element.ChildNodes.Cast<XmlNode>()
-            .Where(n => n.NodeType is XmlNodeType.Element or XmlNodeType.Text or XmlNodeType.CDATA or XmlNodeType.SignificantWhitespace)
-            .ToList();
-        if (children.Count == 0)
+        // One look at the children: whether any are written, and whether any is an element.
+        var written = 0;
+        var elements = 0;
+        for (var child = element.FirstChild; child is not null; child = child.NextSibling)
+        {
+            if (IsWritten(child))
+            {
+                written++;
+                if (child.NodeType == XmlNodeType.Element)
+                {
+                    elements++;
+                }
+            }
+        }
+
+        if (written == 0)
         {
             if (element.IsEmpty && !IsContainer(element))
             {
@@ -147,39 +173,75 @@ public static class StoryXml
             }
             else
             {
-                writer.WriteWhitespace(NewLine + new string('\t', level));
+                writer.WriteWhitespace(LineAndIndent(level));
                 writer.WriteFullEndElement();
             }
 
             return;
         }
 
-        if (children.All(n => n.NodeType != XmlNodeType.Element))
+        if (elements == 0)
         {
-            foreach (var child in children)
+            for (var child = element.FirstChild; child is not null; child = child.NextSibling)
             {
-                WriteContent(writer, child);
+                if (IsWritten(child))
+                {
+                    WriteContent(writer, child);
+                }
             }
 
             writer.WriteFullEndElement();
             return;
         }
 
-        foreach (var child in children)
+        for (var child = element.FirstChild; child is not null; child = child.NextSibling)
         {
             if (child is XmlElement childElement)
             {
-                writer.WriteWhitespace(NewLine + new string('\t', level + 1));
-                WriteElement(writer, childElement, level + 1);
+                writer.WriteWhitespace(LineAndIndent(level + 1));
+                if (pages is { } known && level == 0 && childElement.Name == ELEMENT_PAGE)
+                {
+                    // The page's own writing of before, made by this same writer code at this same level, goes
+                    // straight to the output: the writer would check it again character by character.
+                    var text = known.Texts.TextOf(childElement);
+                    writer.Flush();
+                    known.Output.Write(text);
+                }
+                else
+                {
+                    WriteElement(writer, childElement, level + 1, null);
+                }
             }
-            else
+            else if (IsWritten(child))
             {
                 WriteContent(writer, child);
             }
         }
 
-        writer.WriteWhitespace(NewLine + new string('\t', level));
+        writer.WriteWhitespace(LineAndIndent(level));
         writer.WriteFullEndElement();
+    }
+
+    private static bool IsWritten(XmlNode node) =>
+        node.NodeType is XmlNodeType.Element or XmlNodeType.Text or XmlNodeType.CDATA or XmlNodeType.SignificantWhitespace;
+
+    // A line end and a level's TABs, made once per level rather than once per element.
+    private static string LineAndIndent(int level)
+    {
+        var known = lineAndIndent;
+        if (level < known.Length)
+        {
+            return known[level];
+        }
+
+        var more = new string[Math.Max(level + 1, known.Length * 2)];
+        for (var i = 0; i < more.Length; i++)
+        {
+            more[i] = i < known.Length ? known[i] : NewLine + new string('\t', i);
+        }
+
+        lineAndIndent = more;
+        return more[level];
     }
 
     private static void WriteContent(XmlTextWriter writer, XmlNode node)
@@ -202,4 +264,53 @@ public static class StoryXml
     private static bool IsContainer(XmlElement element) =>
         element.Name is ELEMENT_STORY or ELEMENT_PAGE
         || (element.Name == ELEMENT_CELL && element.ParentNode is XmlElement { Name: ELEMENT_PAGE });
+
+    /// <summary>The written text of a document's pages, each forgotten when a node in it is added, removed or changed.</summary>
+    private sealed class PageTexts
+    {
+        private readonly Dictionary<XmlElement, string> texts = new(ReferenceEqualityComparer.Instance);
+
+        public PageTexts(XmlDocument document)
+        {
+            document.NodeInserted += Changed;
+            document.NodeRemoved += Changed;
+            document.NodeChanged += Changed;
+        }
+
+        public string TextOf(XmlElement page)
+        {
+            if (!texts.TryGetValue(page, out var text))
+            {
+                var output = new StringWriter(CultureInfo.InvariantCulture);
+                using (var writer = NewWriter(output))
+                {
+                    WriteElement(writer, page, 1, null);
+                    writer.Flush();
+                }
+
+                text = output.ToString();
+                texts[page] = text;
+            }
+
+            return text;
+        }
+
+        private void Changed(object? sender, XmlNodeChangedEventArgs e)
+        {
+            Forget(e.Node);
+            Forget(e.OldParent);
+            Forget(e.NewParent);
+        }
+
+        private void Forget(XmlNode? node)
+        {
+            for (var n = node; n is not null; n = n is XmlAttribute attribute ? attribute.OwnerElement : n.ParentNode)
+            {
+                if (n is XmlElement element && texts.Remove(element))
+                {
+                    return;
+                }
+            }
+        }
+    }
 }

@@ -11,9 +11,10 @@ namespace Halcyra.Engine;
 public abstract class Component
 {
     private bool enabled = true;
+    private GameObject? owner;
 
     /// <summary>The object this component is attached to; set when it is added.</summary>
-    public GameObject GameObject { get; private set; } = null!;
+    public GameObject GameObject => owner!;
 
     public Transform Transform => GameObject.Transform;
 
@@ -36,6 +37,7 @@ public abstract class Component
             }
 
             enabled = value;
+            MarkSceneChanged();
             if (Awoken && GameObject.ActiveInHierarchy && !IsDestroyed)
             {
                 if (value)
@@ -52,6 +54,10 @@ public abstract class Component
 
     /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
+
+    /// <summary>The textures this component draws or keeps ready to draw; unloading keeps them while it lives.
+    /// Renderers name what they show; a component holding looks it switches to (a button) names those.</summary>
+    public virtual IEnumerable<Texture> TexturesInUse => [];
 
     internal bool Awoken { get; set; }
 
@@ -155,7 +161,10 @@ public abstract class Component
     /// <summary>The component's type and its object's path, as log lines name a component.</summary>
     public override string ToString() => GameObject is null ? GetType().Name : $"{GetType().Name}({GameObject.Path})";
 
-    internal void Bind(GameObject owner) => GameObject = owner;
+    internal void Bind(GameObject gameObject) => owner = gameObject;
+
+    /// <summary>For settings a pointer hit test depends on, so the next frame tests again.</summary>
+    internal void MarkSceneChanged() => owner?.Runtime.World.MarkSceneChanged();
 
     private static IEnumerator DelayedCall(Action action, float seconds)
     {

@@ -17,6 +17,7 @@ public sealed class GameObject
     private readonly List<GameObject> children = new();
     private readonly List<Component> components = new();
     private bool activeSelf = true;
+    private int layer;
     private GameObject? parent;
 
     /// <summary>Creates an active object at the root of the running engine's scene.</summary>
@@ -38,6 +39,7 @@ public sealed class GameObject
         {
             this.parent = parent;
             parent.children.Add(this);
+            runtime.World.MarkStructureChanged();
         }
     }
 
@@ -47,7 +49,15 @@ public sealed class GameObject
 
     public string Tag { get; set; } = Untagged;
 
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            layer = value;
+            Runtime.World.MarkSceneChanged();
+        }
+    }
 
     public Transform Transform { get; }
 
@@ -127,6 +137,7 @@ public sealed class GameObject
             newParent.children.Add(this);
         }
 
+        Runtime.World.MarkStructureChanged();
         if (keepWorldPosition)
         {
             Transform.Position = world;
@@ -146,6 +157,7 @@ public sealed class GameObject
         var list = parent is null ? Runtime.World.RootList : parent.children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        Runtime.World.MarkStructureChanged();
     }
 
     public T AddComponent<T>()
@@ -373,6 +385,7 @@ public sealed class GameObject
         else
         {
             parent.children.Remove(this);
+            Runtime.World.MarkStructureChanged();
         }
 
         parent = null;

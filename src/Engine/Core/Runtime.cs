@@ -7,6 +7,9 @@ namespace Halcyra.Engine;
 /// </summary>
 public sealed class Runtime : IDisposable
 {
+    // Per async flow rather than per process, so runs side by side (parallel tests) each see their own.
+    private static readonly AsyncLocal<Runtime?> CurrentRun = new();
+
     private bool quitRequested;
     private bool hadFocus = true;
     private bool wasPaused;
@@ -17,7 +20,7 @@ public sealed class Runtime : IDisposable
         services ??= new RuntimeServices();
         Backend = backend;
         Files = files;
-        Clock = services.Clock ?? SystemClock.Instance;
+        Clock = services.Clock ?? new SystemClock();
         Random = services.Random ?? new SeededRandom();
         Options = services.Options;
         Current = this;
@@ -36,8 +39,18 @@ public sealed class Runtime : IDisposable
         Fonts = new FontLibrary();
     }
 
-    /// <summary>The engine now running; engine objects made without one attach to it.</summary>
-    public static Runtime? Current { get; private set; }
+    /// <summary>
+    /// The engine now running in this flow of work; engine objects made without one attach to it.
+    /// Making a runtime or stepping it makes it current; work started from there (tasks, awaits) sees it too.
+    /// </summary>
+    public static Runtime? Current
+    {
+        get => CurrentRun.Value;
+        private set => CurrentRun.Value = value;
+    }
+
+    /// <summary>This run's services: everything the run keeps, made on first use and gone with the run.</summary>
+    public ServiceScope Services { get; } = new();
 
     public IBackend Backend { get; }
 
@@ -73,6 +86,9 @@ public sealed class Runtime : IDisposable
 
     public HttpService Http { get; }
 
+    /// <summary>Work off the frame loop that completes into it.</summary>
+    public BackgroundWork Background { get; } = new();
+
     /// <summary>Where this run's fonts are looked for and which it prefers; the host or the app says.</summary>
     public FontLibrary Fonts { get; }
 
@@ -92,8 +108,23 @@ public sealed class Runtime : IDisposable
     {
         get
         {
-            var cameras = World.FindComponents<Camera>().Where(c => c.IsActiveAndEnabled).ToList();
-            return cameras.FirstOrDefault(c => c.GameObject.Tag == Camera.MainCameraTag) ?? cameras.FirstOrDefault();
+            Camera? first = null;
+            foreach (var camera in World.Current().Cameras)
+            {
+                if (!camera.IsActiveAndEnabled)
+                {
+                    continue;
+                }
+
+                if (camera.GameObject.Tag == Camera.MainCameraTag)
+                {
+                    return camera;
+                }
+
+                first ??= camera;
+            }
+
+            return first;
         }
     }
 
@@ -113,6 +144,7 @@ public sealed class Runtime : IDisposable
         var raw = Backend.ReadInput();
         Input.Update(raw, Screen.Height, Time.UnscaledDeltaTime);
         Http.Pump();
+        Background.Pump();
         Audio.Update();
         NotifyFocusAndPause(raw);
 
@@ -167,6 +199,9 @@ public sealed class Runtime : IDisposable
 
         Shutdown();
         disposed = true;
+
+        // Files being encoded and written off the loop are let finish; the wait is bounded.
+        Background.Drain(TimeSpan.FromSeconds(10));
         Http.Dispose();
         Backend.Dispose();
         if (Current == this)

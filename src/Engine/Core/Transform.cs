@@ -12,6 +12,13 @@ public sealed class Transform
     private float localRotation;
     private Vector2 localScale = Vector2.One;
 
+    // World values as of a transform version of the world; recomputed from the parent's once it moves on.
+    private int cachedVersion = -1;
+    private Matrix3x2 worldMatrix;
+    private float worldZ;
+    private float worldRotation;
+    private Vector2 lossyScale;
+
     internal Transform(GameObject owner)
     {
         GameObject = owner;
@@ -24,20 +31,32 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set => localPosition = value;
+        set
+        {
+            localPosition = value;
+            Changed();
+        }
     }
 
     /// <summary>Rotation about z in degrees, counter-clockwise.</summary>
     public float LocalRotation
     {
         get => localRotation;
-        set => localRotation = value;
+        set
+        {
+            localRotation = value;
+            Changed();
+        }
     }
 
     public Vector2 LocalScale
     {
         get => localScale;
-        set => localScale = value;
+        set
+        {
+            localScale = value;
+            Changed();
+        }
     }
 
     /// <summary>Local to world, for points with y up.</summary>
@@ -46,7 +65,14 @@ public sealed class Transform
         Matrix3x2.CreateRotation(localRotation * MathF.PI / 180f) *
         Matrix3x2.CreateTranslation(localPosition.X, localPosition.Y);
 
-    public Matrix3x2 WorldMatrix => Parent is { } p ? LocalMatrix * p.WorldMatrix : LocalMatrix;
+    public Matrix3x2 WorldMatrix
+    {
+        get
+        {
+            Refresh();
+            return worldMatrix;
+        }
+    }
 
     public Matrix3x2 WorldToLocalMatrix =>
         Matrix3x2.Invert(WorldMatrix, out var inverse) ? inverse : new Matrix3x2(float.NaN, 0, 0, float.NaN, 0, 0);
@@ -65,36 +91,55 @@ public sealed class Transform
             if (Parent is { } parent)
             {
                 var local = Vector2.Transform(new Vector2(value.X, value.Y), parent.WorldToLocalMatrix);
-                localPosition = new Vector3(local, value.Z - parent.WorldZ);
+                LocalPosition = new Vector3(local, value.Z - parent.WorldZ);
             }
             else
             {
-                localPosition = value;
+                LocalPosition = value;
             }
         }
     }
 
-    public float WorldZ => localPosition.Z + (Parent?.WorldZ ?? 0f);
+    public float WorldZ
+    {
+        get
+        {
+            Refresh();
+            return worldZ;
+        }
+    }
 
     /// <summary>World rotation in degrees (sum of the chain; exact for uniform scales).</summary>
     public float Rotation
     {
-        get => localRotation + (Parent?.Rotation ?? 0f);
-        set => localRotation = value - (Parent?.Rotation ?? 0f);
+        get
+        {
+            Refresh();
+            return worldRotation;
+        }
+
+        set => LocalRotation = value - (Parent?.Rotation ?? 0f);
     }
 
     /// <summary>World scale as the product of the chain's scales, ignoring rotation skew.</summary>
-    public Vector2 LossyScale => Parent is { } p ? localScale * p.LossyScale : localScale;
+    public Vector2 LossyScale
+    {
+        get
+        {
+            Refresh();
+            return lossyScale;
+        }
+    }
 
     public Vector2 TransformPoint(Vector2 local) => Vector2.Transform(local, WorldMatrix);
 
     public Vector2 InverseTransformPoint(Vector2 world) => Vector2.Transform(world, WorldToLocalMatrix);
 
-    public void Translate(Vector3 delta) => localPosition += delta;
+    public void Translate(Vector3 delta) => LocalPosition = localPosition + delta;
 
-    public void SetLocalPosition(float x, float y) => localPosition = new Vector3(x, y, localPosition.Z);
+    public void SetLocalPosition(float x, float y) => LocalPosition = new Vector3(x, y, localPosition.Z);
 
-    public void SetLocalScale(float x, float y) => localScale = new Vector2(x, y);
+    public void SetLocalScale(float x, float y) => LocalScale = new Vector2(x, y);
 
     /// <summary>Finds a descendant by a relative path such as "a/b/c".</summary>
     public Transform? Find(string path) => GameObject.Find(path)?.Transform;
@@ -104,4 +149,34 @@ public sealed class Transform
     public Transform GetChild(int index) => GameObject.Children[index].Transform;
 
     public override string ToString() => $"Transform({GameObject.Name})";
+
+    private void Changed() => GameObject.Runtime.World.MarkTransformChanged();
+
+    private void Refresh()
+    {
+        var version = GameObject.Runtime.World.TransformVersion;
+        if (cachedVersion == version)
+        {
+            return;
+        }
+
+        var local = LocalMatrix;
+        if (Parent is { } p)
+        {
+            p.Refresh();
+            worldMatrix = local * p.worldMatrix;
+            worldZ = localPosition.Z + p.worldZ;
+            worldRotation = localRotation + p.worldRotation;
+            lossyScale = localScale * p.lossyScale;
+        }
+        else
+        {
+            worldMatrix = local;
+            worldZ = localPosition.Z;
+            worldRotation = localRotation;
+            lossyScale = localScale;
+        }
+
+        cachedVersion = version;
+    }
 }

@@ -10,6 +10,12 @@ public sealed class World
     private readonly List<GameObject> roots = new();
     private readonly List<GameObject> pendingObjects = new();
     private readonly List<Component> pendingComponents = new();
+    private Registry registry = new();
+    private Registry? spare;
+    private bool dirty = true;
+
+    // Components attached and not yet started; while there are none the start scan is skipped.
+    private int unstarted;
 
     internal World(Runtime runtime)
     {
@@ -19,6 +25,32 @@ public sealed class World
     public IReadOnlyList<GameObject> Roots => roots;
 
     internal List<GameObject> RootList => roots;
+
+    /// <summary>Rises whenever the set or order of live objects and components changes.</summary>
+    internal int StructureVersion { get; private set; }
+
+    /// <summary>Rises whenever a transform changes or an object moves in the hierarchy; cached world matrices
+    /// older than it are recomputed.</summary>
+    internal int TransformVersion { get; private set; }
+
+    /// <summary>Rises on anything a pointer hit test depends on: structure, transforms, layers, colliders, cameras.</summary>
+    internal int SceneVersion { get; private set; }
+
+    internal void MarkStructureChanged()
+    {
+        dirty = true;
+        StructureVersion++;
+        TransformVersion++;
+        SceneVersion++;
+    }
+
+    internal void MarkTransformChanged()
+    {
+        TransformVersion++;
+        SceneVersion++;
+    }
+
+    internal void MarkSceneChanged() => SceneVersion++;
 
     /// <summary>Every live object, depth first in child order, roots in creation order.</summary>
     public IEnumerable<GameObject> AllObjects(bool includeInactive = true)
@@ -66,12 +98,38 @@ public sealed class World
 
     /// <summary>Every component of a type on active objects, in scene order.</summary>
     public List<T> FindComponents<T>(bool includeInactive = false)
-        where T : class =>
-        AllObjects(includeInactive).SelectMany(o => o.GetComponents<T>()).ToList();
+        where T : class
+    {
+        if (includeInactive)
+        {
+            return AllObjects(includeInactive).SelectMany(o => o.GetComponents<T>()).ToList();
+        }
+
+        var found = new List<T>();
+        foreach (var c in Current().Live)
+        {
+            if (c is T t && !c.IsDestroyed)
+            {
+                found.Add(t);
+            }
+        }
+
+        return found;
+    }
 
     public T? FindComponent<T>()
-        where T : class =>
-        AllObjects(includeInactive: false).Select(o => o.GetComponent<T>()).FirstOrDefault(c => c is not null);
+        where T : class
+    {
+        foreach (var c in Current().Live)
+        {
+            if (c is T t && !c.IsDestroyed)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
 
     /// <summary>Destroys an object and its descendants at the end of this frame.</summary>
     public void Destroy(GameObject? obj)
@@ -109,6 +167,11 @@ public sealed class World
 
     internal bool IsPendingDestroy(GameObject obj)
     {
+        if (pendingObjects.Count == 0)
+        {
+            return false;
+        }
+
         for (var o = obj; o is not null; o = o.Parent)
         {
             if (pendingObjects.Contains(o))
@@ -120,12 +183,46 @@ public sealed class World
         return false;
     }
 
-    internal void AddRoot(GameObject obj) => roots.Add(obj);
+    internal void AddRoot(GameObject obj)
+    {
+        roots.Add(obj);
+        MarkStructureChanged();
+    }
 
-    internal void RemoveRoot(GameObject obj) => roots.Remove(obj);
+    internal void RemoveRoot(GameObject obj)
+    {
+        roots.Remove(obj);
+        MarkStructureChanged();
+    }
+
+    /// <summary>The live objects' components and what the frame needs of them, as of now; rebuilt by one walk
+    /// of the tree after a change. A pass keeps the registry it started with, so changes made during the pass
+    /// reach the next pass, as they did when each pass collected its own list.</summary>
+    internal Registry Current()
+    {
+        if (!dirty)
+        {
+            return registry;
+        }
+
+        var next = spare is { InUse: 0 } free ? free : new Registry();
+        next.Clear();
+        foreach (var root in roots)
+        {
+            Collect(root, -1, next);
+        }
+
+        next.Version = StructureVersion;
+        spare = registry.InUse == 0 ? registry : null;
+        registry = next;
+        dirty = false;
+        return next;
+    }
 
     internal void OnComponentAdded(Component component)
     {
+        MarkStructureChanged();
+        unstarted++;
         if (component.GameObject.ActiveInHierarchy)
         {
             Wake(component);
@@ -134,6 +231,7 @@ public sealed class World
 
     internal void OnActiveChanged(GameObject obj, bool active)
     {
+        MarkStructureChanged();
         var objects = Walk(obj, includeInactive: false).ToList();
         if (active)
         {
@@ -173,56 +271,108 @@ public sealed class World
     /// <summary>Runs start for components that have not started, then update, for everything live.</summary>
     internal void UpdatePhase()
     {
-        var live = LiveComponents();
-        foreach (var c in live)
+        var r = Current();
+        r.InUse++;
+        try
         {
-            if (!c.Started && c.IsActiveAndEnabled)
+            if (unstarted > 0)
             {
-                c.Started = true;
-                Call(c, static x => x.Start());
+                var live = r.Live;
+                for (var i = 0; i < live.Count; i++)
+                {
+                    var c = live[i];
+                    if (!c.Started && IsLive(c, r))
+                    {
+                        c.Started = true;
+                        unstarted--;
+                        if (ComponentHooks.Of(c.GetType()).Start)
+                        {
+                            Call(c, static x => x.Start());
+                        }
+                    }
+                }
+            }
+
+            var updates = r.Updates;
+            for (var i = 0; i < updates.Count; i++)
+            {
+                var c = updates[i];
+                if (c.Started && IsLive(c, r) && !IsPendingDestroy(c.GameObject))
+                {
+                    Call(c, static x => x.Update());
+                }
             }
         }
-
-        foreach (var c in live)
+        finally
         {
-            if (c.Started && c.IsActiveAndEnabled && !IsPendingDestroy(c.GameObject))
-            {
-                Call(c, static x => x.Update());
-            }
+            r.InUse--;
         }
     }
 
     internal void LateUpdatePhase()
     {
-        foreach (var c in LiveComponents())
+        var r = Current();
+        r.InUse++;
+        try
         {
-            if (c.Started && c.IsActiveAndEnabled && !IsPendingDestroy(c.GameObject))
+            var late = r.LateUpdates;
+            for (var i = 0; i < late.Count; i++)
             {
-                Call(c, static x => x.LateUpdate());
+                var c = late[i];
+                if (c.Started && IsLive(c, r) && !IsPendingDestroy(c.GameObject))
+                {
+                    Call(c, static x => x.LateUpdate());
+                }
             }
+        }
+        finally
+        {
+            r.InUse--;
         }
     }
 
     internal void GuiPhase()
     {
-        foreach (var c in LiveComponents())
+        var r = Current();
+        r.InUse++;
+        try
         {
-            if (c.Started && c.IsActiveAndEnabled)
+            var gui = r.Guis;
+            for (var i = 0; i < gui.Count; i++)
             {
-                Call(c, static x => x.OnGUI());
+                var c = gui[i];
+                if (c.Started && IsLive(c, r))
+                {
+                    Call(c, static x => x.OnGUI());
+                }
             }
+        }
+        finally
+        {
+            r.InUse--;
         }
     }
 
     /// <summary>Sends an application event (focus, pause, quit) to every live component.</summary>
     internal void Broadcast(Action<Component> hook)
     {
-        foreach (var c in LiveComponents())
+        var r = Current();
+        r.InUse++;
+        try
         {
-            if (c.IsActiveAndEnabled)
+            var live = r.Live;
+            for (var i = 0; i < live.Count; i++)
             {
-                Call(c, hook);
+                var c = live[i];
+                if (IsLive(c, r))
+                {
+                    Call(c, hook);
+                }
             }
+        }
+        finally
+        {
+            r.InUse--;
         }
     }
 
@@ -312,16 +462,66 @@ public sealed class World
         }
     }
 
-    private List<Component> LiveComponents()
+    private static void Collect(GameObject obj, int clip, Registry r)
     {
-        var list = new List<Component>();
-        foreach (var o in AllObjects(includeInactive: false))
+        if (obj.IsDestroyed || !obj.ActiveSelf)
         {
-            list.AddRange(o.ComponentList);
+            return;
         }
 
-        return list;
+        ClipRect? firstClip = null;
+        foreach (var c in obj.ComponentList)
+        {
+            r.Live.Add(c);
+            var hooks = ComponentHooks.Of(c.GetType());
+            if (hooks.Update)
+            {
+                r.Updates.Add(c);
+            }
+
+            if (hooks.LateUpdate)
+            {
+                r.LateUpdates.Add(c);
+            }
+
+            if (hooks.Gui)
+            {
+                r.Guis.Add(c);
+            }
+
+            switch (c)
+            {
+                case Renderer renderer:
+                    r.Renderers.Add(new RendererSlot(renderer, clip));
+                    break;
+                case Camera camera:
+                    r.Cameras.Add(camera);
+                    break;
+                case Collider2D collider:
+                    r.Colliders.Add(collider);
+                    break;
+                case ClipRect clipRect when firstClip is null && !clipRect.IsDestroyed:
+                    firstClip = clipRect;
+                    break;
+            }
+        }
+
+        var childClip = clip;
+        if (firstClip is not null)
+        {
+            r.Clips.Add(new ClipSlot(firstClip, clip));
+            childClip = r.Clips.Count - 1;
+        }
+
+        foreach (var child in obj.ChildList)
+        {
+            Collect(child, childClip, r);
+        }
     }
+
+    // Live as of the registry's walk, unless something was switched off, moved or destroyed since.
+    private bool IsLive(Component c, Registry r) =>
+        c.Enabled && !c.IsDestroyed && (r.Version == StructureVersion || c.GameObject.ActiveInHierarchy);
 
     private void Wake(Component c)
     {
@@ -346,7 +546,13 @@ public sealed class World
         }
 
         c.IsDestroyed = true;
+        if (!c.Started)
+        {
+            unstarted--;
+        }
+
         c.GameObject.ComponentList.Remove(c);
+        MarkStructureChanged();
         runtime.Tasks.StopAll(c);
     }
 
@@ -369,10 +575,16 @@ public sealed class World
                 Call(c, static x => x.OnDestroy());
             }
 
+            if (!c.IsDestroyed && !c.Started)
+            {
+                unstarted--;
+            }
+
             c.IsDestroyed = true;
         }
 
         runtime.Tasks.StopAllOn(obj);
         obj.IsDestroyed = true;
+        MarkStructureChanged();
     }
 }

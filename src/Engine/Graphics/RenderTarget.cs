@@ -15,10 +15,34 @@ public sealed class RenderTarget
 
     public bool IsReleased { get; private set; }
 
-    /// <summary>What the last render left in it, top row first; filled by the backend.</summary>
-    internal Image? Pixels { get; set; }
+    private Func<Image?>? pixelsSource;
+    private Image? pixels;
+
+    /// <summary>What the last render left in it, top row first; filled by the backend, read back on first use.</summary>
+    internal Image? Pixels
+    {
+        get
+        {
+            if (pixelsSource is { } source)
+            {
+                pixelsSource = null;
+                pixels = source();
+            }
+
+            return pixels;
+        }
+
+        set
+        {
+            pixels = value;
+            pixelsSource = null;
+        }
+    }
 
     internal object? BackendHandle { get; set; }
 
     public void Release() => IsReleased = true;
+
+    /// <summary>The backend drew into the target and will read its pixels only when they are asked for.</summary>
+    internal void SetPixelsSource(Func<Image?> source) => pixelsSource = source;
 }

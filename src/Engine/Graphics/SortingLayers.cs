@@ -1,25 +1,23 @@
 namespace Halcyra.Engine;
 
-/// <summary>Named draw layers in back-to-front order; "Default" is always first.</summary>
+/// <summary>Named draw layers of the running engine in back-to-front order; "Default" is always first.</summary>
 public static class SortingLayers
 {
     public const string Default = "Default";
 
-    private static readonly List<string> Names = new() { Default };
-
-    public static IReadOnlyList<string> All => Names;
+    public static IReadOnlyList<string> All => Run.Names;
 
     /// <summary>Appends layers after the ones already known, keeping their order.</summary>
     public static void Define(params string[] names)
     {
-        lock (Names)
+        var run = Run;
+        lock (run)
         {
-            foreach (var name in names)
+            var known = run.Names;
+            var added = names.Where(n => !known.Contains(n)).Distinct().ToArray();
+            if (added.Length > 0)
             {
-                if (!Names.Contains(name))
-                {
-                    Names.Add(name);
-                }
+                run.Names = [.. known, .. added];
             }
         }
     }
@@ -27,7 +25,21 @@ public static class SortingLayers
     /// <summary>The draw rank of a layer; unknown names draw with "Default".</summary>
     public static int IndexOf(string name)
     {
-        var i = Names.IndexOf(name);
+        var i = Array.IndexOf(Run.Names, name);
         return i < 0 ? 0 : i;
+    }
+
+    private static Layers Run => ServiceScope.Current.Get<Layers>();
+
+    // Replaced whole when a layer is added, so a frame reading the ranks never sees a list mid-change.
+    private sealed class Layers
+    {
+        private volatile string[] names = [Default];
+
+        public string[] Names
+        {
+            get => names;
+            set => names = value;
+        }
     }
 }

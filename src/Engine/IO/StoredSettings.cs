@@ -14,6 +14,9 @@ public sealed class StoredSettings
     /// <summary>The settings file's name in the data root.</summary>
     public const string FileName = "settings.xml";
 
+    /// <summary>A settings file larger than this is no settings file: it is moved aside unread.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
     private const string IntElement = "int";
     private const string FloatElement = "float";
     private const string StringElement = "string";
@@ -28,23 +31,35 @@ public sealed class StoredSettings
 
     private readonly object gate = new();
     private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
+    private bool skippedSaveLogged;
 
-    /// <summary>Opens (or starts) the settings file in the store's data root.</summary>
+    /// <summary>Opens (or starts) the settings file in the store's data root, read through the store.</summary>
     public StoredSettings(FileStore store)
-        : this(store.DataPath(FileName)!)
+        : this(store.DataPath(FileName)!, store)
     {
     }
 
     /// <summary>Opens (or starts) the settings file at <paramref name="filePath"/>.</summary>
     public StoredSettings(string filePath)
+        : this(filePath, null)
+    {
+    }
+
+    private StoredSettings(string filePath, FileStore? store)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
         FilePath = Path.GetFullPath(filePath);
-        Load();
+        Load(store);
     }
 
     /// <summary>The file the values are written to.</summary>
     public string FilePath { get; }
+
+    /// <summary>
+    /// True when the file is there but could not be read (or set aside): changes are then kept for
+    /// this run only, and the file is never written over.
+    /// </summary>
+    public bool KeepsFileUntouched { get; private set; }
 
     /// <summary>The integer stored under the key, or the default when none is (or the key holds another type).</summary>
     public int GetInt(string key, int defaultValue = 0) =>
@@ -128,6 +143,17 @@ public sealed class StoredSettings
 
     private void Save()
     {
+        if (KeepsFileUntouched)
+        {
+            if (!skippedSaveLogged)
+            {
+                skippedSaveLogged = true;
+                EngineLog.Info($"Settings changes are kept for this run only: \"{FilePath}\" is not written over.");
+            }
+
+            return;
+        }
+
         using var buffer = new MemoryStream();
         using (var writer = XmlWriter.Create(buffer, WriterSettings))
         {
@@ -195,16 +221,26 @@ public sealed class StoredSettings
         return true;
     }
 
-    private void Load()
+    private void Load(FileStore? store)
     {
-        if (!File.Exists(FilePath))
+        var read = store?.ReadFile(FilePath, MaxFileBytes) ?? FileStore.ReadCapped(FilePath, MaxFileBytes);
+        switch (read.Status)
         {
-            return;
+            case FileReadStatus.Missing:
+                return;
+            case FileReadStatus.TooLarge:
+                MoveAside(read.Problem!);
+                return;
+            case FileReadStatus.Unreadable:
+                // Written over, the values in it would be gone for good; it may read again next time.
+                KeepsFileUntouched = true;
+                EngineLog.Error($"Could not read the settings \"{FilePath}\" ({read.Problem}); running on empty settings, and the file is not written over.");
+                return;
         }
 
         try
         {
-            var loaded = Parse(File.ReadAllBytes(FilePath));
+            var loaded = Parse(read.Bytes);
             foreach (var (key, entry) in loaded)
             {
                 entries[key] = entry;
@@ -213,10 +249,6 @@ public sealed class StoredSettings
         catch (Exception e) when (e is XmlException or FormatException or OverflowException or InvalidDataException)
         {
             MoveAside(e.Message);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            EngineLog.Error($"Could not read the settings \"{FilePath}\": {e.Message}; starting empty.");
         }
     }
 
@@ -303,16 +335,14 @@ public sealed class StoredSettings
 
     private void MoveAside(string reason)
     {
-        var aside = FilePath + ".corrupt";
-        try
+        if (FileStore.MoveAside(FilePath, "corrupt", out var problem) is { } aside)
         {
-            File.Move(FilePath, aside, overwrite: true);
-            EngineLog.Error($"The settings \"{FilePath}\" could not be read ({reason}); moved to \"{aside}\", starting empty.");
+            EngineLog.Error($"The settings \"{FilePath}\" could not be used ({reason}); moved to \"{aside}\", starting empty.");
+            return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            EngineLog.Error($"The settings \"{FilePath}\" could not be read ({reason}) nor moved aside ({e.Message}); starting empty.");
-        }
+
+        KeepsFileUntouched = true;
+        EngineLog.Error($"The settings \"{FilePath}\" could not be used ({reason}) nor moved aside ({problem}); running on empty settings, and the file is not written over.");
     }
 
     private readonly record struct Entry(string Type, string Text);

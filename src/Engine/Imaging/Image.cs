@@ -160,6 +160,122 @@ public sealed class Image
         return result;
     }
 
+    /// <summary>
+    /// A resize that averages every source pixel a target pixel covers (partly covered ones by their share), so a
+    /// picture made much smaller keeps its detail as shades instead of flickering between sampled pixels. Colours
+    /// are weighted by alpha, as in <see cref="ResizeBilinear"/>.
+    /// </summary>
+    public Image ResizeArea(int newWidth, int newHeight)
+    {
+        if (newWidth * 2 == Width && newHeight * 2 == Height)
+        {
+            return HalveByArea();
+        }
+
+        var result = new Image(newWidth, newHeight);
+        var source = Pixels;
+        var target = result.Pixels;
+        var xs = Spans(Width, newWidth);
+        var ys = Spans(Height, newHeight);
+        Span<double> sum = stackalloc double[4];
+        for (var ty = 0; ty < newHeight; ty++)
+        {
+            var (y0, y1, yFirst, yLast) = ys[ty];
+            for (var tx = 0; tx < newWidth; tx++)
+            {
+                var (x0, x1, xFirst, xLast) = xs[tx];
+                sum.Clear();
+                double weights = 0;
+                for (var y = y0; y <= y1; y++)
+                {
+                    var wy = y == y0 ? yFirst : y == y1 ? yLast : 1.0;
+                    var row = y * Width;
+                    for (var x = x0; x <= x1; x++)
+                    {
+                        var w = wy * (x == x0 ? xFirst : x == x1 ? xLast : 1.0);
+                        var i = (row + x) * Channels;
+                        var a = source[i + 3] * w;
+                        sum[0] += source[i] * a;
+                        sum[1] += source[i + 1] * a;
+                        sum[2] += source[i + 2] * a;
+                        sum[3] += a;
+                        weights += w;
+                    }
+                }
+
+                var o = ((ty * newWidth) + tx) * Channels;
+                if (sum[3] > 0)
+                {
+                    target[o] = ToByte(sum[0] / sum[3]);
+                    target[o + 1] = ToByte(sum[1] / sum[3]);
+                    target[o + 2] = ToByte(sum[2] / sum[3]);
+                }
+
+                target[o + 3] = ToByte(sum[3] / weights);
+            }
+        }
+
+        return result;
+    }
+
+    // Exactly half each way, as a render at twice a thumbnail's size is reduced: each pixel the mean of four.
+    private Image HalveByArea()
+    {
+        var result = new Image(Width / 2, Height / 2);
+        var source = Pixels;
+        var target = result.Pixels;
+        var stride = Width * Channels;
+        var o = 0;
+        for (var ty = 0; ty < result.Height; ty++)
+        {
+            var top = ty * 2 * stride;
+            for (var tx = 0; tx < result.Width; tx++)
+            {
+                var a = top + (tx * 2 * Channels);
+                var b = a + Channels;
+                var c = a + stride;
+                var d = c + Channels;
+                int wa = source[a + 3], wb = source[b + 3], wc = source[c + 3], wd = source[d + 3];
+                var alpha = wa + wb + wc + wd;
+                for (var ch = 0; ch < 3; ch++)
+                {
+                    target[o + ch] = alpha > 0
+                        ? (byte)(((source[a + ch] * wa) + (source[b + ch] * wb) + (source[c + ch] * wc) + (source[d + ch] * wd) + (alpha / 2)) / alpha)
+                        : (byte)0;
+                }
+
+                target[o + 3] = (byte)((alpha + 2) / 4);
+                o += Channels;
+            }
+        }
+
+        return result;
+    }
+
+    /// <summary>A thumbnail's resize: by area when either side shrinks by more than half, which a two-by-two sample
+    /// would alias, else bilinear.</summary>
+    public Image ResizeForThumbnail(int newWidth, int newHeight) =>
+        Width > newWidth * 2 || Height > newHeight * 2 ? ResizeArea(newWidth, newHeight) : ResizeBilinear(newWidth, newHeight);
+
+    // For each target pixel: the first and last source pixel it covers and how much of each of those two it covers.
+    private static (int First, int Last, double FirstShare, double LastShare)[] Spans(int from, int to)
+    {
+        var spans = new (int, int, double, double)[to];
+        var scale = (double)from / to;
+        for (var t = 0; t < to; t++)
+        {
+            var start = t * scale;
+            var end = Math.Min(from, (t + 1) * scale);
+            var first = (int)start;
+            var last = Math.Max(first, (int)Math.Ceiling(end) - 1);
+            var firstShare = Math.Min(end, first + 1) - start;
+            var lastShare = last == first ? firstShare : end - last;
+            spans[t] = (first, last, firstShare, lastShare);
+        }
+
+        return spans;
+    }
+
     private static void Sample(int target, double scale, int size, out int low, out int high, out double fraction)
     {
         var position = Math.Clamp(((target + 0.5) * scale) - 0.5, 0, size - 1);

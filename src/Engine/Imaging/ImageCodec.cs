@@ -1,3 +1,4 @@
+using SkiaSharp;
 using StbImageSharp;
 using ReadComponents = StbImageSharp.ColorComponents;
 using WriteComponents = StbImageWriteSharp.ColorComponents;
@@ -5,7 +6,12 @@ using Writer = StbImageWriteSharp.ImageWriter;
 
 namespace Halcyra.Engine.Imaging;
 
-/// <summary>PNG and JPEG to and from <see cref="Image"/>, in managed code.</summary>
+/// <summary>
+/// PNG and JPEG to and from <see cref="Image"/>. Measured on the app's art, the native codec (SkiaSharp) decodes
+/// both formats and encodes JPEG several times faster than the managed one, and the zlib PNG writer
+/// (<see cref="PngEncoder"/>) beats both at PNG; the managed codec stays for when the native library cannot load.
+/// Every call may run off the frame loop.
+/// </summary>
 public static class ImageCodec
 {
     /// <summary>Images with more pixels than this are refused rather than decoded.</summary>
@@ -49,6 +55,11 @@ public static class ImageCodec
             {
                 EngineLog.Warning($"{format} data of {data.Length} bytes has no usable size.");
                 return null;
+            }
+
+            if (NativeDecode(data, header.Width, header.Height) is { } decoded)
+            {
+                return decoded;
             }
 
             var result = ImageResult.FromMemory(data, ReadComponents.RedGreenBlueAlpha);
@@ -130,17 +141,75 @@ public static class ImageCodec
     public static byte[] EncodePng(Image image)
     {
         ArgumentNullException.ThrowIfNull(image);
-        using var output = new MemoryStream();
-        new Writer().WritePng(image.Pixels, image.Width, image.Height, WriteComponents.RedGreenBlueAlpha, output);
-        return output.ToArray();
+        return PngEncoder.Encode(image.Pixels, image.Width, image.Height);
     }
 
     /// <summary>Encodes JPEG at <paramref name="quality"/> (1 to 100); alpha is dropped.</summary>
     public static byte[] EncodeJpeg(Image image, int quality)
     {
         ArgumentNullException.ThrowIfNull(image);
+        quality = Math.Clamp(quality, 1, 100);
+        if (Native.Available && NativeJpeg(image, quality) is { } jpeg)
+        {
+            return jpeg;
+        }
+
         using var output = new MemoryStream();
-        new Writer().WriteJpg(image.Pixels, image.Width, image.Height, WriteComponents.RedGreenBlueAlpha, output, Math.Clamp(quality, 1, 100));
+        new Writer().WriteJpg(image.Pixels, image.Width, image.Height, WriteComponents.RedGreenBlueAlpha, output, quality);
         return output.ToArray();
+    }
+
+    private static unsafe byte[]? NativeJpeg(Image image, int quality)
+    {
+        var info = new SKImageInfo(image.Width, image.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        fixed (byte* pixels = image.Pixels)
+        {
+            using var pixmap = new SKPixmap(info, (nint)pixels, image.Width * 4);
+            using var data = pixmap.Encode(new SKJpegEncoderOptions(quality, SKJpegEncoderDownsample.Downsample420, SKJpegEncoderAlphaOption.Ignore));
+            return data?.ToArray();
+        }
+    }
+
+    // Null when the native codec is missing or does not take the data whole; the managed decoder then has its say.
+    private static unsafe Image? NativeDecode(byte[] data, int width, int height)
+    {
+        if (!Native.Available)
+        {
+            return null;
+        }
+
+        using var stream = new SKMemoryStream(data);
+        using var codec = SKCodec.Create(stream);
+        if (codec is null || codec.Info.Width != width || codec.Info.Height != height)
+        {
+            return null;
+        }
+
+        var image = new Image(width, height);
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        fixed (byte* pixels = image.Pixels)
+        {
+            // A cut-off picture decodes only in part: that is not a picture the app may show.
+            return codec.GetPixels(info, (nint)pixels) == SKCodecResult.Success ? image : null;
+        }
+    }
+
+    private static class Native
+    {
+        public static readonly bool Available = Probe();
+
+        private static bool Probe()
+        {
+            try
+            {
+                using var bitmap = new SKBitmap(1, 1);
+                return true;
+            }
+            catch (Exception e) when (e is DllNotFoundException or TypeInitializationException or EntryPointNotFoundException or BadImageFormatException)
+            {
+                EngineLog.Warning("The native image codec is not available (" + e.Message + "); pictures are coded in managed code.");
+                return false;
+            }
+        }
     }
 }

@@ -93,14 +93,16 @@ public sealed class Input
         }
 
         held.Clear();
-        held.UnionWith(raw.KeysHeld);
+        foreach (var k in raw.KeysHeld)
+        {
+            held.Add(k);
+        }
         TypedText = raw.Text;
         Wheel = raw.Wheel;
         Shift = raw.Shift;
 
-        Vector2 Flip(Vector2 topLeft) => new(topLeft.X, screenHeight - topLeft.Y);
-        var mouse = Flip(raw.MousePosition);
-        var fingers = CurrentFingers(raw, mouse, deltaTime, Flip);
+        var mouse = Flip(raw.MousePosition, screenHeight);
+        var fingers = CurrentFingers(raw, mouse, deltaTime, screenHeight);
         BuildTouches(fingers);
 
         // Only a real press moves the primary pointer: the made-up second-finger gestures must not tap.
@@ -119,13 +121,27 @@ public sealed class Input
         }
     }
 
-    private Vector2[] CurrentFingers(RawInput raw, Vector2 mouse, float deltaTime, Func<Vector2, Vector2> flip)
+    private static Vector2 Flip(Vector2 topLeft, int screenHeight) => new(topLeft.X, screenHeight - topLeft.Y);
+
+    // Apart from the caller, whose every call would otherwise make the closure this needs.
+    private static Vector2[] FlipAll(IReadOnlyList<Vector2> fingers, int screenHeight)
+    {
+        var flipped = new Vector2[fingers.Count];
+        for (var i = 0; i < flipped.Length; i++)
+        {
+            flipped[i] = Flip(fingers[i], screenHeight);
+        }
+
+        return flipped;
+    }
+
+    private Vector2[] CurrentFingers(RawInput raw, Vector2 mouse, float deltaTime, int screenHeight)
     {
         if (raw.Fingers is { } scripted)
         {
             EndWheelGesture();
             mirrorAnchor = null;
-            return scripted.Select(flip).ToArray();
+            return FlipAll(scripted, screenHeight);
         }
 
         if (raw.RightButton)

@@ -29,6 +29,26 @@ public sealed class RawInput
 
     public bool Paused { get; set; }
 
+    /// <summary>Copies every field into <paramref name="copy"/>; scripted fingers are copied too, not shared.</summary>
+    public void CopyTo(RawInput copy)
+    {
+        ArgumentNullException.ThrowIfNull(copy);
+        copy.MousePosition = MousePosition;
+        copy.LeftButton = LeftButton;
+        copy.RightButton = RightButton;
+        copy.Wheel = Wheel;
+        copy.Shift = Shift;
+        copy.Text = Text;
+        copy.Fingers = Fingers?.ToArray();
+        copy.HasFocus = HasFocus;
+        copy.Paused = Paused;
+        copy.KeysHeld.Clear();
+        foreach (var key in KeysHeld)
+        {
+            copy.KeysHeld.Add(key);
+        }
+    }
+
     public RawInput Clone()
     {
         var copy = new RawInput

@@ -5,7 +5,17 @@ namespace Halcyra.Engine;
 /// <summary>A rectangle centred on the object's origin plus <see cref="Collider2D.Offset"/>.</summary>
 public sealed class BoxCollider2D : Collider2D
 {
-    public Vector2 Size { get; set; } = Vector2.One;
+    private Vector2 size = Vector2.One;
+
+    public Vector2 Size
+    {
+        get => size;
+        set
+        {
+            size = value;
+            MarkSceneChanged();
+        }
+    }
 
     public RectF LocalRect => new(Offset.X - (Size.X / 2f), Offset.Y - (Size.Y / 2f), Size.X, Size.Y);
 

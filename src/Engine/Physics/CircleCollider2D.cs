@@ -5,7 +5,17 @@ namespace Halcyra.Engine;
 /// <summary>A circle centred on the object's origin plus <see cref="Collider2D.Offset"/>.</summary>
 public sealed class CircleCollider2D : Collider2D
 {
-    public float Radius { get; set; } = 0.5f;
+    private float radius = 0.5f;
+
+    public float Radius
+    {
+        get => radius;
+        set
+        {
+            radius = value;
+            MarkSceneChanged();
+        }
+    }
 
     public override RectF WorldBounds
     {

@@ -5,8 +5,18 @@ namespace Halcyra.Engine;
 /// <summary>A 2D shape on an object for point hit tests and pointer events.</summary>
 public abstract class Collider2D : Component
 {
+    private Vector2 offset;
+
     /// <summary>Shifts the shape from the object's origin, in local units.</summary>
-    public Vector2 Offset { get; set; }
+    public Vector2 Offset
+    {
+        get => offset;
+        set
+        {
+            offset = value;
+            MarkSceneChanged();
+        }
+    }
 
     /// <summary>True when the world point lies inside the shape (edges included).</summary>
     public bool OverlapPoint(Vector2 world)

@@ -16,41 +16,48 @@ public sealed class Physics2D
     /// topmost first: nearest the camera (smallest z), then highest drawn, then latest in the scene.</summary>
     public List<Collider2D> OverlapPointAll(Vector2 world, int layerMask = ~0)
     {
-        var hits = new List<(Collider2D Collider, int Index)>();
-        var index = 0;
-        foreach (var obj in runtime.World.AllObjects(includeInactive: false))
+        var hits = new List<Hit>();
+        var colliders = runtime.World.Current().Colliders;
+        for (var i = 0; i < colliders.Count; i++)
         {
-            if (obj.Layer < 0 || obj.Layer >= 32 || (layerMask & (1 << obj.Layer)) == 0)
+            if (Overlaps(colliders[i], world, layerMask))
             {
-                continue;
+                hits.Add(new Hit(colliders[i], i));
             }
-
-            foreach (var c in obj.ComponentList)
-            {
-                if (c is Collider2D collider && collider.Enabled && !collider.IsDestroyed && collider.OverlapPoint(world))
-                {
-                    hits.Add((collider, index));
-                }
-            }
-
-            index++;
         }
 
-        hits.Sort(static (a, b) =>
-        {
-            var c = a.Collider.Transform.WorldZ.CompareTo(b.Collider.Transform.WorldZ);
-            if (c != 0)
-            {
-                return c;
-            }
-
-            c = DrawRank(b.Collider).CompareTo(DrawRank(a.Collider));
-            return c != 0 ? c : b.Index.CompareTo(a.Index);
-        });
-        return hits.Select(h => h.Collider).ToList();
+        hits.Sort(static (a, b) => a.IsAbove(b) ? -1 : b.IsAbove(a) ? 1 : 0);
+        return hits.ConvertAll(h => h.Collider);
     }
 
-    public Collider2D? OverlapPoint(Vector2 world, int layerMask = ~0) => OverlapPointAll(world, layerMask).FirstOrDefault();
+    /// <summary>The topmost collider under the world point, as <see cref="OverlapPointAll"/> orders them; one pass,
+    /// nothing kept.</summary>
+    public Collider2D? OverlapPoint(Vector2 world, int layerMask = ~0)
+    {
+        var colliders = runtime.World.Current().Colliders;
+        Hit? best = null;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            if (Overlaps(colliders[i], world, layerMask))
+            {
+                var hit = new Hit(colliders[i], i);
+                if (best is not { } b || hit.IsAbove(b))
+                {
+                    best = hit;
+                }
+            }
+        }
+
+        return best?.Collider;
+    }
+
+    private static bool Overlaps(Collider2D collider, Vector2 world, int layerMask)
+    {
+        var layer = collider.GameObject.Layer;
+        return layer is >= 0 and < 32 && (layerMask & (1 << layer)) != 0
+            && collider.Enabled && !collider.IsDestroyed && collider.GameObject.ActiveInHierarchy
+            && collider.OverlapPoint(world);
+    }
 
     private static long DrawRank(Collider2D collider)
     {
@@ -58,5 +65,29 @@ public sealed class Physics2D
         return renderer is null
             ? long.MinValue
             : ((long)SortingLayers.IndexOf(renderer.SortingLayerName) << 32) + renderer.SortingOrder;
+    }
+
+    // Sort keys read once per hit, not again at every comparison.
+    private readonly struct Hit
+    {
+        public Hit(Collider2D collider, int index)
+        {
+            Collider = collider;
+            Index = index;
+            Z = collider.Transform.WorldZ;
+            Rank = DrawRank(collider);
+        }
+
+        public Collider2D Collider { get; }
+
+        public int Index { get; }
+
+        public float Z { get; }
+
+        public long Rank { get; }
+
+        /// <summary>Nearer the camera, else drawn higher, else later in the scene.</summary>
+        public bool IsAbove(Hit other) =>
+            Z != other.Z ? Z < other.Z : Rank != other.Rank ? Rank > other.Rank : Index > other.Index;
     }
 }

@@ -12,6 +12,9 @@ public sealed class PointerEvents
 {
     private readonly Runtime runtime;
 
+    // What the last hit test saw; the same pointer over the same scene hits the same object.
+    private (Vector2 Pointer, int Scene, int Width, int Height)? lastTest;
+
     internal PointerEvents(Runtime runtime)
     {
         this.runtime = runtime;
@@ -27,10 +30,18 @@ public sealed class PointerEvents
     public GameObject? HitTest(Vector2 screen)
     {
         const int mask = ~(1 << GameObject.IgnorePointerLayer);
-        foreach (var camera in CamerasTopFirst())
+
+        // The camera drawn last is on top, so hits go through the draw order backwards.
+        var cameras = runtime.Rendering.CamerasInDrawOrder();
+        for (var i = cameras.Count - 1; i >= 0; i--)
         {
-            var world = camera.ScreenToWorld(screen);
-            foreach (var collider in runtime.Physics.OverlapPointAll(world, mask & camera.CullingMask))
+            var camera = cameras[i];
+            if (camera.TargetTexture is not null)
+            {
+                continue;
+            }
+
+            if (runtime.Physics.OverlapPoint(camera.ScreenToWorld(screen), mask & camera.CullingMask) is { } collider)
             {
                 return collider.GameObject;
             }
@@ -42,7 +53,7 @@ public sealed class PointerEvents
     internal void Dispatch()
     {
         var input = runtime.Input;
-        var hit = HitTest(input.PointerPosition);
+        var hit = CurrentHit(input);
 
         if (hit != Hovered)
         {
@@ -96,7 +107,17 @@ public sealed class PointerEvents
         }
     }
 
-    // The camera drawn last is on top, so hits go through the draw order backwards.
-    private IEnumerable<Camera> CamerasTopFirst() =>
-        Enumerable.Reverse(runtime.Rendering.CamerasInDrawOrder()).Where(c => c.TargetTexture is null);
+    // Hit-tests only when the answer may differ from the last: the pointer moved, went down or up, or
+    // the scene changed (objects, transforms, layers, colliders, cameras or the screen's size).
+    private GameObject? CurrentHit(Input input)
+    {
+        var key = (input.PointerPosition, runtime.World.SceneVersion, runtime.Screen.Width, runtime.Screen.Height);
+        if (input.PointerDown || input.PointerUp || lastTest != key || Hovered is { IsDestroyed: true })
+        {
+            lastTest = key;
+            return HitTest(input.PointerPosition);
+        }
+
+        return Hovered;
+    }
 }

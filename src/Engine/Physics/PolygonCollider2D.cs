@@ -5,7 +5,17 @@ namespace Halcyra.Engine;
 /// <summary>A simple polygon given by its corners in local units.</summary>
 public sealed class PolygonCollider2D : Collider2D
 {
-    public Vector2[] Points { get; set; } = Array.Empty<Vector2>();
+    private Vector2[] points = Array.Empty<Vector2>();
+
+    public Vector2[] Points
+    {
+        get => points;
+        set
+        {
+            points = value;
+            MarkSceneChanged();
+        }
+    }
 
     public override RectF WorldBounds
     {

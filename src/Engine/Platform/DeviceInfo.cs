@@ -4,7 +4,7 @@ namespace Halcyra.Engine;
 
 /// <summary>
 /// What the app may ask about the device it runs on and the kind of build it is.
-/// The values are process-wide and settable, so tests can play any device or build.
+/// The values belong to the running engine and are settable, so tests can play any device or build.
 /// </summary>
 public static class DeviceInfo
 {
@@ -12,23 +12,52 @@ public static class DeviceInfo
     /// The device's model name. On the desktop this is the operating system's description;
     /// it never holds the machine's or the user's name.
     /// </summary>
-    public static string ModelName { get; set; } = RuntimeInformation.OSDescription;
+    public static string ModelName
+    {
+        get => Values.ModelName;
+        set => Values.ModelName = value;
+    }
 
     /// <summary>
     /// True in a development build. Off unless the host turns it on: the compiler configuration
     /// does not decide it, so an app built locally behaves as the one users get.
     /// </summary>
-    public static bool IsDebugBuild { get; set; }
+    public static bool IsDebugBuild
+    {
+        get => Values.IsDebugBuild;
+        set => Values.IsDebugBuild = value;
+    }
 
     /// <summary>
     /// The build ships its content in a separate expansion file that the platform must fetch.
     /// Phone stores know this; the desktop never needs one, so it stays false unless start-up says so.
     /// </summary>
-    public static bool UsesExpansionFile { get; set; }
+    public static bool UsesExpansionFile
+    {
+        get => Values.UsesExpansionFile;
+        set => Values.UsesExpansionFile = value;
+    }
 
     /// <summary>
     /// The graphics memory in megabytes, which start-up weighs when it picks the image resolution set.
     /// The desktop does not ask the driver; it reports a typical desktop card (1024), and tests set any size.
     /// </summary>
-    public static int GraphicsMemoryMB { get; set; } = 1024;
+    public static int GraphicsMemoryMB
+    {
+        get => Values.GraphicsMemoryMB;
+        set => Values.GraphicsMemoryMB = value;
+    }
+
+    private static Settings Values => ServiceScope.Current.Get<Settings>();
+
+    private sealed class Settings
+    {
+        public string ModelName { get; set; } = RuntimeInformation.OSDescription;
+
+        public bool IsDebugBuild { get; set; }
+
+        public bool UsesExpansionFile { get; set; }
+
+        public int GraphicsMemoryMB { get; set; } = 1024;
+    }
 }

@@ -11,6 +11,7 @@ namespace Halcyra.Engine;
 public sealed class HeadlessBackend : IBackend
 {
     private readonly RawInput input = new();
+    private readonly RawInput snapshot = new();
     private Color lastClear = Color.Black;
 
     public HeadlessBackend(int width = 1280, int height = 800, float frameSeconds = 1f / 60f)
@@ -39,11 +40,15 @@ public sealed class HeadlessBackend : IBackend
     /// <summary>The passes given to the last <see cref="Render"/> call.</summary>
     public IReadOnlyList<RenderPass> LastPasses { get; private set; } = Array.Empty<RenderPass>();
 
+    /// <summary>The pass given to the last <see cref="RenderToTarget"/> call, or to <see cref="Render"/> with a target.</summary>
+    public RenderPass? LastTargetPass { get; private set; }
+
     public float BeginFrame() => FrameSeconds;
 
     public RawInput ReadInput()
     {
-        var snapshot = input.Clone();
+        // One snapshot reused every frame: the runtime reads it before the next frame asks again.
+        input.CopyTo(snapshot);
         input.Wheel = 0f;
         input.Text = string.Empty;
         return snapshot;
@@ -52,8 +57,9 @@ public sealed class HeadlessBackend : IBackend
     public void Render(IReadOnlyList<RenderPass> passes)
     {
         LastPasses = passes;
-        foreach (var pass in passes)
+        for (var i = 0; i < passes.Count; i++)
         {
+            var pass = passes[i];
             if (pass.Target is not null)
             {
                 RenderToTarget(pass);
@@ -68,6 +74,7 @@ public sealed class HeadlessBackend : IBackend
     /// <summary>A target filled with the pass's clear colour, transparent without one: nothing else is drawn.</summary>
     public void RenderToTarget(RenderPass pass)
     {
+        LastTargetPass = pass;
         if (pass.Target is { } target)
         {
             target.Pixels = Filled(target.Width, target.Height, pass.Clear ?? Color.Clear);

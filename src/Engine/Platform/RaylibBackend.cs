@@ -211,8 +211,9 @@ public sealed class RaylibBackend : IBackend
         UseStraightAlphaBlending();
         Raylib.ClearBackground(NativeColor.Black);
 
-        foreach (var pass in passes)
+        for (var i = 0; i < passes.Count; i++)
         {
+            var pass = passes[i];
             if (pass.Target is { } target)
             {
                 RenderToTarget(pass, target);
@@ -257,6 +258,17 @@ public sealed class RaylibBackend : IBackend
         }
 
         return lastScreen?.Clone() ?? Opaque(ScreenWidth, ScreenHeight, Color.Black);
+    }
+
+    /// <summary>Shows the frame drawn last now, when it is not shown yet, so the next frame starts without the
+    /// display's copy of this one; benchmarks use it to time a frame's own work apart from showing it.</summary>
+    public void PresentPending()
+    {
+        ThrowIfDisposed();
+        if (framePending)
+        {
+            Present();
+        }
     }
 
     public void Dispose()
@@ -391,15 +403,19 @@ public sealed class RaylibBackend : IBackend
 
         DrawCommands(pass.Commands, target.Width, target.Height);
         Raylib.EndTextureMode();
-        target.Pixels = ReadTexture(native.Texture);
+
+        // Reading video memory back stalls the frame; only a read of the target's pixels pays for it.
+        target.SetPixelsSource(targets.Reader(target));
     }
 
-    private void DrawCommands(IReadOnlyList<DrawCommand> commands, int width, int height)
+    private void DrawCommands(DrawBuffer buffer, int width, int height)
     {
         RectF? clip = null;
         var clipping = false;
-        foreach (var command in commands)
+        var commands = buffer.Span;
+        for (var n = 0; n < commands.Length; n++)
         {
+            ref readonly var command = ref commands[n];
             if (command.Clip != clip)
             {
                 if (clipping)
@@ -417,19 +433,19 @@ public sealed class RaylibBackend : IBackend
                 }
             }
 
-            switch (command)
+            switch (command.Kind)
             {
-                case SpriteDraw sprite:
-                    DrawSprite(sprite);
+                case DrawKind.Sprite:
+                    DrawSprite(in command);
                     break;
-                case TextDraw text:
-                    DrawText(text);
+                case DrawKind.Text:
+                    DrawText(in command);
                     break;
-                case MeshDraw mesh:
-                    DrawMesh(mesh);
+                case DrawKind.Mesh:
+                    DrawMesh(in command);
                     break;
-                case RectDraw rect:
-                    DrawRect(rect);
+                case DrawKind.Rect:
+                    DrawRect(in command);
                     break;
             }
         }
@@ -440,16 +456,16 @@ public sealed class RaylibBackend : IBackend
         }
     }
 
-    private void DrawSprite(SpriteDraw sprite)
+    private void DrawSprite(in DrawCommand sprite)
     {
         var corners = sprite.Corners;
-        if (corners.Length < 4 || textures.Get(sprite.Texture) is not { } native)
+        if (sprite.Texture is not { } texture || textures.Get(texture) is not { } native)
         {
             return;
         }
 
-        float w = sprite.Texture.Width;
-        float h = sprite.Texture.Height;
+        float w = texture.Width;
+        float h = texture.Height;
         var source = sprite.Source;
         Span<Vector2> uv = stackalloc Vector2[4]
         {
@@ -468,9 +484,9 @@ public sealed class RaylibBackend : IBackend
         EndQuads();
     }
 
-    private void DrawText(TextDraw text)
+    private void DrawText(in DrawCommand text)
     {
-        if (text.Text.Length == 0)
+        if (string.IsNullOrEmpty(text.Text) || text.Font is null)
         {
             return;
         }
@@ -506,7 +522,7 @@ public sealed class RaylibBackend : IBackend
         Rlgl.PopMatrix();
     }
 
-    private void DrawMesh(MeshDraw mesh)
+    private void DrawMesh(in DrawCommand mesh)
     {
         uint textureId;
         if (mesh.Texture is null)
@@ -522,9 +538,9 @@ public sealed class RaylibBackend : IBackend
             return;
         }
 
-        var vertices = mesh.Vertices;
-        var uvs = mesh.Uvs;
-        var triangles = mesh.Triangles;
+        var vertices = mesh.Vertices.Span;
+        var uvs = mesh.Uvs.Span;
+        var triangles = mesh.Triangles.Span;
         BeginQuads(textureId, mesh.Tint);
         for (var t = 0; t + 2 < triangles.Length; t += 3)
         {
@@ -549,15 +565,10 @@ public sealed class RaylibBackend : IBackend
         EndQuads();
     }
 
-    private static void DrawRect(RectDraw rect)
+    private static void DrawRect(in DrawCommand rect)
     {
         var corners = rect.Corners;
-        if (corners.Length < 4)
-        {
-            return;
-        }
-
-        BeginQuads(Rlgl.GetTextureIdDefault(), rect.Fill);
+        BeginQuads(Rlgl.GetTextureIdDefault(), rect.Tint);
         for (var i = 0; i < 4; i++)
         {
             Rlgl.TexCoord2f(0f, 0f);
@@ -602,7 +613,7 @@ public sealed class RaylibBackend : IBackend
     }
 
     /// <summary>A render texture's pixels; they come back bottom row first and are turned over.</summary>
-    private static Image ReadTexture(Texture2D texture) => CopyAndUnload(Raylib.LoadImageFromTexture(texture), flip: true);
+    internal static Image ReadTexture(Texture2D texture) => CopyAndUnload(Raylib.LoadImageFromTexture(texture), flip: true);
 
     private static unsafe Image CopyAndUnload(NativeImage native, bool flip)
     {

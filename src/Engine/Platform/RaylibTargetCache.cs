@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Image = Halcyra.Engine.Imaging.Image;
 
 namespace Halcyra.Engine;
 
@@ -26,6 +27,13 @@ internal sealed class RaylibTargetCache : IDisposable
         }
 
         return entry.Native.Id == 0 ? null : entry.Native;
+    }
+
+    /// <summary>Reads the target's render texture back when called, or answers null once it is gone.</summary>
+    public Func<Image?> Reader(RenderTarget target)
+    {
+        var entry = (Entry)target.BackendHandle!;
+        return entry.Reader ??= () => entry.Native.Id == 0 ? null : RaylibBackend.ReadTexture(entry.Native.Texture);
     }
 
     public void Sweep()
@@ -103,5 +111,7 @@ internal sealed class RaylibTargetCache : IDisposable
         public WeakReference<RenderTarget> Owner { get; }
 
         public RenderTexture2D Native { get; set; }
+
+        public Func<Image?>? Reader { get; set; }
     }
 }

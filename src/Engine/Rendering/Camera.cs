@@ -21,22 +21,68 @@ public sealed class Camera : Component
 {
     public const string MainCameraTag = "MainCamera";
 
-    public float OrthographicSize { get; set; } = 384f;
+    private float orthographicSize = 384f;
+    private float zoom = 1f;
+    private float depth;
+    private int cullingMask = ~0;
+    private RenderTarget? targetTexture;
 
-    public float Zoom { get; set; } = 1f;
+    public float OrthographicSize
+    {
+        get => orthographicSize;
+        set
+        {
+            orthographicSize = value;
+            MarkSceneChanged();
+        }
+    }
+
+    public float Zoom
+    {
+        get => zoom;
+        set
+        {
+            zoom = value;
+            MarkSceneChanged();
+        }
+    }
 
     /// <summary>Cameras draw in rising depth order.</summary>
-    public float Depth { get; set; }
+    public float Depth
+    {
+        get => depth;
+        set
+        {
+            depth = value;
+            MarkSceneChanged();
+        }
+    }
 
     /// <summary>Bit n set: objects on layer n are drawn.</summary>
-    public int CullingMask { get; set; } = ~0;
+    public int CullingMask
+    {
+        get => cullingMask;
+        set
+        {
+            cullingMask = value;
+            MarkSceneChanged();
+        }
+    }
 
     public CameraClearMode ClearMode { get; set; } = CameraClearMode.SolidColor;
 
     public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f);
 
     /// <summary>When set, the camera draws into this target every frame instead of the screen.</summary>
-    public RenderTarget? TargetTexture { get; set; }
+    public RenderTarget? TargetTexture
+    {
+        get => targetTexture;
+        set
+        {
+            targetTexture = value;
+            MarkSceneChanged();
+        }
+    }
 
     /// <summary>The pixel size of what this camera draws into.</summary>
     public Vector2 PixelSize => TargetTexture is { } t
@@ -108,6 +154,10 @@ public sealed class Camera : Component
     /// <summary>Draws this camera into a target now, whatever its object's state, so that
     /// <see cref="Screen.ReadPixels(RenderTarget, RectF)"/> reads the picture at once.</summary>
     public void RenderNow(RenderTarget target) => Runtime.Rendering.RenderNow(this, target);
+
+    /// <summary>Draws the world rectangle <paramref name="worldView"/> through this camera, stretched over the whole
+    /// target, now: a picture of part of the scene at the target's size, without drawing the screen first.</summary>
+    public void RenderNow(RenderTarget target, RectF worldView) => Runtime.Rendering.RenderNow(this, target, worldView);
 
     /// <summary>World to top-left-origin pixels of this camera's target, for drawing.</summary>
     internal Matrix3x2 WorldToPixels(Vector2 pixelSize)

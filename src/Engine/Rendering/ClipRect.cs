@@ -22,10 +22,11 @@ public sealed class ClipRect : Component
     {
         var r = LocalRect;
         var world = Transform.WorldMatrix;
-        var corners = new[]
-        {
-            new Vector2(r.X, r.Y), new Vector2(r.XMax, r.Y), new Vector2(r.XMax, r.YMax), new Vector2(r.X, r.YMax),
-        }.Select(p => context.ToScreen(Vector2.Transform(p, world)));
+        Span<Vector2> corners =
+        [
+            context.ToScreen(Vector2.Transform(new Vector2(r.X, r.Y), world)), context.ToScreen(Vector2.Transform(new Vector2(r.XMax, r.Y), world)),
+            context.ToScreen(Vector2.Transform(new Vector2(r.XMax, r.YMax), world)), context.ToScreen(Vector2.Transform(new Vector2(r.X, r.YMax), world)),
+        ];
         return RectF.Bounding(corners);
     }
 }

@@ -7,6 +7,8 @@ public sealed class MeshRenderer : Renderer
 {
     public Texture? Texture { get; set; }
 
+    public override IEnumerable<Texture> TexturesInUse => Texture is { } texture ? [texture] : [];
+
     public Vector2[] Vertices { get; set; } = Array.Empty<Vector2>();
 
     public Vector2[] Uvs { get; set; } = Array.Empty<Vector2>();
@@ -46,16 +48,30 @@ public sealed class MeshRenderer : Renderer
         }
     }
 
-    internal override void Emit(RenderContext context, List<DrawCommand> output)
+    internal override void Emit(RenderContext context, DrawBuffer output)
     {
-        if (Vertices.Length == 0 || Triangles.Length < 3 || Color.A <= 0f || Texture?.IsReleased == true)
+        var vertices = Vertices;
+        if (vertices.Length == 0 || Triangles.Length < 3 || Color.A <= 0f || Texture?.IsReleased == true)
         {
             return;
         }
 
         var world = Transform.WorldMatrix;
-        var screen = Vertices.Select(p => context.ToScreen(Vector2.Transform(p, world))).ToArray();
-        var uvs = Uvs.Length == Vertices.Length ? Uvs : new Vector2[Vertices.Length];
-        output.Add(new MeshDraw(Texture, screen, uvs, Triangles, Color, context.Clip));
+        var screen = output.RentVertices(vertices.Length);
+        var span = screen.Span;
+        for (var i = 0; i < vertices.Length; i++)
+        {
+            span[i] = context.ToScreen(Vector2.Transform(vertices[i], world));
+        }
+
+        ReadOnlyMemory<Vector2> uvs = Uvs;
+        if (Uvs.Length != vertices.Length)
+        {
+            var blank = output.RentVertices(vertices.Length);
+            blank.Span.Clear();
+            uvs = blank;
+        }
+
+        output.Add(DrawCommand.Mesh(Texture, screen, uvs, Triangles, Color, context.Clip));
     }
 }

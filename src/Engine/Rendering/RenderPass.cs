@@ -2,5 +2,36 @@ using System.Numerics;
 
 namespace Halcyra.Engine;
 
-/// <summary>One camera's drawing for a frame: into the screen (no target) or a render target.</summary>
-public sealed record RenderPass(RenderTarget? Target, Vector2 PixelSize, Color? Clear, IReadOnlyList<DrawCommand> Commands);
+/// <summary>One camera's drawing for a frame: into the screen (no target) or a render target. The render system
+/// reuses its passes from frame to frame, so read one before the next frame is built.</summary>
+public sealed class RenderPass
+{
+    public RenderPass(RenderTarget? target, Vector2 pixelSize, Color? clear, IEnumerable<DrawCommand> commands)
+        : this()
+    {
+        Set(target, pixelSize, clear);
+        foreach (var command in commands)
+        {
+            Commands.Add(command);
+        }
+    }
+
+    internal RenderPass()
+    {
+    }
+
+    public RenderTarget? Target { get; private set; }
+
+    public Vector2 PixelSize { get; private set; }
+
+    public Color? Clear { get; private set; }
+
+    public DrawBuffer Commands { get; } = new();
+
+    internal void Set(RenderTarget? target, Vector2 pixelSize, Color? clear)
+    {
+        Target = target;
+        PixelSize = pixelSize;
+        Clear = clear;
+    }
+}

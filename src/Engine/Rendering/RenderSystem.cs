@@ -2,11 +2,19 @@ using System.Numerics;
 
 namespace Halcyra.Engine;
 
-/// <summary>Turns the live scene into camera passes for the backend, once a frame.</summary>
+/// <summary>Turns the live scene into camera passes for the backend, once a frame. Passes, their command buffers and
+/// the sort space are kept from frame to frame, so a frame that draws what the last one drew makes no garbage.</summary>
 public sealed class RenderSystem
 {
     private readonly Runtime runtime;
     private readonly List<(Camera Camera, RenderTarget Target)> onceRequests = new();
+    private readonly List<RenderPass> frame = new();
+    private readonly List<RenderPass> pool = new();
+    private readonly RenderPass immediate = new();
+    private readonly List<Camera> drawOrder = new();
+    private readonly RenderContext context = new();
+    private DrawEntry[] entries = new DrawEntry[256];
+    private RectF?[] clips = new RectF?[16];
 
     internal RenderSystem(Runtime runtime)
     {
@@ -14,64 +22,177 @@ public sealed class RenderSystem
     }
 
     /// <summary>The passes drawn by the last frame, for tests and tools.</summary>
-    public IReadOnlyList<RenderPass> LastFrame { get; private set; } = Array.Empty<RenderPass>();
+    public IReadOnlyList<RenderPass> LastFrame => frame;
 
     internal void RequestRender(Camera camera, RenderTarget target) => onceRequests.Add((camera, target));
 
-    /// <summary>Draws a camera into a target at once, so its pixels can be read in the same frame.</summary>
-    internal void RenderNow(Camera camera, RenderTarget target)
+    /// <summary>Draws a camera into a target at once, so its pixels can be read in the same frame; with
+    /// <paramref name="worldView"/> that world rectangle fills the whole target.</summary>
+    internal void RenderNow(Camera camera, RenderTarget target, RectF? worldView = null)
     {
         if (!target.IsReleased)
         {
-            runtime.Backend.RenderToTarget(BuildPass(camera, target));
+            Fill(immediate, camera, target, worldView);
+            runtime.Backend.RenderToTarget(immediate);
         }
     }
 
     /// <summary>Builds every pass of this frame: the cameras in depth order, then the one-off renders.</summary>
-    internal List<RenderPass> BuildFrame()
+    internal IReadOnlyList<RenderPass> BuildFrame()
     {
-        var passes = new List<RenderPass>();
-        foreach (var camera in CamerasInDrawOrder())
+        frame.Clear();
+        var cameras = CamerasInDrawOrder();
+        for (var i = 0; i < cameras.Count; i++)
         {
-            passes.Add(BuildPass(camera, camera.TargetTexture));
+            Fill(Rent(), cameras[i], cameras[i].TargetTexture, null);
         }
 
         foreach (var (camera, target) in onceRequests)
         {
             if (camera.IsAlive() && !target.IsReleased)
             {
-                passes.Add(BuildPass(camera, target));
+                Fill(Rent(), camera, target, null);
             }
         }
 
         onceRequests.Clear();
-        LastFrame = passes;
-        return passes;
+        return frame;
     }
 
-    /// <summary>The live cameras in the order they draw: rising depth, then scene order.</summary>
-    internal List<Camera> CamerasInDrawOrder() =>
-        runtime.World.FindComponents<Camera>()
-            .Where(c => c.IsActiveAndEnabled)
-            .Select((c, i) => (c, i))
-            .OrderBy(t => t.c.Depth)
-            .ThenBy(t => t.i)
-            .Select(t => t.c)
-            .ToList();
-
-    /// <summary>Everything one camera would draw, sorted back to front.</summary>
-    public RenderPass BuildPass(Camera camera, RenderTarget? target)
+    /// <summary>The live cameras in the order they draw: rising depth, then scene order. The list is reused.</summary>
+    internal List<Camera> CamerasInDrawOrder()
     {
-        var pixelSize = target is null ? new Vector2(runtime.Screen.Width, runtime.Screen.Height) : new Vector2(target.Width, target.Height);
-        var context = new RenderContext(camera, pixelSize);
-        var entries = new List<DrawEntry>();
-        var index = 0;
-        foreach (var root in runtime.World.Roots.ToArray())
+        drawOrder.Clear();
+        var cameras = runtime.World.Current().Cameras;
+        for (var i = 0; i < cameras.Count; i++)
         {
-            Collect(root, camera, context, null, entries, ref index);
+            var camera = cameras[i];
+            if (!camera.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            // Insertion keeps scene order among equal depths; there are only ever a few cameras.
+            var at = drawOrder.Count;
+            while (at > 0 && drawOrder[at - 1].Depth > camera.Depth)
+            {
+                at--;
+            }
+
+            drawOrder.Insert(at, camera);
         }
 
-        entries.Sort(static (a, b) =>
+        return drawOrder;
+    }
+
+    /// <summary>Everything one camera would draw, sorted back to front, in a new pass.</summary>
+    public RenderPass BuildPass(Camera camera, RenderTarget? target)
+    {
+        var pass = new RenderPass();
+        Fill(pass, camera, target, null);
+        return pass;
+    }
+
+    private RenderPass Rent()
+    {
+        if (pool.Count == frame.Count)
+        {
+            pool.Add(new RenderPass());
+        }
+
+        var pass = pool[frame.Count];
+        frame.Add(pass);
+        return pass;
+    }
+
+    private void Fill(RenderPass pass, Camera camera, RenderTarget? target, RectF? worldView)
+    {
+        var pixelSize = target is null ? new Vector2(runtime.Screen.Width, runtime.Screen.Height) : new Vector2(target.Width, target.Height);
+        context.Reset(camera, pixelSize, worldView);
+        var registry = runtime.World.Current();
+
+        // Each clip window once for this camera, inside the windows around it.
+        var slots = registry.Clips;
+        if (clips.Length < slots.Count)
+        {
+            clips = new RectF?[Math.Max(slots.Count, clips.Length * 2)];
+        }
+
+        for (var i = 0; i < slots.Count; i++)
+        {
+            var slot = slots[i];
+            var outer = slot.Parent < 0 ? null : clips[slot.Parent];
+            if (slot.ClipRect.Enabled && !slot.ClipRect.IsDestroyed)
+            {
+                var rect = slot.ClipRect.ScreenRect(context);
+                clips[i] = outer is { } o ? o.Intersect(rect) : rect;
+            }
+            else
+            {
+                clips[i] = outer;
+            }
+        }
+
+        var renderers = registry.Renderers;
+        if (entries.Length < renderers.Count)
+        {
+            entries = new DrawEntry[Math.Max(renderers.Count, entries.Length * 2)];
+        }
+
+        var count = 0;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var (r, clip) = renderers[i];
+            if (r.Enabled && !r.IsDestroyed && camera.SeesLayer(r.GameObject.Layer))
+            {
+                entries[count] = new DrawEntry(r, clip, SortingLayers.IndexOf(r.SortingLayerName), r.SortingOrder, r.Transform.WorldZ, count);
+                count++;
+            }
+        }
+
+        var sorted = entries.AsSpan(0, count);
+        if (!IsSorted(sorted))
+        {
+            sorted.Sort(DrawOrder.Comparison);
+        }
+
+        var commands = pass.Commands;
+        commands.Clear();
+        for (var i = 0; i < sorted.Length; i++)
+        {
+            context.Clip = sorted[i].Clip < 0 ? null : clips[sorted[i].Clip];
+            sorted[i].Renderer.Emit(context, commands);
+        }
+
+        // The sort space must not keep destroyed renderers alive until the next frame of this size.
+        Array.Clear(entries, 0, count);
+        var clear = camera.ClearMode == CameraClearMode.SolidColor ? camera.BackgroundColor : (Color?)null;
+        pass.Set(target, pixelSize, clear);
+    }
+
+    private static bool IsSorted(ReadOnlySpan<DrawEntry> span)
+    {
+        var order = default(DrawOrder);
+        for (var i = 1; i < span.Length; i++)
+        {
+            if (order.Compare(span[i - 1], span[i]) > 0)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    // Sort keys read once per renderer, not again at every comparison of the sort.
+    private readonly record struct DrawEntry(Renderer Renderer, int Clip, int LayerRank, int Order, float Z, int Index);
+
+    private readonly struct DrawOrder : IComparer<DrawEntry>
+    {
+        // Made once: sorting through a comparer value would box it, and wrap it in a new delegate, every frame.
+        public static readonly Comparison<DrawEntry> Comparison = static (a, b) => default(DrawOrder).Compare(a, b);
+
+        public int Compare(DrawEntry a, DrawEntry b)
         {
             var c = a.LayerRank.CompareTo(b.LayerRank);
             if (c != 0)
@@ -88,50 +209,6 @@ public sealed class RenderSystem
             // Farther from the camera (larger z) draws first.
             c = b.Z.CompareTo(a.Z);
             return c != 0 ? c : a.Index.CompareTo(b.Index);
-        });
-
-        var commands = new List<DrawCommand>();
-        foreach (var entry in entries)
-        {
-            context.Clip = entry.Clip;
-            entry.Renderer.Emit(context, commands);
-        }
-
-        var clear = camera.ClearMode == CameraClearMode.SolidColor ? camera.BackgroundColor : (Color?)null;
-        return new RenderPass(target, pixelSize, clear, commands);
-    }
-
-    private static void Collect(GameObject obj, Camera camera, RenderContext context, RectF? clip,
-        List<DrawEntry> entries, ref int index)
-    {
-        if (!obj.ActiveSelf || obj.IsDestroyed)
-        {
-            return;
-        }
-
-        if (camera.SeesLayer(obj.Layer))
-        {
-            foreach (var c in obj.ComponentList)
-            {
-                if (c is Renderer r && r.Enabled && !r.IsDestroyed)
-                {
-                    entries.Add(new DrawEntry(r, clip, SortingLayers.IndexOf(r.SortingLayerName), r.SortingOrder, r.Transform.WorldZ, index++));
-                }
-            }
-        }
-
-        if (obj.GetComponent<ClipRect>() is { Enabled: true } clipRect)
-        {
-            var rect = clipRect.ScreenRect(context);
-            clip = clip is { } outer ? outer.Intersect(rect) : rect;
-        }
-
-        foreach (var child in obj.ChildList)
-        {
-            Collect(child, camera, context, clip, entries, ref index);
         }
     }
-
-    // Sort keys read once per renderer, not again at every comparison of the sort.
-    private readonly record struct DrawEntry(Renderer Renderer, RectF? Clip, int LayerRank, int Order, float Z, int Index);
 }

@@ -5,6 +5,8 @@ public sealed class SpriteRenderer : Renderer
 {
     public Sprite? Sprite { get; set; }
 
+    public override IEnumerable<Texture> TexturesInUse => Sprite is { } sprite ? [sprite.Texture] : [];
+
     public bool FlipX { get; set; }
 
     public bool FlipY { get; set; }
@@ -46,7 +48,7 @@ public sealed class SpriteRenderer : Renderer
     }
 
     public override RectF? WorldBounds =>
-        LocalBounds is { } b ? RectF.Bounding(Corners(b, Transform.WorldMatrix)) : null;
+        LocalBounds is { } b ? Bounding(Corners(b, Transform.WorldMatrix)) : null;
 
     /// <summary>Alpha under a world point, 0 off the picture; flips are honoured.</summary>
     public float AlphaAtWorld(System.Numerics.Vector2 world)
@@ -70,7 +72,7 @@ public sealed class SpriteRenderer : Renderer
         return Sprite.AlphaAtLocal(local);
     }
 
-    internal override void Emit(RenderContext context, List<DrawCommand> output)
+    internal override void Emit(RenderContext context, DrawBuffer output)
     {
         if (Sprite is null || Sprite.Texture.IsReleased || Color.A <= 0f)
         {
@@ -80,11 +82,7 @@ public sealed class SpriteRenderer : Renderer
         // Corners stay paired with the texture's corners; a flip mirrors where they land.
         var flip = System.Numerics.Matrix3x2.CreateScale(FlipX ? -1 : 1, FlipY ? -1 : 1);
         var corners = Corners(Sprite.LocalBounds, flip * Transform.WorldMatrix);
-        output.Add(new SpriteDraw(
-            Sprite.Texture,
-            Sprite.Rect,
-            context.ToScreen(corners),
-            Color,
-            context.Clip));
+        context.ToScreen(ref corners);
+        output.Add(DrawCommand.Sprite(Sprite.Texture, Sprite.Rect, corners, Color, context.Clip));
     }
 }

@@ -35,6 +35,7 @@ public sealed class TextRenderer : Renderer
     private float fontSize = 32f;
     private float wrapWidth;
     private List<string>? lines;
+    private readonly List<float> lineWidths = new();
     private Vector2 size;
 
     public TextRenderer()
@@ -108,7 +109,7 @@ public sealed class TextRenderer : Renderer
     }
 
     public override RectF? WorldBounds =>
-        Text.Length == 0 ? null : RectF.Bounding(Corners(LocalBounds, Transform.WorldMatrix));
+        Text.Length == 0 ? null : Bounding(Corners(LocalBounds, Transform.WorldMatrix));
 
     /// <summary>The width and height the text would take at a font size, without changing this renderer.</summary>
     public Vector2 Measure(string value, float size, float wrap)
@@ -117,13 +118,15 @@ public sealed class TextRenderer : Renderer
         return BlockSize(Font, laid, size);
     }
 
-    internal override void Emit(RenderContext context, List<DrawCommand> output)
+    internal override void Emit(RenderContext context, DrawBuffer output)
     {
         if (Text.Length == 0 || Color.A <= 0f)
         {
             return;
         }
 
+        var laid = lines ??= Layout();
+        var font = Font;
         var bounds = LocalBounds;
         var world = Transform.WorldMatrix;
         var lineStep = FontSize * LineSpacing;
@@ -131,9 +134,9 @@ public sealed class TextRenderer : Renderer
         var pixelSize = FontSize * Math.Abs(scale.Y) * context.PixelsPerUnit;
         var rotation = -Transform.Rotation;
         var y = bounds.YMax;
-        foreach (var line in Lines)
+        for (var i = 0; i < laid.Count; i++)
         {
-            var width = Font.MeasureLine(line, FontSize).X;
+            var width = lineWidths[i];
             var x = Alignment switch
             {
                 TextAlignment.Left => bounds.X,
@@ -141,7 +144,7 @@ public sealed class TextRenderer : Renderer
                 _ => bounds.XMax - width,
             };
             var topLeft = context.ToScreen(Vector2.Transform(new Vector2(x, y), world));
-            output.Add(new TextDraw(Font, line, topLeft, pixelSize, rotation, Color, context.Clip));
+            output.Add(DrawCommand.Line(font, laid[i], topLeft, pixelSize, rotation, Color, context.Clip));
             y -= lineStep;
         }
     }
@@ -190,10 +193,17 @@ public sealed class TextRenderer : Renderer
         return new Vector2(width, height);
     }
 
+    // The lines' widths are kept with them, so drawing measures nothing.
     private List<string> Layout()
     {
         var laid = BreakLines(Font, text, fontSize, wrapWidth);
         size = BlockSize(Font, laid, fontSize);
+        lineWidths.Clear();
+        foreach (var line in laid)
+        {
+            lineWidths.Add(Font.MeasureLine(line, fontSize).X);
+        }
+
         return laid;
     }
 

@@ -154,7 +154,7 @@ public sealed partial class Resources
         return atlas;
     }
 
-    /// <summary>Frees cached pictures that no live renderer shows, and cached texts. Answers how many pictures went.</summary>
+    /// <summary>Frees cached pictures that no live component uses, and cached texts. Answers how many pictures went.</summary>
     public int UnloadUnused()
     {
         var used = new HashSet<Texture>();
@@ -162,23 +162,7 @@ public sealed partial class Resources
         {
             foreach (var c in obj.ComponentList)
             {
-                switch (c)
-                {
-                    case SpriteRenderer { Sprite: { } s }:
-                        used.Add(s.Texture);
-                        break;
-                    case MeshRenderer { Texture: { } t }:
-                        used.Add(t);
-                        break;
-                }
-
-                if (c is ITextureUser user)
-                {
-                    foreach (var t in user.TexturesInUse)
-                    {
-                        used.Add(t);
-                    }
-                }
+                used.UnionWith(c.TexturesInUse);
             }
         }
 
@@ -207,10 +191,4 @@ public sealed partial class Resources
     }
 
     partial void UnloadUnusedExtra();
-}
-
-/// <summary>A component that holds textures outside a renderer, so unloading keeps them.</summary>
-public interface ITextureUser
-{
-    IEnumerable<Texture> TexturesInUse { get; }
 }

@@ -11,6 +11,8 @@ public sealed class UIImage : Renderer
 
     public Sprite? Sprite { get; set; }
 
+    public override IEnumerable<Texture> TexturesInUse => Sprite is { } sprite ? [sprite.Texture] : [];
+
     /// <summary>The rectangle the picture fills.</summary>
     public RectTransform Rect
     {
@@ -26,11 +28,11 @@ public sealed class UIImage : Renderer
     }
 
     public override RectF? WorldBounds =>
-        Sprite is null ? null : RectF.Bounding(Corners(Rect.LocalRect, Transform.WorldMatrix));
+        Sprite is null ? null : Bounding(Corners(Rect.LocalRect, Transform.WorldMatrix));
 
     protected internal override void Awake() => _ = Rect;
 
-    internal override void Emit(RenderContext context, List<DrawCommand> output)
+    internal override void Emit(RenderContext context, DrawBuffer output)
     {
         if (Sprite is null || Sprite.Texture.IsReleased || Color.A <= 0f)
         {
@@ -38,6 +40,7 @@ public sealed class UIImage : Renderer
         }
 
         var corners = Corners(Rect.LocalRect, Transform.WorldMatrix);
-        output.Add(new SpriteDraw(Sprite.Texture, Sprite.Rect, context.ToScreen(corners), Color, context.Clip));
+        context.ToScreen(ref corners);
+        output.Add(DrawCommand.Sprite(Sprite.Texture, Sprite.Rect, corners, Color, context.Clip));
     }
 }

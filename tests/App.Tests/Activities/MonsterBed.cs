@@ -13,19 +13,16 @@ namespace Halcyra.App.Tests.Activities;
 /// </summary>
 internal sealed class MonsterBed : IDisposable
 {
-    public MonsterBed(string resolution = OV2DResolution.RES_2X)
+    public MonsterBed(string resolution = OV2DResolution.RES_2X, RuntimeServices? services = null)
     {
-        AppStatics.ResetForNewRun();
+        Pack = new PackBed(services);
         OV2DResolution.Current = resolution;
-        Pack = new PackBed();
         foreach (var sound in new[] { SwipeMenu.SOUND_TAP, SwipeMenu.SOUND_PAGE })
         {
             TestSounds.WriteSilentWav(Path.Combine(Pack.Resources, sound + ".wav"), 1.0);
         }
 
-        var camera = new GameObject(Runtime, "Main Camera") { Tag = Camera.MainCameraTag };
-        camera.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
-        camera.AddComponent<Camera>().OrthographicSize = 400f;
+        TestCamera.Main(Runtime);
         Holder = new GameObject(Runtime, "Monster");
         AppTemplates.Register(Runtime);
         Host.Step();
@@ -37,7 +34,7 @@ internal sealed class MonsterBed : IDisposable
 
     public Runtime Runtime => Host.Runtime;
 
-    public LogRecorder Log => Pack.Log;
+    public LogCapture Log => Pack.Log;
 
     public GameObject Holder { get; }
 
@@ -102,6 +99,5 @@ internal sealed class MonsterBed : IDisposable
     public void Dispose()
     {
         Pack.Dispose();
-        AppStatics.ResetForNewRun();
     }
 }

@@ -41,6 +41,31 @@ public sealed class MonsterStoreTests : IDisposable
         Assert.Equal(3, Monsters.GetMonsterFilesByID("monster_5")!.Count);
     }
 
+    [Theory]
+    [InlineData("not XML")]
+    [InlineData("larger than a monster can be")]
+    public void A_monster_file_that_does_not_read_is_moved_aside_and_its_folder_survives_the_cleaning(string what)
+    {
+        var folder = bed.Folder("monster_1");
+        var path = Path.Combine(folder, "monster.xml");
+        byte[] content = what == "not XML" ? "\uFEFF<monster><sprite><type>Leg"u8.ToArray() : new byte[MonsterXml.MAX_FILE_BYTES + 1];
+        File.WriteAllBytes(path, content);
+
+        Assert.Null(MonsterXml.ReadFile(path));
+
+        Assert.Equal(content, File.ReadAllBytes(path + ".bad"));
+        Assert.True(bed.Log.Has(LogLevel.Error, "it was moved to \"" + path + ".bad\""));
+
+        // No picture, so the folder is not listed; but it holds the only copy of the monster, so it stays.
+        Assert.Empty(Monsters.SanitizeFolders());
+        Assert.True(File.Exists(path + ".bad"));
+
+        // The editor starts the monster afresh under the same id; the copy stays beside the new file.
+        Assert.NotNull(Monsters.SaveMonster("<monster><sprite /></monster>", "monster_1"));
+        Assert.Empty(Monsters.SanitizeFolders());
+        Assert.Equal(content, File.ReadAllBytes(path + ".bad"));
+    }
+
     [Fact]
     public void Listing_makes_the_missing_root_and_a_missing_folder_has_no_files()
     {
@@ -100,20 +125,21 @@ public sealed class MonsterStoreTests : IDisposable
     public void A_new_id_is_the_file_time_of_the_moment_and_a_taken_id_is_bumped()
     {
         var moment = new DateTime(2024, 3, 1, 9, 30, 15, DateTimeKind.Utc).AddTicks(1234567);
-        Monsters.Clock = () => moment.ToLocalTime();
+        var clock = new ManualClock(moment.ToLocalTime());
+        using var clocked = new MonsterBed(services: new RuntimeServices { Clock = clock });
         var expected = moment.ToFileTimeUtc();
 
         var first = Monsters.GenerateUniqueName();
         Assert.Equal("monster_" + expected, first);
         Assert.Matches("^monster_[1-9][0-9]*$", first);
 
-        bed.Folder(first, "monster.xml", "monster.png");
-        File.WriteAllText(Path.Combine(bed.Root, "monster_" + (expected + 1)), "a file of that name");
+        clocked.Folder(first, "monster.xml", "monster.png");
+        File.WriteAllText(Path.Combine(clocked.Root, "monster_" + (expected + 1)), "a file of that name");
         Assert.Equal("monster_" + (expected + 2), Monsters.GenerateUniqueName());
 
-        Monsters.Clock = () => moment.AddMilliseconds(1);
+        clock.Set(moment.AddMilliseconds(1));
         Assert.Equal("monster_" + moment.AddMilliseconds(1).ToFileTimeUtc(), Monsters.GenerateUniqueName());
-        Assert.Equal(["monster.png", "monster.xml"], Directory.GetFiles(Path.Combine(bed.Root, first)).Select(Path.GetFileName).Order());
+        Assert.Equal(["monster.png", "monster.xml"], Directory.GetFiles(Path.Combine(clocked.Root, first)).Select(Path.GetFileName).Order());
     }
 
     [Theory]

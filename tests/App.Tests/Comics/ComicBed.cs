@@ -28,21 +28,18 @@ internal sealed class ComicBed : IDisposable
 
     private readonly PackBed pack;
 
-    public ComicBed()
+    public ComicBed(RuntimeServices? services = null)
     {
-        AppStatics.ResetForNewRun();
-        pack = new PackBed();
+        pack = new PackBed(services);
         AppTemplates.Register(Runtime);
-        var camera = new GameObject(Runtime, "Main Camera") { Tag = Camera.MainCameraTag };
-        camera.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
-        camera.AddComponent<Camera>().OrthographicSize = 500f;
+        TestCamera.Main(Runtime, 500f);
     }
 
     public HeadlessHost Host => pack.Host;
 
     public Runtime Runtime => pack.Host.Runtime;
 
-    public LogRecorder Log => pack.Log;
+    public LogCapture Log => pack.Log;
 
     public string Data => pack.Data;
 
@@ -145,6 +142,5 @@ internal sealed class ComicBed : IDisposable
     public void Dispose()
     {
         pack.Dispose();
-        AppStatics.ResetForNewRun();
     }
 }

@@ -120,6 +120,84 @@ public sealed class StoryFileTests : IDisposable
         Assert.Equal("2", result.SelectSingleNode("story/comicVersion")!.InnerText);
     }
 
+    /// <summary>The editor's in-place save writes the very text of the copying one; each row a stored document and the page saved.</summary>
+    [Theory]
+    [InlineData("<story><comicVersion>2</comicVersion><page number=\"0\" layoutType=\"Page1\"><cell name=\"Cell0\"></cell></page></story>", 3)]
+    [InlineData("<story><comicVersion>1</comicVersion><page number=\"0\" layoutType=\"Page1\" /><page number=\"1\" layoutType=\"Page2\" /></story>", 1)]
+    [InlineData("<story><page number=\"1\" layoutType=\"A\" /><extra/><!-- note --><page number=\"1\" layoutType=\"B\" /><page number=\"x\" /></story>", 1)]
+    [InlineData("<notastory><page number=\"1\" /></notastory>", 1)]
+    [InlineData("<story />", 0)]
+    public void Replacing_the_page_in_place_writes_the_same_file_as_assembling_a_new_document(string stored, int saved)
+    {
+        const string Page = "<page number=\"{0}\" layoutType=\"new\"><cell name=\"Cell0\"><sprite><cell>Cell0</cell></sprite></cell></page>";
+        var expected = StoryXml.Serialise(StoryFile.AssembleSave(SafeXml.Parse(stored), SafeXml.Parse(string.Format(CultureInfo.InvariantCulture, Page, saved)).DocumentElement!, saved, 2));
+
+        var document = SafeXml.Parse(stored);
+        var page = SafeXml.Parse(string.Format(CultureInfo.InvariantCulture, Page, saved)).DocumentElement!;
+        var own = (XmlElement)document.ImportNode(page, deep: true);
+
+        Assert.Equal(expected, StoryXml.Serialise(StoryFile.ReplacePage(SafeXml.Parse(stored), page, saved, 2)));
+        Assert.Equal(expected, StoryXml.Serialise(StoryFile.ReplacePage(document, own, saved, 2)));
+    }
+
+    /// <summary>A document written again after a change: each row changes one thing inside a page already written,
+    /// and the text must be that of a document that was never written before.</summary>
+    [Theory]
+    [InlineData("attribute")]
+    [InlineData("text")]
+    [InlineData("cdata")]
+    [InlineData("remove item")]
+    [InlineData("add item")]
+    [InlineData("renumber")]
+    [InlineData("remove page")]
+    [InlineData("replace page")]
+    public void A_document_written_again_after_a_change_in_a_page_writes_the_change(string change)
+    {
+        var document = SafeXml.Parse(
+            "<story><comicVersion>2</comicVersion>"
+            + "<page number=\"0\" layoutType=\"Page1\"><cell name=\"Cell0\"><sprite><cell>Cell0</cell><type>SpeechBubble</type><text size=\"40\"><![CDATA[Hi]]></text><asset file=\"a.png\" /></sprite></cell></page>"
+            + "<page number=\"1\" layoutType=\"Page2\"><cell name=\"Cell0\"><sprite><cell>Cell0</cell><asset file=\"b.png\" /></sprite></cell></page>"
+            + "</story>");
+        StoryXml.Serialise(document);
+        var before = StoryXml.Serialise(document);
+
+        var page = (XmlElement)document.SelectSingleNode("story/page[@number='0']")!;
+        var sprite = (XmlElement)page.SelectSingleNode("cell/sprite")!;
+        switch (change)
+        {
+            case "attribute":
+                ((XmlElement)sprite.SelectSingleNode("asset")!).SetAttribute("file", "c.png");
+                break;
+            case "text":
+                sprite.SelectSingleNode("type")!.InnerText = "Prop";
+                break;
+            case "cdata":
+                sprite.SelectSingleNode("text")!.FirstChild!.Value = "Bye";
+                break;
+            case "remove item":
+                sprite.ParentNode!.RemoveChild(sprite);
+                break;
+            case "add item":
+                sprite.ParentNode!.AppendChild(sprite.CloneNode(deep: true));
+                break;
+            case "renumber":
+                page.SetAttribute("number", "7");
+                break;
+            case "remove page":
+                page.ParentNode!.RemoveChild(page);
+                break;
+            case "replace page":
+                StoryFile.ReplacePage(document, SafeXml.Parse("<page number=\"0\" layoutType=\"new\"><cell name=\"Cell0\"></cell></page>").DocumentElement!, 0, 2);
+                break;
+        }
+
+        var written = StoryXml.Serialise(document);
+
+        Assert.Equal(StoryXml.Serialise(SafeXml.Parse(written)), written);
+        Assert.Equal(StoryXml.Serialise((XmlDocument)document.CloneNode(deep: true)), written);
+        Assert.NotEqual(before, written);
+    }
+
     [Fact]
     public void The_save_of_a_comic_never_saved_holds_only_that_page_and_an_empty_cell_keeps_its_end_tag_line()
     {

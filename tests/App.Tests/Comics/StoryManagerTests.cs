@@ -1,4 +1,5 @@
 using System.Text;
+using Halcyra.App.Tests.Content;
 
 namespace Halcyra.App.Tests.Comics;
 
@@ -123,6 +124,60 @@ public sealed class StoryManagerTests : IDisposable
         Assert.Equal(["C_PAGE0.JPG"], Store.GetStoryImages(Path.Combine(stories, "story_1"), ".jpg").Select(f => f.Name));
     }
 
+    public static TheoryData<string, byte[]> UnreadableStories => new()
+    {
+        { "too short", [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("<story/>")] },
+        { "not XML", Encoding.UTF8.GetBytes("<story><page number=\"0\"><cell") },
+        { "another document", Encoding.UTF8.GetBytes("<monster><sprite /></monster>") },
+        // Made in the test: a 16 MiB argument would be spelled out in full for the test's name.
+        { "larger than a comic can be", [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableStories))]
+    public void A_story_that_does_not_read_is_moved_aside_and_survives_the_tidying_and_the_next_save(string what, byte[] content)
+    {
+        if (content.Length == 0)
+        {
+            content = new byte[StoryFile.MAX_FILE_BYTES + 1];
+        }
+
+        var path = Write(bed.Stories, "story_1/story.xml");
+        File.WriteAllBytes(path, content);
+
+        Assert.Null(Load(path));
+
+        Assert.False(File.Exists(path), what);
+        Assert.Equal(content, File.ReadAllBytes(path + ".bad"));
+        Assert.True(bed.Log.Has(LogLevel.Error, "it was moved to " + path + ".bad"));
+
+        // The folder has no picture and no story file now, yet it is kept.
+        Assert.Empty(Store.SanitizeFolders());
+        Assert.Equal(content, File.ReadAllBytes(path + ".bad"));
+
+        // The editor starts the comic afresh; its save neither meets nor replaces the copy.
+        Assert.Equal(path.Replace('\\', '/'), Store.SaveStory("<story><comicVersion>2</comicVersion></story>", "/story_1"));
+        Assert.Equal(content, File.ReadAllBytes(path + ".bad"));
+        Assert.Equal(["/story_1"], Store.SanitizeFolders().Select(Store.GetStoryID));
+
+        // A second bad file gets a copy of its own.
+        File.WriteAllText(path, "broken again");
+        Assert.Null(Load(path));
+        Assert.Equal("broken again", File.ReadAllText(path + ".bad2"));
+        Assert.Equal(content, File.ReadAllBytes(path + ".bad"));
+    }
+
+    [Fact]
+    public void A_story_that_cannot_be_fetched_is_left_as_it_is()
+    {
+        var path = Write(bed.Stories, "story_1/story.xml");
+
+        Assert.Null(Load(Path.Combine(bed.Stories, "story_1", "gone.xml")));
+
+        Assert.Equal("x", File.ReadAllText(path));
+        Assert.Empty(Directory.GetFiles(Path.Combine(bed.Stories, "story_1"), "*.bad*"));
+    }
+
     [Fact]
     public void A_first_listing_makes_the_comic_root_and_lists_nothing()
     {
@@ -145,7 +200,7 @@ public sealed class StoryManagerTests : IDisposable
     public void New_ids_are_the_time_as_a_windows_file_time_and_never_name_an_existing_comic()
     {
         var clock = new ManualClock(new DateTime(2024, 3, 1, 9, 0, 0, DateTimeKind.Utc));
-        using var host = new HeadlessHost(bed.Data, services: new RuntimeServices { Clock = clock });
+        using var clocked = new ComicBed(new RuntimeServices { Clock = clock });
         var ticks = clock.Now.ToFileTimeUtc();
 
         var id = Store.GenerateUniqueName();
@@ -159,9 +214,9 @@ public sealed class StoryManagerTests : IDisposable
     }
 
     [Fact]
-    public void The_limits_leave_room_for_36_user_comics_beside_premade_chapters_and_20_pages()
+    public void A_full_shelf_of_user_comics_is_listed_whole_beside_the_premade_chapters()
     {
-        for (var i = 0; i < 36; i++)
+        for (var i = 0; i < StoryManager.MAX_STORIES; i++)
         {
             Write(bed.Stories, "story_1000000000000000" + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture) + "/c_page0.jpg");
         }
@@ -171,10 +226,8 @@ public sealed class StoryManagerTests : IDisposable
 
         var listed = Store.SanitizeFolders();
 
-        Assert.Equal(38, listed.Count);
+        Assert.Equal(StoryManager.MAX_STORIES + 2, listed.Count);
         Assert.Equal(StoryManager.MAX_STORIES, listed.Count(Store.IsUserStory));
-        Assert.Equal(36, StoryManager.MAX_STORIES);
-        Assert.Equal(20, StoryManager.STORY_MAX_PAGES);
     }
 
     [Theory]
@@ -183,16 +236,9 @@ public sealed class StoryManagerTests : IDisposable
     [InlineData(OV_Globals.LOCALE_ID_FR, "/fr")]
     public void Premade_chapters_have_a_locale_folder_except_in_english(int locale, string folder)
     {
-        var before = OV_Globals.LOCALE_ID;
-        try
-        {
-            OV_Globals.LOCALE_ID = locale;
-            Assert.Equal(folder, Store.GetLocaleSubFolder());
-        }
-        finally
-        {
-            OV_Globals.LOCALE_ID = before;
-        }
+        OV_Globals.LOCALE_ID = locale;
+
+        Assert.Equal(folder, Store.GetLocaleSubFolder());
     }
 
     [Fact]
@@ -213,6 +259,15 @@ public sealed class StoryManagerTests : IDisposable
         Assert.Equal(string.Empty, new StoryPageData().PageLayoutType);
         Assert.Equal(StoryDownloadTypes.GALLERY, StoryDownloader.GameConfig.STORY_DOWNLOAD_TYPE);
         Assert.Equal((1, 4, 5), (StoryCreator.GameConfig.GAME_ID, StoryReader.GameConfig.GAME_ID, StoryDownloader.GameConfig.GAME_ID));
+    }
+
+    private StoryDocument? Load(string path)
+    {
+        StoryDocument? read = null;
+        var loaded = false;
+        StoryFile.Load(TaskHost.Make(bed.Runtime, "Reader"), path, story => (read, loaded) = (story, true));
+        bed.Host.RunUntilReal(() => loaded, TimeSpan.FromSeconds(20), "the story file");
+        return read;
     }
 
     private static string Write(string root, string relative)

@@ -11,21 +11,21 @@ namespace Halcyra.App.Tests.Content;
 /// The app's own loaders against the real content server (in-process, over the generated content):
 /// the catalogue join, the packaged default pack, a downloaded pack, and a refused traversal.
 /// </summary>
-public sealed class AppAgainstServerTests : IAsyncLifetime
+public sealed class AppAgainstServerTests : IAsyncDisposable
 {
     private const string Base = "http://content.test/halcyrapanelcraft/";
 
     private readonly TempFolder folder = new();
-    private readonly GlobalsSnapshot globals = new();
-    private WebApplication? server;
-    private HeadlessHost? host;
+    private readonly WebApplication server;
+    private readonly HeadlessHost host;
 
-    public async Task InitializeAsync()
+    // Built in the constructor rather than an async set-up, so the run it makes is the current one in
+    // each test's body: an async set-up's flow ends before the test starts.
+    public AppAgainstServerTests()
     {
         var content = Path.Combine(ConfigXmlTests.RepoRoot(), "generated", "content");
         server = ContentServerApp.Build(["--content-dir", content], b => b.WebHost.UseTestServer());
-        await server.StartAsync();
-        ResetContent();
+        server.StartAsync().GetAwaiter().GetResult();
         host = new HeadlessHost(folder["data"], Path.Combine(AppContext.BaseDirectory, "resources"), new RuntimeServices
         {
             HttpHandler = server.GetTestServer().CreateHandler(),
@@ -42,7 +42,7 @@ public sealed class AppAgainstServerTests : IAsyncLifetime
     [Fact]
     public void The_catalogue_loader_joins_both_documents_from_the_server()
     {
-        var loader = new GameObject(host!.Runtime, "MainApp").AddComponent<ShopSceneXMLLoader>();
+        var loader = new GameObject(host.Runtime, "MainApp").AddComponent<ShopSceneXMLLoader>();
         var answers = new List<(bool Success, string Errors)>();
         loader.OnXMLLoaded = (ok, errors) => answers.Add((ok, errors));
 
@@ -59,20 +59,21 @@ public sealed class AppAgainstServerTests : IAsyncLifetime
     [Fact]
     public void The_packaged_default_pack_installs_on_a_fresh_data_folder_and_lists_its_assets()
     {
-        var hub = new GameObject(host!.Runtime, "TitleMenu").AddComponent<Probe>();
+        var hub = new GameObject(host.Runtime, "TitleMenu").AddComponent<Probe>();
         Assert.False(HalcyraPackManager.DefaultPackInstalled());
 
         Assert.False(HalcyraPackManager.instance.CheckDefaultPackInstalled(hub));
-        host.RunUntilReal(HalcyraPackManager.DefaultPackInstalled, TimeSpan.FromSeconds(30), "the default pack");
+        host.RunUntilReal(() => HalcyraPackManager.instance.DefaultPackStatus != HalcyraDefaultPackStatus.Installing, TimeSpan.FromSeconds(30), "the default pack");
 
         Assert.Equal(HalcyraDefaultPackStatus.Installed, HalcyraPackManager.instance.DefaultPackStatus);
+        Assert.True(HalcyraPackManager.DefaultPackInstalled());
         Assert.Contains("default_pack", OV_LocalPackManager.instance.GetAllAvailablePackIDs());
     }
 
     [Fact]
     public void A_pack_downloaded_from_the_server_unpacks_into_the_data_folder()
     {
-        var request = host!.Runtime.Http.PostForm(OV_ShopUtils.GetRemotePackDownloadUrl("pack1"),
+        var request = host.Runtime.Http.PostForm(OV_ShopUtils.GetRemotePackDownloadUrl("pack1"),
         [
             new("name", "value"), new("id", "pack1"), new("platform", "2x"), new("locale", OV_Globals.LOCALE_STRING),
         ]);
@@ -82,7 +83,7 @@ public sealed class AppAgainstServerTests : IAsyncLifetime
 
         var archive = Path.Combine(folder.Path, "pack1.zip");
         File.WriteAllBytes(archive, request.Bytes);
-        Assert.Equal(PackArchiveOutcome.Extracted, PackArchive.Extract(archive, host.Runtime.Files.DataRoot));
+        Assert.Equal(PackArchiveOutcome.Extracted, PackArchive.Extract(archive, host.Runtime.Files.DataRoot, PackArchiveOptions.ForPack("pack1")));
         Assert.Contains("pack1", OV_LocalPackManager.instance.GetAllAvailablePackIDs());
     }
 
@@ -91,26 +92,19 @@ public sealed class AppAgainstServerTests : IAsyncLifetime
     [InlineData("en/%2e%2e/%2e%2e/bios.xml")]
     public void Requests_that_climb_out_of_the_content_are_failures_for_the_app(string path)
     {
-        var request = host!.Runtime.Http.Get(Base + path);
+        var request = host.Runtime.Http.Get(Base + path);
         host.RunUntilReal(() => request.IsDone, TimeSpan.FromSeconds(20), "the refused request");
         Assert.False(request.Succeeded);
         Assert.InRange(request.StatusCode, 400, 499);
     }
 
-    public async Task DisposeAsync()
+    public async ValueTask DisposeAsync()
     {
-        host?.Dispose();
-        ResetContent();
-        globals.Dispose();
+        host.Dispose();
         folder.Dispose();
-        if (server is not null)
-        {
-            await server.StopAsync();
-            await server.DisposeAsync();
-        }
+        await server.StopAsync();
+        await server.DisposeAsync();
     }
-
-    private static void ResetContent() => AppStatics.ResetForNewRun();
 
     private sealed class Probe : Component
     {

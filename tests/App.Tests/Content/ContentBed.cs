@@ -15,17 +15,15 @@ internal sealed class ContentBed : IDisposable
         new OV_XML_Parser(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "resources", "Localised", "Data", "config.xml"))));
 
     private readonly TempFolder folder = new();
-    private readonly GlobalsSnapshot globals = new();
 
     public ContentBed()
     {
-        ResetContent();
+        Host = new HeadlessHost(DataDir, services: new RuntimeServices { Clock = Clock, Random = new SeededRandom(11) });
         OV_Globals.CONFIG_XML = BuiltInConfig.Value;
         OV_Globals.PLATFORM_ID = OV_BuildPlatforms.GooglePlay;
         OV_Globals.LOCALE_ID = OV_Globals.LOCALE_ID_EN;
         DeviceInfo.IsDebugBuild = false;
         OV_Globals.StagingServerMode = false;
-        Host = new HeadlessHost(DataDir, services: new RuntimeServices { Clock = Clock, Random = new SeededRandom(11) });
     }
 
     public ManualClock Clock { get; } = new(new DateTime(2024, 3, 1, 9, 0, 0, DateTimeKind.Utc));
@@ -47,8 +45,6 @@ internal sealed class ContentBed : IDisposable
     {
         Host.Dispose();
         Logs.Dispose();
-        ResetContent();
-        globals.Dispose();
         folder.Dispose();
     }
 
@@ -58,13 +54,5 @@ internal sealed class ContentBed : IDisposable
     {
         Directory.CreateDirectory(Path.GetDirectoryName(PackXmlPath(id))!);
         File.WriteAllText(PackXmlPath(id), text, Encoding.UTF8);
-    }
-
-    private static void ResetContent()
-    {
-        OV_CatalogueManager.ResetInstance();
-        OV_PackManager.ResetInstance();
-        VersionChecker.ResetInstance();
-        ShopSceneXMLLoader.ResetStatics();
     }
 }

@@ -1,3 +1,7 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+using System.Text;
+
 namespace Halcyra.App.Tests.Content;
 
 public sealed class DefaultPackInstallTests : IDisposable
@@ -77,6 +81,48 @@ public sealed class DefaultPackInstallTests : IDisposable
         bed.RunUntil(() => manager.GetPackAssetList(HalcyraAssetType.Prop, string.Empty).Count == 3, "the default pack in the answers");
 
         Assert.Equal(["kite", "ball", "extra"], manager.GetPackAssetList(HalcyraAssetType.Prop, string.Empty).Select(p => p.id));
+        Assert.False(File.Exists(HalcyraPackManager.DefaultPackZipPath()));
+    }
+
+    public static TheoryData<string, string> HostileArchives => new()
+    {
+        { "a bad checksum", "does not match its checksum" },
+        // The runtime stops unpacking at the declared size, so the cut-off data shows as a checksum mismatch.
+        { "an entry longer than it declares", "\"assets/default_pack_2x/ball.png\" does not match its checksum" },
+        { "an entry shorter than it declares", "unpacks to 4 bytes, not the 1004 it declares" },
+        { "a name given twice", "\"assets/props/kite.png\" appears more than once" },
+        { "another pack's document", "\"assets/xml/en/other_pack.xml\" is not the pack document of \"default_pack\"" },
+        { "a bomb", "more than 100 times its packed size" },
+        { "many small bombs", "more than 100 times their packed size" },
+        { "a broken document", "its pack document \"assets/xml/en/default_pack.xml\" is not well-formed XML" },
+        { "a truncated archive", "Could not open the archive" },
+        { "a name that is a file and a folder", "\"assets/props/kite.png\" names both a file and a folder" },
+        { "no document for the locale", "holds no pack document of \"default_pack\" for the locale \"en\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileArchives))]
+    public void A_hostile_archive_leaves_the_data_folder_byte_for_byte_as_it_was(string hostile, string why)
+    {
+        // An installed pack, the asset file it shares with the default pack, and the child's profile.
+        bed.WritePackXml("other_pack", PackBed.Pack("other_pack", "props", ("id=\"kite\"", "props/kite.png")));
+        PackBed.WriteFile(Path.Combine(bed.Assets, "props/kite.png"), "the kite both packs share");
+        PackBed.WriteFile(Path.Combine(bed.Data, "userprofile1.xml"), "the child's profile");
+        var entries = new List<(string Name, byte[] Data)>
+        {
+            ("assets/props/kite.png", PackBed.Bytes("a new kite")),
+            ("assets/default_pack_2x/ball.png", PackBed.Bytes("ball")),
+            (Marker, PackBed.Bytes(DefaultPackXml)),
+        };
+        var archive = HostileArchive(hostile, entries);
+        var before = bed.Snapshot();
+
+        var manager = Install();
+
+        Assert.Equal(HalcyraDefaultPackStatus.ArchiveInvalid, manager.DefaultPackStatus);
+        Assert.Equal(before, bed.Snapshot());
+        Assert.True(bed.Log.Has(LogLevel.Error, why), string.Join("\n", bed.Log.Lines.Where(l => l.Message.StartsWith("[PackArchive]", StringComparison.Ordinal))));
+        Assert.True(File.Exists(archive));
     }
 
     [Theory]
@@ -172,22 +218,24 @@ public sealed class DefaultPackInstallTests : IDisposable
     }
 
     [Fact]
-    public void When_moving_in_fails_half_way_the_pack_document_is_not_in_place()
+    public void When_moving_in_fails_half_way_everything_moved_so_far_is_put_back()
     {
         // A file where the archive needs a folder stops the move, as a full disk would.
         PackBed.WriteFile(Path.Combine(bed.Assets, "props"), "in the way");
+        PackBed.WriteFile(Path.Combine(bed.Assets, "shared/cloud.png"), "the old cloud");
         bed.WriteDefaultArchive(
             ("assets/backgrounds/sky.png", PackBed.Bytes("sky")),
+            ("assets/shared/cloud.png", PackBed.Bytes("a new cloud")),
             ("assets/props/kite.png", PackBed.Bytes("kite")),
             (Marker, PackBed.Bytes(DefaultPackXml)));
+        var before = bed.Snapshot();
 
         var manager = Install();
 
         Assert.Equal(HalcyraDefaultPackStatus.WriteFailed, manager.DefaultPackStatus);
         Assert.False(HalcyraPackManager.DefaultPackInstalled());
-        Assert.DoesNotContain(Marker, bed.DataFiles());
-        Assert.Equal("in the way", File.ReadAllText(Path.Combine(bed.Assets, "props")));
-        Assert.False(Directory.Exists(Path.Combine(bed.Data, PackArchive.StagingFolderName)));
+        Assert.Equal(before, bed.Snapshot());
+        Assert.True(bed.Log.Has(LogLevel.Error, "the folder was put back as it was"));
     }
 
     [Fact]
@@ -235,6 +283,81 @@ public sealed class DefaultPackInstallTests : IDisposable
         PackBed.WriteFile(Path.Combine(bed.Assets, "xml/fr/default_pack.xml"), "<pack id=\"default_pack\"/>");
 
         Assert.True(HalcyraPackManager.DefaultPackInstalled());
+    }
+
+    // The default pack archive, made hostile in one way.
+    private string HostileArchive(string hostile, List<(string Name, byte[] Data)> entries)
+    {
+        const string ball = "assets/default_pack_2x/ball.png";
+        switch (hostile)
+        {
+            case "a bad checksum":
+                {
+                    var path = bed.WriteDefaultArchive(CompressionLevel.NoCompression, [.. entries]);
+                    var bytes = File.ReadAllBytes(path);
+                    bytes[IndexOf(bytes, PackBed.Bytes("a new kite"), 0) + 2] ^= 0x20;
+                    File.WriteAllBytes(path, bytes);
+                    return path;
+                }
+
+            case "an entry longer than it declares":
+                return DeclareSize(bed.WriteDefaultArchive([.. entries]), ball, 2);
+            case "an entry shorter than it declares":
+                return DeclareSize(bed.WriteDefaultArchive([.. entries]), ball, 1004);
+            case "a name given twice":
+                return bed.WriteDefaultArchive([.. entries, ("assets/props/kite.png", PackBed.Bytes("another kite"))]);
+            case "another pack's document":
+                return bed.WriteDefaultArchive([.. entries, ("assets/xml/en/other_pack.xml", PackBed.Bytes(PackBed.Pack("other_pack", "props")))]);
+            case "a bomb":
+                return bed.WriteDefaultArchive([.. entries, ("assets/default_pack_2x/fog.png", new byte[8 * 1024 * 1024])]);
+            case "many small bombs":
+                return bed.WriteDefaultArchive([.. entries, .. Enumerable.Range(0, 4).Select(i => ($"assets/default_pack_2x/fog{i}.png", new byte[2 * 1024 * 1024]))]);
+            case "a broken document":
+                entries[2] = (Marker, PackBed.Bytes("<pack id=\"default_pack\"><props>"));
+                return bed.WriteDefaultArchive([.. entries]);
+            case "a truncated archive":
+                {
+                    var path = bed.WriteDefaultArchive([.. entries]);
+                    var bytes = File.ReadAllBytes(path);
+                    File.WriteAllBytes(path, bytes[..(bytes.Length - 30)]);
+                    return path;
+                }
+
+            case "a name that is a file and a folder":
+                return bed.WriteDefaultArchive([.. entries, ("assets/props/kite.png/wing.png", PackBed.Bytes("wing"))]);
+            case "no document for the locale":
+                entries[2] = ("assets/xml/de/default_pack.xml", PackBed.Bytes(DefaultPackXml));
+                return bed.WriteDefaultArchive([.. entries]);
+            default:
+                throw new ArgumentOutOfRangeException(nameof(hostile), hostile, null);
+        }
+    }
+
+    // Writes another uncompressed size for an entry into both its local and its central header.
+    private static string DeclareSize(string path, string name, uint size)
+    {
+        var bytes = File.ReadAllBytes(path);
+        var text = Encoding.UTF8.GetBytes(name);
+        for (var at = IndexOf(bytes, text, 0); at >= 0; at = IndexOf(bytes, text, at + 1))
+        {
+            if (at >= 30 && BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(at - 30)) == 0x04034b50)
+            {
+                BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(at - 30 + 22), size);
+            }
+            else if (at >= 46 && BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(at - 46)) == 0x02014b50)
+            {
+                BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(at - 46 + 24), size);
+            }
+        }
+
+        File.WriteAllBytes(path, bytes);
+        return path;
+    }
+
+    private static int IndexOf(byte[] bytes, byte[] part, int from)
+    {
+        var found = bytes.AsSpan(from).IndexOf(part);
+        return found < 0 ? -1 : from + found;
     }
 
     private HalcyraPackManager Install()

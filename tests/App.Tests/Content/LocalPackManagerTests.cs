@@ -96,6 +96,31 @@ public sealed class LocalPackManagerTests : IDisposable
     }
 
     [Fact]
+    public void An_oversized_document_is_moved_aside_unread_and_a_large_one_still_loads()
+    {
+        var huge = bed.WritePackXml("huge", string.Empty);
+        using (var file = File.OpenWrite(huge))
+        {
+            file.SetLength(OV_LocalPackManager.MAX_PACK_XML_BYTES + 1);
+        }
+
+        // A large but plausible document (parsed off the frame loop) loads as any other.
+        var assets = Enumerable.Range(0, 8000).Select(i => (string.Empty, $"props/p{i}.png")).ToArray();
+        bed.WritePackXml("large", PackBed.Pack("large", "props", assets));
+        var responses = new List<OV_LocalPackManagerResponse>();
+
+        Store.LoadPackXML("huge", responses.Add);
+        Store.LoadPackXML("large", responses.Add);
+        bed.RunUntilLoadsDone();
+
+        Assert.Equal([Failed, Loaded], responses.Select(r => r.Status));
+        Assert.Equal(OV_LocalPackManager.MAX_PACK_XML_BYTES + 1, new FileInfo(huge + ".bad").Length);
+        Assert.Equal(["large"], Store.GetAllAvailablePackIDs());
+        Assert.Equal(8000, Store.GetPackXML("large")!.SelectNodes("pack/props/asset")!.Count);
+        Assert.True(bed.Log.Has(LogLevel.Error, "more than the 16777216 allowed; it was moved to \"" + huge + ".bad\""));
+    }
+
+    [Fact]
     public void A_document_with_a_DTD_is_refused()
     {
         bed.WritePackXml("dtd", "<!DOCTYPE pack [<!ENTITY e \"boom\">]><pack id=\"dtd\"><props><asset>&e;</asset></props></pack>");
@@ -278,17 +303,11 @@ public sealed class LocalPackManagerTests : IDisposable
     [Fact]
     public void Log_lines_carry_a_time_stamp_and_the_class_name()
     {
-        OV_Base.TimeSource = () => new DateTime(2024, 1, 2, 9, 5, 3, 7);
-        try
-        {
-            Store.LoadPackXML("nothing", null);
+        using var clocked = new PackBed(new RuntimeServices { Clock = new ManualClock(new DateTime(2024, 1, 2, 9, 5, 3, 7)) });
 
-            Assert.Contains(bed.Log.Lines, l => l is { Level: LogLevel.Info, Message: "09:05:03:07[OV_LocalPackManager] ..LoadPackXML nothing" });
-        }
-        finally
-        {
-            OV_Base.TimeSource = () => DateTime.Now;
-        }
+        Store.LoadPackXML("nothing", null);
+
+        Assert.Contains(clocked.Log.Lines, l => l is { Level: LogLevel.Info, Message: "09:05:03:07[OV_LocalPackManager] ..LoadPackXML nothing" });
     }
 
     [Fact]

@@ -27,7 +27,7 @@ public sealed class PackArchiveTests : IDisposable
         PackBed.WriteFile(Path.Combine(bed.Data, PackArchive.StagingFolderName, "old", "assets/xml/en/half.xml"), "<pack/>");
         PackBed.WriteZip(Archive, [("assets/props/kite.png", PackBed.Bytes("new kite")), ("assets/xml/en/p.xml", PackBed.Bytes("<pack/>"))]);
 
-        Assert.Equal(PackArchiveOutcome.Extracted, PackArchive.Extract(Archive, bed.Data));
+        Assert.Equal(PackArchiveOutcome.Extracted, PackArchive.Extract(Archive, bed.Data, PackArchiveOptions.ForPack("p")));
 
         Assert.Equal("new kite", File.ReadAllText(Path.Combine(bed.Assets, "props/kite.png")));
         Assert.Equal(["assets/props/kite.png", "assets/xml/en/p.xml"], bed.DataFiles());

@@ -11,15 +11,13 @@ namespace Halcyra.App.Tests.Content;
 /// </summary>
 internal sealed class PackBed : IDisposable
 {
-    private readonly ScratchFolder folder = new();
-    private readonly GlobalsSnapshot globals = new();
+    private readonly TempFolder folder = new();
 
     public PackBed(RuntimeServices? services = null)
     {
         Directory.CreateDirectory(folder["data"]);
         Directory.CreateDirectory(folder["resources"]);
-        ResetSingletons();
-        Log = new LogRecorder();
+        Log = new LogCapture();
         Host = new HeadlessHost(folder["data"], folder["resources"], services);
         ProfileFolder = Path.Combine(folder["data"], "user1") + "/";
         ContentPaths.CurrentProfileFolderSource = () => ProfileFolder;
@@ -28,7 +26,7 @@ internal sealed class PackBed : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public LogRecorder Log { get; }
+    public LogCapture Log { get; }
 
     /// <summary>The folder the data folder and resources folder sit in; nothing may be written here besides them.</summary>
     public string Outer => folder.Path;
@@ -75,21 +73,23 @@ internal sealed class PackBed : IDisposable
     }
 
     /// <summary>Writes the packaged default pack archive for the current resolution set.</summary>
-    public string WriteDefaultArchive(params (string Name, byte[] Data)[] entries)
+    public string WriteDefaultArchive(params (string Name, byte[] Data)[] entries) => WriteDefaultArchive(CompressionLevel.Fastest, entries);
+
+    public string WriteDefaultArchive(CompressionLevel level, params (string Name, byte[] Data)[] entries)
     {
         var path = Path.Combine(Resources, HalcyraPackManager.DefaultPackArchiveResourcePath());
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        WriteZip(path, entries);
+        WriteZip(path, entries, level);
         return path;
     }
 
-    public static void WriteZip(string path, IEnumerable<(string Name, byte[] Data)> entries)
+    public static void WriteZip(string path, IEnumerable<(string Name, byte[] Data)> entries, CompressionLevel level = CompressionLevel.Fastest)
     {
         using var stream = File.Create(path);
         using var zip = new ZipArchive(stream, ZipArchiveMode.Create);
         foreach (var (name, data) in entries)
         {
-            var entry = zip.CreateEntry(name, CompressionLevel.Fastest);
+            var entry = zip.CreateEntry(name, level);
             using var writer = entry.Open();
             writer.Write(data);
         }
@@ -111,19 +111,23 @@ internal sealed class PackBed : IDisposable
             .Order(StringComparer.Ordinal)
             .ToList();
 
+    /// <summary>Every folder ("name/") and file (with its bytes) below the data folder, for byte-for-byte comparisons.</summary>
+    public SortedDictionary<string, string> Snapshot()
+    {
+        var all = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        foreach (var entry in Directory.EnumerateFileSystemEntries(Data, "*", new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = 0 }))
+        {
+            var relative = Path.GetRelativePath(Data, entry).Replace(Path.DirectorySeparatorChar, '/');
+            all[Directory.Exists(entry) ? relative + "/" : relative] = Directory.Exists(entry) ? string.Empty : Convert.ToBase64String(File.ReadAllBytes(entry));
+        }
+
+        return all;
+    }
+
     public void Dispose()
     {
         Host.Dispose();
-        ResetSingletons();
-        ContentPaths.Reset();
         Log.Dispose();
-        globals.Dispose();
         folder.Dispose();
-    }
-
-    private static void ResetSingletons()
-    {
-        HalcyraPackManager.ResetForTests();
-        OV_LocalPackManager.ResetForTests();
     }
 }

@@ -143,6 +143,51 @@ public sealed class PackManagerQueryTests : IDisposable
         Assert.Equal(["a", "b"], manager.GetPackAssetList(HalcyraAssetType.Prop, string.Empty).Select(p => p.id));
     }
 
+    [Fact]
+    public void A_pack_document_is_read_into_assets_once_per_load_so_its_broken_asset_is_logged_once_per_load()
+    {
+        bed.WritePackXml("p", PackBed.Pack("p", "props", ("id=\"ok\"", "ok.png"), ("id=\"bad\" priority=\"high\"", "bad.png")));
+        var manager = LoadedManager();
+        int Logged() => bed.Log.Lines.Count(l => l.Level == LogLevel.Error && l.Message.Contains("Left out an asset of the pack \"p\"", StringComparison.Ordinal));
+
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.Equal(["ok"], manager.GetPackAssetList(HalcyraAssetType.Prop, string.Empty).Select(a => a.id));
+        }
+
+        Assert.Equal(1, Logged());
+
+        // A new load brings a new document: read again, logged again, once.
+        OV_LocalPackManager.instance.LoadPackXML("p", null);
+        bed.RunUntilLoadsDone();
+        manager.GetPackAssetList(HalcyraAssetType.Prop, string.Empty);
+        manager.GetPackAssetList(HalcyraAssetType.Prop, string.Empty);
+        Assert.Equal(2, Logged());
+    }
+
+    [Fact]
+    public void Many_pack_documents_are_read_together_and_finish_in_the_order_they_were_queued()
+    {
+        var ids = Enumerable.Range(0, 12).Select(i => "pack" + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        foreach (var id in ids)
+        {
+            bed.WritePackXml(id, PackBed.Pack(id, "props", ("id=\"" + id + "\"", id + ".png")));
+        }
+
+        var manager = LoadedManager();
+        Assert.Equal(ids, manager.GetPackAssetList(HalcyraAssetType.Prop, string.Empty).Select(a => a.id));
+
+        var finished = new List<string>();
+        foreach (var id in Enumerable.Reverse(ids))
+        {
+            OV_LocalPackManager.instance.LoadPackXML(id, r => finished.Add(r.PackId));
+        }
+
+        Assert.Empty(finished);
+        bed.RunUntilLoadsDone();
+        Assert.Equal(Enumerable.Reverse(ids), finished);
+    }
+
     [Theory]
     [InlineData("a/b/c.png", "a/b/c_c.png")]
     [InlineData("c.png", "c_c.png")]

@@ -190,16 +190,19 @@ public sealed class PackXmlTests : IDisposable
     }
 
     [Theory]
-    [InlineData("../../outside.png")]
-    [InlineData("/etc/passwd")]
-    [InlineData("props\\p.png")]
-    [InlineData("C:/p.png")]
-    public void An_asset_whose_file_would_leave_the_asset_folder_is_left_out_and_logged(string name)
+    [InlineData("props", "../../outside.png")]
+    [InlineData("props", "/etc/passwd")]
+    [InlineData("props", "props\\p.png")]
+    [InlineData("props", "C:/p.png")]
+    [InlineData("sounds", "../../../../etc/hostname")]
+    [InlineData("sounds", "sounds/../../../../etc/hostname")]
+    public void An_asset_whose_file_would_leave_the_asset_folder_is_left_out_and_logged(string section, string name)
     {
-        var contents = Read(PackBed.Pack("p", "props", (string.Empty, name), (string.Empty, "props/fine.png")));
+        var contents = Read(PackBed.Pack("p", section, (string.Empty, name), (string.Empty, "props/fine.png")));
 
-        Assert.Equal(["props/fine.png"], contents.Props.Select(a => a.assetName));
+        Assert.Equal(["props/fine.png"], (section == "sounds" ? contents.Sounds : contents.Props).Select(a => a.assetName));
         Assert.True(bed.Log.Has(LogLevel.Error, "its file name leaves the asset folder"));
+        Assert.True(bed.Log.Has(LogLevel.Warning, "Refused path \"" + name + "\""));
     }
 
     [Fact]

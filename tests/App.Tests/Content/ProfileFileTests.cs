@@ -201,6 +201,58 @@ public sealed class ProfileFileTests
         Assert.Equal([0x3C, 0x00], File.ReadAllBytes(bed.FilePath(1) + ".bad2"));
     }
 
+    [Theory]
+    [InlineData("permission denied", typeof(UnauthorizedAccessException))]
+    [InlineData("read error", typeof(IOException))]
+    public void A_file_that_cannot_be_read_is_never_written_over(string what, Type failure)
+    {
+        using var bed = new ProfileTestBed(ProfileTestBed.OneGameConfig);
+        var kit = bed.Profiles.GetProfileVO(1);
+        kit.name = "Kit";
+        bed.Profiles.SaveProfileData(kit);
+        File.WriteAllText(Path.Combine(bed.FolderPath(1), "comic.txt"), "the child's work");
+        var before = bed.FileBytes(1);
+        var path = Path.GetFullPath(bed.FilePath(1));
+        bed.Host.Runtime.Files.ReadFault = p => p == path ? (Exception)Activator.CreateInstance(failure, what)! : null;
+
+        // What the hub and the profile scenes do with the profile they get.
+        var stand_in = bed.Profiles.GetProfileVO(1);
+        bed.Profiles.CurrentProfile = stand_in;
+        stand_in.name = "Someone else";
+        bed.Profiles.SaveProfileData(stand_in);
+        Assert.Equal(0, bed.Profiles.NumberOfActiveProfiles(3));
+        bed.Profiles.DeleteProfileData(bed.Profiles.GetProfileVO(1));
+
+        Assert.Equal(before, bed.FileBytes(1));
+        Assert.Equal("the child's work", File.ReadAllText(Path.Combine(bed.FolderPath(1), "comic.txt")));
+        Assert.Equal(["user1", "user2", "user3", "userprofile1.xml", "userprofile2.xml", "userprofile3.xml"], Directory.GetFileSystemEntries(bed.DataRoot).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal(3, bed.Log.Lines.Count(l => l.Level == LogLevel.Error && l.Message.Contains(what, StringComparison.Ordinal)));
+        Assert.True(bed.Log.Has(LogLevel.Error, "a blank profile is used for now, and nothing is saved over the file"));
+
+        // Once the file reads again, the child's profile is back and saves as usual.
+        bed.Host.Runtime.Files.ReadFault = null;
+        var back = bed.Profiles.GetProfileVO(1);
+        Assert.Equal("Kit", back.name);
+        back.tutorialNum = 3;
+        bed.Profiles.SaveProfileData(back);
+        Assert.Contains("tutorialNum='3'", bed.FileText(1), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_file_too_large_for_a_profile_is_moved_aside_unread()
+    {
+        using var bed = new ProfileTestBed(ProfileTestBed.OneGameConfig);
+        var huge = new byte[OV_UserProfileManager.MaxProfileFileBytes + 2];
+        File.WriteAllBytes(bed.FilePath(1), huge);
+
+        var profile = bed.Profiles.GetProfileVO(1);
+
+        Assert.Equal("", profile.name);
+        Assert.Equal(huge.Length, new FileInfo(bed.FilePath(1) + ".bad").Length);
+        Assert.StartsWith("<userprofile profileId='1' name='' ", bed.FileText(1), StringComparison.Ordinal);
+        Assert.True(bed.Log.Has(LogLevel.Error, "is too large to be a profile (it holds 1048578 bytes, more than the 1048576 allowed)"));
+    }
+
     [Fact]
     public void Damaged_values_inside_a_good_file_fall_back_without_losing_the_rest()
     {

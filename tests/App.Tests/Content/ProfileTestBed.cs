@@ -22,7 +22,6 @@ internal sealed class ProfileTestBed : IDisposable
         </config>
         """;
 
-    private readonly OV_XML_Parser? savedConfig = OV_Globals.CONFIG_XML;
     private readonly TempFolder folder = new();
     private readonly string dataFolderName;
 
@@ -34,8 +33,6 @@ internal sealed class ProfileTestBed : IDisposable
         Directory.CreateDirectory(folder["resources"]);
         Host = new HeadlessHost(folder[dataFolderName], folder["resources"]);
         OV_Globals.CONFIG_XML = new OV_XML_Parser(configText ?? File.ReadAllText(RealConfigPath));
-        OV_UserProfileManager.ResetInstance();
-        StickerManager.ResetInstance();
         Log = new LogCapture();
     }
 
@@ -67,9 +64,6 @@ internal sealed class ProfileTestBed : IDisposable
     public void Dispose()
     {
         Log.Dispose();
-        OV_UserProfileManager.ResetInstance();
-        StickerManager.ResetInstance();
-        OV_Globals.CONFIG_XML = savedConfig;
         Host.Dispose();
         folder.Dispose();
     }

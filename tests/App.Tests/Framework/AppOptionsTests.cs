@@ -4,7 +4,7 @@ namespace Halcyra.App.Tests.Framework;
 
 public sealed class AppOptionsTests : IDisposable
 {
-    private readonly LogRecorder log = new();
+    private readonly LogCapture log = new();
     private readonly Dictionary<string, string> environment = [];
 
     [Fact]

@@ -1,6 +1,6 @@
 namespace Halcyra.App.Tests.Framework;
 
-public sealed class ConfigLookupTests : IDisposable
+public sealed class ConfigLookupTests
 {
     private const string Config = """
         <config>
@@ -22,10 +22,6 @@ public sealed class ConfigLookupTests : IDisposable
           </games>
         </config>
         """;
-
-    private readonly GlobalsSnapshot globals = new();
-
-    public void Dispose() => globals.Dispose();
 
     [Theory]
     [InlineData("hello", "Hello")]
@@ -83,7 +79,7 @@ public sealed class ConfigLookupTests : IDisposable
     [InlineData("<!DOCTYPE config [<!ENTITY e \"boom\">]><config>&e;</config>")]
     public void Text_that_is_not_a_safe_document_throws_the_configuration_error(string text)
     {
-        using var log = new LogRecorder();
+        using var log = new LogCapture();
 
         var e = Assert.Throws<ConfigurationXmlException>(() => new OV_XML_Parser(text));
 
@@ -102,8 +98,8 @@ public sealed class ConfigLookupTests : IDisposable
     [Fact]
     public void A_parser_without_text_reads_the_fallback_file_once_used()
     {
-        using var data = new ScratchFolder();
-        using var resources = new ScratchFolder();
+        using var data = new TempFolder();
+        using var resources = new TempFolder();
         resources.Write("Localised/Data/config.xml", "\uFEFF" + Config);
         using var host = new HeadlessHost(data.Path, resources.Path);
 
@@ -115,10 +111,10 @@ public sealed class ConfigLookupTests : IDisposable
     [Fact]
     public void A_missing_fallback_file_is_logged_once_and_reads_as_x()
     {
-        using var data = new ScratchFolder();
-        using var resources = new ScratchFolder();
+        using var data = new TempFolder();
+        using var resources = new TempFolder();
         using var host = new HeadlessHost(data.Path, resources.Path);
-        using var log = new LogRecorder();
+        using var log = new LogCapture();
         var parser = new OV_XML_Parser(null);
         OV_Globals.CONFIG_XML = parser;
 

@@ -234,16 +234,8 @@ public sealed class ConfigXmlTests
         Assert.False(string.IsNullOrWhiteSpace(match.InnerText), $"{path} id '{id}' has no text");
 
         // The same read the app makes: the standard lookup over the document as the app parses it.
-        var saved = OV_Globals.CONFIG_XML;
-        try
-        {
-            OV_Globals.CONFIG_XML = AppParser.Value;
-            Assert.NotEqual("x", OV_Utils.GetNodeValueFromConfigXML(path, id, "id"));
-        }
-        finally
-        {
-            OV_Globals.CONFIG_XML = saved;
-        }
+        OV_Globals.CONFIG_XML = AppParser.Value;
+        Assert.NotEqual("x", OV_Utils.GetNodeValueFromConfigXML(path, id, "id"));
     }
 
     private static readonly Lazy<OV_XML_Parser> AppParser = new(() => new OV_XML_Parser(Encoding.UTF8.GetString(Config.Value.Bytes)));

@@ -81,7 +81,7 @@ public sealed class DifficultySelectTests : IDisposable
     [Fact]
     public void A_pending_unlock_plays_its_padlock_open_once_and_leaves_the_level_without_a_lock()
     {
-        using var log = new LogRecorder();
+        using var log = new LogCapture();
         var select = Place(2, true);
         var padlock = Level(3).FindChild("lock")!.GetComponent<DifficultySelectPadlock>()!;
 
@@ -127,7 +127,7 @@ public sealed class DifficultySelectTests : IDisposable
     [Fact]
     public void An_unexpected_button_is_reported_and_keeps_the_panel()
     {
-        using var log = new LogRecorder();
+        using var log = new LogCapture();
         var select = Place(0, false, extraButtons: "help_btn");
 
         bed.Host.Tap("select/help_btn");

@@ -5,14 +5,14 @@ public sealed class FileUtilsTests
     [Fact]
     public void Copies_files_then_subfolders_logging_each_file()
     {
-        using var source = new ScratchFolder();
-        using var dest = new ScratchFolder();
+        using var source = new TempFolder();
+        using var dest = new TempFolder();
         var top = source.Write("top.txt", "1");
         var deep = source.Write("pages/page1/pic.png", "2");
         source.Write("pages/notes.txt", "3");
         Directory.CreateDirectory(source["empty"]);
         Directory.CreateDirectory(dest["pages"]);
-        using var log = new LogRecorder();
+        using var log = new LogCapture();
 
         OV_FileUtils.RecursesiveFolderCopy(source.Path, dest.Path);
 
@@ -31,8 +31,8 @@ public sealed class FileUtilsTests
     [Fact]
     public void An_existing_file_is_never_overwritten()
     {
-        using var source = new ScratchFolder();
-        using var dest = new ScratchFolder();
+        using var source = new TempFolder();
+        using var dest = new TempFolder();
         source.Write("story.xml", "new");
         dest.Write("story.xml", "the child's story");
 
@@ -43,7 +43,7 @@ public sealed class FileUtilsTests
     [Fact]
     public void A_missing_destination_is_an_error()
     {
-        using var source = new ScratchFolder();
+        using var source = new TempFolder();
         source.Write("a.txt", "a");
 
         Assert.Throws<DirectoryNotFoundException>(() => OV_FileUtils.RecursesiveFolderCopy(source.Path, Path.Combine(source.Path, "nowhere")));
@@ -58,8 +58,8 @@ public sealed class FileUtilsTests
         }
 
         // Legal on Linux, but a backslash would be a folder separator elsewhere.
-        using var source = new ScratchFolder();
-        using var dest = new ScratchFolder();
+        using var source = new TempFolder();
+        using var dest = new TempFolder();
         source.Write("..\\escape.txt", "x");
 
         Assert.Throws<IOException>(() => OV_FileUtils.RecursesiveFolderCopy(source.Path, dest.Path));

@@ -269,20 +269,13 @@ internal sealed class FrontBed : IDisposable
     public const string PlainMenu = "PlainMenu";
 
     private readonly TempFolder folder = new();
-    private readonly GlobalsSnapshot globals = new();
 
     public FrontBed(bool appScenes = true)
     {
-        AppStatics.ResetForNewRun();
-        EngineLog.Enabled = true;
-        Log = new LogRecorder();
-        Host = new HeadlessHost(DataDir, null, new RuntimeServices { Options = AppOptions.Parse([], _ => null) });
+        Log = new LogCapture();
+        Host = TestApp.Prepare(DataDir, withScenes: appScenes).Host;
         Runtime.IsOnline = false;
-        if (appScenes)
-        {
-            AppScenes.Register(Runtime);
-        }
-        else
+        if (!appScenes)
         {
             AppTemplates.Register(Runtime);
             FrontScenes.Register(Runtime);
@@ -299,7 +292,7 @@ internal sealed class FrontBed : IDisposable
 
     public Runtime Runtime => Host.Runtime;
 
-    public LogRecorder Log { get; }
+    public LogCapture Log { get; }
 
     public string DataDir => folder["data"];
 
@@ -343,9 +336,6 @@ internal sealed class FrontBed : IDisposable
     {
         Host.Dispose();
         Log.Dispose();
-        OV_PopupManager.SetPopupComponentType<HalcyraGatingPopup>(OV_PopupTypes.GATING_POPUP);
-        AppStatics.ResetForNewRun();
-        globals.Dispose();
         folder.Dispose();
     }
 }

@@ -5,12 +5,10 @@ public sealed class GameFinishedTests : IDisposable
 {
     private const string Game = "QuillmarkGame";
 
-    private readonly GlobalsSnapshot globals = new();
     private readonly UiBed bed;
 
     public GameFinishedTests()
     {
-        AppStatics.ResetForNewRun();
         bed = new UiBed();
         UseConfig(stickers: null);
         AppScenes.Register(bed.Runtime);
@@ -23,8 +21,6 @@ public sealed class GameFinishedTests : IDisposable
     public void Dispose()
     {
         bed.Dispose();
-        globals.Dispose();
-        AppStatics.ResetForNewRun();
     }
 
     public static TheoryData<int, int[]> Counts => new()
@@ -88,7 +84,7 @@ public sealed class GameFinishedTests : IDisposable
     [MemberData(nameof(Awards))]
     public void The_next_sticker_not_yet_collected_is_awarded_shown_on_the_star_and_saved(string? stickers, string collected, int awarded)
     {
-        using var log = new LogRecorder();
+        using var log = new LogCapture();
         UseConfig(stickers);
         var profiles = OV_UserProfileManager.instance;
         var profile = profiles.GetProfileVO(1);
@@ -109,7 +105,7 @@ public sealed class GameFinishedTests : IDisposable
                                               || l.Message.EndsWith("PlayVoice() id: " + OV_GameFinishedScene.VO_WON_BUILDER, StringComparison.Ordinal));
         Assert.Equal(awarded >= 0 ? 1 : 0, voiceOvers);
 
-        OV_UserProfileManager.ResetInstance();
+        bed.Runtime.Services.Set<OV_UserProfileManager>(null);
         var saved = OV_UserProfileManager.instance.GetProfileVO(1).collectedStickers.Split(',', StringSplitOptions.RemoveEmptyEntries);
         if (awarded >= 0)
         {
@@ -144,7 +140,7 @@ public sealed class GameFinishedTests : IDisposable
     [Fact]
     public void Play_again_without_a_game_to_return_to_stays_and_the_end_screen_is_not_in_the_history()
     {
-        using var log = new LogRecorder();
+        using var log = new LogCapture();
         var scene = Load(Settings(score: 1));
         bed.Host.RunUntil(() => scene.State() == OV_GameFinishedScene.STATE_SCORE_COUNT, 120);
 
@@ -158,7 +154,7 @@ public sealed class GameFinishedTests : IDisposable
     [Fact]
     public void The_idle_reminder_comes_after_seven_seconds_then_fourteen_after_the_last_button_release()
     {
-        using var log = new LogRecorder();
+        using var log = new LogCapture();
         var scene = Load(Settings(score: 1));
         int Reminders() => log.Lines.Count(l => l.Message.EndsWith("RESET DONE", StringComparison.Ordinal));
 
@@ -208,8 +204,8 @@ public sealed class GameFinishedTests : IDisposable
         }
 
         OV_Globals.CONFIG_XML = new OV_XML_Parser(text);
-        StickerManager.ResetInstance();
-        OV_UserProfileManager.ResetInstance();
+        bed.Runtime.Services.Set<StickerManager>(null);
+        bed.Runtime.Services.Set<OV_UserProfileManager>(null);
         OV_UserProfileManager.instance.CurrentProfile = OV_UserProfileManager.instance.GetProfileVO(1);
     }
 

@@ -33,7 +33,7 @@ public sealed class GameSceneTests : IDisposable
         bed.Host.Step(2);
         Assert.True(bed.Log.Has(LogLevel.Warning, "UPDATING GAME DATA VO "));
 
-        OV_UserProfileManager.ResetInstance();
+        bed.Runtime.Services.Set<OV_UserProfileManager>(null);
         var saved = OV_UserProfileManager.instance.GetProfileVO(1).gameData.Single(r => r?.id == 1)!;
         Assert.Equal((int)played, saved.totalSecsPlayed);
         Assert.True(saved.hasBeenPlayed);
@@ -263,16 +263,9 @@ public sealed class GameSceneTests : IDisposable
     [InlineData("Delta", "Delta")]
     public void The_next_game_follows_the_scene_in_the_game_order_or_is_the_scene_itself(string scene, string next)
     {
-        var order = OV_Globals.GAME_ORDER;
         OV_Globals.GAME_ORDER = ["AlphaGame", "BetaGame", "GammaGame"];
-        try
-        {
-            Assert.Equal(next, bed.Go(name: scene).GetNextGame());
-        }
-        finally
-        {
-            OV_Globals.GAME_ORDER = order;
-        }
+
+        Assert.Equal(next, bed.Go(name: scene).GetNextGame());
     }
 
     [Fact]
@@ -294,14 +287,11 @@ internal sealed class GameSceneBed : IDisposable
 {
     public const string SceneName = "Game";
 
-    private readonly GlobalsSnapshot globals = new();
     private readonly UiBed ui;
-    private readonly StoryDownloadTypes downloadType = StoryDownloader.GameConfig.STORY_DOWNLOAD_TYPE;
     private int visits;
 
     public GameSceneBed()
     {
-        ResetStatics();
         ui = new UiBed();
         AppScenes.Register(Runtime);
         var resources = Runtime.Resources;
@@ -330,7 +320,7 @@ internal sealed class GameSceneBed : IDisposable
 
     public Runtime Runtime => ui.Runtime;
 
-    public LogRecorder Log => ui.Log;
+    public LogCapture Log => ui.Log;
 
     /// <summary>
     /// Loads a game scene over the node of game <paramref name="gameId"/> (null: no node; an id the
@@ -343,9 +333,7 @@ internal sealed class GameSceneBed : IDisposable
         name ??= SceneName + ++visits;
         Runtime.Scenes.Register(name, rt =>
         {
-            var camera = new GameObject(rt, "Main Camera") { Tag = Camera.MainCameraTag };
-            camera.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
-            camera.AddComponent<Camera>().OrthographicSize = 400f;
+            TestCamera.Main(rt);
             var root = new GameObject(rt, name + "Scene");
             root.SetActive(false);
             var scene = root.AddComponent<ProbeGameScene>();
@@ -387,11 +375,6 @@ internal sealed class GameSceneBed : IDisposable
     public void Dispose()
     {
         ui.Dispose();
-        globals.Dispose();
-        OV_PopupManager.SetPopupComponentType<HalcyraGatingPopup>(OV_PopupTypes.GATING_POPUP);
-        OV_PopupManager.SetPopupComponentType<HalcyraGatingPopup>(OV_PopupTypes.GATING_POPUP_DELETE_PROFILE);
-        StoryDownloader.GameConfig.STORY_DOWNLOAD_TYPE = downloadType;
-        ResetStatics();
     }
 
     private static System.Xml.XmlNode? GameNode(int? gameId, string? stickers, bool levelsLocked)
@@ -422,7 +405,6 @@ internal sealed class GameSceneBed : IDisposable
         return game;
     }
 
-    private static void ResetStatics() => AppStatics.ResetForNewRun();
 }
 
 /// <summary>A game scene over a given node that lets a test read and set what the base keeps.</summary>

@@ -12,27 +12,21 @@ public sealed class GatingTests : IDisposable
     private const string Step2 = Root + "/panel/step2/";
     private const string GeneralTemplate = "Prefabs/Test_GeneralGate";
 
-    private readonly ScratchFolder folder = new();
-    private readonly GlobalsSnapshot globals = new();
-    private readonly LogRecorder logs = new();
-    private readonly Func<DateTime> timeSource = OV_Base.TimeSource;
+    private readonly TempFolder folder = new();
+    private readonly LogCapture logs = new();
     private readonly HeadlessHost host;
     private readonly OV_PopupManager manager;
     private readonly List<string> events = new();
 
     public GatingTests()
     {
+        Directory.CreateDirectory(folder["resources"]);
+        // Midnight stamps, so the only numbers in a log line are the ones the line itself carries.
+        var midnight = new ManualClock(new DateTime(2026, 1, 1, 0, 0, 0));
+        host = new HeadlessHost(folder["data"], folder["resources"], new RuntimeServices { Random = new SeededRandom(7), Clock = midnight });
         var config = Path.Combine(ConfigXmlTests.RepoRoot(), "resources", "Localised", "Data", "config.xml");
         OV_Globals.CONFIG_XML = new OV_XML_Parser(File.ReadAllText(config));
-
-        // Midnight stamps, so the only numbers in a log line are the ones the line itself carries.
-        OV_Base.TimeSource = () => new DateTime(2026, 1, 1, 0, 0, 0);
-
-        Directory.CreateDirectory(folder["resources"]);
-        host = new HeadlessHost(folder["data"], folder["resources"], new RuntimeServices { Random = new SeededRandom(7) });
-        var camera = new GameObject(host.Runtime, "Main Camera") { Tag = Camera.MainCameraTag };
-        camera.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
-        camera.AddComponent<Camera>().OrthographicSize = 400f;
+        TestCamera.Main(host.Runtime);
         AppTemplates.Register(host.Runtime);
         host.Runtime.Resources.RegisterTemplate(GeneralTemplate, r => PopupTemplate.Build<OV_GatingPopup>(r, "general", GeneralParts));
 
@@ -43,9 +37,7 @@ public sealed class GatingTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        OV_Base.TimeSource = timeSource;
         logs.Dispose();
-        globals.Dispose();
         folder.Dispose();
     }
 

@@ -2,12 +2,8 @@ using Halcyra.Engine.IO;
 
 namespace Halcyra.App.Tests.Framework;
 
-public sealed class GlobalsTests : IDisposable
+public sealed class GlobalsTests
 {
-    private readonly GlobalsSnapshot globals = new();
-
-    public void Dispose() => globals.Dispose();
-
     [Theory]
     [InlineData(0, "en")]
     [InlineData(1, "de")]
@@ -33,7 +29,7 @@ public sealed class GlobalsTests : IDisposable
     [InlineData(true, true, "http://127.0.0.1:5080/halcyrapanelcraft_dev/", "Dev? True, Staging? True")]
     public void ShopAssetsPath_picks_the_base_for_the_build_and_logs_why(bool debug, bool staging, string expected, string logLine)
     {
-        using var log = new LogRecorder();
+        using var log = new LogCapture();
         DeviceInfo.IsDebugBuild = debug;
         OV_Globals.StagingServerMode = staging;
         OV_Globals.SHOP_ASSETS_PATH = OV_Globals.DEFAULT_SHOP_ASSETS_PATH;
@@ -55,7 +51,7 @@ public sealed class GlobalsTests : IDisposable
     [Fact]
     public void Run_settings_give_the_content_url_and_staging_mode()
     {
-        using var data = new ScratchFolder();
+        using var data = new TempFolder();
         var options = AppOptions.Parse(["--content-url", "http://127.0.0.1:7000/packs"], _ => null);
         using (var host = new HeadlessHost(data.Path, services: new RuntimeServices { Options = options }))
         {
@@ -77,9 +73,9 @@ public sealed class GlobalsTests : IDisposable
     [Fact]
     public void Build_settings_fix_the_Google_Play_platform_and_its_options()
     {
-        using var data = new ScratchFolder();
+        using var data = new TempFolder();
         using var host = new HeadlessHost(data.Path);
-        using var log = new LogRecorder();
+        using var log = new LogCapture();
         OV_Globals.BUILD_OPTIONS = null;
         var obj = new GameObject(host.Runtime, "BuildSettings");
         obj.SetActive(false);
@@ -102,7 +98,7 @@ public sealed class GlobalsTests : IDisposable
     [Fact]
     public void Build_marker_shows_in_a_debug_build_and_is_removed_in_a_release_build()
     {
-        using var data = new ScratchFolder();
+        using var data = new TempFolder();
         using var host = new HeadlessHost(data.Path);
 
         DeviceInfo.IsDebugBuild = true;

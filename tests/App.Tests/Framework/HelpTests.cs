@@ -113,22 +113,15 @@ public sealed class HelpTests : IDisposable
     [Fact]
     public void An_empty_table_shows_no_help_and_the_arrows_do_nothing()
     {
-        var rows = OV_HelpScene.HELP_TEMPLATES;
         OV_HelpScene.HELP_TEMPLATES = new string[0, 2];
-        try
-        {
-            OpenHelpScene();
-            bed.Host.Tap("Help/next_btn");
-            bed.Host.Tap("Help/prev_btn");
 
-            Assert.Empty(bed.Runtime.World.FindComponents<Help>());
-            Assert.Equal(OV_Globals.SCENE_HELP, bed.Host.SceneName);
-            Assert.True(bed.Log.Has(LogLevel.Warning, "there are no help pages to show"));
-        }
-        finally
-        {
-            OV_HelpScene.HELP_TEMPLATES = rows;
-        }
+        OpenHelpScene();
+        bed.Host.Tap("Help/next_btn");
+        bed.Host.Tap("Help/prev_btn");
+
+        Assert.Empty(bed.Runtime.World.FindComponents<Help>());
+        Assert.Equal(OV_Globals.SCENE_HELP, bed.Host.SceneName);
+        Assert.True(bed.Log.Has(LogLevel.Warning, "there are no help pages to show"));
     }
 
     [Fact]

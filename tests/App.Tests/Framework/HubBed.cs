@@ -17,14 +17,14 @@ internal sealed class HubBed : IDisposable
 
     private static readonly TimeSpan InstallLimit = TimeSpan.FromSeconds(30);
 
-    private readonly Action<string> linkOpener = OV_BaseView.LinkOpener;
+    private readonly RecordingLauncher launcher = new();
 
     public HubBed(string? resourcesDir = null)
     {
         Startup = new StartupBed(resourcesDir: resourcesDir);
         var config = Path.Combine(ConfigXmlTests.RepoRoot(), "resources", "Localised", "Data", "config.xml");
         OV_Globals.CONFIG_XML = new OV_XML_Parser(File.ReadAllText(config));
-        OV_BaseView.LinkOpener = Links.Add;
+        launcher.InstallIn(Runtime);
     }
 
     public StartupBed Startup { get; }
@@ -33,11 +33,11 @@ internal sealed class HubBed : IDisposable
 
     public Runtime Runtime => Startup.Runtime;
 
-    public LogRecorder Log => Startup.Log;
+    public LogCapture Log => Startup.Log;
 
     public string DataDir => Startup.DataDir;
 
-    public List<string> Links { get; } = new();
+    public List<string> Links => launcher.Addresses;
 
     public TitleMenuScene Scene => Runtime.World.FindComponent<TitleMenuScene>() ?? throw new InvalidOperationException("The hub is not loaded (scene '" + Host.SceneName + "').");
 
@@ -116,9 +116,5 @@ internal sealed class HubBed : IDisposable
         return gate.GameObject.Find("panel/step2/question/operator/multiply")!.ActiveSelf ? num1 * num2 : num1 / num2;
     }
 
-    public void Dispose()
-    {
-        OV_BaseView.LinkOpener = linkOpener;
-        Startup.Dispose();
-    }
+    public void Dispose() => Startup.Dispose();
 }

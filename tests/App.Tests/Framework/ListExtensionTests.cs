@@ -34,7 +34,7 @@ public sealed class ListExtensionTests
     [Fact]
     public void Random_picks_draw_from_the_engines_random_source()
     {
-        using var data = new ScratchFolder();
+        using var data = new TempFolder();
         using var host = new HeadlessHost(data.Path, services: new RuntimeServices { Random = new HighestRandom() });
         var list = new List<string> { "a", "b", "c" };
 

@@ -4,11 +4,12 @@ public sealed class OV_BaseTests : IDisposable
 {
     private readonly TempFolder folder = new();
     private readonly LogCapture logs = new();
+    private readonly ManualClock clock = new(new DateTime(2026, 1, 1, 9, 5, 7));
     private readonly HeadlessHost host;
 
     public OV_BaseTests()
     {
-        host = new HeadlessHost(folder["data"], folder["resources"]);
+        host = new HeadlessHost(folder["data"], folder["resources"], new RuntimeServices { Clock = clock });
     }
 
     [Theory]
@@ -17,14 +18,14 @@ public sealed class OV_BaseTests : IDisposable
     [InlineData(5, "09:05:07:05")]
     public void Time_stamps_keep_two_digits_or_more(int milliseconds, string expected)
     {
-        OV_Base.TimeSource = () => new DateTime(2026, 1, 1, 9, 5, 7, milliseconds);
+        clock.Set(new DateTime(2026, 1, 1, 9, 5, 7, milliseconds));
         Assert.Equal(expected, OV_Base.GetTimeStamp());
     }
 
     [Fact]
     public void Log_lines_carry_the_stamp_and_class_and_the_switch_silences_them()
     {
-        OV_Base.TimeSource = () => new DateTime(2026, 1, 1, 9, 5, 7, 42);
+        clock.Set(new DateTime(2026, 1, 1, 9, 5, 7, 42));
         var probe = new GameObject(host.Runtime, "probe").AddComponent<Probe>();
         probe.log("x");
         probe.warn("x");
@@ -48,7 +49,6 @@ public sealed class OV_BaseTests : IDisposable
 
     public void Dispose()
     {
-        OV_Base.TimeSource = () => DateTime.Now;
         host.Dispose();
         logs.Dispose();
         folder.Dispose();

@@ -274,7 +274,7 @@ public sealed class OverlayTests : IDisposable
     [Fact]
     public void With_the_packaged_resources_the_template_shows_the_generated_pictures()
     {
-        using var folder = new ScratchFolder();
+        using var folder = new TempFolder();
         using var host = new HeadlessHost(folder["data"], Path.Combine(AppContext.BaseDirectory, "resources"));
         AppTemplates.Register(host.Runtime);
         var overlay = OV_UIControls.instance;
@@ -340,12 +340,10 @@ public sealed class OverlayTests : IDisposable
 /// </summary>
 internal sealed class OverlayBed : IDisposable
 {
-    private readonly GlobalsSnapshot globals = new();
     private readonly UiBed ui;
 
     public OverlayBed()
     {
-        ResetStatics();
         ui = new UiBed();
         AppScenes.Register(Runtime);
         if (!Runtime.Resources.HasTemplate(OV_PopupManager.TEMPLATE_GAME_PAUSED_POPUP))
@@ -358,7 +356,7 @@ internal sealed class OverlayBed : IDisposable
 
     public Runtime Runtime => ui.Runtime;
 
-    public LogRecorder Log => ui.Log;
+    public LogCapture Log => ui.Log;
 
     public List<string> Calls { get; } = new();
 
@@ -370,9 +368,7 @@ internal sealed class OverlayBed : IDisposable
     public void Scene(string name, params string[] shown) =>
         Runtime.Scenes.Register(name, rt =>
         {
-            var camera = new GameObject(rt, "Main Camera") { Tag = Camera.MainCameraTag };
-            camera.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
-            camera.AddComponent<Camera>().OrthographicSize = 400f;
+            TestCamera.Main(rt);
             var root = new GameObject(rt, name + "Scene");
             root.SetActive(false);
             var scene = root.AddComponent<OverlayScene>();
@@ -431,11 +427,8 @@ internal sealed class OverlayBed : IDisposable
     public void Dispose()
     {
         ui.Dispose();
-        globals.Dispose();
-        ResetStatics();
     }
 
-    private static void ResetStatics() => AppStatics.ResetForNewRun();
 }
 
 /// <summary>A scene script that shows its overlay buttons at its start and notes what reaches it.</summary>

@@ -13,7 +13,6 @@ public sealed class PopupTests : IDisposable
     private const float Frame = 1f / 60f;
 
     private readonly UiBed bed = new();
-    private readonly GlobalsSnapshot globals = new();
     private readonly OV_PopupManager manager;
 
     // Each event the scene receives, with the type the manager shows at that moment.
@@ -48,11 +47,7 @@ public sealed class PopupTests : IDisposable
 
     public void Dispose()
     {
-        SetPopupComponentType<HalcyraGatingPopup>(GATING_POPUP);
-        SetPopupComponentType<HalcyraGatingPopup>(GATING_POPUP_DELETE_PROFILE);
-        StandardPopupTemplates.UseStandardComponents();
         bed.Dispose();
-        globals.Dispose();
     }
 
     [Fact]
@@ -297,17 +292,10 @@ public sealed class PopupTests : IDisposable
     [Fact]
     public void A_type_set_to_a_popup_class_takes_only_that_class_from_its_template()
     {
-        try
-        {
-            SetPopupComponentType<ProbeGatePopup>(GAME_PAUSED_POPUP);
+        SetPopupComponentType<ProbeGatePopup>(GAME_PAUSED_POPUP);
 
-            Assert.False(manager.ShowPopup(GAME_PAUSED_POPUP, null));
-            Assert.IsType<ProbeGatePopup>(Open(GAME_PAUSED_POPUP, new OV_PopupVO(GAME_PAUSED_POPUP, TEMPLATE_GATING_POPUP, "", "", null)));
-        }
-        finally
-        {
-            SetPopupComponentType<OV_BasePopup>(GAME_PAUSED_POPUP);
-        }
+        Assert.False(manager.ShowPopup(GAME_PAUSED_POPUP, null));
+        Assert.IsType<ProbeGatePopup>(Open(GAME_PAUSED_POPUP, new OV_PopupVO(GAME_PAUSED_POPUP, TEMPLATE_GATING_POPUP, "", "", null)));
     }
 
     [Fact]

@@ -7,7 +7,6 @@ public sealed class SceneHistoryTests : IDisposable
 
     public SceneHistoryTests()
     {
-        OV_SceneHistory.ResetForNewRun();
         host = new HeadlessHost(folder["data"], folder["resources"]);
     }
 
@@ -76,7 +75,6 @@ public sealed class SceneHistoryTests : IDisposable
 
     public void Dispose()
     {
-        OV_SceneHistory.ResetForNewRun();
         host.Dispose();
         folder.Dispose();
     }

@@ -315,7 +315,9 @@ public sealed class SceneTests : IDisposable
 
         a.SaveScreenArea(rect, path, new Vector2(size[0], size[1]), results.Add);
         Assert.False(File.Exists(path));
-        bed.Host.Step();
+
+        // Captured at the end of the frame, encoded and written off the frame loop, answered on it.
+        bed.Host.RunUntilReal(() => results.Count > 0, TimeSpan.FromSeconds(10), "the capture");
 
         Assert.Equal(new[] { true }, results);
         var bytes = File.ReadAllBytes(path);
@@ -343,7 +345,7 @@ public sealed class SceneTests : IDisposable
         var results = new List<bool>();
 
         a.SaveScreenArea(new RectF(x, 0f, 100f, 100f), path, Vector2.Zero, results.Add);
-        bed.Host.Step();
+        bed.Host.RunUntilReal(() => results.Count > 0, TimeSpan.FromSeconds(10), "the capture");
 
         Assert.Equal(new[] { false }, results);
         Assert.False(path.Length > 0 && File.Exists(path));
@@ -374,8 +376,7 @@ internal sealed class SceneBed : IDisposable
 
     public SceneBed()
     {
-        ResetStatics();
-        Folder = new ScratchFolder();
+        Folder = new TempFolder();
         var picture = Path.Combine(Runtime.Files.ResourcesRoot, PicturePath + ".png");
         Directory.CreateDirectory(Path.GetDirectoryName(picture)!);
         File.WriteAllBytes(picture, ImageCodec.EncodePng(new Image(2, 2)));
@@ -386,9 +387,9 @@ internal sealed class SceneBed : IDisposable
 
     public Runtime Runtime => ui.Runtime;
 
-    public LogRecorder Log => ui.Log;
+    public LogCapture Log => ui.Log;
 
-    public ScratchFolder Folder { get; }
+    public TempFolder Folder { get; }
 
     /// <summary>The scene script now alive.</summary>
     public ProbeScene Current => Runtime.World.FindComponents<ProbeScene>().Single();
@@ -401,10 +402,7 @@ internal sealed class SceneBed : IDisposable
             root.SetActive(false);
             var scene = root.AddComponent<ProbeScene>();
             setUp?.Invoke(scene);
-            var camera = new GameObject(rt, "Main Camera") { Tag = Camera.MainCameraTag };
-            camera.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
-            var lens = camera.AddComponent<Camera>();
-            lens.OrthographicSize = scene.CameraHalfHeight;
+            var lens = TestCamera.Main(rt, scene.CameraHalfHeight);
             lens.BackgroundColor = Color.Red;
             if (scene.HoldsPicture)
             {
@@ -434,15 +432,6 @@ internal sealed class SceneBed : IDisposable
     {
         ui.Dispose();
         Folder.Dispose();
-        ResetStatics();
-    }
-
-    private static void ResetStatics()
-    {
-        OV_SceneHistory.ResetForNewRun();
-        OV_Analytics.ResetInstance();
-        OV_BaseScene.SCENE_CONFIG_OBJECT = null;
-        OV_Globals.nextSceneName = string.Empty;
     }
 }
 

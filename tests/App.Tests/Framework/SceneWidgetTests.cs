@@ -4,7 +4,6 @@ namespace Halcyra.App.Tests.Framework;
 
 public sealed class SceneWidgetTests : IDisposable
 {
-    private readonly GlobalsSnapshot globals = new();
     private readonly UiBed bed = new();
 
     public SceneWidgetTests()
@@ -15,7 +14,6 @@ public sealed class SceneWidgetTests : IDisposable
     public void Dispose()
     {
         bed.Dispose();
-        globals.Dispose();
     }
 
     public static TheoryData<string, float, string> LoaderTexts => new()

@@ -9,13 +9,11 @@ namespace Halcyra.App.Tests.Framework;
 public sealed class StandardPopupTests : IDisposable
 {
     private readonly UiBed bed = new();
-    private readonly GlobalsSnapshot globals = new();
     private readonly OV_PopupManager manager;
     private readonly List<string> events = new();
 
     public StandardPopupTests()
     {
-        AppStatics.ResetForNewRun();
         var config = Path.Combine(ConfigXmlTests.RepoRoot(), "resources", "Localised", "Data", "config.xml");
         OV_Globals.CONFIG_XML = new OV_XML_Parser(File.ReadAllText(config));
         AppTemplates.Register(bed.Runtime);
@@ -26,8 +24,6 @@ public sealed class StandardPopupTests : IDisposable
     public void Dispose()
     {
         bed.Dispose();
-        globals.Dispose();
-        AppStatics.ResetForNewRun();
     }
 
     public static TheoryData<int, string, string> Choices => new()

@@ -1,67 +1,44 @@
-using Halcyra.Engine.IO;
-
 namespace Halcyra.App.Tests.Framework;
 
 /// <summary>
-/// One run of the app from its first scene on a headless host: a fresh data folder, the run's options
-/// (the process environment is not read), the app's scenes registered as the desktop program does,
-/// and every process-wide value start-up touches put back afterwards.
+/// The app on a fresh data folder, prepared and launched when the test says so, with the log recorded:
+/// see <see cref="TestApp"/>.
 /// </summary>
 internal sealed class StartupBed : IDisposable
 {
     private readonly TempFolder folder = new();
-    private readonly GlobalsSnapshot globals = new();
-    private readonly int graphicsMemory = DeviceInfo.GraphicsMemoryMB;
-    private readonly string? galleryWorkingFolder = DesktopGallery.WorkingFolder;
 
     /// <param name="args">The run's command line.</param>
     /// <param name="resourcesDir">The packaged resources; null takes the built ones.</param>
     public StartupBed(string[]? args = null, string? resourcesDir = null, int screenWidth = 1280)
     {
-        ResetStatics();
-        Log = new LogRecorder();
-        DeviceInfo.IsDebugBuild = false;
-        OV_Globals.CONFIG_XML = new OV_XML_Parser(null);
-        Host = new HeadlessHost(DataDir, resourcesDir, new RuntimeServices { Options = AppOptions.Parse(args ?? [], _ => null) }, screenWidth);
-        AppScenes.Register(Host.Runtime);
+        Log = new LogCapture();
+        App = TestApp.Prepare(DataDir, args, resourcesDir, screenWidth: screenWidth);
     }
 
-    public HeadlessHost Host { get; }
+    public TestApp App { get; }
 
-    public Runtime Runtime => Host.Runtime;
+    public HeadlessHost Host => App.Host;
 
-    public LogRecorder Log { get; }
+    public Runtime Runtime => App.Runtime;
+
+    public LogCapture Log { get; }
 
     public string DataDir => folder["data"];
 
-    public string SceneName => Host.SceneName;
+    public string SceneName => App.SceneName;
 
     /// <summary>Loads the first scene of the build, as the desktop program does, and runs the frame that builds it.</summary>
-    public void Launch(int platformLevel = DesktopDevice.DEFAULT_PLATFORM_LEVEL)
-    {
-        Runtime.Settings.SetInt(DesktopDevice.PLATFORM_LEVEL_SETTING, platformLevel);
-        Runtime.Scenes.LoadScene(0);
-        Host.Step();
-    }
+    public void Launch(int platformLevel = DesktopDevice.DEFAULT_PLATFORM_LEVEL) => App.Launch(platformLevel);
 
-    public void RunUntilScene(string name, int maxFrames = 30) => Host.RunUntil(() => SceneName == name, maxFrames, "scene " + name);
+    public void RunUntilScene(string name, int maxFrames = 30) => App.RunUntilScene(name, maxFrames);
 
     public TextRenderer Text(string path) => Host.Find(path).GetComponent<TextRenderer>()!;
 
     public void Dispose()
     {
-        Host.Dispose();
+        App.Dispose();
         Log.Dispose();
-        ResetStatics();
-        globals.Dispose();
-        DeviceInfo.GraphicsMemoryMB = graphicsMemory;
-        DesktopGallery.WorkingFolder = galleryWorkingFolder;
         folder.Dispose();
-    }
-
-    private static void ResetStatics()
-    {
-        EngineLog.Enabled = true;
-        AppStatics.ResetForNewRun();
     }
 }

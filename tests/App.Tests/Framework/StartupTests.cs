@@ -91,7 +91,7 @@ public sealed class StartupTests
         Assert.Equal(OV_BuildPlatforms.GooglePlay, OV_Globals.PLATFORM_ID);
         Assert.False(OV_Globals.DEVELOPMENT_MODE);
         Assert.Equal(OV_Globals.DEFAULT_SHOP_ASSETS_PATH, OV_Globals.SHOP_ASSETS_PATH);
-        Assert.Equal("25", OV_Analytics.instance.ANALYTIC_APP_ID);
+        Assert.Equal(OV_Globals.ANALYTICS_APP_ID, OV_Analytics.instance.ANALYTIC_APP_ID);
 
         Assert.NotSame(unparsed, OV_Globals.CONFIG_XML);
         Assert.Equal("Play", OV_Utils.GetNodeValueFromConfigXML("config/buttons/button", "play", "id"));

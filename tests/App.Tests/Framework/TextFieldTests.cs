@@ -190,22 +190,14 @@ public sealed class TextFieldTests : IDisposable
     [InlineData(true, "Update Text Field OV_TextField(Label) my secret story")]
     public void The_update_log_line_holds_typed_text_only_when_switched_on(bool logTypedText, string expected)
     {
-        var before = OV_TextField.LogTypedText;
-        try
-        {
-            OV_TextField.LogTypedText = logTypedText;
-            var (field, _, _) = fx.Label();
-            fx.Host.Step();
+        OV_TextField.LogTypedText = logTypedText;
+        var (field, _, _) = fx.Label();
+        fx.Host.Step();
 
-            field.text = "my secret story";
+        field.text = "my secret story";
 
-            var line = Assert.Single(fx.Log, l => l.Message.StartsWith("Update Text Field", StringComparison.Ordinal));
-            Assert.Equal((LogLevel.Info, expected), line);
-        }
-        finally
-        {
-            OV_TextField.LogTypedText = before;
-        }
+        var line = Assert.Single(fx.Log, l => l.Message.StartsWith("Update Text Field", StringComparison.Ordinal));
+        Assert.Equal((LogLevel.Info, expected), line);
     }
 
     [Fact]
@@ -241,18 +233,17 @@ public sealed class TextFieldTests : IDisposable
     /// <summary>A headless host on a fresh folder that collects log lines and builds labels.</summary>
     private sealed class LabelFixture : IDisposable
     {
-        private readonly string root = Path.Combine(Path.GetTempPath(), "halcyra-tests", Guid.NewGuid().ToString("N"));
-        private readonly List<(LogLevel Level, string Message)> log = new();
+        private readonly TempFolder folder = new();
+        private readonly LogCapture log = new();
 
         public LabelFixture()
         {
-            Host = new HeadlessHost(Path.Combine(root, "data"), Path.Combine(root, "resources"));
-            EngineLog.SetSink((level, message) => log.Add((level, message)));
+            Host = new HeadlessHost(folder["data"], folder["resources"]);
         }
 
         public HeadlessHost Host { get; }
 
-        public IReadOnlyList<(LogLevel Level, string Message)> Log => log;
+        public IReadOnlyList<(LogLevel Level, string Message)> Log => log.Lines;
 
         /// <summary>An object named "Label" with a text renderer, a box collider of <paramref name="box"/>
         /// (220 x 55 when not given; none when <paramref name="withCollider"/> is false) and a text field,
@@ -279,15 +270,9 @@ public sealed class TextFieldTests : IDisposable
 
         public void Dispose()
         {
-            EngineLog.SetSink(null);
+            log.Dispose();
             Host.Dispose();
-            try
-            {
-                Directory.Delete(root, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
+            folder.Dispose();
         }
     }
 }

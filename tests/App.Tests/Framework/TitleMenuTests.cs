@@ -35,7 +35,7 @@ public sealed class TitleMenuTests : IDisposable
 
         var states = new List<int>();
         var frames = new HashSet<string>();
-        var orders = new HashSet<int>();
+        var pages = new List<SpriteRenderer>();
         var mostSpinners = 0;
         var skipShown = new HashSet<int>();
         var loaderShown = new HashSet<int>();
@@ -60,7 +60,10 @@ public sealed class TitleMenuTests : IDisposable
                          && r.GameObject.Parent!.Parent!.ActiveSelf))
             {
                 frames.Add(page.FrameName!);
-                orders.Add(page.SortingOrder);
+                if (!pages.Contains(page))
+                {
+                    pages.Add(page);
+                }
             }
 
             return hub.MenuState == MENU_STATE_READY;
@@ -74,7 +77,9 @@ public sealed class TitleMenuTests : IDisposable
         Assert.Equal(30, hub.PagesMade);
         Assert.True(mostSpinners > 1);
         Assert.Equal(Enumerable.Range(0, 14).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).Order(StringComparer.Ordinal), frames.Order(StringComparer.Ordinal));
-        Assert.Equal(Enumerable.Range(71, 30), orders.Order());
+        // Each page lies below the pages made before it.
+        Assert.Equal(hub.PagesMade, pages.Count);
+        Assert.All(pages.Zip(pages.Skip(1)), pair => Assert.True(pair.Second.SortingOrder < pair.First.SortingOrder));
         Assert.Equal(MUSIC_THEME, OV_SoundManager.instance.CurrentMusic);
         AssertReadyMenu(hub);
     }
@@ -121,8 +126,17 @@ public sealed class TitleMenuTests : IDisposable
         Assert.Equal((MENU_STATE_SELECTED, scene), (hub.MenuState, hub.NextScene));
         Assert.Equal(ANIM_SELECTED, bed.ItemState(index));
         Assert.All(Enumerable.Range(0, 5).Where(i => i != index), i => Assert.Equal(ANIM_ANIM_OFF, bed.ItemState(i)));
-        Assert.Equal(50, Host.Find("TitleMenu/" + HubBed.Item(index) + ITEM_SPRITE).GetComponent<SpriteRenderer>()!.SortingOrder);
-        Assert.Equal(51, Host.Find("TitleMenu/" + HubBed.Item(index) + ITEM_TEXT).GetComponent<TextRenderer>()!.SortingOrder);
+
+        // The chosen tile draws over the other tiles and their labels as they go, and its label over it.
+        var chosen = Host.Find("TitleMenu/" + HubBed.Item(index) + ITEM_SPRITE).GetComponent<SpriteRenderer>()!;
+        var label = Host.Find("TitleMenu/" + HubBed.Item(index) + ITEM_TEXT).GetComponent<TextRenderer>()!;
+        var others = Enumerable.Range(0, 5).Where(i => i != index).SelectMany(i => new Renderer[]
+        {
+            Host.Find("TitleMenu/" + HubBed.Item(i) + ITEM_SPRITE).GetComponent<SpriteRenderer>()!,
+            Host.Find("TitleMenu/" + HubBed.Item(i) + ITEM_TEXT).GetComponent<TextRenderer>()!,
+        });
+        Assert.All(others, other => Assert.True(DrawsOver(chosen, other), other.GameObject.Path));
+        Assert.True(DrawsOver(label, chosen));
 
         // A second tap while the items animate out changes nothing.
         Host.TapAt(HubBed.ItemPoint((index + 1) % 4));
@@ -342,5 +356,12 @@ public sealed class TitleMenuTests : IDisposable
         var document = new XmlDocument();
         document.LoadXml(Content.CatalogueDocs.Build(version, message));
         VersionChecker.instance.ParseBuildXML((XmlElement)document.DocumentElement!.FirstChild!);
+    }
+
+    // Whether a draws after b on screen: a later sorting layer, or the same layer and a higher order.
+    private static bool DrawsOver(Renderer a, Renderer b)
+    {
+        var (layerA, layerB) = (SortingLayers.IndexOf(a.SortingLayerName), SortingLayers.IndexOf(b.SortingLayerName));
+        return layerA > layerB || (layerA == layerB && a.SortingOrder > b.SortingOrder);
     }
 }

@@ -7,12 +7,11 @@ public sealed class TweenerTests : IDisposable
     // An exact binary step, so a second is exactly eight frames.
     private const float Step = 0.125f;
 
-    private readonly ScratchFolder folder = new();
+    private readonly TempFolder folder = new();
     private readonly HeadlessHost host;
 
     public TweenerTests()
     {
-        AppStatics.ResetForNewRun();
         host = new HeadlessHost(folder["data"], folder["resources"]);
         host.Backend.FrameSeconds = Step;
     }
@@ -20,7 +19,6 @@ public sealed class TweenerTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        AppStatics.ResetForNewRun();
         folder.Dispose();
     }
 
@@ -192,7 +190,7 @@ public sealed class TweenerTests : IDisposable
     [Fact]
     public void A_destroyed_object_ends_its_tweens_without_callbacks_and_the_tweener_skips_it()
     {
-        using var log = new LogRecorder();
+        using var log = new LogCapture();
         var obj = Thing();
         var calls = 0;
         OV_Tweener.TweenPosition(obj, 0.5f, new Vector3(8f, 0f, 0f), _ => calls++);

@@ -13,7 +13,7 @@ internal sealed class UiBed : IDisposable
     public const string ClickSound = "Audio/Test/Click";
     public const string UpSound = "Audio/Test/Up";
 
-    private readonly ScratchFolder folder = new();
+    private readonly TempFolder folder = new();
 
     public UiBed()
     {
@@ -22,16 +22,14 @@ internal sealed class UiBed : IDisposable
             WriteWav(folder[Path.Combine("resources", id + ".wav")]);
         }
 
-        Log = new LogRecorder();
+        Log = new LogCapture();
         Host = new HeadlessHost(folder["data"], folder["resources"]);
-        var camera = new GameObject(Host.Runtime, "Main Camera") { Tag = Camera.MainCameraTag };
-        camera.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
-        camera.AddComponent<Camera>().OrthographicSize = 400f;
+        TestCamera.Main(Host.Runtime);
     }
 
     public HeadlessHost Host { get; }
 
-    public LogRecorder Log { get; }
+    public LogCapture Log { get; }
 
     public Runtime Runtime => Host.Runtime;
 

@@ -4,12 +4,8 @@ using Halcyra.Engine.Imaging;
 
 namespace Halcyra.App.Tests.Framework;
 
-public sealed class UtilsTests : IDisposable
+public sealed class UtilsTests
 {
-    private readonly GlobalsSnapshot globals = new();
-
-    public void Dispose() => globals.Dispose();
-
     [Theory]
     [InlineData("a\\n%26b", "a\n&b")]
     [InlineData("one\\ntwo\\nthree", "one\ntwo\nthree")]
@@ -43,7 +39,7 @@ public sealed class UtilsTests : IDisposable
     [InlineData("+FF800")]
     public void HexToColour_of_other_text_warns_and_gives_black(string hex)
     {
-        using var log = new LogRecorder();
+        using var log = new LogCapture();
 
         Assert.Equal(new Color(0, 0, 0, 1), OV_Utils.HexToColour(hex));
         Assert.True(log.Has(LogLevel.Warning, "six hex digits"));
@@ -130,7 +126,7 @@ public sealed class UtilsTests : IDisposable
     [Fact]
     public void ByteArrayToString_drops_an_odd_last_byte_with_a_warning()
     {
-        using var log = new LogRecorder();
+        using var log = new LogCapture();
 
         Assert.Equal("A", OV_Utils.ByteArrayToString([0x41, 0x00, 0x62]));
         Assert.True(log.Has(LogLevel.Warning, "last byte is dropped"));
@@ -182,7 +178,7 @@ public sealed class UtilsTests : IDisposable
     [Fact]
     public void GetChildrenWithTagType_lists_matches_depth_first()
     {
-        using var data = new ScratchFolder();
+        using var data = new TempFolder();
         using var host = new HeadlessHost(data.Path);
         var root = new GameObject(host.Runtime, "root") { Tag = "Button" };
         var a = Tagged(host, "a", root, "Button");

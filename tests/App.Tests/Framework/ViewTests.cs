@@ -5,19 +5,14 @@ namespace Halcyra.App.Tests.Framework;
 public sealed class ViewTests : IDisposable
 {
     private readonly UiBed bed = new();
-    private readonly Action<string> systemOpener = LinkOpener;
-    private readonly List<string> opened = new();
+    private readonly RecordingLauncher launcher = new();
 
     public ViewTests()
     {
-        LinkOpener = opened.Add;
+        launcher.InstallIn(bed.Runtime);
     }
 
-    public void Dispose()
-    {
-        LinkOpener = systemOpener;
-        bed.Dispose();
-    }
+    public void Dispose() => bed.Dispose();
 
     [Theory]
     [InlineData("no state machine")]
@@ -218,7 +213,7 @@ public sealed class ViewTests : IDisposable
         bed.Host.Step();
 
         view.OpenExternalLink(url);
-        Assert.Equal(expected is null ? Array.Empty<string>() : new[] { expected }, opened);
+        Assert.Equal(expected is null ? Array.Empty<string>() : new[] { expected }, launcher.Addresses);
         Assert.Equal(expected is null && url.Length > 0, bed.Log.Has(LogLevel.Warning, "OpenExternalLink() refused"));
     }
 

@@ -7,22 +7,15 @@ namespace Halcyra.App.Tests.Graphics;
 public sealed class CameraTests : IDisposable
 {
     private readonly TempFolder folder = new();
-    private readonly LogRecorder log = new();
+    private readonly LogCapture log = new();
     private HeadlessHost? host;
     private string dataName = "data";
-
-    public CameraTests()
-    {
-        // The zoom the scenes were laid out for is process-wide; each test starts from a fresh run.
-        OV_GameCamera.defaultZoom = 1f;
-    }
 
     public void Dispose()
     {
         host?.Dispose();
         log.Dispose();
         folder.Dispose();
-        OV_GameCamera.defaultZoom = 1f;
     }
 
     [Fact]

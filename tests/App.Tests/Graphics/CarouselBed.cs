@@ -24,14 +24,10 @@ internal sealed class CarouselBed : IDisposable
 
     public CarouselBed(int items, float frameSeconds = 1f / 60f, bool snap = false)
     {
-        AppStatics.ResetForNewRun();
-        Log = new LogRecorder();
+        Log = new LogCapture();
         Host = new HeadlessHost(folder["data"]);
         Host.Backend.FrameSeconds = frameSeconds;
-        var camera = new GameObject(Host.Runtime, "Main Camera") { Tag = Camera.MainCameraTag };
-        camera.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
-        Camera = camera.AddComponent<Camera>();
-        Camera.OrthographicSize = 400f;
+        Camera = TestCamera.Main(Host.Runtime);
         AppTemplates.Register(Host.Runtime);
         Carousel = Host.Runtime.Resources.Instantiate(CarouselTemplate.ResourcePath)!.GetComponent<HalcyraCarousel>()!;
         Carousel.snapToClosestCentralItem = snap;
@@ -42,7 +38,7 @@ internal sealed class CarouselBed : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public LogRecorder Log { get; }
+    public LogCapture Log { get; }
 
     public Camera Camera { get; }
 
@@ -103,6 +99,5 @@ internal sealed class CarouselBed : IDisposable
         Host.Dispose();
         Log.Dispose();
         folder.Dispose();
-        AppStatics.ResetForNewRun();
     }
 }

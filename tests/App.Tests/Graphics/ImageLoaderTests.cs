@@ -36,7 +36,7 @@ public sealed class ImageLoaderTests : IDisposable
         Assert.Null(item.GetComponent<OV2DImageLoader>());
 
         // The picture is drawn stretched over the item's rectangle, centred on the canvas origin.
-        var draw = bed.Runtime.Rendering.LastFrame.SelectMany(p => p.Commands).OfType<SpriteDraw>().Single(d => d.Texture == item.Texture);
+        var draw = bed.Runtime.Rendering.LastFrame.SelectMany(p => p.Commands).Where(c => c.Kind == DrawKind.Sprite).Single(d => d.Texture == item.Texture);
         Assert.Equal(new RectF(620f, 385f, 40f, 30f), RectF.Bounding(draw.Corners));
     }
 

@@ -6,20 +6,13 @@ namespace Halcyra.App.Tests.Graphics;
 public sealed class KeyboardInputTests : IDisposable
 {
     private readonly UiBed bed = new();
-    private readonly bool savedLogTypedText = OV_TextField.LogTypedText;
 
     public KeyboardInputTests()
     {
-        AppStatics.ResetForNewRun();
         OV_TextField.LogTypedText = false;
     }
 
-    public void Dispose()
-    {
-        OV_TextField.LogTypedText = savedLogTypedText;
-        bed.Dispose();
-        AppStatics.ResetForNewRun();
-    }
+    public void Dispose() => bed.Dispose();
 
     private HeadlessHost Host => bed.Host;
 

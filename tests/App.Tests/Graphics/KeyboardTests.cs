@@ -11,23 +11,16 @@ namespace Halcyra.App.Tests.Graphics;
 public sealed class KeyboardTests : IDisposable
 {
     private readonly UiBed bed;
-    private readonly OV_XML_Parser? savedConfig = OV_Globals.CONFIG_XML;
     private readonly List<int> codes = new();
 
     public KeyboardTests()
     {
-        AppStatics.ResetForNewRun();
         bed = new UiBed();
         AppTemplates.Register(bed.Runtime);
         OV_Globals.CONFIG_XML = new OV_XML_Parser(File.ReadAllText(Path.Combine(ConfigXmlTests.RepoRoot(), "resources", "Localised", "Data", "config.xml")));
     }
 
-    public void Dispose()
-    {
-        OV_Globals.CONFIG_XML = savedConfig;
-        bed.Dispose();
-        AppStatics.ResetForNewRun();
-    }
+    public void Dispose() => bed.Dispose();
 
     private HeadlessHost Host => bed.Host;
 

@@ -23,17 +23,14 @@ internal sealed class MenuBed : IDisposable
 
     public MenuBed(bool withArrows = true)
     {
-        AppStatics.ResetForNewRun();
         foreach (var sound in new[] { SwipeMenu.SOUND_TAP, SwipeMenu.SOUND_PAGE })
         {
             TestSounds.WriteSilentWav(folder[Path.Combine("resources", sound + ".wav")], 2.0);
         }
 
-        Log = new LogRecorder();
+        Log = new LogCapture();
         Host = new HeadlessHost(folder["data"], folder["resources"]);
-        var camera = new GameObject(Host.Runtime, "Main Camera") { Tag = Camera.MainCameraTag };
-        camera.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
-        camera.AddComponent<Camera>().OrthographicSize = 400f;
+        TestCamera.Main(Host.Runtime);
         Menu = SwipeMenuTemplate.BuildObject(Host.Runtime, withArrows: withArrows).GetComponent<SwipeMenu>()!;
         Menu.OnHandleTap += item => Taps.Add(item);
         Menu.OnPageSetChanged += id => SetChanges.Add(id);
@@ -43,7 +40,7 @@ internal sealed class MenuBed : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public LogRecorder Log { get; }
+    public LogCapture Log { get; }
 
     public Runtime Runtime => Host.Runtime;
 
@@ -148,6 +145,5 @@ internal sealed class MenuBed : IDisposable
         Host.Dispose();
         Log.Dispose();
         folder.Dispose();
-        AppStatics.ResetForNewRun();
     }
 }

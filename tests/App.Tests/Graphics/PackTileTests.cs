@@ -10,14 +10,13 @@ public sealed class PackTileTests : IDisposable
 {
     private MenuBed? bed;
     private HeadlessHost? packHost;
-    private ScratchFolder? packFolder;
+    private TempFolder? packFolder;
 
     public void Dispose()
     {
         bed?.Dispose();
         packHost?.Dispose();
         packFolder?.Dispose();
-        AppStatics.ResetForNewRun();
     }
 
     public static TheoryData<HalcyraAssetType, string?> Backgrounds() => new()
@@ -212,14 +211,11 @@ public sealed class PackTileTests : IDisposable
     /// <summary>The generated default pack, installed from the app's packaged resources into a fresh data folder.</summary>
     private HeadlessHost InstallDefaultPack()
     {
-        AppStatics.ResetForNewRun();
-        packFolder = new ScratchFolder();
+        packFolder = new TempFolder();
         packHost = new HeadlessHost(packFolder["data"], Path.Combine(AppContext.BaseDirectory, "resources"));
         ContentPaths.CurrentProfileFolderSource = () => packFolder["data"] + "/user1/";
         ContentPaths.InstalledPacksSource = () => new KeyValueObject();
-        var camera = new GameObject(packHost.Runtime, "Main Camera") { Tag = Camera.MainCameraTag };
-        camera.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
-        camera.AddComponent<Camera>().OrthographicSize = 400f;
+        TestCamera.Main(packHost.Runtime);
         var manager = HalcyraPackManager.instance;
         manager.CheckDefaultPackInstalled(TaskHost.Make(packHost.Runtime));
         List<HalcyraPackAsset>? answer = null;

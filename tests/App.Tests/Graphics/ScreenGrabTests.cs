@@ -9,13 +9,11 @@ public sealed class ScreenGrabTests : IDisposable
 {
     private static readonly Color Sky = new(0.2f, 0.4f, 0.8f);
 
-    private readonly GlobalsSnapshot globals = new();
     private readonly UiBed bed;
     private readonly string profileFolder;
 
     public ScreenGrabTests()
     {
-        AppStatics.ResetForNewRun();
         bed = new UiBed();
         OV_Globals.CONFIG_XML = new OV_XML_Parser(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "resources", "Localised", "Data", "config.xml")));
         OV_UserProfileManager.instance.CurrentProfile = OV_UserProfileManager.instance.GetProfileVO(1);
@@ -26,8 +24,6 @@ public sealed class ScreenGrabTests : IDisposable
     public void Dispose()
     {
         bed.Dispose();
-        globals.Dispose();
-        AppStatics.ResetForNewRun();
     }
 
     [Fact]
@@ -75,7 +71,7 @@ public sealed class ScreenGrabTests : IDisposable
     [InlineData("scaled to nothing")]
     public void A_save_that_cannot_be_written_reports_failure_and_keeps_the_old_file(string fault)
     {
-        using var log = new LogRecorder();
+        using var log = new LogCapture();
         var texture = new Texture(Solid(8, 8, new Color32(255, 0, 0, 255)));
         var old = profileFolder + "kept.png";
         File.WriteAllBytes(old, [1, 2, 3]);
@@ -171,9 +167,31 @@ public sealed class ScreenGrabTests : IDisposable
     }
 
     [Fact]
+    public void An_area_renders_straight_into_a_picture_of_the_asked_size_and_puts_the_cameras_settings_back()
+    {
+        var grab = PlaceGrabCamera();
+        var camera = grab.GetComponent<Camera>()!;
+        var page = new RectF(-300f, -425f, 600f, 850f);
+
+        var opaque = grab.RenderArea(page, 206, 292, transparent: false);
+        var clear = grab.RenderArea(page, 206, 292, transparent: true);
+
+        Assert.Equal((206, 292), (opaque.Width, opaque.Height));
+        Assert.Equal(new Color32(Sky.RByte, Sky.GByte, Sky.BByte, 255), opaque.GetPixel(100, 100));
+        Assert.Equal(0, clear.GetPixel(100, 100).A);
+        Assert.Equal((CameraClearMode.SolidColor, Sky), (camera.ClearMode, camera.BackgroundColor));
+        Assert.Null(camera.TargetTexture);
+        Assert.False(grab.GameObject.ActiveSelf);
+
+        // Drawn at twice the size, then reduced by area.
+        var drawn = bed.Host.Backend.LastTargetPass!.Target!;
+        Assert.Equal((412, 584), (drawn.Width, drawn.Height));
+    }
+
+    [Fact]
     public void The_kept_grab_texture_is_reused_at_the_same_size_and_remade_at_another()
     {
-        using var log = new LogRecorder();
+        using var log = new LogCapture();
         var grab = PlaceGrabCamera();
         var first = grab.TakeScreenGrab(new RectF(0, 0, 64, 32), new RectF(0, 0, 0, 50), false, "page");
         Assert.True(log.Has(LogLevel.Info, "--Using rect: "));

@@ -8,27 +8,25 @@ namespace Halcyra.App.Tests.Graphics;
 /// <summary>
 /// A headless engine with a main camera of one world unit per screen pixel, a data and a resources folder,
 /// a "Canvas" parent at the world origin for items, and a record of every creation callback.
-/// The resolution set starts at "2x" and is put back afterwards.
+/// The run's resolution set is the one asked for, "2x" unless told otherwise.
 /// </summary>
 internal sealed class SpriteBed : IDisposable
 {
-    private readonly ScratchFolder folder = new();
+    private readonly TempFolder folder = new();
 
     public SpriteBed(string resolution = OV2DResolution.RES_2X)
     {
-        OV2DResolution.Current = resolution;
-        Log = new LogRecorder();
+        Log = new LogCapture();
         Host = new HeadlessHost(folder["data"], folder["resources"]);
-        var camera = new GameObject(Host.Runtime, "Main Camera") { Tag = Camera.MainCameraTag };
-        camera.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
-        camera.AddComponent<Camera>().OrthographicSize = 400f;
+        OV2DResolution.Current = resolution;
+        TestCamera.Main(Host.Runtime);
         Canvas = new GameObject(Host.Runtime, "Canvas");
         Host.Step();
     }
 
     public HeadlessHost Host { get; }
 
-    public LogRecorder Log { get; }
+    public LogCapture Log { get; }
 
     public Runtime Runtime => Host.Runtime;
 
@@ -88,7 +86,6 @@ internal sealed class SpriteBed : IDisposable
         Host.Dispose();
         Log.Dispose();
         folder.Dispose();
-        OV2DResolution.Reset();
     }
 
     private static string Write(string full, byte[] bytes)

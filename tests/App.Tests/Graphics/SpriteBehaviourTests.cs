@@ -31,7 +31,7 @@ public sealed class SpriteBehaviourTests : IDisposable
     [Fact]
     public void A_placement_target_reports_presses_only_while_active_and_takes_its_frame_name_as_value()
     {
-        using var log = new LogRecorder();
+        using var log = new LogCapture();
         var target = Place<PlacementTarget>("Target", 0f);
         var preset = Place<PlacementTarget>("Preset", 300f, t => t.Value = "apple");
         Assert.Equal(("frame", "apple"), (target.Value, preset.Value));
@@ -120,7 +120,7 @@ public sealed class SpriteBehaviourTests : IDisposable
     [Fact]
     public void Regions_scales_and_types_are_clamped_and_ordered()
     {
-        using var log = new LogRecorder();
+        using var log = new LogCapture();
         var sticker = PlaceSticker(0f);
 
         sticker.SetRegion(0.5f, 0.3f);

@@ -10,7 +10,7 @@ public sealed class SwipeMenuTemplateTests
     [InlineData(false)]
     public void The_templates_take_the_generated_art_and_draw_their_own_when_it_is_missing(bool generated)
     {
-        using var folder = new ScratchFolder();
+        using var folder = new TempFolder();
         var resources = generated ? Path.Combine(AppContext.BaseDirectory, "resources") : folder["resources"];
         using var host = new HeadlessHost(folder["data"], resources);
         AppTemplates.Register(host.Runtime);

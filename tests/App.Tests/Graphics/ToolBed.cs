@@ -25,11 +25,9 @@ internal sealed class ToolBed : IDisposable
     {
         TestSounds.WriteSilentWav(folder[Path.Combine("resources", Pickup + ".wav")], 0.2);
         TestSounds.WriteSilentWav(folder[Path.Combine("resources", Place + ".wav")], 0.2);
-        Log = new LogRecorder();
+        Log = new LogCapture();
         Host = new HeadlessHost(folder["data"], folder["resources"]);
-        var camera = new GameObject(Host.Runtime, "Main Camera") { Tag = Camera.MainCameraTag };
-        camera.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
-        camera.AddComponent<Camera>().OrthographicSize = 400f;
+        TestCamera.Main(Host.Runtime);
         Canvas = new GameObject(Host.Runtime, "Canvas");
         ToolObject = TransformToolTemplate.BuildObject(Host.Runtime);
         Tool = ToolObject.GetComponent<TransformTool>()!;
@@ -41,7 +39,7 @@ internal sealed class ToolBed : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public LogRecorder Log { get; }
+    public LogCapture Log { get; }
 
     public Runtime Runtime => Host.Runtime;
 

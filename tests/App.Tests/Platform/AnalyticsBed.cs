@@ -4,8 +4,8 @@ using Halcyra.Engine.IO;
 namespace Halcyra.App.Tests.Platform;
 
 /// <summary>
-/// One run of the app for analytics tests: a headless host on a data folder, a wall clock and a
-/// monotonic clock that move together when told to, and the tracker set up as start-up does.
+/// One run of the app for analytics tests: a headless host on a data folder, a clock whose wall time and
+/// monotonic time move together when told to, and the tracker set up as start-up does.
 /// </summary>
 internal sealed class AnalyticsBed : IDisposable
 {
@@ -13,23 +13,18 @@ internal sealed class AnalyticsBed : IDisposable
 
     private static readonly TimeSpan NetworkLimit = TimeSpan.FromSeconds(15);
 
-    private readonly string model = DeviceInfo.ModelName;
-    private readonly string? locale = Environment.GetEnvironmentVariable("LC_ALL");
-    private TimeSpan elapsed = TimeSpan.FromHours(1);
-
     /// <param name="analyticsUrl">The run's analytics base address; null runs without one.</param>
-    public AnalyticsBed(string dataDir, string? analyticsUrl)
+    /// <param name="clock">The run's clock, in place of <see cref="Clock"/>.</param>
+    public AnalyticsBed(string dataDir, string? analyticsUrl, IClock? clock = null)
     {
-        OV_Analytics.ResetInstance();
-        DeviceInfo.ModelName = Device;
-        Environment.SetEnvironmentVariable("LC_ALL", "de_DE.UTF-8");
-        AnalyticsClock.Monotonic = () => elapsed;
         string[] args = analyticsUrl is null ? [] : ["--analytics-url", analyticsUrl];
         Host = new HeadlessHost(dataDir, null, new RuntimeServices
         {
-            Clock = Clock,
+            Clock = clock ?? Clock,
             Options = AppOptions.Parse(args, _ => null),
         });
+        DeviceInfo.ModelName = Device;
+        SystemLanguage.Session = name => name == "LC_ALL" ? "de_DE.UTF-8" : null;
     }
 
     /// <summary>What the "dev" event says of this machine.</summary>
@@ -52,12 +47,8 @@ internal sealed class AnalyticsBed : IDisposable
         return Tracker;
     }
 
-    /// <summary>Time passes on both clocks.</summary>
-    public void Advance(double seconds)
-    {
-        elapsed += TimeSpan.FromSeconds(seconds);
-        Clock.Advance(TimeSpan.FromSeconds(seconds));
-    }
+    /// <summary>Time passes, on the wall clock and the monotonic clock alike.</summary>
+    public void Advance(double seconds) => Clock.Advance(TimeSpan.FromSeconds(seconds));
 
     public void Pause()
     {
@@ -82,9 +73,5 @@ internal sealed class AnalyticsBed : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        OV_Analytics.ResetInstance();
-        AnalyticsClock.Monotonic = AnalyticsClock.Elapsed;
-        DeviceInfo.ModelName = model;
-        Environment.SetEnvironmentVariable("LC_ALL", locale);
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Halcyra.Engine.IO;
 
 namespace Halcyra.App.Tests.Platform;
@@ -232,37 +231,29 @@ public sealed class AnalyticsTests : IDisposable
     [Fact]
     public void TheControllerKeepsTenRunsAndRestartsARepeatedId()
     {
-        var elapsed = TimeSpan.Zero;
-        AnalyticsClock.Monotonic = () => elapsed;
-        try
+        using var bed = new AnalyticsBed(data.Path, null);
+        var controller = new OV_AnalyticTimedEventController();
+        for (var i = 0; i <= 10; i++)
         {
-            var controller = new OV_AnalyticTimedEventController();
-            for (var i = 0; i <= 10; i++)
-            {
-                controller.StartTimedEvent("25", "0", "T" + i);
-            }
-
-            Assert.Equal(10, controller.Count);
-            Assert.Equal(-1, controller.FindTimedEvent("T0"));
-            Assert.Equal(0, controller.FindTimedEvent("T1"));
-
-            elapsed += TimeSpan.FromSeconds(7);
-            controller.StartTimedEvent("25", "0", "T5");
-            Assert.Equal(9, controller.FindTimedEvent("T5"));
-            elapsed += TimeSpan.FromSeconds(3.9);
-            var restarted = controller.CompleteTimedEvent("T5")!;
-            Assert.Equal(["evt=tev", "aid=25", "plt=0", "tid=T5", "eln=3"], restarted.eventData.Select(f => f.Key + "=" + f.Value));
-            Assert.Null(controller.CompleteTimedEvent("T5"));
-
-            // Completed while the app is in the background: the paused time is not counted.
-            controller.PauseEvents();
-            elapsed += TimeSpan.FromSeconds(100);
-            Assert.Equal(10, controller.CompleteTimedEvent("T1")!.eventLength);
+            controller.StartTimedEvent("25", "0", "T" + i);
         }
-        finally
-        {
-            AnalyticsClock.Monotonic = AnalyticsClock.Elapsed;
-        }
+
+        Assert.Equal(10, controller.Count);
+        Assert.Equal(-1, controller.FindTimedEvent("T0"));
+        Assert.Equal(0, controller.FindTimedEvent("T1"));
+
+        bed.Advance(7);
+        controller.StartTimedEvent("25", "0", "T5");
+        Assert.Equal(9, controller.FindTimedEvent("T5"));
+        bed.Advance(3.9);
+        var restarted = controller.CompleteTimedEvent("T5")!;
+        Assert.Equal(["evt=tev", "aid=25", "plt=0", "tid=T5", "eln=3"], restarted.eventData.Select(f => f.Key + "=" + f.Value));
+        Assert.Null(controller.CompleteTimedEvent("T5"));
+
+        // Completed while the app is in the background: the paused time is not counted.
+        controller.PauseEvents();
+        bed.Advance(100);
+        Assert.Equal(10, controller.CompleteTimedEvent("T1")!.eventLength);
     }
 
     [Theory]
@@ -317,7 +308,9 @@ public sealed class AnalyticsTests : IDisposable
     public void QuittingWaitsForTheLastEventsOnlyAShortWhile()
     {
         using var receiver = new AnalyticsReceiver("600", holdEvents: true);
-        var bed = new AnalyticsBed(data.Path, receiver.Url);
+        var clock = new SteppingClock();
+        var bed = new AnalyticsBed(data.Path, receiver.Url, clock);
+        TimeSpan waited;
         try
         {
             bed.Start();
@@ -325,11 +318,29 @@ public sealed class AnalyticsTests : IDisposable
         }
         finally
         {
-            var quitting = Stopwatch.StartNew();
+            var before = clock.Reading;
             bed.Dispose();
-            Assert.InRange(quitting.Elapsed, TimeSpan.FromSeconds(1.5), TimeSpan.FromSeconds(4));
+            waited = clock.Reading - before;
         }
 
+        // The run's clock, not the machine's, measures the wait: about two seconds of it, then the held posts are dropped.
+        Assert.InRange(waited, TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(3));
         Assert.Equal([Init, Start], receiver.Bodies);
+    }
+
+    /// <summary>A clock whose monotonic time moves a tenth of a second each time it is read, so a wait
+    /// measured on it ends after a known number of looks whatever the machine's speed.</summary>
+    private sealed class SteppingClock : IClock
+    {
+        private static readonly TimeSpan Step = TimeSpan.FromMilliseconds(100);
+        private readonly DateTime start = new(2024, 5, 1, 9, 0, 0, DateTimeKind.Local);
+
+        public TimeSpan Reading { get; private set; }
+
+        public DateTime Now => start + Reading;
+
+        public DateTime UtcNow => Now.ToUniversalTime();
+
+        public TimeSpan Elapsed => Reading += Step;
     }
 }

@@ -11,22 +11,14 @@ internal sealed class BridgeFixture : IDisposable
     public const string Bridge = "(singleton) NativeUtils";
     public const string PlainObject = "Plain";
 
-    private readonly Func<string, bool> savedOpener = DesktopFileOpener.Opener;
-    private readonly string? savedGalleryFolder = DesktopGallery.Folder;
-    private readonly bool savedExpansion = DeviceInfo.UsesExpansionFile;
-    private readonly OV_BuildPlatforms savedPlatform = OV_Globals.PLATFORM_ID;
+    private readonly RecordingLauncher launcher = new();
 
     public BridgeFixture()
     {
         Host = new HeadlessHost(Data["data"], Data["resources"]);
-        var camera = new GameObject(Host.Runtime, "Main Camera").AddComponent<Camera>();
-        camera.OrthographicSize = Host.Runtime.Screen.Height / 2f;
+        TestCamera.Main(Host.Runtime, Host.Runtime.Screen.Height / 2f);
         DesktopGallery.Folder = Gallery.Path;
-        DesktopFileOpener.Opener = path =>
-        {
-            Opened.Add(path);
-            return OpenerStarts;
-        };
+        launcher.InstallIn(Host.Runtime);
     }
 
     public TempFolder Data { get; } = new();
@@ -39,9 +31,14 @@ internal sealed class BridgeFixture : IDisposable
 
     public List<string> Calls { get; } = new();
 
-    public List<string> Opened { get; } = new();
+    public List<string> Opened => launcher.Files;
 
-    public bool OpenerStarts { get; set; } = true;
+    /// <summary>How the desktop's opener answers a hand-over.</summary>
+    public LaunchResult OpenerAnswer
+    {
+        get => launcher.Answer;
+        set => launcher.Answer = value;
+    }
 
     /// <summary>The name of the bridge's object, the receiver of its answers.</summary>
     public string BridgeName => NativeUtils.instance!.GameObject.Name;
@@ -60,10 +57,6 @@ internal sealed class BridgeFixture : IDisposable
 
     public void Dispose()
     {
-        DesktopFileOpener.Opener = savedOpener;
-        DesktopGallery.Folder = savedGalleryFolder;
-        DeviceInfo.UsesExpansionFile = savedExpansion;
-        OV_Globals.PLATFORM_ID = savedPlatform;
         Host.Dispose();
         Log.Dispose();
         Gallery.Dispose();

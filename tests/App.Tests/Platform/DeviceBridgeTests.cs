@@ -103,7 +103,7 @@ public sealed class DeviceBridgeTests : IDisposable
     }
 
     [Fact]
-    public void Gallery_save_writes_the_picture_as_png_and_answers_before_returning()
+    public void Gallery_save_writes_the_picture_as_png_off_the_frame_loop_and_answers_on_it()
     {
         var image = new Image(3, 2);
         image.SetPixel(0, 0, new Color32(255, 0, 0, 255));
@@ -111,6 +111,8 @@ public sealed class DeviceBridgeTests : IDisposable
         var texture = new Texture(image);
 
         NativeUtils.SaveToCameraRoll(texture, fx.Record("ok"), fx.Record("fail"));
+        Assert.Empty(fx.Calls);
+        fx.Host.RunUntilReal(() => fx.Calls.Count > 0, TimeSpan.FromSeconds(10), "the gallery save");
 
         Assert.Equal(["ok"], fx.Calls);
         var saved = Assert.Single(Directory.GetFiles(fx.Gallery.Path));
@@ -128,6 +130,7 @@ public sealed class DeviceBridgeTests : IDisposable
         DesktopGallery.Folder = Path.Combine(blocker, "Halcyra");
 
         NativeUtils.SaveToCameraRoll(new Texture(new Image(2, 2)), fx.Record("ok"), fx.Record("fail"));
+        fx.Host.RunUntilReal(() => fx.Calls.Count > 0, TimeSpan.FromSeconds(10), "the gallery save");
 
         Assert.Equal(["fail"], fx.Calls);
         Assert.Equal([blocker], Directory.GetFiles(fx.Gallery.Path));
@@ -147,7 +150,7 @@ public sealed class DeviceBridgeTests : IDisposable
             File.WriteAllText(file, "%PDF-1.4");
         }
 
-        fx.OpenerStarts = openerStarts;
+        fx.OpenerAnswer = openerStarts ? LaunchResult.Started : LaunchResult.Failed;
 
         NativeUtils.SavePDF(folder, "My Comic.pdf", fx.Record("ok"), fx.Record("fail"));
 
@@ -165,7 +168,7 @@ public sealed class DeviceBridgeTests : IDisposable
         NativeUtils.ShowNativePopup("Saving", "Save the comic to the gallery?", "Yes", "No", fx.Record("ok"), fx.Record("fail"));
         fx.Host.Step(2);
 
-        var drawn = fx.Host.Runtime.Rendering.LastFrame.SelectMany(p => p.Commands).OfType<TextDraw>().Select(t => t.Text).ToList();
+        var drawn = fx.Host.Runtime.Rendering.LastFrame.SelectMany(p => p.Commands).Where(c => c.Kind == DrawKind.Text).Select(t => t.Text).ToList();
         Assert.Contains("Saving", drawn);
         Assert.Contains("Save the comic to the gallery?", drawn);
         Assert.Contains("Yes", drawn);

@@ -5,7 +5,7 @@ namespace Halcyra.App.Tests.Platform;
 /// <summary>The offline copy of the parents' pages, from a resources folder of the test's own.</summary>
 public sealed class OfflinePagesTests : IDisposable
 {
-    private readonly ScratchFolder resources = new();
+    private readonly TempFolder resources = new();
     private WebViewBed? current;
 
     public OfflinePagesTests()

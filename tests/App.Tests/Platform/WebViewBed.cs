@@ -18,20 +18,17 @@ internal sealed class WebViewBed : IDisposable
     public static readonly TimeSpan NetworkLimit = TimeSpan.FromSeconds(20);
 
     private readonly TempFolder folder = new();
-    private readonly GlobalsSnapshot globals = new();
-    private readonly Action<string> systemOpener = OV_BaseView.LinkOpener;
+    private readonly RecordingLauncher launcher = new();
 
     public WebViewBed(string? resourcesDir = null, IClock? clock = null, int width = 1280, int height = 800)
     {
-        AppStatics.ResetForNewRun();
-        Log = new LogRecorder();
-        Host = new HeadlessHost(folder["data"], resourcesDir ?? BuiltResources, new RuntimeServices { Clock = clock }, width, height);
-        AppScenes.Register(Host.Runtime);
+        Log = new LogCapture();
+        Host = TestApp.Prepare(folder["data"], resourcesDir: resourcesDir ?? BuiltResources, services: new RuntimeServices { Clock = clock }, screenWidth: width, screenHeight: height).Host;
         Runtime.Scenes.Register(PREV_SCENE, BuildPrev);
         OV_Globals.CONFIG_XML = new OV_XML_Parser(File.ReadAllText(Path.Combine(BuiltResources, "Localised", "Data", "config.xml")));
         OV_Globals.PLATFORM_ID = OV_BuildPlatforms.GooglePlay;
         OV_Globals.LOCALE_ID = OV_Globals.LOCALE_ID_EN;
-        OV_BaseView.LinkOpener = Opened.Add;
+        launcher.InstallIn(Host.Runtime);
     }
 
     public static string BuiltResources => Path.Combine(AppContext.BaseDirectory, "resources");
@@ -40,12 +37,12 @@ internal sealed class WebViewBed : IDisposable
 
     public Runtime Runtime => Host.Runtime;
 
-    public LogRecorder Log { get; }
+    public LogCapture Log { get; }
 
     public string DataDir => folder["data"];
 
     /// <summary>Addresses the app asked the system to open.</summary>
-    public List<string> Opened { get; } = [];
+    public List<string> Opened => launcher.Addresses;
 
     /// <summary>A web view on an object of its own, set up and ready to load.</summary>
     public OVWebView NewWebView()
@@ -112,17 +109,12 @@ internal sealed class WebViewBed : IDisposable
     {
         Host.Dispose();
         Log.Dispose();
-        OV_BaseView.LinkOpener = systemOpener;
-        AppStatics.ResetForNewRun();
-        globals.Dispose();
         folder.Dispose();
     }
 
     private static void BuildPrev(Runtime runtime)
     {
-        var camera = new GameObject(runtime, "Main Camera") { Tag = Camera.MainCameraTag };
-        camera.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
-        camera.AddComponent<Camera>().OrthographicSize = 400f;
+        TestCamera.Main(runtime);
         new GameObject(runtime, PREV_SCENE).AddComponent<PrevScene>();
     }
 }

@@ -146,7 +146,7 @@ public sealed class WebViewTests : IDisposable
         Assert.Contains(web.Layout!.Texts, t => t.Text == "Hello parents");
 
         // What it draws goes through the engine: text runs, clipped to the view.
-        var texts = bed.Runtime.Rendering.LastFrame.SelectMany(p => p.Commands).OfType<TextDraw>().ToList();
+        var texts = bed.Runtime.Rendering.LastFrame.SelectMany(p => p.Commands).Where(c => c.Kind == DrawKind.Text).ToList();
         Assert.Contains(texts, t => t.Text == "Hello parents" && t.Clip is { } clip && Math.Abs(clip.Width - 1280f) < 0.5f && Math.Abs(clip.Height - 800f) < 0.5f);
 
         bed.TapLink(web, "halcyra://close");

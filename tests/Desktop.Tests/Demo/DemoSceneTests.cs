@@ -8,12 +8,12 @@ namespace Halcyra.Desktop.Tests.Demo;
 
 public sealed class DemoSceneTests : IDisposable
 {
-    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "halcyra-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder dataDir = new();
     private readonly HeadlessHost host;
 
     public DemoSceneTests()
     {
-        host = new HeadlessHost(dataDir);
+        host = new HeadlessHost(dataDir.Path);
         DemoScene.Register(host.Runtime);
         host.Runtime.Scenes.LoadScene(DemoScene.Name);
         host.RunUntil(() => host.SceneName == DemoScene.Name, what: "the demo scene");
@@ -138,9 +138,6 @@ public sealed class DemoSceneTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        if (Directory.Exists(dataDir))
-        {
-            Directory.Delete(dataDir, recursive: true);
-        }
+        dataDir.Dispose();
     }
 }

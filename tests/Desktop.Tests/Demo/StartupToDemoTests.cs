@@ -5,9 +5,6 @@ using Halcyra.Engine.IO;
 
 namespace Halcyra.Desktop.Tests.Demo;
 
-// The app's scene code reaches the running engine through process-wide state, so this runs alone.
-[CollectionDefinition(nameof(StartupToDemoTests), DisableParallelization = true)]
-[Collection(nameof(StartupToDemoTests))]
 public sealed class StartupToDemoTests : IDisposable
 {
     private readonly TempFolder folder = new();
@@ -22,7 +19,6 @@ public sealed class StartupToDemoTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        EngineLog.Enabled = true;
         folder.Dispose();
     }
 

@@ -46,7 +46,7 @@ public sealed class RaylibDrawingTests
     {
         var texture = Quartered();
         var corners = placement.Select(i => TargetCorners[i]).ToArray();
-        var image = Draw(new SpriteDraw(texture, new RectF(0, 0, 2, 2), corners, Color.White, null));
+        var image = Draw(DrawCommand.Sprite(texture, new RectF(0, 0, 2, 2), Corners(corners), Color.White, null));
 
         var seen = QuarterColours(image);
         Assert.True(seen == quarters, $"{name}: the quarters show {seen}, not {quarters}");
@@ -55,7 +55,7 @@ public sealed class RaylibDrawingTests
     [WindowFact]
     public void DrawingHalfSeeThroughOnATransparentTargetLeavesHalfAlpha()
     {
-        var image = Draw(new RectDraw(TargetCorners, new Color(1, 1, 1, 0.5f), null));
+        var image = Draw(DrawCommand.Filled(Corners(TargetCorners), new Color(1, 1, 1, 0.5f), null));
 
         // Blending alpha like colour would leave a quarter (64).
         var pixel = Pixels.At(image, Size / 2, Size / 2);
@@ -65,7 +65,7 @@ public sealed class RaylibDrawingTests
     [WindowFact]
     public void ClipRectanglesCountFromTheTopLeft()
     {
-        var image = Draw(new RectDraw(TargetCorners, Color.Red, new RectF(4, 2, 10, 6)));
+        var image = Draw(DrawCommand.Filled(Corners(TargetCorners), Color.Red, new RectF(4, 2, 10, 6)));
 
         Assert.Equal(Named['R'], Pixels.At(image, 8, 4));
         Assert.Equal(Named['-'], Pixels.At(image, 20, 4));
@@ -80,8 +80,8 @@ public sealed class RaylibDrawingTests
     {
         var vertices = new[] { new Vector2(0, 0), new Vector2(Size, 0), new Vector2(0, Size), new Vector2(Size, Size) };
         var uvs = new[] { Vector2.Zero, Vector2.UnitX, Vector2.UnitY, Vector2.One };
-        var plain = Draw(new MeshDraw(null, vertices, uvs, new[] { 0, 1, 2 }, Color.Blue, null));
-        var textured = Draw(new MeshDraw(Quartered(), vertices, uvs, new[] { 0, 1, 2, 2, 1, 3 }, Color.White, null));
+        var plain = Draw(DrawCommand.Mesh(null, vertices, uvs, new[] { 0, 1, 2 }, Color.Blue, null));
+        var textured = Draw(DrawCommand.Mesh(Quartered(), vertices, uvs, new[] { 0, 1, 2, 2, 1, 3 }, Color.White, null));
 
         Assert.Equal(Named['B'], Pixels.At(plain, 4, 4));
         Assert.Equal(Named['-'], Pixels.At(plain, Size - 4, Size - 4));
@@ -92,7 +92,7 @@ public sealed class RaylibDrawingTests
     public void ChangedPixelsAreUploadedAgainAndReleasedTexturesDrawNothing()
     {
         var texture = new Texture(Solid(1, 1, Named['R'])) { Smooth = false };
-        SpriteDraw Sprite() => new(texture, new RectF(0, 0, texture.Width, texture.Height), TargetCorners, Color.White, null);
+        DrawCommand Sprite() => DrawCommand.Sprite(texture, new RectF(0, 0, texture.Width, texture.Height), Corners(TargetCorners), Color.White, null);
         var seen = new List<Color32>();
         void DrawAndLook() => seen.Add(Pixels.At(Draw(Sprite()), Size / 2, Size / 2));
 
@@ -120,7 +120,7 @@ public sealed class RaylibDrawingTests
         var font = new FontLibrary().Get(AppFonts.Lettering);
         var width = font.MeasureLine(text, size).X;
         var corner = new Vector2(60, 8);
-        var image = Draw(200, 200, new TextDraw(font, text, corner, size, rotation, Color.White, null));
+        var image = Draw(200, 200, DrawCommand.Line(font, text, corner, size, rotation, Color.White, null));
 
         var expected = rotation == 0f
             ? new RectF(corner.X, corner.Y, width, size)
@@ -131,6 +131,8 @@ public sealed class RaylibDrawingTests
         var (inkLength, measured) = rotation == 0f ? (ink.Value.Width, width) : (ink.Value.Height, width);
         Assert.True(inkLength > measured * 0.85f, $"ink {ink} is much shorter than the measured {measured}");
     }
+
+    private static Quad Corners(Vector2[] c) => new(c[0], c[1], c[2], c[3]);
 
     private Image Draw(params DrawCommand[] commands) => Draw(Size, Size, commands);
 

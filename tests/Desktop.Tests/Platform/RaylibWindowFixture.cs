@@ -15,7 +15,7 @@ public sealed class RaylibWindowFixture : IDisposable
 
     private readonly WindowThread thread = new();
     private readonly XvfbDisplay? xvfb;
-    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "halcyra-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder dataDir = new();
     private RaylibBackend? backend;
     private Runtime? runtime;
 
@@ -34,7 +34,7 @@ public sealed class RaylibWindowFixture : IDisposable
         thread.Invoke(() =>
         {
             backend = new RaylibBackend("Halcyra window test", Width, Height);
-            runtime = new Runtime(backend, new FileStore(dataDir));
+            runtime = new Runtime(backend, new FileStore(dataDir.Path));
             DemoScene.Register(runtime);
         });
     }
@@ -80,16 +80,6 @@ public sealed class RaylibWindowFixture : IDisposable
         thread.Invoke(() => runtime?.Dispose());
         thread.Dispose();
         xvfb?.Dispose();
-        try
-        {
-            if (Directory.Exists(dataDir))
-            {
-                Directory.Delete(dataDir, recursive: true);
-            }
-        }
-        catch (IOException)
-        {
-            // Leftover temp files must not fail the run.
-        }
+        dataDir.Dispose();
     }
 }

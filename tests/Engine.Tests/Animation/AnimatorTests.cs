@@ -2,7 +2,6 @@ using System.Globalization;
 
 namespace Halcyra.Engine.Tests.Animation;
 
-[Collection("Engine")]
 public sealed class AnimatorTests : IDisposable
 {
     private readonly AnimationHost engine = new();

@@ -1,6 +1,5 @@
 namespace Halcyra.Engine.Tests.Animation;
 
-[Collection("Engine")]
 public sealed class SpriteAnimatorTests : IDisposable
 {
     private readonly AnimationHost engine = new();

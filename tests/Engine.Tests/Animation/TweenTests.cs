@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Halcyra.Engine.Tests.Animation;
 
-[Collection("Engine")]
 public sealed class TweenTests : IDisposable
 {
     private readonly AnimationHost engine = new();

@@ -1,6 +1,5 @@
 namespace Halcyra.Engine.Tests.Audio;
 
-[Collection("Engine")]
 public sealed class AudioChannelTests : IDisposable
 {
     private const float Frame = 1f / 60f;

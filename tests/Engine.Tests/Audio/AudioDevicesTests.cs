@@ -2,7 +2,6 @@ using Halcyra.Engine.Tests.IO;
 
 namespace Halcyra.Engine.Tests.Audio;
 
-[Collection(LogCapture.Collection)]
 public sealed class AudioDevicesTests
 {
     [Fact]

@@ -49,7 +49,7 @@ public sealed class CameraAndRenderTests
         fx.Host.Step();
 
         var pass = Assert.Single(fx.Host.Backend.LastPasses);
-        var draws = pass.Commands.OfType<SpriteDraw>().ToList();
+        var draws = pass.Commands.Where(c => c.Kind == DrawKind.Sprite).ToList();
         Assert.Equal(4, draws.Count);
         Assert.Equal(new[] { 0f, 0.1f, 0.1f, 0f }, draws.Select(d => d.Tint.R));
         Assert.True(draws[1].Corners[0] == draws[2].Corners[0]);
@@ -64,13 +64,13 @@ public sealed class CameraAndRenderTests
         var r = obj.AddComponent<SpriteRenderer>();
         r.Sprite = Sprite.FromTexture(new Texture(new Image(20, 10)));
         fx.Host.Step();
-        var corners = fx.Host.Backend.LastPasses[0].Commands.OfType<SpriteDraw>().Single().Corners;
+        var corners = fx.Host.Backend.LastPasses[0].Commands.Where(c => c.Kind == DrawKind.Sprite).Single().Corners;
         Assert.Equal(new Vector2(730, 395), corners[0]);
         Assert.Equal(new Vector2(750, 405), corners[2]);
 
         r.FlipX = true;
         fx.Host.Step();
-        corners = fx.Host.Backend.LastPasses[0].Commands.OfType<SpriteDraw>().Single().Corners;
+        corners = fx.Host.Backend.LastPasses[0].Commands.Where(c => c.Kind == DrawKind.Sprite).Single().Corners;
         Assert.Equal(new Vector2(750, 395), corners[0]);
     }
 
@@ -87,7 +87,7 @@ public sealed class CameraAndRenderTests
         outside.Sprite = Sprite.FromTexture(texture);
         fx.Host.Step();
 
-        var draws = fx.Host.Backend.LastPasses[0].Commands.OfType<SpriteDraw>().ToList();
+        var draws = fx.Host.Backend.LastPasses[0].Commands.Where(c => c.Kind == DrawKind.Sprite).ToList();
         Assert.Equal(new RectF(540, 350, 200, 100), draws[0].Clip);
         Assert.Null(draws[1].Clip);
     }

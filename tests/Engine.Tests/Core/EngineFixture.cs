@@ -9,10 +9,8 @@ internal sealed class EngineFixture : IDisposable
     public EngineFixture()
     {
         Host = new HeadlessHost(folder["data"], folder["resources"]);
-        var cam = new GameObject(Runtime, "Main Camera") { Tag = Camera.MainCameraTag };
-        Camera = cam.AddComponent<Camera>();
-        Camera.OrthographicSize = 400;
-        cam.Persistent = true;
+        Camera = TestCamera.Main(Runtime);
+        Camera.GameObject.Persistent = true;
     }
 
     public HeadlessHost Host { get; }

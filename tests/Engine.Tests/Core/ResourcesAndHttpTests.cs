@@ -59,6 +59,54 @@ public sealed class ResourcesAndHttpTests
         Assert.False(shown!.IsReleased);
     }
 
+    [Theory]
+    [InlineData("sprite")]
+    [InlineData("mesh")]
+    // Interface pictures (comic cells, the page viewer's pictures) once lost their texture at every scene change.
+    [InlineData("interface picture")]
+    public void A_picture_on_screen_keeps_its_texture_across_a_scene_change_and_an_unused_one_is_freed(string kind)
+    {
+        using var fx = new EngineFixture();
+        Directory.CreateDirectory(Path.Combine(fx.ResourcesDir, "Images"));
+        var png = ImageCodec.EncodePng(new Image(8, 8));
+        File.WriteAllBytes(Path.Combine(fx.ResourcesDir, "Images", "shown.png"), png);
+        File.WriteAllBytes(Path.Combine(fx.ResourcesDir, "Images", "spare.png"), png);
+        fx.Runtime.Scenes.Register("First", rt => _ = new GameObject(rt, "First"));
+        fx.Runtime.Scenes.Register("Next", rt => _ = new GameObject(rt, "Next"));
+        fx.Runtime.Scenes.LoadScene("First");
+        fx.Host.Step();
+        var resources = fx.Runtime.Resources;
+        var shown = resources.LoadTexture("Images/shown")!;
+        var spare = resources.LoadTexture("Images/spare")!;
+
+        var picture = new GameObject(fx.Runtime, "Picture") { Persistent = true };
+        picture.Transform.LocalScale = new System.Numerics.Vector2(100f, 100f);
+        switch (kind)
+        {
+            case "sprite":
+                picture.AddComponent<SpriteRenderer>().Sprite = Sprite.FromTexture(shown);
+                break;
+            case "mesh":
+                var mesh = picture.AddComponent<MeshRenderer>();
+                mesh.SetQuads([new RectF(-0.5f, -0.5f, 1f, 1f)]);
+                mesh.Texture = shown;
+                break;
+            default:
+                picture.AddComponent<UIImage>().Sprite = Sprite.FromTexture(shown);
+                break;
+        }
+
+        fx.Runtime.Scenes.LoadScene("Next");
+        fx.Host.Step();
+        Assert.Equal(1, resources.UnloadUnused());
+        fx.Host.Step();
+
+        Assert.True(spare.IsReleased);
+        Assert.False(shown.IsReleased);
+        Assert.Same(shown, resources.LoadTexture("Images/shown"));
+        Assert.NotNull(picture.GetComponent<Renderer>()!.WorldBounds);
+    }
+
     [Fact]
     public void Http_answers_reach_a_task_only_through_the_frame_loop()
     {

@@ -2,7 +2,6 @@ using Halcyra.Engine.IO;
 
 namespace Halcyra.Engine.Tests.IO;
 
-[Collection(LogCapture.Collection)]
 public sealed class OptionSetTests : IDisposable
 {
     private const string PlaceVariable = "TEST_PLACE";

@@ -2,7 +2,6 @@ using Halcyra.Engine.IO;
 
 namespace Halcyra.Engine.Tests.IO;
 
-[Collection(LogCapture.Collection)]
 public sealed class StoredSettingsTests : IDisposable
 {
     private readonly TempFolder temp = new();
@@ -97,6 +96,55 @@ public sealed class StoredSettingsTests : IDisposable
 
         settings.SetInt("a", 2);
         Assert.Equal(2, new StoredSettings(store).GetInt("a"));
+
+        // A second bad file does not replace the copy of the first.
+        File.WriteAllText(SettingsFile, "again not xml");
+        _ = new StoredSettings(store);
+        Assert.Equal(content, File.ReadAllText(SettingsFile + ".corrupt"));
+        Assert.Equal("again not xml", File.ReadAllText(SettingsFile + ".corrupt2"));
+    }
+
+    [Theory]
+    [InlineData("permission denied", typeof(UnauthorizedAccessException))]
+    [InlineData("read error", typeof(IOException))]
+    public void AFileThatCannotBeReadIsNeverWrittenOver(string what, Type failure)
+    {
+        Directory.CreateDirectory(temp["data"]);
+        var good = new StoredSettings(store);
+        good.SetInt("volume", 7);
+        var before = File.ReadAllBytes(SettingsFile);
+        store.ReadFault = path => path == SettingsFile ? (Exception)Activator.CreateInstance(failure, what)! : null;
+
+        var settings = new StoredSettings(store);
+        settings.SetInt("volume", 1);
+        settings.SetString("name", "x");
+        settings.DeleteKey("volume");
+        settings.DeleteAll();
+
+        Assert.True(settings.KeepsFileUntouched);
+        Assert.False(settings.HasKey("volume"));
+        Assert.Equal(before, File.ReadAllBytes(SettingsFile));
+        Assert.Equal([SettingsFile], Directory.GetFiles(temp["data"]));
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains(what, StringComparison.Ordinal));
+
+        store.ReadFault = null;
+        Assert.Equal(7, new StoredSettings(store).GetInt("volume"));
+    }
+
+    [Fact]
+    public void AnOversizedFileIsMovedAsideUnread()
+    {
+        Directory.CreateDirectory(temp["data"]);
+        var huge = new byte[StoredSettings.MaxFileBytes + 1];
+        File.WriteAllBytes(SettingsFile, huge);
+
+        var settings = new StoredSettings(store);
+
+        Assert.False(settings.KeepsFileUntouched);
+        Assert.Equal(huge.Length, new FileInfo(SettingsFile + ".corrupt").Length);
+        Assert.True(log.Has(LogLevel.Error, "more than the 1048576 allowed"));
+        settings.SetInt("a", 1);
+        Assert.Equal(1, new StoredSettings(store).GetInt("a"));
     }
 
     public void Dispose()

@@ -3,7 +3,6 @@ using Halcyra.Engine.Tests.IO;
 
 namespace Halcyra.Engine.Tests.Imaging;
 
-[Collection(LogCapture.Collection)]
 public sealed class ImageCodecTests : IDisposable
 {
     private readonly LogCapture log = new();

@@ -1,6 +1,5 @@
 namespace Halcyra.Engine.Tests.Rendering;
 
-[Collection(LogCapture.Collection)]
 public sealed class FontTests : IDisposable
 {
     private static readonly (int, int)[] Glyphs = [('?', 400), (' ', 250), ('A', 600), ('ł', 300), ('W', 955)];

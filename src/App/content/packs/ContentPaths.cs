@@ -20,10 +20,18 @@ internal static class ContentPaths
     }
 
     /// <summary>Answers the current profile's folder, ending in "/".</summary>
-    internal static Func<string> CurrentProfileFolderSource { get; set; } = ProfileManagerFolder;
+    internal static Func<string> CurrentProfileFolderSource
+    {
+        get => Run.ProfileFolder;
+        set => Run.ProfileFolder = value;
+    }
 
     /// <summary>Answers the current profile's installed packs (pack id -> "true"), or null without a current profile.</summary>
-    internal static Func<KeyValueObject?> InstalledPacksSource { get; set; } = ProfileManagerPacks;
+    internal static Func<KeyValueObject?> InstalledPacksSource
+    {
+        get => Run.InstalledPacks;
+        set => Run.InstalledPacks = value;
+    }
 
     internal static string CurrentProfileFolder => CurrentProfileFolderSource();
 
@@ -46,15 +54,19 @@ internal static class ContentPaths
         return "file://" + (joined.StartsWith('/') ? joined : "/" + joined);
     }
 
-    /// <summary>Puts every value back to its default.</summary>
-    internal static void Reset()
-    {
-        OV2DResolution.Reset();
-        CurrentProfileFolderSource = ProfileManagerFolder;
-        InstalledPacksSource = ProfileManagerPacks;
-    }
+    /// <summary>Reads the profile's folder and packs from the profile manager again, as a run starts.</summary>
+    internal static void Reset() => ServiceScope.Current.Set<Sources>(null);
+
+    private static Sources Run => ServiceScope.Current.Get<Sources>();
 
     private static string ProfileManagerFolder() => OV_UserProfileManager.instance.CurrentProfileFolder;
 
     private static KeyValueObject? ProfileManagerPacks() => OV_UserProfileManager.instance.CurrentProfile?.installedIAPPacks;
+
+    private sealed class Sources
+    {
+        public Func<string> ProfileFolder { get; set; } = ProfileManagerFolder;
+
+        public Func<KeyValueObject?> InstalledPacks { get; set; } = ProfileManagerPacks;
+    }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text;
 using System.Xml;
 using Halcyra.Engine.IO.Http;
@@ -9,7 +10,7 @@ namespace Halcyra.App;
 /// <summary>
 /// What every activity asks for content: the assets of one kind over all installed packs, merged by
 /// file, ordered by priority and optionally narrowed by a text. Answers come from the pack documents
-/// the local pack store holds, read afresh on each query; queries made before every document has been
+/// the local pack store holds, each read into its assets once per load; queries made before every document has been
 /// loaded wait in a queue and are answered in order once loading ends. Also installs the default pack
 /// that ships with the app, and fills in biographies from the biographies document.
 /// </summary>
@@ -26,16 +27,15 @@ public sealed class HalcyraPackManager
     // Reading the packaged archive is a local file read, but it can be large.
     private static readonly TimeSpan ArchiveReadTimeout = TimeSpan.FromSeconds(60);
 
-    private static HalcyraPackManager? _instance;
-
-    private readonly Runtime runtime;
     private readonly List<HalcyraPackManagerQueuedCall> onXMLLoadedCallbackQueue = new();
     private Action<List<HalcyraPackAsset>>? onBiosLoadedCallback;
     private TaskHandle? installTask;
 
-    private HalcyraPackManager(Runtime runtime)
+    // Each loaded document's assets, read once: a reload brings a new document and so a new entry.
+    private readonly ConditionalWeakTable<XmlDocument, ReadPack> packs = new();
+
+    private HalcyraPackManager()
     {
-        this.runtime = runtime;
         var stars = new string('*', 51);
         Warn(stars);
         Warn("New HalcyraPackManager instance created!!!!!");
@@ -45,19 +45,7 @@ public sealed class HalcyraPackManager
     }
 
     /// <summary>The pack manager, made on first use while an engine runs; its making starts loading every pack document.</summary>
-    public static HalcyraPackManager instance
-    {
-        get
-        {
-            var current = Runtime.Current ?? throw new InvalidOperationException("No engine is running.");
-            if (_instance is null || _instance.runtime != current)
-            {
-                _instance = new HalcyraPackManager(current);
-            }
-
-            return _instance;
-        }
-    }
+    public static HalcyraPackManager instance => ServiceScope.Current.GetOrAdd(static () => new HalcyraPackManager());
 
     /// <summary>True once every installed pack document has been tried; from then on queries are answered at once.</summary>
     public bool XMLsLoaded { get; private set; }
@@ -99,9 +87,6 @@ public sealed class HalcyraPackManager
         var cut = assetFilePath.LastIndexOf('/') + 1;
         return assetFilePath.Insert(cut, "c_");
     }
-
-    /// <summary>Forgets the singleton, so the next use makes a fresh one.</summary>
-    internal static void ResetForTests() => _instance = null;
 
     /// <summary>
     /// Answers the assets of a kind through the callback (when not null) with a new list: at once when the
@@ -211,21 +196,10 @@ public sealed class HalcyraPackManager
         // File name -> position in the merged list: a later pack's asset takes an earlier one's place.
         var positions = new Dictionary<string, int>(StringComparer.Ordinal);
         var local = OV_LocalPackManager.instance;
-        foreach (var packId in local.GetAllAvailablePackIDs())
+        foreach (var packId in local.AvailablePackIDs)
         {
-            if (local.GetPackXML(packId) is not { } document)
+            if (local.GetPackXML(packId) is not { } document || ContentsOf(packId, document) is not { } contents)
             {
-                continue;
-            }
-
-            HalcyraPackContents contents;
-            try
-            {
-                contents = new HalcyraPackContents(document);
-            }
-            catch (Exception e)
-            {
-                Error("Left the pack \"" + packId + "\" out of the answer: " + e.Message);
                 continue;
             }
 
@@ -238,14 +212,15 @@ public sealed class HalcyraPackManager
                 }
 
                 var key = asset.FileName;
+                var copy = (HalcyraPackAsset)asset.Copy();
                 if (positions.TryGetValue(key, out var at))
                 {
-                    merged[at] = asset;
+                    merged[at] = copy;
                 }
                 else
                 {
                     positions[key] = merged.Count;
-                    merged.Add(asset);
+                    merged.Add(copy);
                 }
             }
         }
@@ -260,6 +235,28 @@ public sealed class HalcyraPackManager
         }
 
         return sorted;
+    }
+
+    // A document that cannot be read into assets is logged once, when it is first asked for, and left out after.
+    private HalcyraPackContents? ContentsOf(string packId, XmlDocument document)
+    {
+        if (packs.TryGetValue(document, out var read))
+        {
+            return read.Contents;
+        }
+
+        HalcyraPackContents? contents = null;
+        try
+        {
+            contents = new HalcyraPackContents(document);
+        }
+        catch (Exception e)
+        {
+            Error("Left the pack \"" + packId + "\" out of the answer: " + e.Message);
+        }
+
+        packs.AddOrUpdate(document, new ReadPack(contents));
+        return contents;
     }
 
     private void OnAllPackXMLsLoaded(bool success)
@@ -306,51 +303,69 @@ public sealed class HalcyraPackManager
         }
     }
 
+    // The archive is written and extracted on a worker thread, so no frame waits on the disk; the outcome is
+    // taken up again on the frame loop.
     private IEnumerator DoInstallDefaultPack(Runtime host)
     {
         var url = HttpService.ResourceScheme + DefaultPackArchiveResourcePath();
         var request = host.Http.Get(url, ArchiveReadTimeout);
         yield return request;
         Error("received " + request.Bytes.Length.ToString(CultureInfo.InvariantCulture) + " bytes");
-        DefaultPackStatus = InstallArchive(request, url);
-        AfterInstall();
-    }
-
-    private HalcyraDefaultPackStatus InstallArchive(HttpRequest request, string url)
-    {
         if (!request.Succeeded)
         {
             Error("ZIP FILE LOADED ERRRRRRRRRRRROR " + url + " (" + request.Error + ")");
-            return HalcyraDefaultPackStatus.ArchiveMissing;
+            DefaultPackStatus = HalcyraDefaultPackStatus.ArchiveMissing;
+            AfterInstall();
+            yield break;
         }
 
         Error("ZIP FILE LOADED");
+        var bytes = request.Bytes;
         var copy = DefaultPackZipPath();
-        if (!FileStore.WriteAllBytesAtomic(copy, request.Bytes))
+        var dataRoot = ContentPaths.DataRoot;
+        var options = PackArchiveOptions.ForPack(DEFAULT_PACK_ID) with { RequiredLocale = OV_Globals.LOCALE_STRING };
+        var work = Task.Run(() => WriteAndExtract(bytes, copy, dataRoot, options));
+        while (!work.IsCompleted)
+        {
+            yield return null;
+        }
+
+        var status = work.IsCompletedSuccessfully ? work.Result : HalcyraDefaultPackStatus.WriteFailed;
+        if (work.Exception is { } failure)
+        {
+            Error("Installing the default pack failed: " + failure.InnerException?.Message);
+            DeleteDefaultPackCopy();
+        }
+
+        if (status == HalcyraDefaultPackStatus.Installed && !DefaultPackInstalled())
+        {
+            Error("The default pack's document is not in place after its archive was extracted.");
+            status = HalcyraDefaultPackStatus.ArchiveInvalid;
+        }
+
+        DefaultPackStatus = status;
+        AfterInstall();
+    }
+
+    // Runs off the frame loop: touches only the file system and the log.
+    private static HalcyraDefaultPackStatus WriteAndExtract(byte[] bytes, string copy, string dataRoot, PackArchiveOptions options)
+    {
+        if (!FileStore.WriteAllBytesAtomic(copy, bytes))
         {
             Error("Could not write the default pack archive to " + copy);
             return HalcyraDefaultPackStatus.WriteFailed;
         }
 
-        var outcome = PackArchive.Extract(copy, ContentPaths.DataRoot, PackArchiveOptions.Default);
-        var status = outcome switch
+        var outcome = PackArchive.Extract(copy, dataRoot, options);
+
+        // Whatever came of it, the copy has served its purpose.
+        DeleteFile(copy);
+        return outcome switch
         {
-            PackArchiveOutcome.Extracted when DefaultPackInstalled() => HalcyraDefaultPackStatus.Installed,
+            PackArchiveOutcome.Extracted => HalcyraDefaultPackStatus.Installed,
             PackArchiveOutcome.WriteFailed => HalcyraDefaultPackStatus.WriteFailed,
             _ => HalcyraDefaultPackStatus.ArchiveInvalid,
         };
-
-        if (outcome == PackArchiveOutcome.Extracted && status != HalcyraDefaultPackStatus.Installed)
-        {
-            Error("The default pack archive holds no default pack document for the locale \"" + OV_Globals.LOCALE_STRING + "\".");
-        }
-
-        if (status != HalcyraDefaultPackStatus.Installed)
-        {
-            DeleteDefaultPackCopy();
-        }
-
-        return status;
     }
 
     private void AfterInstall()
@@ -378,19 +393,20 @@ public sealed class HalcyraPackManager
         }
     }
 
-    private void DeleteDefaultPackCopy()
+    private static void DeleteDefaultPackCopy() => DeleteFile(DefaultPackZipPath());
+
+    private static void DeleteFile(string path)
     {
-        var copy = DefaultPackZipPath();
         try
         {
-            if (File.Exists(copy))
+            if (File.Exists(path))
             {
-                File.Delete(copy);
+                File.Delete(path);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Error("Could not delete " + copy + ": " + e.Message);
+            Error("Could not delete " + path + ": " + e.Message);
         }
     }
 
@@ -457,4 +473,6 @@ public sealed class HalcyraPackManager
 
         onBiosLoadedCallback?.Invoke(contentList);
     }
+
+    private sealed record ReadPack(HalcyraPackContents? Contents);
 }

@@ -5,8 +5,9 @@ using System.Xml;
 namespace Halcyra.App;
 
 /// <summary>
-/// The installed packs of the current locale: lists them, loads their pack documents one at a time
-/// through a queue, keeps each parsed document by pack id, checks that the asset files of the packs a
+/// The installed packs of the current locale: lists them, loads their pack documents through a queue (each
+/// file read and parsed off the frame loop as soon as it is queued, the loads finishing in queue order, as many
+/// in one frame as are ready), keeps each parsed document by pack id, checks that the asset files of the packs a
 /// profile installed exist, and deletes a pack's document or folder. One persistent object, made from
 /// its template on first use.
 /// </summary>
@@ -15,15 +16,17 @@ public sealed class OV_LocalPackManager : Component
     /// <summary>The template the singleton is made from.</summary>
     public const string resourceName = "Prefabs/OV_LocalPackManager";
 
+    /// <summary>A pack document larger than this is no pack of ours: it is moved aside unread.</summary>
+    public const long MAX_PACK_XML_BYTES = 16L * 1024 * 1024;
+
     private const string RootName = "OV_LocalPackManager";
 
-    private static OV_LocalPackManager? _instance;
 
     // Pack id -> parsed document; a later load replaces an entry, nothing removes one.
     private readonly KeyValueObject packXMLObjects = new();
     private readonly List<OV_QueuedPackXML> xmlQueue = new();
     private readonly KeyValueObject fileValidationErrors = new();
-    private OV_QueuedPackXML? currentQueuedXML;
+    private List<string>? listedIds;
     private Action<OV_LocalPackManagerResponse>? fileValidationCallback;
     private int numPacksToValidate;
     private int packValidationCount;
@@ -32,21 +35,15 @@ public sealed class OV_LocalPackManager : Component
     private Action<bool>? onLoadAllPackXMLsCallback;
 
     /// <summary>The singleton, made from <see cref="resourceName"/> on first use and kept across scene loads.</summary>
-    public static OV_LocalPackManager instance
-    {
-        get
-        {
-            if (!TemplateSingleton.IsLive(_instance))
-            {
-                _instance = TemplateSingleton.Create<OV_LocalPackManager>(resourceName, "local pack manager");
-            }
+    public static OV_LocalPackManager instance =>
+        TemplateSingleton.Get(static () => TemplateSingleton.Create<OV_LocalPackManager>(resourceName, "local pack manager"));
 
-            return _instance;
-        }
-    }
-
-    /// <summary>Pack document loads waiting or running; the first is the one running.</summary>
+    /// <summary>Pack document loads waiting or running, in the order they finish.</summary>
     public int QueuedLoadCount => xmlQueue.Count;
+
+    /// <summary>The ids <see cref="GetAllAvailablePackIDs"/> answered when the folder was last listed: again after a
+    /// load or a delete, else from memory, so a query does not list the folder each time.</summary>
+    public IReadOnlyList<string> AvailablePackIDs => listedIds ??= GetAllAvailablePackIDs();
 
     /// <summary>Registers the template: one persistent object carrying the manager.</summary>
     internal static void RegisterTemplate(Resources resources) => resources.RegisterTemplate(resourceName, runtime =>
@@ -55,18 +52,6 @@ public sealed class OV_LocalPackManager : Component
         root.AddComponent<OV_LocalPackManager>();
         return root;
     });
-
-    /// <summary>Forgets the singleton (its object goes with the next scene load or engine).</summary>
-    internal static void ResetForTests()
-    {
-        if (TemplateSingleton.IsLive(_instance))
-        {
-            _instance.GameObject.Persistent = false;
-            Halcyra.Engine.Runtime.Destroy(_instance.GameObject);
-        }
-
-        _instance = null;
-    }
 
     /// <summary>
     /// The ids of the installed packs of the current locale: the names of the pack documents folder's
@@ -121,6 +106,7 @@ public sealed class OV_LocalPackManager : Component
         log("..LoadAllPackXMLs");
         onLoadAllPackXMLsCallback = callback;
         var ids = GetAllAvailablePackIDs();
+        listedIds = ids;
         var run = new LoadRun(ids.Count);
         foreach (var id in ids)
         {
@@ -136,11 +122,7 @@ public sealed class OV_LocalPackManager : Component
     public void LoadPackXML(string packId, Action<OV_LocalPackManagerResponse>? callback)
     {
         log("..LoadPackXML " + packId);
-        xmlQueue.Add(new OV_QueuedPackXML(packId, callback));
-        if (xmlQueue.Count == 1)
-        {
-            LoadNextXML();
-        }
+        Enqueue(new OV_QueuedPackXML(packId, callback));
     }
 
     /// <summary>The stored document of a pack, or null.</summary>
@@ -155,6 +137,7 @@ public sealed class OV_LocalPackManager : Component
             return;
         }
 
+        listedIds = null;
         try
         {
             File.Delete(path);
@@ -175,6 +158,7 @@ public sealed class OV_LocalPackManager : Component
             return;
         }
 
+        listedIds = null;
         try
         {
             Directory.Delete(path, recursive: true);
@@ -209,7 +193,6 @@ public sealed class OV_LocalPackManager : Component
         fileValidationErrors.Clear();
         numPacksToValidate = 0;
         packValidationCount = 0;
-        var wasIdle = xmlQueue.Count == 0;
         foreach (var packId in installed.Keys)
         {
             var found = OV_ShopUtils.PackXmlExists(packId);
@@ -217,7 +200,7 @@ public sealed class OV_LocalPackManager : Component
             if (found)
             {
                 numPacksToValidate++;
-                xmlQueue.Add(new OV_QueuedPackXML(packId, ValidatePackXMLAssets));
+                Enqueue(new OV_QueuedPackXML(packId, ValidatePackXMLAssets));
             }
             else
             {
@@ -230,87 +213,106 @@ public sealed class OV_LocalPackManager : Component
             Report(fileValidationCallback, new OV_LocalPackManagerResponse(
                 OV_LocalPackManagerResponse.FILE_VALIDATION_MISSING_PACK_XML, string.Empty, fileValidationErrors));
         }
-        else if (wasIdle)
-        {
-            LoadNextXML();
-        }
     }
 
     protected override void Awake() => GameObject.Persistent = true;
 
     private static string TrueFalse(bool value) => value ? "True" : "False";
 
-    private void LoadNextXML()
+    /// <summary>Finishes, in queue order, every load at the head of the queue whose document is read.</summary>
+    protected override void Update()
     {
-        log("_xmlQueue.Count: " + xmlQueue.Count.ToString(CultureInfo.InvariantCulture));
-        if (xmlQueue.Count == 0)
+        while (xmlQueue.Count > 0 && xmlQueue[0].Read is { IsDone: true } read)
         {
-            currentQueuedXML = null;
-            return;
+            var entry = xmlQueue[0];
+            var (document, failure) = read.Result;
+            FinishLoad(entry, document, failure ?? "the pack document could not be read");
         }
-
-        currentQueuedXML = xmlQueue[0];
-        StartTask(DoLoadPackXML(currentQueuedXML));
     }
 
-    private IEnumerator DoLoadPackXML(OV_QueuedPackXML entry)
+    // The read starts at once, off the frame loop; the queue only orders how the loads finish.
+    private void Enqueue(OV_QueuedPackXML entry)
     {
+        listedIds = null;
         var path = OV_ShopUtils.GetPackXMLFilePath(entry.packId);
-        string? text = null;
-        string? failure;
+        entry.Read = Runtime.Background.Run(() => ReadDocument(path));
+        xmlQueue.Add(entry);
+    }
+
+    private static (XmlDocument? Document, string? Failure) ReadDocument(string path)
+    {
         if (path.Length == 0)
         {
-            failure = "the pack id cannot name a file";
-            yield return null;
-        }
-        else
-        {
-            var request = Runtime.Http.Get(ContentPaths.FileUrl(path));
-            yield return request;
-            failure = request.Error;
-            if (failure is null)
-            {
-                text = request.Text;
-            }
+            return (null, "the pack id cannot name a file");
         }
 
-        FinishLoad(entry, text, failure);
+        string text;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists)
+            {
+                return (null, "there is no file " + path);
+            }
+
+            if (info.Length > MAX_PACK_XML_BYTES)
+            {
+                return (null, MoveAside(path, info.Length));
+            }
+
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return (null, e.Message);
+        }
+
+        return Parse(text);
     }
 
-    private void FinishLoad(OV_QueuedPackXML entry, string? text, string? failure)
+    private static (XmlDocument? Document, string? Failure) Parse(string text)
     {
-        var loaded = false;
-        if (text is not null)
+        try
         {
-            try
-            {
-                packXMLObjects.SetKeyValue(entry.packId, SafeXml.Parse(text));
-                loaded = true;
-            }
-            catch (XmlException e)
-            {
-                failure = "it is not well-formed XML: " + e.Message;
-            }
+            return (SafeXml.Parse(text), null);
         }
+        catch (XmlException e)
+        {
+            return (null, "it is not well-formed XML: " + e.Message);
+        }
+    }
 
-        if (!loaded)
+    private static string MoveAside(string path, long size)
+    {
+        var why = "it holds " + size.ToString(CultureInfo.InvariantCulture) + " bytes, more than the "
+            + MAX_PACK_XML_BYTES.ToString(CultureInfo.InvariantCulture) + " allowed";
+        return FileStore.MoveAside(path, "bad", out var problem) is { } aside
+            ? why + "; it was moved to \"" + aside + "\""
+            : why + ", and it could not be moved aside: " + problem;
+    }
+
+    private void FinishLoad(OV_QueuedPackXML entry, XmlDocument? document, string failure)
+    {
+        if (document is not null)
+        {
+            packXMLObjects.SetKeyValue(entry.packId, document);
+        }
+        else
         {
             error("Could not load the pack document of \"" + entry.packId + "\": " + failure);
         }
 
-        if (entry.callback is { } callback)
-        {
-            var status = loaded ? OV_LocalPackManagerResponse.PACK_XML_LOAD_SUCCESS : OV_LocalPackManagerResponse.PACK_XML_LOAD_FAILED;
-            Report(callback, new OV_LocalPackManagerResponse(status, entry.packId, GetPackXML(entry.packId)));
-        }
-
-        // The head is removed only now, so a load queued from the callback waits its turn.
+        // The head is removed before the callback, which may queue another load: that one finishes after the rest.
         if (xmlQueue.Count > 0 && ReferenceEquals(xmlQueue[0], entry))
         {
             xmlQueue.RemoveAt(0);
         }
 
-        LoadNextXML();
+        if (entry.callback is { } callback)
+        {
+            var status = document is not null ? OV_LocalPackManagerResponse.PACK_XML_LOAD_SUCCESS : OV_LocalPackManagerResponse.PACK_XML_LOAD_FAILED;
+            Report(callback, new OV_LocalPackManagerResponse(status, entry.packId, GetPackXML(entry.packId)));
+        }
     }
 
     private void CheckIfAllPackXMLsLoaded(LoadRun run)
@@ -319,8 +321,8 @@ public sealed class OV_LocalPackManager : Component
         log("CheckIfAllPackXMLsLoaded _packXMLObjects.Count: " + packXMLObjects.Count.ToString(CultureInfo.InvariantCulture));
 
         // Counted over the packs listed now, so a document kept for a pack since removed does not stand in for another.
-        var listed = GetAllAvailablePackIDs();
-        if (listed.TrueForAll(packXMLObjects.ContainsKey))
+        var listed = AvailablePackIDs;
+        if (listed.All(packXMLObjects.ContainsKey))
         {
             run.Reported = true;
             Report(onLoadAllPackXMLsCallback, true);

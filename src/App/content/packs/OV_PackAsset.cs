@@ -75,6 +75,9 @@ public class OV_PackAsset
 
     /// <summary>Reads <c>id</c> and <c>priority</c>, the two attributes every kind of asset starts with; an absent one keeps its value.</summary>
     /// <exception cref="FormatException">The priority is not a whole number.</exception>
+    /// <summary>A copy for one answer, so what a caller changes on it never reaches the next answer.</summary>
+    internal OV_PackAsset Copy() => (OV_PackAsset)MemberwiseClone();
+
     protected void ParseIdAndPriority(XmlNode node)
     {
         if (Attribute(node, "id") is { } idText)

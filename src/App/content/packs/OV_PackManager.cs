@@ -10,15 +10,13 @@ public sealed class OV_PackManager
 
     private const string LogTag = "[OV_PackManager] ";
 
-    private static OV_PackManager? _instance;
-
     private List<OV_PackItem> _packs = [];
 
     private OV_PackManager()
     {
     }
 
-    public static OV_PackManager instance => _instance ??= new OV_PackManager();
+    public static OV_PackManager instance => ServiceScope.Current.GetOrAdd(static () => new OV_PackManager());
 
     /// <summary>Rebuilds the list from the copy document's packs (the data document is not read);
     /// when the copy cannot be read it logs why and keeps the old list.</summary>
@@ -98,6 +96,4 @@ public sealed class OV_PackManager
         }
     }
 
-    /// <summary>Forgets the pack list, as at the start of a run.</summary>
-    internal static void ResetInstance() => _instance = null;
 }

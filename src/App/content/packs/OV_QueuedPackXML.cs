@@ -13,4 +13,7 @@ public sealed class OV_QueuedPackXML
 
     /// <summary>Called once when the load has ended, successfully or not; may be null.</summary>
     public Action<OV_LocalPackManagerResponse>? callback { get; }
+
+    /// <summary>The document's read and parse, started when the load was queued.</summary>
+    internal BackgroundJob<(System.Xml.XmlDocument? Document, string? Failure)>? Read { get; set; }
 }

@@ -79,6 +79,12 @@ public sealed class OV_ProfileVO
     /// <summary>The comic tutorial step reached.</summary>
     public int tutorialNum { get; set; }
 
+    /// <summary>
+    /// True for a blank profile standing in for a profile file that is there but could not be read:
+    /// it is used for the run, and never saved over that file.
+    /// </summary>
+    internal bool KeepsFileUntouched { get; init; }
+
     /// <summary>Blanks the profile: name, avatar, picture, tutorial step, stickers and every record's play data.
     /// The id, the installed packs and the record slots stay.</summary>
     public void Reset()

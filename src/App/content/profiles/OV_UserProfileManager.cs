@@ -16,7 +16,8 @@ public sealed class OV_UserProfileManager
     private const string CustomPicturePrefix = "/custom";
     private const string GamesPath = "config/games/game";
 
-    private static OV_UserProfileManager? _instance;
+    /// <summary>A profile file is a few kilobytes; one larger than this is moved aside unread.</summary>
+    internal const long MaxProfileFileBytes = 1024 * 1024;
 
     private OV_UserProfileManager()
     {
@@ -28,7 +29,7 @@ public sealed class OV_UserProfileManager
     }
 
     /// <summary>The manager, created on first use.</summary>
-    public static OV_UserProfileManager instance => _instance ??= new OV_UserProfileManager();
+    public static OV_UserProfileManager instance => ServiceScope.Current.GetOrAdd(static () => new OV_UserProfileManager());
 
     /// <summary>The profile in use, null until a scene sets it; setting it neither loads nor saves.</summary>
     public OV_ProfileVO? CurrentProfile { get; set; }
@@ -48,7 +49,9 @@ public sealed class OV_UserProfileManager
     /// A new profile object read from the profile file, or a blank profile that is saved at once when
     /// there is no file; never null, and <see cref="CurrentProfile"/> is left alone. The sticker
     /// manager is reset to the configuration and then given this profile's collected stickers.
-    /// A file that cannot be used is moved aside (".bad" appended) and a blank profile started.
+    /// A file that cannot be used (not a profile, or larger than a profile can be) is moved aside under a
+    /// name of its own (".bad", ".bad2", ...) and a blank profile started. A file that is there but cannot
+    /// be read gives a blank profile held in memory only: it is never saved over that file.
     /// </summary>
     public OV_ProfileVO GetProfileVO(int id) => GetProfileVO(id, restoreStickers: true);
 
@@ -65,16 +68,25 @@ public sealed class OV_UserProfileManager
         }
 
         var path = GetProfileFilename(id);
+        var read = Files().ReadFile(path, MaxProfileFileBytes);
         OV_ProfileVO profile;
-        if (File.Exists(path))
+        switch (read.Status)
         {
-            profile = ReadProfileFile(id, path, restoreStickers);
-        }
-        else
-        {
-            EngineLog.Info("Filename not found! " + path);
-            profile = NewBlankProfile(id, restoreStickers);
-            SaveProfileData(profile);
+            case FileReadStatus.Missing:
+                EngineLog.Info("Filename not found! " + path);
+                profile = NewBlankProfile(id, restoreStickers);
+                SaveProfileData(profile);
+                break;
+            case FileReadStatus.Unreadable:
+                EngineLog.Error($"[OV_UserProfileManager] Could not read \"{path}\" ({read.Problem}); a blank profile is used for now, and nothing is saved over the file.");
+                profile = NewBlankProfile(id, restoreStickers, keepFileUntouched: true);
+                break;
+            case FileReadStatus.TooLarge:
+                profile = ReplaceUnusableFile(id, path, "is too large to be a profile (" + read.Problem + ")", restoreStickers);
+                break;
+            default:
+                profile = ReadProfileFile(id, path, read.Bytes, restoreStickers);
+                break;
         }
 
         if (restoreStickers)
@@ -90,6 +102,12 @@ public sealed class OV_UserProfileManager
     public void SaveProfileData(OV_ProfileVO profile)
     {
         ArgumentNullException.ThrowIfNull(profile);
+        if (profile.KeepsFileUntouched)
+        {
+            EngineLog.Info($"[OV_UserProfileManager] Profile {Decimal(profile.profileId)} stands in for a file that could not be read; it is not saved over it.");
+            return;
+        }
+
         EngineLog.Info("----------- SaveProfileData -----------");
         EngineLog.Info("profileVO: " + profile);
         var bytes = OV_Utils.StringToByteArray(profile.ToXML());
@@ -134,7 +152,12 @@ public sealed class OV_UserProfileManager
         SaveProfileData(profile);
 
         var folder = GetProfileFolder(profile.profileId);
-        if (Directory.Exists(folder))
+        if (profile.KeepsFileUntouched)
+        {
+            // The comics and monsters there belong to the profile whose file could not be read, not to this blank one.
+            EngineLog.Warning($"[OV_UserProfileManager] The folder of profile {Decimal(profile.profileId)} is kept: its profile file could not be read.");
+        }
+        else if (Directory.Exists(folder))
         {
             var full = Path.GetFullPath(folder);
             EngineLog.Info("Delete contents of directory: " + full);
@@ -234,8 +257,6 @@ public sealed class OV_UserProfileManager
         }
     }
 
-    /// <summary>Forgets the manager, so the next use starts a new one with no current profile.</summary>
-    internal static void ResetInstance() => _instance = null;
 
     internal static string ProfileFilePath(int id) => ContentPaths.DataRoot + ProfileFilePrefix + Decimal(id) + ".xml";
 
@@ -304,26 +325,21 @@ public sealed class OV_UserProfileManager
 
     // The blank profile's stickers come from the configuration; when the manager must stay as it is,
     // a separate one is read for the answer.
-    private OV_ProfileVO NewBlankProfile(int id, bool restoreStickers)
+    private OV_ProfileVO NewBlankProfile(int id, bool restoreStickers, bool keepFileUntouched = false)
     {
         var stickers = restoreStickers ? StickerManager.instance : StickerManager.FromConfiguration();
-        return new OV_ProfileVO(id, string.Empty, string.Empty, DefaultStickersOf(stickers), CreateEmptyGameData(), null);
+        return new OV_ProfileVO(id, string.Empty, string.Empty, DefaultStickersOf(stickers), CreateEmptyGameData(), null)
+        {
+            KeepsFileUntouched = keepFileUntouched,
+        };
     }
 
-    private OV_ProfileVO ReadProfileFile(int id, string path, bool restoreStickers)
-    {
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Not saved: the file may be fine once it can be read again.
-            EngineLog.Error($"[OV_UserProfileManager] Could not read \"{path}\": {e.Message}; a blank profile is used for now.");
-            return NewBlankProfile(id, restoreStickers);
-        }
+    // Through the run's file store, so a read the file system refuses can be tried without giving up the right to read.
+    private static FileStore Files() =>
+        (Runtime.Current ?? throw new InvalidOperationException("No engine is running, so there is no data root.")).Files;
 
+    private OV_ProfileVO ReadProfileFile(int id, string path, byte[] bytes, bool restoreStickers)
+    {
         var text = OV_Utils.ByteArrayToString(bytes);
         EngineLog.Info(Rule);
         EngineLog.Info(path);
@@ -403,24 +419,14 @@ public sealed class OV_UserProfileManager
     // The damaged file is kept beside the new one, so nothing in it is lost for good.
     private OV_ProfileVO ReplaceUnusableFile(int id, string path, string problem, bool restoreStickers)
     {
-        var aside = path + ".bad";
-        for (var n = 2; File.Exists(aside); n++)
+        if (FileStore.MoveAside(path, "bad", out var failure) is not { } aside)
         {
-            aside = path + ".bad" + Decimal(n);
-        }
-
-        var blank = NewBlankProfile(id, restoreStickers);
-        try
-        {
-            File.Move(path, aside);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            EngineLog.Error($"[OV_UserProfileManager] The profile file \"{path}\" {problem} and could not be moved aside: {e.Message}; a blank profile is used and the file is left as it is.");
-            return blank;
+            EngineLog.Error($"[OV_UserProfileManager] The profile file \"{path}\" {problem} and could not be moved aside ({failure}); a blank profile is used for now, and nothing is saved over the file.");
+            return NewBlankProfile(id, restoreStickers, keepFileUntouched: true);
         }
 
         EngineLog.Error($"[OV_UserProfileManager] The profile file \"{path}\" {problem}; it was moved to \"{aside}\" and a blank profile started.");
+        var blank = NewBlankProfile(id, restoreStickers);
         SaveProfileData(blank);
         return blank;
     }

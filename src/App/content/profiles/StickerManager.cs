@@ -12,8 +12,6 @@ public sealed class StickerManager
     private const string StickersPath = "config/stickers/sticker";
     private const string BackgroundsPath = "config/backgrounds/background";
 
-    private static StickerManager? _instance;
-
     private readonly StickerDataVO[] _allStickers;
     private readonly BackgroundDataVO[] _allBackgrounds;
 
@@ -25,11 +23,11 @@ public sealed class StickerManager
     }
 
     /// <summary>The manager, built from the configuration on first use.</summary>
-    public static StickerManager instance => _instance ??= new StickerManager();
+    public static StickerManager instance => ServiceScope.Current.GetOrAdd(static () => new StickerManager());
 
     /// <summary>Builds a new manager from the configuration and makes it the instance, so every
     /// collected and enabled state is the configuration's again.</summary>
-    public void Reset() => _instance = new StickerManager();
+    public void Reset() => ServiceScope.Current.Set(new StickerManager());
 
     /// <summary>
     /// Marks the sticker enabled and collected and, when a profile is current, writes the collected
@@ -105,8 +103,6 @@ public sealed class StickerManager
     /// <summary>A manager read from the configuration that is not made the instance, for answers that must leave the current state alone.</summary>
     internal static StickerManager FromConfiguration() => new();
 
-    /// <summary>Forgets the instance, so the next use reads the configuration again.</summary>
-    internal static void ResetInstance() => _instance = null;
 
     /// <summary>The stickers' ids joined by ",", "" for none.</summary>
     internal static string JoinIds(IEnumerable<StickerDataVO> stickers) =>

@@ -13,8 +13,6 @@ public sealed class OV_CatalogueManager
 
     private const string LogTag = "[OV_CatalogueManager] ";
 
-    private static OV_CatalogueManager? _instance;
-
     private List<OV_CatalogueItem> _items = [];
     private int _state;
     private OV_ShopConfig? _shopConfig;
@@ -24,7 +22,7 @@ public sealed class OV_CatalogueManager
     {
     }
 
-    public static OV_CatalogueManager instance => _instance ??= new OV_CatalogueManager();
+    public static OV_CatalogueManager instance => ServiceScope.Current.GetOrAdd(static () => new OV_CatalogueManager());
 
     /// <summary>The store's settings; null until a catalogue has been loaded.</summary>
     public OV_ShopConfig? ShopConfig
@@ -125,10 +123,8 @@ public sealed class OV_CatalogueManager
         _items = catalogue.Items;
         ShopConfig = catalogue.Config;
         _state = STATE_XML_LOADED;
-        _lastXMLLoadDate = (Runtime.Current?.Clock.Now ?? DateTime.Now).ToString("o", CultureInfo.InvariantCulture);
+        _lastXMLLoadDate = AppClock.Now.ToString("o", CultureInfo.InvariantCulture);
         EngineLog.Info(LogTag + "catalogue of " + _items.Count.ToString(CultureInfo.InvariantCulture) + " items loaded; " + ShopConfig);
     }
 
-    /// <summary>Forgets the catalogue, as at the start of a run.</summary>
-    internal static void ResetInstance() => _instance = null;
 }

@@ -32,13 +32,21 @@ public sealed class ShopSceneXMLLoader : OV_Base
     private bool? _outcome;
 
     /// <summary>Whether the last reported fetch succeeded; an unforced <see cref="LoadStoreXML"/> skips fetching while it is set.</summary>
-    public static bool XML_LOADED { get; private set; }
+    public static bool XML_LOADED
+    {
+        get => Run.Loaded;
+        private set => Run.Loaded = value;
+    }
 
     /// <summary>
     /// Receives the accepted copy document's text for the premade chapter series: the comic store's
     /// <c>InitFromXml</c> unless replaced. While it is empty the series are skipped.
     /// </summary>
-    public static Action<string>? PremadeStoriesHandler { get; set; } = StoryManager.HandPremadeStories;
+    public static Action<string>? PremadeStoriesHandler
+    {
+        get => Run.PremadeStories;
+        set => Run.PremadeStories = value;
+    }
 
     /// <summary>The completion: (success, error text). Setting it replaces the previous one; it is dropped with the loader.</summary>
     public Action<bool, string>? OnXMLLoaded { get; set; }
@@ -148,13 +156,6 @@ public sealed class ShopSceneXMLLoader : OV_Base
         }
     }
 
-    /// <summary>Forgets the last fetch's status and the premade chapter reader, as at the start of a run.</summary>
-    internal static void ResetStatics()
-    {
-        XML_LOADED = false;
-        PremadeStoriesHandler = StoryManager.HandPremadeStories;
-    }
-
     protected override void OnDestroy() => OnXMLLoaded = null;
 
     private static void CheckPremadeStories(XmlDocument copy)
@@ -233,4 +234,13 @@ public sealed class ShopSceneXMLLoader : OV_Base
     private string RandomQuery() => "?rnd=" + Runtime.Random.Range(0, RandomLimit).ToString(CultureInfo.InvariantCulture);
 
     private static string ErrorText(string id) => OV_Utils.GetNodeValueFromConfigXML(ErrorTextPath, id, "id");
+
+    private static RunState Run => ServiceScope.Current.Get<RunState>();
+
+    private sealed class RunState
+    {
+        public bool Loaded { get; set; }
+
+        public Action<string>? PremadeStories { get; set; } = StoryManager.HandPremadeStories;
+    }
 }

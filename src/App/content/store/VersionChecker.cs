@@ -18,8 +18,6 @@ public sealed class VersionChecker
 
     private const string LogTag = "[VersionChecker] ";
 
-    private static VersionChecker? _instance;
-
     private string _updateMessage = string.Empty;
 
     private VersionChecker()
@@ -33,7 +31,7 @@ public sealed class VersionChecker
     /// <summary>Raised at most once by each <see cref="CheckIfBuildUpToDate"/>, before it returns.</summary>
     public event EventDelegate? OnEvent;
 
-    public static VersionChecker instance => _instance ??= new VersionChecker();
+    public static VersionChecker instance => ServiceScope.Current.GetOrAdd(static () => new VersionChecker());
 
     /// <summary>True once an update was announced.</summary>
     public bool UpdateRequired { get; private set; }
@@ -163,6 +161,4 @@ public sealed class VersionChecker
         return (latest, message.FirstChild?.Value ?? string.Empty);
     }
 
-    /// <summary>Forgets the latest version, the announcement and the subscribers, as at the start of a run.</summary>
-    internal static void ResetInstance() => _instance = null;
 }

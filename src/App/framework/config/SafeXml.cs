@@ -65,6 +65,14 @@ internal static class SafeXml
     internal static void WriteAttribute(XmlTextWriter writer, string name, string value)
     {
         writer.WriteStartAttribute(name);
+        if (IsPlain(value))
+        {
+            // Most values (numbers, file names) need none of the references below.
+            writer.WriteString(value);
+            writer.WriteEndAttribute();
+            return;
+        }
+
         var run = new StringBuilder();
         for (var i = 0; i < value.Length; i++)
         {
@@ -93,6 +101,19 @@ internal static class SafeXml
 
         Flush(writer, run);
         writer.WriteEndAttribute();
+    }
+
+    private static bool IsPlain(string value)
+    {
+        foreach (var c in value)
+        {
+            if (c is '"' or '\n' or '\r' or '\t' || char.IsSurrogate(c) || !XmlConvert.IsXmlChar(c))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private static void Flush(XmlTextWriter writer, StringBuilder run)

@@ -8,8 +8,9 @@ namespace Halcyra.App;
 public static class ListExtension
 {
     /// <summary>The generator of <see cref="Shuffle{T}(List{T})"/> and so of <see cref="Next{T}"/>;
-    /// the random picks draw from the engine's shared random source instead.</summary>
-    public static readonly System.Random rng = new();
+    /// the random picks draw from the engine's shared random source instead. Safe to draw from on any
+    /// thread, as runs side by side may.</summary>
+    public static System.Random rng => System.Random.Shared;
 
     /// <summary>A uniformly chosen element; the default value for a null or empty array.</summary>
     public static T? Random<T>(this T[]? collection) =>

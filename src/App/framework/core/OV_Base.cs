@@ -17,9 +17,6 @@ public class OV_Base : Component
     /// <summary>The object's layer when it was created; an unpaused view goes back to it.</summary>
     protected int _gameObjectLayer;
 
-    /// <summary>The clock the time stamps read; tests set it.</summary>
-    public static Func<DateTime> TimeSource { get; set; } = () => DateTime.Now;
-
     /// <summary>The creation step: remembers the layer and, unless already done, runs the base start step.</summary>
     protected override void Awake()
     {
@@ -74,7 +71,7 @@ public class OV_Base : Component
     /// each at least two digits ("09:05:07:42").</summary>
     public static string GetTimeStamp()
     {
-        var now = TimeSource();
+        var now = AppClock.Now;
         return string.Join(
             ":",
             FormatTimeStamp(now.Hour.ToString(CultureInfo.InvariantCulture)),

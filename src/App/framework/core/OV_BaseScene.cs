@@ -49,7 +49,11 @@ public class OV_BaseScene : OV_BaseView
     /// has none) just before the scene change, and the new scene reads them when it starts. Nothing clears
     /// them; a scene that wants its own back after a detour keeps a copy.
     /// </summary>
-    public static KeyValueObject? SCENE_CONFIG_OBJECT { get; set; }
+    public static KeyValueObject? SCENE_CONFIG_OBJECT
+    {
+        get => ServiceScope.Current.Get<Handover>().Settings;
+        set => ServiceScope.Current.Get<Handover>().Settings = value;
+    }
 
     /// <summary>The popup on screen, or null.</summary>
     public OV_BasePopup? CurrentPopup => _popupManager?.CurrentPopupScript;
@@ -309,8 +313,9 @@ public class OV_BaseScene : OV_BaseView
     /// Saves a rectangle of the screen, given in world units of the main camera's view (taken as centred on
     /// the world origin, x and y the lower left corner), once this frame is drawn. It is cut to the screen,
     /// resized when <paramref name="finalsize"/> is positive, and written as PNG when the name ends in ".png"
-    /// (any case), else as JPG of quality 95, replacing any file and making its folder.
-    /// <paramref name="onSaved"/> hears whether the file was written; it is not called if the scene goes first.
+    /// (any case), else as JPG of quality 95, replacing any file and making its folder. The encoding and the write
+    /// run off the frame loop; <paramref name="onSaved"/> hears on it whether the file was written, unless the
+    /// scene went first.
     /// </summary>
     public TaskHandle SaveScreenArea(RectF area, string filename, Vector2 finalsize, Action<bool>? onSaved = null) =>
         StartTask(CaptureScreenArea(area, filename, finalsize, onSaved));
@@ -379,10 +384,14 @@ public class OV_BaseScene : OV_BaseView
     {
         yield return WaitForEndOfFrame.Instance;
         log("RECT AREA " + area);
-        onSaved?.Invoke(WriteScreenArea(area, filename, finalsize));
+        if (!WriteScreenArea(area, filename, finalsize, onSaved))
+        {
+            onSaved?.Invoke(false);
+        }
     }
 
-    private bool WriteScreenArea(RectF area, string filename, Vector2 finalsize)
+    // False when nothing could be captured; otherwise the file is being written and onSaved hears how it went.
+    private bool WriteScreenArea(RectF area, string filename, Vector2 finalsize, Action<bool>? onSaved)
     {
         if (string.IsNullOrEmpty(filename))
         {
@@ -420,21 +429,32 @@ public class OV_BaseScene : OV_BaseView
         var height = (int)finalsize.Y;
         if (finalsize.X > 0 && width > 0 && height > 0)
         {
-            image = image.ResizeBilinear(width, height);
+            image = image.ResizeForThumbnail(width, height);
         }
 
-        var bytes = filename.EndsWith(".png", StringComparison.OrdinalIgnoreCase)
-            ? ImageCodec.EncodePng(image)
-            : ImageCodec.EncodeJpeg(image, JPG_QUALITY);
-
+        // Encoding and writing run off the frame loop; the caller hears the outcome on it, if the scene is still there.
+        var png = filename.EndsWith(".png", StringComparison.OrdinalIgnoreCase);
         try
         {
-            return FileStore.WriteAllBytesAtomic(filename, bytes);
+            ImageFiles.SaveAsync(Runtime, image, Path.GetFullPath(filename), png, JPG_QUALITY, saved =>
+            {
+                if (this.IsAlive())
+                {
+                    onSaved?.Invoke(saved);
+                }
+            });
         }
-        catch (ArgumentException e)
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
             error("SaveScreenArea() could not write \"" + filename + "\": " + e.Message);
             return false;
         }
+
+        return true;
+    }
+
+    private sealed class Handover
+    {
+        public KeyValueObject? Settings { get; set; }
     }
 }

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Diagnostics;
 
 namespace Halcyra.App;
 
@@ -50,12 +49,6 @@ public class OV_BaseView : OV_Base, IAnimationEventReceiver
 
     /// <summary>Raised by <see cref="SetState"/> on every change, and by nothing else.</summary>
     public event Action<OV_BaseView, string>? OnStateChanged;
-
-    /// <summary>
-    /// Opens a checked address with the system. Tests replace it to record instead of opening; the default
-    /// runs the desktop's opener with the address as one argument, never through a shell.
-    /// </summary>
-    public static Action<string> LinkOpener { get; set; } = OpenWithSystem;
 
     /// <summary>The view start step, once before the view's first frame.</summary>
     protected override void Start()
@@ -430,27 +423,5 @@ public class OV_BaseView : OV_Base, IAnimationEventReceiver
                 yield return view;
             }
         }
-    }
-
-    // The address goes to the desktop's opener as one argument; no shell ever parses it.
-    private static void OpenWithSystem(string url)
-    {
-        var start = new ProcessStartInfo { UseShellExecute = false, CreateNoWindow = true };
-        if (OperatingSystem.IsWindows())
-        {
-            start.FileName = "rundll32.exe";
-            start.ArgumentList.Add("url.dll,FileProtocolHandler");
-        }
-        else if (OperatingSystem.IsMacOS())
-        {
-            start.FileName = "open";
-        }
-        else
-        {
-            start.FileName = "xdg-open";
-        }
-
-        start.ArgumentList.Add(url);
-        using var process = Process.Start(start);
     }
 }

@@ -8,7 +8,7 @@ namespace Halcyra.App;
 /// hit testing), and reports what happened through events that carry the button and an event type.
 /// Views collect their buttons by the tag "Button" and act on <see cref="MOUSE_UP"/>.
 /// </summary>
-public class OV_Button : OV_Base, ITextureUser
+public class OV_Button : OV_Base
 {
     public const string MOUSE_DOWN = "MouseDown";
     public const string MOUSE_UP = "MouseUp";
@@ -294,7 +294,7 @@ public class OV_Button : OV_Base, ITextureUser
 
     /// <summary>Every look the button may switch to, not only the one shown: a scene change frees the pictures
     /// no one holds, and a button that outlives the scene (the overlay's) would come back undrawn.</summary>
-    public IEnumerable<Texture> TexturesInUse
+    public override IEnumerable<Texture> TexturesInUse
     {
         get
         {

@@ -90,69 +90,93 @@ public static class OV_Globals
     public static readonly Color COLOUR_BACK_SPEECH = Color.FromBytes(196, 196, 196);
     public static readonly Color COLOUR_BACK_FX = Color.FromBytes(0, 160, 58);
 
-    static OV_Globals()
-    {
-        if (Runtime.Current is { } runtime)
-        {
-            ApplyRunSettings(runtime);
-        }
-    }
-
     /// <summary>Set from the main scene's development switch; selects the development content base.</summary>
-    public static bool DEVELOPMENT_MODE { get; set; } = true;
+    public static bool DEVELOPMENT_MODE
+    {
+        get => Run.DEVELOPMENT_MODE;
+        set => Run.DEVELOPMENT_MODE = value;
+    }
 
     /// <summary>
     /// Use the staging content base. Off here, so downloads go to the plain base that the run
     /// names; a data folder can turn staging on with the stored setting "StagingServerMode" = 1.
     /// </summary>
-    public static bool StagingServerMode { get; set; }
+    public static bool StagingServerMode
+    {
+        get => Run.StagingServerMode;
+        set => Run.StagingServerMode = value;
+    }
 
-    public static bool ALLOW_STORY_EDITING { get; set; }
+    public static bool ALLOW_STORY_EDITING
+    {
+        get => Run.ALLOW_STORY_EDITING;
+        set => Run.ALLOW_STORY_EDITING = value;
+    }
 
     /// <summary>The plain content base, ending in "/": the run's content URL, else <see cref="DEFAULT_SHOP_ASSETS_PATH"/>.</summary>
-    public static string SHOP_ASSETS_PATH { get; set; } = DEFAULT_SHOP_ASSETS_PATH;
+    public static string SHOP_ASSETS_PATH
+    {
+        get => Run.SHOP_ASSETS_PATH;
+        set => Run.SHOP_ASSETS_PATH = value;
+    }
 
-    public static string[] GAME_ORDER { get; set; } =
-        [SCENE_GAME_QUILLMARKGAME, SCENE_GAME_QUILLMARKGAME, SCENE_GAME_QUILLMARKGAME,
-         SCENE_GAME_QUILLMARKGAME, SCENE_GAME_QUILLMARKGAME, SCENE_GAME_QUILLMARKGAME];
+    public static string[] GAME_ORDER
+    {
+        get => Run.GAME_ORDER;
+        set => Run.GAME_ORDER = value;
+    }
 
     /// <summary>The comic tutorial's steps: step id, and the button the step highlights ("" for none).</summary>
-    public static string[,] TUTORIAL_IDS { get; set; } = new[,]
+    public static string[,] TUTORIAL_IDS
     {
-        { "CreateNewStory", "NEW_STORY_BTN" },
-        { "AddBackground", "asset_menu_btn" },
-        { "AddBackground2", "ToolBacks" },
-        { "AddBackground3", "" },
-        { "AddCharacter", "asset_menu_btn" },
-        { "AddCharacter2", "ToolChars" },
-        { "AddCharacter3", "" },
-        { "AddCharacter4", "" },
-        { "AddCharacter5", "" },
-        { "AddCharacter6", "" },
-        { "AddMore", "" },
-        { "PressTick", "" },
-        { "CreateNewPage", "NEW_PAGE_BTN" },
-        { "PickLayout", "" },
-        { "PickCell", "" },
-        { "Complete", "" },
-    };
+        get => Run.TUTORIAL_IDS;
+        set => Run.TUTORIAL_IDS = value;
+    }
 
     /// <summary>The configuration document; start-up replaces it with one over the built-in text.</summary>
-    public static OV_XML_Parser? CONFIG_XML { get; set; } = new(null);
+    public static OV_XML_Parser? CONFIG_XML
+    {
+        get => Run.CONFIG_XML;
+        set => Run.CONFIG_XML = value;
+    }
 
     /// <summary>Where the empty loader scene goes next.</summary>
-    public static string nextSceneName { get; set; } = string.Empty;
+    public static string nextSceneName
+    {
+        get => Run.nextSceneName;
+        set => Run.nextSceneName = value;
+    }
 
-    public static string[] AVATARS_CAROUSEL { get; set; } = Avatars();
+    public static string[] AVATARS_CAROUSEL
+    {
+        get => Run.AVATARS_CAROUSEL;
+        set => Run.AVATARS_CAROUSEL = value;
+    }
 
-    public static string[] AVATARS { get; set; } = Avatars();
+    public static string[] AVATARS
+    {
+        get => Run.AVATARS;
+        set => Run.AVATARS = value;
+    }
 
-    public static OV_BuildPlatforms PLATFORM_ID { get; set; } = OV_BuildPlatforms.iOS;
+    public static OV_BuildPlatforms PLATFORM_ID
+    {
+        get => Run.PLATFORM_ID;
+        set => Run.PLATFORM_ID = value;
+    }
 
     /// <summary>The options of <see cref="PLATFORM_ID"/>; none until <see cref="OV_BuildSettings"/> sets them.</summary>
-    public static OV_BuildOptions? BUILD_OPTIONS { get; set; }
+    public static OV_BuildOptions? BUILD_OPTIONS
+    {
+        get => Run.BUILD_OPTIONS;
+        set => Run.BUILD_OPTIONS = value;
+    }
 
-    public static int LOCALE_ID { get; set; } = LOCALE_ID_EN;
+    public static int LOCALE_ID
+    {
+        get => Run.LOCALE_ID;
+        set => Run.LOCALE_ID = value;
+    }
 
     /// <summary>The locale's folder code; "en" for English and any unknown number.</summary>
     public static string LOCALE_STRING => LOCALE_ID switch
@@ -186,14 +210,79 @@ public static class OV_Globals
 
     /// <summary>
     /// Takes the content base from the run's options (--content-url, HALCYRA_CONTENT_URL) and
-    /// staging mode from the stored settings. Runs by itself when the globals are first used while
-    /// an engine runs; start-up calls it again once its engine exists, in case they were used earlier.
+    /// staging mode from the stored settings. Runs by itself when the globals are first used in a run;
+    /// start-up calls it again, in case the settings changed since.
     /// </summary>
-    public static void ApplyRunSettings(Runtime runtime)
-    {
-        SHOP_ASSETS_PATH = runtime.Options?.ContentUrl ?? DEFAULT_SHOP_ASSETS_PATH;
-        StagingServerMode = runtime.Settings.GetInt(STAGING_SERVER_MODE_SETTING) == 1;
-    }
+    public static void ApplyRunSettings(Runtime runtime) => Run.Apply(runtime);
+
+    private static RunValues Run => ServiceScope.Current.GetOrAdd(RunValues.Create);
 
     private static string[] Avatars() => Enumerable.Range(1, 8).Select(i => "profile_" + i.ToString(CultureInfo.InvariantCulture)).ToArray();
+
+    /// <summary>The values one run of the app starts with and changes.</summary>
+    private sealed class RunValues
+    {
+        public static readonly Func<RunValues> Create = () =>
+        {
+            var values = new RunValues();
+            if (Runtime.Current is { } runtime)
+            {
+                values.Apply(runtime);
+            }
+
+            return values;
+        };
+
+        public bool DEVELOPMENT_MODE { get; set; } = true;
+
+        public bool StagingServerMode { get; set; }
+
+        public bool ALLOW_STORY_EDITING { get; set; }
+
+        public string SHOP_ASSETS_PATH { get; set; } = DEFAULT_SHOP_ASSETS_PATH;
+
+        public string[] GAME_ORDER { get; set; } =
+            [SCENE_GAME_QUILLMARKGAME, SCENE_GAME_QUILLMARKGAME, SCENE_GAME_QUILLMARKGAME,
+             SCENE_GAME_QUILLMARKGAME, SCENE_GAME_QUILLMARKGAME, SCENE_GAME_QUILLMARKGAME];
+
+        public string[,] TUTORIAL_IDS { get; set; } = new[,]
+        {
+            { "CreateNewStory", "NEW_STORY_BTN" },
+            { "AddBackground", "asset_menu_btn" },
+            { "AddBackground2", "ToolBacks" },
+            { "AddBackground3", "" },
+            { "AddCharacter", "asset_menu_btn" },
+            { "AddCharacter2", "ToolChars" },
+            { "AddCharacter3", "" },
+            { "AddCharacter4", "" },
+            { "AddCharacter5", "" },
+            { "AddCharacter6", "" },
+            { "AddMore", "" },
+            { "PressTick", "" },
+            { "CreateNewPage", "NEW_PAGE_BTN" },
+            { "PickLayout", "" },
+            { "PickCell", "" },
+            { "Complete", "" },
+        };
+
+        public OV_XML_Parser? CONFIG_XML { get; set; } = new(null);
+
+        public string nextSceneName { get; set; } = string.Empty;
+
+        public string[] AVATARS_CAROUSEL { get; set; } = Avatars();
+
+        public string[] AVATARS { get; set; } = Avatars();
+
+        public OV_BuildPlatforms PLATFORM_ID { get; set; } = OV_BuildPlatforms.iOS;
+
+        public OV_BuildOptions? BUILD_OPTIONS { get; set; }
+
+        public int LOCALE_ID { get; set; } = LOCALE_ID_EN;
+
+        public void Apply(Runtime runtime)
+        {
+            SHOP_ASSETS_PATH = runtime.Options?.ContentUrl ?? DEFAULT_SHOP_ASSETS_PATH;
+            StagingServerMode = runtime.Settings.GetInt(STAGING_SERVER_MODE_SETTING) == 1;
+        }
+    }
 }

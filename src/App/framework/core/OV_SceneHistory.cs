@@ -8,32 +8,33 @@ public sealed class OV_SceneHistory : Component
 {
     private const string ResetLine = "---****---***---****---***---****---***---****---***";
 
-    private static readonly List<string> _history = new();
-    private static string _previousScene = string.Empty;
-    private static OV_SceneHistory? _instance;
 
     /// <summary>The history component, made with its own persistent object on first use.</summary>
     public static OV_SceneHistory instance
     {
         get
         {
-            if (!_instance.IsAlive() || _instance!.Runtime != Runtime.Current)
+            var run = RunHistory.Current;
+            if (!run.Component.IsAlive())
             {
                 var obj = new GameObject("OV_SceneHistory") { Persistent = true };
-                _instance = obj.AddComponent<OV_SceneHistory>();
+                run.Component = obj.AddComponent<OV_SceneHistory>();
             }
 
-            return _instance;
+            return run.Component!;
         }
     }
 
     public static string PreviousScene
     {
-        get => _previousScene;
-        set => _previousScene = value;
+        get => RunHistory.Current.PreviousScene;
+        set => RunHistory.Current.PreviousScene = value;
     }
 
     public int Length => _history.Count;
+
+    // The entries belong to the run, not to the component: one made again after its object went keeps them.
+    private List<string> _history => Runtime.Services.Get<RunHistory>().Entries;
 
     /// <summary>Enters a scene. False when it is the current entry already; a scene found earlier
     /// cuts the history back to it instead of being added again.</summary>
@@ -129,11 +130,14 @@ public sealed class OV_SceneHistory : Component
         return text;
     }
 
-    /// <summary>Empties the class-wide state for a fresh run (tests start new runs in one process).</summary>
-    internal static void ResetForNewRun()
+    private sealed class RunHistory
     {
-        _history.Clear();
-        _previousScene = string.Empty;
-        _instance = null;
+        public static RunHistory Current => ServiceScope.Current.Get<RunHistory>();
+
+        public List<string> Entries { get; } = new();
+
+        public string PreviousScene { get; set; } = string.Empty;
+
+        public OV_SceneHistory? Component { get; set; }
     }
 }

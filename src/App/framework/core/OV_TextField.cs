@@ -33,15 +33,14 @@ public sealed class OV_TextField : Component
     public string defaultText = string.Empty;
 
     /// <summary>
-    /// Whether the update log line carries the text itself. A child's typed text must stay out of the log,
-    /// so only debug builds switch it on.
+    /// Whether the update log line carries the text itself, for the run. A child's typed text must stay out
+    /// of the log, so only debug builds switch it on.
     /// </summary>
-    public static bool LogTypedText { get; set; } =
-#if DEBUG
-        true;
-#else
-        false;
-#endif
+    public static bool LogTypedText
+    {
+        get => ServiceScope.Current.Get<TypedTextLogging>().On;
+        set => ServiceScope.Current.Get<TypedTextLogging>().On = value;
+    }
 
     /// <summary>
     /// The shown text. Writing unescapes a backslash followed by "n" to a line break and "%26" to "&amp;",
@@ -189,5 +188,15 @@ public sealed class OV_TextField : Component
         _ratio = box.X / box.Y;
         _maxWidthPx = (int)box.X;
         _maxHeightPx = (int)box.Y;
+    }
+
+    private sealed class TypedTextLogging
+    {
+        public bool On { get; set; } =
+#if DEBUG
+            true;
+#else
+            false;
+#endif
     }
 }

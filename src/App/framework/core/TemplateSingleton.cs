@@ -1,17 +1,56 @@
-using System.Diagnostics.CodeAnalysis;
-
 namespace Halcyra.App;
 
 /// <summary>
-/// The run-wide services made from a template on first use (the overlay, the sound manager): whether the
-/// one held is still usable, and making a new one.
+/// The run-wide components that exist once per run (the overlay, the sound manager, the analytics tracker):
+/// the one the run holds, made on first use and made again when the one held was destroyed.
 /// </summary>
 internal static class TemplateSingleton
 {
-    // One left behind by an engine that is no longer running counts as gone, like a destroyed one.
-    public static bool IsLive<T>([NotNullWhen(true)] T? component)
-        where T : Component =>
-        component.IsAlive() && component!.Runtime == Runtime.Current;
+    /// <summary>The running engine's one <typeparamref name="T"/>, made by <paramref name="create"/> when none is alive.</summary>
+    public static T Get<T>(Func<T> create)
+        where T : Component
+    {
+        var slot = ServiceScope.Current.Get<Slot<T>>();
+        if (!slot.Held.IsAlive())
+        {
+            slot.Held = create();
+        }
+
+        return slot.Held!;
+    }
+
+    /// <summary>The running engine's one <typeparamref name="T"/> when it holds one alive; none is made.</summary>
+    public static T? Find<T>()
+        where T : Component
+    {
+        var held = ServiceScope.Current.Find<Slot<T>>()?.Held;
+        return held.IsAlive() ? held : null;
+    }
+
+    /// <summary>Makes <paramref name="component"/> its run's one when that run holds none alive; answers whether it did.</summary>
+    public static bool Adopt<T>(T component)
+        where T : Component
+    {
+        var slot = component.Runtime.Services.Get<Slot<T>>();
+        if (slot.Held.IsAlive())
+        {
+            return false;
+        }
+
+        slot.Held = component;
+        return true;
+    }
+
+    /// <summary>Lets go of <paramref name="component"/> when it is its run's one, so the next use makes another.</summary>
+    public static void Release<T>(T component)
+        where T : Component
+    {
+        var slot = component.Runtime.Services.Find<Slot<T>>();
+        if (slot is not null && ReferenceEquals(slot.Held, component))
+        {
+            slot.Held = null;
+        }
+    }
 
     /// <summary>
     /// Builds the template at <paramref name="resourceName"/> in the running engine, registering the app's
@@ -31,5 +70,11 @@ internal static class TemplateSingleton
             ?? throw new InvalidOperationException($"The template \"{resourceName}\" is not registered.");
         return obj.GetComponent<T>()
             ?? throw new InvalidOperationException($"The template \"{resourceName}\" holds no {what}.");
+    }
+
+    private sealed class Slot<T>
+        where T : Component
+    {
+        public T? Held { get; set; }
     }
 }

@@ -104,6 +104,10 @@ public class TitleMenuScene : OV_BaseScene
     private Camera? _cam;
     private OV_Button? _skipBtn;
     private VersionInfoVO? _versionInfoVO;
+
+    // The update notice on show: other alerts can appear over the hub too (a link nothing can open), and
+    // their OK must not start the update.
+    private OV_AlertPopupVO? _updateNoticeVO;
     private bool _versionSubscribed;
     private bool _packFailureReported;
 
@@ -160,6 +164,7 @@ public class TitleMenuScene : OV_BaseScene
                 if (i == SHOP_INDEX && item.Find(NEW_ITEM_INDICATOR) is { } badge)
                 {
                     CheckIfNewShopItemsSeen(badge);
+                    FetchCatalogueIfMissing(badge);
                 }
 
                 var controller = new OV_AnimationController(item.GetComponent<Animator>(), [.. ItemStates]);
@@ -206,6 +211,29 @@ public class TitleMenuScene : OV_BaseScene
         {
             newItemsIndicator.SetActive(true);
         }
+    }
+
+    /// <summary>
+    /// Fetches the catalogue again when no fetch has succeeded yet (the content server was down at
+    /// start-up, say), so a server that has come back is seen at this visit rather than the next start;
+    /// the new-items badge follows the catalogue once it arrives.
+    /// </summary>
+    public void FetchCatalogueIfMissing(GameObject newItemsIndicator)
+    {
+        ArgumentNullException.ThrowIfNull(newItemsIndicator);
+        if (ShopSceneXMLLoader.XML_LOADED || !Runtime.IsOnline || GetComponent<ShopSceneXMLLoader>() is not { } loader)
+        {
+            return;
+        }
+
+        loader.OnXMLLoaded = (success, _) =>
+        {
+            if (success && newItemsIndicator.IsAlive())
+            {
+                CheckIfNewShopItemsSeen(newItemsIndicator);
+            }
+        };
+        loader.LoadStoreXML(false);
     }
 
     /// <summary>Stores the store's new-items version as seen; without a store configuration nothing.</summary>
@@ -256,7 +284,8 @@ public class TitleMenuScene : OV_BaseScene
         {
             LogSceneEvent("AppUpdatePopup_Open", null, false);
             error(notice.ToString());
-            ShowPopup(OV_PopupTypes.ALERT_POPUP, UpdateNotice(notice));
+            _updateNoticeVO = UpdateNotice(notice);
+            ShowPopup(OV_PopupTypes.ALERT_POPUP, _updateNoticeVO);
         }
 
         _uiControls?.ToggleActive(true);
@@ -539,7 +568,7 @@ public class TitleMenuScene : OV_BaseScene
 
                 break;
 
-            case "optionOK":
+            case "optionOK" when popup is null || ReferenceEquals(popup.vo, _updateNoticeVO):
                 LogSceneEvent("AppUpdatePopup_OK_pressed", null, false);
 
                 // The store link leaves the app, so a grown-up answers the gate before it opens; the
@@ -656,6 +685,7 @@ public class TitleMenuScene : OV_BaseScene
         _buttonsLeft = null;
         _skipBtn = null;
         _versionInfoVO = null;
+        _updateNoticeVO = null;
         base.OnDestroy();
         UnsubscribeVersionChecker();
     }

@@ -89,6 +89,7 @@ public static class TitleMenuTemplate
         AddButtons(runtime, root);
         AddSkipButton(runtime, root);
         AddLoader(runtime, root);
+        root.AddComponent<ShopSceneXMLLoader>();
 
         // Last, so that its start finds the finished tree.
         root.AddComponent<TitleMenuScene>();

@@ -20,16 +20,12 @@ public class OV_HelpScene : OV_BaseScene
     public const string TITLE_NODE = "config/copy/help/text";
     public const string TITLE_PREFIX = "title_";
 
-    /// <summary>Row i: (help id, resource path of a help popup template). An empty table shows nothing.</summary>
-    public static string[,] HELP_TEMPLATES =
+    /// <summary>Row i: (help id, resource path of a help popup template), for the run. An empty table shows nothing.</summary>
+    public static string[,] HELP_TEMPLATES
     {
-        { "pick_story", HelpPopupTemplates.PICK_STORY },
-        { "story_creator", HelpPopupTemplates.STORY_CREATOR },
-        { "pick_page", HelpPopupTemplates.PICK_PAGE },
-        { "story_reader", HelpPopupTemplates.STORY_READER },
-        { "monster_menu", HelpPopupTemplates.MONSTER_MENU },
-        { "monster_maker", HelpPopupTemplates.MONSTER_MAKER },
-    };
+        get => ServiceScope.Current.Get<HelpPages>().Rows;
+        set => ServiceScope.Current.Get<HelpPages>().Rows = value;
+    }
 
     protected int _helpIndex = -1;
     protected GameObject? _currentHelp;
@@ -147,5 +143,18 @@ public class OV_HelpScene : OV_BaseScene
         _currentHelp = null;
         _titleText = null;
         base.OnDestroy();
+    }
+
+    private sealed class HelpPages
+    {
+        public string[,] Rows { get; set; } =
+        {
+            { "pick_story", HelpPopupTemplates.PICK_STORY },
+            { "story_creator", HelpPopupTemplates.STORY_CREATOR },
+            { "pick_page", HelpPopupTemplates.PICK_PAGE },
+            { "story_reader", HelpPopupTemplates.STORY_READER },
+            { "monster_menu", HelpPopupTemplates.MONSTER_MENU },
+            { "monster_maker", HelpPopupTemplates.MONSTER_MAKER },
+        };
     }
 }

@@ -47,8 +47,6 @@ public class OV_UIControls : OV_BaseView
     // How near, in world units, the pointer must be to a button's position to count as touching it.
     private const float TOUCH_DISTANCE = 25f;
 
-    private static OV_UIControls? _instance;
-
     protected GameObject? _parentsAreaBtn;
     protected GameObject? _pauseBtn;
     protected GameObject? _backBtn;
@@ -73,18 +71,8 @@ public class OV_UIControls : OV_BaseView
     public event Action<OV_Button, string>? OnUIControl;
 
     /// <summary>The overlay, made from <see cref="resourceName"/> on first use and kept.</summary>
-    public static OV_UIControls instance
-    {
-        get
-        {
-            if (!TemplateSingleton.IsLive(_instance))
-            {
-                _instance = TemplateSingleton.Create<OV_UIControls>(resourceName, "overlay");
-            }
-
-            return _instance;
-        }
-    }
+    public static OV_UIControls instance =>
+        TemplateSingleton.Get(static () => TemplateSingleton.Create<OV_UIControls>(resourceName, "overlay"));
 
     /// <summary>The scene that owns the screen now; each scene sets itself when it starts.</summary>
     public OV_BaseScene? currentScene
@@ -164,8 +152,6 @@ public class OV_UIControls : OV_BaseView
     public void ToggleActive(bool toggleOn) => _active = toggleOn;
 
     /// <summary>Forgets the overlay, so the next use of <see cref="instance"/> makes a fresh one (tests start new runs in one process).</summary>
-    internal static void ResetForNewRun() => _instance = null;
-
     /// <summary>Shows the sound state on the sound button's picture.</summary>
     public void UpdateSoundButtons()
     {
@@ -343,11 +329,7 @@ public class OV_UIControls : OV_BaseView
     /// <summary>An overlay placed in a scene becomes the one when there is none yet; then the view's start.</summary>
     protected override void Start()
     {
-        if (!TemplateSingleton.IsLive(_instance))
-        {
-            _instance = this;
-        }
-
+        TemplateSingleton.Adopt(this);
         base.Start();
     }
 
@@ -382,11 +364,7 @@ public class OV_UIControls : OV_BaseView
 
     protected override void OnDestroy()
     {
-        if (_instance == this)
-        {
-            _instance = null;
-        }
-
+        TemplateSingleton.Release(this);
         _parentsAreaBtn = null;
         _pauseBtn = null;
         _backBtn = null;

@@ -33,18 +33,6 @@ public class OV_PopupManager
         [OV_PopupTypes.STORY_DOWNLOAD_POPUP] = (TEMPLATE_STORY_DOWNLOAD_POPUP, null),
     };
 
-    // The popup component each type expects on its template. The standard popups and the gate put their
-    // own classes here when they exist; a type not listed takes any popup component, with a warning.
-    private static readonly Dictionary<int, Type> ComponentTypes = new()
-    {
-        [OV_PopupTypes.GATING_POPUP] = typeof(OV_BasePopup),
-        [OV_PopupTypes.GATING_POPUP_DELETE_PROFILE] = typeof(OV_BasePopup),
-        [OV_PopupTypes.CONFIRM_DELETE_PROFILE_POPUP] = typeof(OV_BasePopup),
-        [OV_PopupTypes.GAME_PAUSED_POPUP] = typeof(OV_BasePopup),
-        [OV_PopupTypes.GAME_HELP_POPUP] = typeof(OV_BasePopup),
-        [OV_PopupTypes.GAME_QUIT_POPUP] = typeof(OV_BasePopup),
-    };
-
     private readonly Runtime? _runtime;
 
     protected GameObject? _popupObject;
@@ -88,9 +76,14 @@ public class OV_PopupManager
     /// </summary>
     public static Type? GetPopupComponentType(int popupType) => ComponentTypes.GetValueOrDefault(popupType);
 
-    /// <summary>Makes <paramref name="popupType"/> take the <typeparamref name="T"/> component of its template.</summary>
+    /// <summary>Makes <paramref name="popupType"/> take the <typeparamref name="T"/> component of its template in this run.</summary>
     public static void SetPopupComponentType<T>(int popupType)
         where T : OV_BasePopup => ComponentTypes[popupType] = typeof(T);
+
+    // The popup component each type expects on its template in the running engine. The standard popups and
+    // the gate put their own classes here when their templates are registered; a type not listed takes any
+    // popup component, with a warning.
+    private static Dictionary<int, Type> ComponentTypes => ServiceScope.Current.Get<ExpectedComponents>().Types;
 
     /// <summary>
     /// Shows a popup, or lets it wait while another is up. Without a description the type's default one is
@@ -323,5 +316,18 @@ public class OV_PopupManager
         }
 
         return popupObject.GetComponents<OV_BasePopup>().FirstOrDefault(wanted.IsInstanceOfType);
+    }
+
+    private sealed class ExpectedComponents
+    {
+        public Dictionary<int, Type> Types { get; } = new()
+        {
+            [OV_PopupTypes.GATING_POPUP] = typeof(OV_BasePopup),
+            [OV_PopupTypes.GATING_POPUP_DELETE_PROFILE] = typeof(OV_BasePopup),
+            [OV_PopupTypes.CONFIRM_DELETE_PROFILE_POPUP] = typeof(OV_BasePopup),
+            [OV_PopupTypes.GAME_PAUSED_POPUP] = typeof(OV_BasePopup),
+            [OV_PopupTypes.GAME_HELP_POPUP] = typeof(OV_BasePopup),
+            [OV_PopupTypes.GAME_QUIT_POPUP] = typeof(OV_BasePopup),
+        };
     }
 }

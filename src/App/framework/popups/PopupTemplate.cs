@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Halcyra.App;
 
@@ -43,8 +42,6 @@ public static class PopupTemplate
 
     // Side of the square the backdrop covers when no camera tells the view's size.
     private const float FallbackCover = 4096f;
-
-    private static readonly ConditionalWeakTable<Runtime, Dictionary<string, Texture>> DrawnArt = new();
 
     /// <summary>Registers a template of the common parts with a plain <see cref="OV_BasePopup"/>.</summary>
     public static void RegisterBasePopup(Resources resources, string path, string rootName) =>
@@ -158,7 +155,7 @@ public static class PopupTemplate
             return loaded;
         }
 
-        var drawn = DrawnArt.GetOrCreateValue(runtime);
+        var drawn = runtime.Services.Get<DrawnPictures>().Textures;
         if (!drawn.TryGetValue(path, out var texture) || texture.IsReleased)
         {
             texture = new Texture(draw(), path);
@@ -214,5 +211,11 @@ public static class PopupTemplate
         }
 
         backdrop.Transform.LocalScale = new Vector2(view.X / texture.Width, view.Y / texture.Height);
+    }
+
+    // Pictures drawn in code when the resources hold none, made once per run.
+    private sealed class DrawnPictures
+    {
+        public Dictionary<string, Texture> Textures { get; } = new(StringComparer.Ordinal);
     }
 }

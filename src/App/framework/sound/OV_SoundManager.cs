@@ -18,8 +18,6 @@ public sealed class OV_SoundManager : OV_Base
     private const string VoiceChannelName = "Voice";
     private const string MutedSetting = "SoundMuted";
 
-    private static OV_SoundManager? _instance;
-
     private readonly List<AudioChannel> _soundFxChannels = new();
     private readonly List<string> _voQueue = new();
     private AudioChannel? _musicChan;
@@ -33,19 +31,12 @@ public sealed class OV_SoundManager : OV_Base
     public event MuteDelegate? OnMuted;
 
     /// <summary>The singleton, made from <see cref="resourceName"/> on first use.</summary>
-    public static OV_SoundManager instance
+    public static OV_SoundManager instance => TemplateSingleton.Get(static () =>
     {
-        get
-        {
-            if (!TemplateSingleton.IsLive(_instance))
-            {
-                _instance = TemplateSingleton.Create<OV_SoundManager>(resourceName, "sound manager");
-                _instance.Init();
-            }
-
-            return _instance;
-        }
-    }
+        var made = TemplateSingleton.Create<OV_SoundManager>(resourceName, "sound manager");
+        made.Init();
+        return made;
+    });
 
     /// <summary>The global mute; writing it mutes or unmutes every channel and stores the choice.</summary>
     public bool muted
@@ -312,9 +303,8 @@ public sealed class OV_SoundManager : OV_Base
     /// <summary>A manager placed in a scene adopts itself when there is no singleton yet; the base's start step is replaced.</summary>
     protected override void Start()
     {
-        if (!TemplateSingleton.IsLive(_instance))
+        if (TemplateSingleton.Adopt(this))
         {
-            _instance = this;
             Init();
         }
     }
@@ -332,13 +322,7 @@ public sealed class OV_SoundManager : OV_Base
         PlayVoice(id, 1f);
     }
 
-    protected override void OnDestroy()
-    {
-        if (_instance == this)
-        {
-            _instance = null;
-        }
-    }
+    protected override void OnDestroy() => TemplateSingleton.Release(this);
 
     // A channel waiting out a delay holds a sound about to start, so it is not free for another.
     private static bool IsBusy(AudioChannel chan) => chan.IsPlaying || chan.IsDelayed;

@@ -70,6 +70,10 @@ public class OV_MainApp : OV_BaseScene
         // The run's content address and staging switch, read now that the engine exists.
         OV_Globals.ApplyRunSettings(Runtime);
 
+        // What saves and installs cut short by a crash or a power cut left behind; nothing writes yet.
+        Runtime.Files.RemoveInterruptedWrites();
+        PackArchive.RemoveLeftovers(Runtime.Files.DataRoot);
+
         _ = NativeUtils.instance;
         DesktopGallery.WorkingFolder = NativeUtils.PersistentDataPath;
 

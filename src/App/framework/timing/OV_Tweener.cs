@@ -12,8 +12,6 @@ public static class OV_Tweener
 {
     private const string LogPrefix = "[OV_Tween] ";
 
-    private static readonly List<OV_TweenedItem> _tweens = new();
-
     /// <summary>The running tweens, in start order.</summary>
     public static IReadOnlyList<OV_TweenedItem> Tweens
     {
@@ -85,9 +83,12 @@ public static class OV_Tweener
     }
 
     /// <summary>Takes a tween off the list; called when it ends in any way.</summary>
-    internal static void Forget(OV_TweenedItem item) => _tweens.Remove(item);
+    internal static void Forget(OV_TweenedItem item) => TweensOf(item.Runtime).Remove(item);
 
-    internal static void ResetForNewRun() => _tweens.Clear();
+    // The running engine's tweens.
+    private static List<OV_TweenedItem> _tweens => ServiceScope.Current.Get<RunTweens>().Items;
+
+    private static List<OV_TweenedItem> TweensOf(Runtime runtime) => runtime.Services.Get<RunTweens>().Items;
 
     // Adds the tween to the object, begins it and lists it; a missing or destroyed object gets none.
     private static OV_TweenedItem? Start(GameObject obj, string operation, string logName, float duration, Action<OV_TweenedItem> begin)
@@ -100,7 +101,7 @@ public static class OV_Tweener
         EngineLog.Info(LogPrefix + logName + " " + obj + ", dur: " + Number(duration));
         var item = obj.AddComponent<OV_TweenedItem>();
         begin(item);
-        _tweens.Add(item);
+        TweensOf(obj.Runtime).Add(item);
         return item;
     }
 
@@ -118,4 +119,9 @@ public static class OV_Tweener
     private static void Prune() => _tweens.RemoveAll(t => t.Over || !t.IsAlive());
 
     private static string Number(float value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private sealed class RunTweens
+    {
+        public List<OV_TweenedItem> Items { get; } = new();
+    }
 }

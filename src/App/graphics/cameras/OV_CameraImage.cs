@@ -77,7 +77,10 @@ public sealed class OV_CameraImage : Component
         EngineLog.Info("fileToLoad: " + address);
         using var request = Runtime.Http.Get(address);
         yield return request;
-        if (!request.Succeeded || ImageCodec.Decode(request.Bytes) is not { } picture)
+        var bytes = request.Succeeded ? request.Bytes : null;
+        var decode = Runtime.Background.Run(() => bytes is null ? null : ImageCodec.Decode(bytes));
+        yield return decode;
+        if (decode.Result is not { } picture)
         {
             EngineLog.Error("[OV_CameraImage] Could not read " + path);
             yield break;

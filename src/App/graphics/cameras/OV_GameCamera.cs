@@ -20,8 +20,12 @@ public sealed class OV_GameCamera : Component
     /// <summary>The widest phones; 9/17 to two decimals.</summary>
     public static readonly float RATIO_195x9;
 
-    /// <summary>The zoom of the last camera created with this component, before any correction; 1 until then.</summary>
-    public static float defaultZoom;
+    /// <summary>The zoom of the last camera created with this component in the run, before any correction; 1 until then.</summary>
+    public static float defaultZoom
+    {
+        get => ServiceScope.Current.Get<RunZoom>().Value;
+        set => ServiceScope.Current.Get<RunZoom>().Value = value;
+    }
 
     private const float WideZoom = 0.8f;
     private const float WidestZoom = 0.64f;
@@ -34,7 +38,6 @@ public sealed class OV_GameCamera : Component
         RATIO_4x3 = Round2(3.0 / 4.0);
         RATIO_16x9 = Round2(9.0 / 16.0);
         RATIO_195x9 = Round2(9.0 / 17.0);
-        defaultZoom = 1f;
     }
 
     /// <summary>Screen height over width, to two decimals (half to even).</summary>
@@ -83,4 +86,9 @@ public sealed class OV_GameCamera : Component
     }
 
     private static float Round2(double value) => (float)Math.Round(value, 2, MidpointRounding.ToEven);
+
+    private sealed class RunZoom
+    {
+        public float Value { get; set; } = 1f;
+    }
 }

@@ -26,6 +26,7 @@ public sealed class OV_GrabCamera : Component
     private CameraClearMode _defaultCameraClearFlags;
     private Color _defaultCameraColour;
     private RenderTarget? _renderTexture;
+    private RenderTarget? _areaTarget;
     private Texture? _screenGrabTexture;
     private Camera? _camera;
     private bool _defaultsTaken;
@@ -86,6 +87,41 @@ public sealed class OV_GrabCamera : Component
         RenderAndRead(target, transparent, rect, texture);
         target.Release();
         return texture;
+    }
+
+    /// <summary>
+    /// Renders the world rectangle <paramref name="area"/> through this camera straight into a new picture of
+    /// <paramref name="width"/> x <paramref name="height"/> that belongs to the caller, optionally over a fully
+    /// transparent background. It is drawn at twice that size and reduced by area, so small pictures do not alias,
+    /// and nothing is read back from the screen: a page thumbnail costs what its own pixels cost.
+    /// </summary>
+    public Image RenderArea(RectF area, int width, int height, bool transparent)
+    {
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        TakeDefaults();
+        if (_camera is not { } camera)
+        {
+            return new Image(width, height);
+        }
+
+        _rect = area;
+        if (_areaTarget is null || _areaTarget.Width != width * 2 || _areaTarget.Height != height * 2)
+        {
+            _areaTarget?.Release();
+            _areaTarget = new RenderTarget(width * 2, height * 2);
+        }
+
+        if (transparent)
+        {
+            ApplyTransparency();
+        }
+
+        camera.RenderNow(_areaTarget, area);
+        var drawn = Runtime.Screen.ReadPixels(_areaTarget, new RectF(0, 0, _areaTarget.Width, _areaTarget.Height));
+        SetCameraClearFlags(_defaultCameraClearFlags);
+        SetBackgroundColour(_defaultCameraColour);
+        return drawn.ResizeArea(width, height);
     }
 
     /// <summary>Clears to transparent black for the next render.</summary>
@@ -177,6 +213,8 @@ public sealed class OV_GrabCamera : Component
         _debugTexture = null;
         _renderTexture?.Release();
         _renderTexture = null;
+        _areaTarget?.Release();
+        _areaTarget = null;
         _screenGrabTexture?.Release();
         _screenGrabTexture = null;
         if (_preview.IsAlive())

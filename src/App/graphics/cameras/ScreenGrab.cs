@@ -10,8 +10,12 @@ namespace Halcyra.App;
 /// </summary>
 public static class ScreenGrab
 {
-    /// <summary>Raised by <see cref="CopyPixelsIntoMesh"/> with the texture it made.</summary>
-    public static event Action<Texture>? OnPixelsCopied;
+    /// <summary>Raised by <see cref="CopyPixelsIntoMesh"/> with the texture it made, to the listeners of the same run.</summary>
+    public static event Action<Texture>? OnPixelsCopied
+    {
+        add => ServiceScope.Current.Get<Listeners>().PixelsCopied += value;
+        remove => ServiceScope.Current.Get<Listeners>().PixelsCopied -= value;
+    }
 
     /// <summary>
     /// The screen rectangle of <paramref name="t"/>, its local scale taken as its size in world units;
@@ -85,7 +89,7 @@ public static class ScreenGrab
             }
         }
 
-        OnPixelsCopied?.Invoke(texture);
+        ServiceScope.Current.Get<Listeners>().PixelsCopied?.Invoke(texture);
     }
 
     /// <summary>
@@ -132,4 +136,9 @@ public static class ScreenGrab
         Runtime.Current?.MainCamera ?? throw new InvalidOperationException("There is no camera to measure the screen with.");
 
     private static string Number(float value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private sealed class Listeners
+    {
+        public Action<Texture>? PixelsCopied { get; set; }
+    }
 }

@@ -5,12 +5,10 @@ namespace Orrinvale.OV2D;
 /// <summary>An app-wide cache of picture bytes by file name; the first bytes stored for a name stay.</summary>
 public sealed class OV2DAssetPool
 {
-    private static OV2DAssetPool? _instance;
-
     private KeyValueObject _texturesKV = new();
 
     /// <summary>The one pool, made on first use.</summary>
-    public static OV2DAssetPool instance => _instance ??= new OV2DAssetPool();
+    public static OV2DAssetPool instance => ServiceScope.Current.GetOrAdd(static () => new OV2DAssetPool());
 
     /// <summary>Stores the bytes under the name unless the name is already there.</summary>
     public void AddTextureBytes(string filename, byte[] bytes)
@@ -31,6 +29,4 @@ public sealed class OV2DAssetPool
         _texturesKV = new KeyValueObject();
     }
 
-    /// <summary>Forgets the pool, as a new run starts without one.</summary>
-    internal static void ResetInstance() => _instance = null;
 }

@@ -194,6 +194,25 @@ public sealed class OV2DCanvasSprite : OV2DSprite
         return text.ToString();
     }
 
+    /// <summary>
+    /// The item's <c>sprite</c> element made in <paramref name="owner"/>, holding what <see cref="ToXML"/> writes:
+    /// its asset, size, position, rotation and scale, in that order. Built as elements, so a save writes the
+    /// document once instead of writing and reading back every item.
+    /// </summary>
+    public XmlElement ToXmlElement(XmlDocument owner)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        var position = Position;
+        var scale = Scale;
+        var sprite = owner.CreateElement("sprite");
+        Append(sprite, "asset", ("file", AssetName));
+        Append(sprite, "size", ("width", SpriteNumbers.Format(Width)), ("height", SpriteNumbers.Format(Height)));
+        Append(sprite, "position", ("x", SpriteNumbers.Format(position.X)), ("y", SpriteNumbers.Format(position.Y)));
+        Append(sprite, "rotation", ("z", SpriteNumbers.Format(Rotation)));
+        Append(sprite, "scale", ("x", SpriteNumbers.Format(scale.X)), ("y", SpriteNumbers.Format(scale.Y)));
+        return sprite;
+    }
+
     /// <summary>Load path, width, height, position x and y, rotation, scale x and y, joined by ",".</summary>
     public override string ToString()
     {
@@ -248,6 +267,17 @@ public sealed class OV2DCanvasSprite : OV2DSprite
         _image = null;
         OnCanvasSpriteCreated = null;
         base.OnDestroy();
+    }
+
+    private static void Append(XmlElement parent, string name, params (string Name, string Value)[] attributes)
+    {
+        var element = parent.OwnerDocument.CreateElement(name);
+        foreach (var (attribute, value) in attributes)
+        {
+            element.SetAttribute(attribute, value);
+        }
+
+        parent.AppendChild(element);
     }
 
     private static void Line(StringBuilder text, string element) => text.Append("\t\t\t\t").Append(element).Append('\n');

@@ -47,7 +47,7 @@ public sealed class OV2DImageLoader : Component
     {
         ArgumentNullException.ThrowIfNull(bytes);
         _callback = callback;
-        MakeTexture(bytes, string.Empty);
+        MakeTexture(ImageCodec.Decode(bytes), string.Empty);
         _callback?.Invoke(true);
     }
 
@@ -89,7 +89,10 @@ public sealed class OV2DImageLoader : Component
                 EngineLog.Error("DONE LOADING FILE '" + address + "',  bytesDownloaded: " + bytes.Length + ", bytes.Length: " + bytes.Length);
             }
 
-            MakeTexture(bytes, NameOf(address));
+            // Decoded off the frame loop: a scene full of pictures must not decode them all in its frames.
+            var decode = Runtime.Background.Run(() => ImageCodec.Decode(bytes));
+            yield return decode;
+            MakeTexture(decode.Result, NameOf(address));
             Report(true, request);
         }
         else
@@ -136,12 +139,12 @@ public sealed class OV2DImageLoader : Component
         return Halcyra.App.ContentPaths.FileUrl(full);
     }
 
-    private void MakeTexture(byte[] bytes, string name)
+    private void MakeTexture(Image? decoded, string name)
     {
         // The decoder's fallback for bytes that are no picture is the blank 1 by 1 start; the load still counts.
         // Textures are always clamped when drawn, and their pixels stay on the CPU side for the hit tests.
         var texture = new Texture(new Image(1, 1), name);
-        if (ImageCodec.Decode(bytes) is { } picture)
+        if (decoded is { } picture)
         {
             texture.SetImage(picture);
         }

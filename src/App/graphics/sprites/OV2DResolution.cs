@@ -14,13 +14,11 @@ public static class OV2DResolution
     /// <summary>The set before start-up has chosen one; the desktop draws at the higher set.</summary>
     public const string DEFAULT = RES_2X;
 
-    private static string current = DEFAULT;
-
     /// <summary>The resolution set in use.</summary>
     /// <exception cref="ArgumentException">The value is not "1x", "2x" or "4x".</exception>
     public static string Current
     {
-        get => current;
+        get => Run.Value;
         set
         {
             if (value is not (RES_1X or RES_2X or RES_4X))
@@ -28,10 +26,14 @@ public static class OV2DResolution
                 throw new ArgumentException($"\"{value}\" is not a resolution set; use \"1x\", \"2x\" or \"4x\".", nameof(value));
             }
 
-            current = value;
+            Run.Value = value;
         }
     }
 
-    /// <summary>Back to <see cref="DEFAULT"/>, as at the start of a run.</summary>
-    internal static void Reset() => current = DEFAULT;
+    private static RunResolution Run => ServiceScope.Current.Get<RunResolution>();
+
+    private sealed class RunResolution
+    {
+        public string Value { get; set; } = DEFAULT;
+    }
 }

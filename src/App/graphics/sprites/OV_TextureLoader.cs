@@ -75,7 +75,10 @@ public sealed class OV_TextureLoader : Component
             yield break;
         }
 
-        if (ImageCodec.Decode(request.Bytes) is { } image)
+        var bytes = request.Bytes;
+        var decode = runtime.Background.Run(() => ImageCodec.Decode(bytes));
+        yield return decode;
+        if (decode.Result is { } image)
         {
             tex.SetImage(image);
         }

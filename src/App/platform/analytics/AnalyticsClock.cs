@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Halcyra.App;
 
 /// <summary>
@@ -8,13 +6,8 @@ namespace Halcyra.App;
 /// </summary>
 internal static class AnalyticsClock
 {
-    private static readonly long Origin = Stopwatch.GetTimestamp();
-
-    /// <summary>Real time since a fixed start, never going back; tests replace it.</summary>
-    public static Func<TimeSpan> Monotonic { get; set; } = Elapsed;
-
-    /// <summary>The stopwatch reading behind <see cref="Monotonic"/> unless a test replaced it.</summary>
-    public static TimeSpan Elapsed() => Stopwatch.GetElapsedTime(Origin);
+    /// <summary>The run's monotonic time, never going back.</summary>
+    public static TimeSpan Monotonic() => AppClock.Elapsed;
 
     /// <summary>Whole seconds from <paramref name="start"/> to <paramref name="end"/>, truncated toward zero.</summary>
     public static int WholeSeconds(TimeSpan start, TimeSpan end) =>

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Diagnostics;
 using System.Globalization;
 using System.Net;
 using System.Runtime.InteropServices;
@@ -37,8 +36,6 @@ public sealed class OV_Analytics : Component
     // How long quitting may wait so that the session's last events leave.
     private static readonly TimeSpan QuitFlushLimit = TimeSpan.FromSeconds(2);
 
-    private static OV_Analytics? _instance;
-
     private readonly List<OV_AnalyticEvent> eventQueue = [];
     private readonly OV_AnalyticTimedEventController _timedEvents = new();
     private bool _analyticsInitialised;
@@ -65,19 +62,8 @@ public sealed class OV_Analytics : Component
     /// The tracker. The first use makes an object "AnalyticContainer" that is kept across scene
     /// loads and gives it a tracker.
     /// </summary>
-    public static OV_Analytics instance
-    {
-        get
-        {
-            if (_instance is null || _instance.IsDestroyed || _instance.Runtime != Runtime.Current)
-            {
-                var container = new GameObject("AnalyticContainer") { Persistent = true };
-                _instance = container.AddComponent<OV_Analytics>();
-            }
-
-            return _instance;
-        }
-    }
+    public static OV_Analytics instance => TemplateSingleton.Get(static () =>
+        new GameObject("AnalyticContainer") { Persistent = true }.AddComponent<OV_Analytics>());
 
     /// <summary>The handler's address: the run's analytics base address and <see cref="HANDLER_PATH"/>;
     /// empty when the run names no base address, and then nothing is sent.</summary>
@@ -91,9 +77,6 @@ public sealed class OV_Analytics : Component
 
     /// <summary>Seconds a pause may last and the session still go on; an accepting init answer sets it.</summary>
     public int SESSION_TIMEOUT { get; private set; } = DEFAULT_SESSION_TIMEOUT;
-
-    /// <summary>Forgets the tracker, so the next use of <see cref="instance"/> makes a fresh one.</summary>
-    internal static void ResetInstance() => _instance = null;
 
     /// <summary>The events waiting for the init answer, oldest first.</summary>
     internal IReadOnlyList<OV_AnalyticEvent> WaitingEvents => eventQueue;
@@ -509,13 +492,7 @@ public sealed class OV_Analytics : Component
         FlushOutbox(QuitFlushLimit);
     }
 
-    protected override void OnDestroy()
-    {
-        if (_instance == this)
-        {
-            _instance = null;
-        }
-    }
+    protected override void OnDestroy() => TemplateSingleton.Release(this);
 
     // A new running slice of the session from now.
     private void StartSlice()
@@ -612,7 +589,8 @@ public sealed class OV_Analytics : Component
         StopTask(_sender);
         _sender = null;
         _draining = false;
-        var watch = Stopwatch.StartNew();
+        var clock = Runtime.Clock;
+        var started = clock.Elapsed;
         var current = _inFlight;
         _inFlight = null;
         while (true)
@@ -658,7 +636,7 @@ public sealed class OV_Analytics : Component
                 continue;
             }
 
-            if (watch.Elapsed >= limit)
+            if (clock.Elapsed - started >= limit)
             {
                 current.Request.Dispose();
                 _outbox.Clear();

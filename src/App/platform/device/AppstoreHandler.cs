@@ -3,9 +3,7 @@ namespace Halcyra.App;
 /// <summary>Opens another app in a store. No store can be opened from inside the app here; the calls only log.</summary>
 public sealed class AppstoreHandler
 {
-    private static AppstoreHandler? _instance;
-
-    public static AppstoreHandler instance => _instance ??= new AppstoreHandler();
+    public static AppstoreHandler instance => ServiceScope.Current.GetOrAdd(static () => new AppstoreHandler());
 
     public void openAppInStore(AppstoreGameDataVO appstoreDataVO) =>
         EngineLog.Info("AppstoreHandler:: Cannot open Appstore in Editor.");

@@ -10,7 +10,6 @@ namespace Halcyra.App;
 /// </summary>
 public sealed class DesktopDeviceKeyboard
 {
-    private static DesktopDeviceKeyboard? _opened;
     private int _readFrame = -1;
 
     private DesktopDeviceKeyboard(string text, DesktopDeviceKeyboardType type, bool multiline, string placeholder)
@@ -23,10 +22,14 @@ public sealed class DesktopDeviceKeyboard
     }
 
     /// <summary>Whether the line a device keyboard shows above itself is hidden; the desktop draws none.</summary>
-    public static bool hideInput { get; set; }
+    public static bool hideInput
+    {
+        get => Run.HideInput;
+        set => Run.HideInput = value;
+    }
 
     /// <summary>A keyboard is open.</summary>
-    public static bool visible => _opened is { active: true };
+    public static bool visible => Run.Opened is { active: true };
 
     /// <summary>The keyboard's text; its owner may rewrite it.</summary>
     public string text { get; set; }
@@ -48,13 +51,14 @@ public sealed class DesktopDeviceKeyboard
     public static DesktopDeviceKeyboard Open(string text, DesktopDeviceKeyboardType type, bool autocorrection, bool multiline, bool secure, bool alert, string placeholder)
     {
         _ = (autocorrection, secure, alert);
-        if (_opened is not null)
+        var run = Run;
+        if (run.Opened is not null)
         {
-            _opened.active = false;
+            run.Opened.active = false;
         }
 
-        _opened = new DesktopDeviceKeyboard(text ?? string.Empty, type, multiline, placeholder ?? string.Empty);
-        return _opened;
+        run.Opened = new DesktopDeviceKeyboard(text ?? string.Empty, type, multiline, placeholder ?? string.Empty);
+        return run.Opened;
     }
 
     /// <summary>Takes this frame's typed characters and keys, once a frame, while open.</summary>
@@ -99,10 +103,12 @@ public sealed class DesktopDeviceKeyboard
         text = typed.ToString();
     }
 
-    /// <summary>Forgets the open keyboard, as a fresh run starts without one.</summary>
-    internal static void ResetForNewRun()
+    private static Keyboards Run => ServiceScope.Current.Get<Keyboards>();
+
+    private sealed class Keyboards
     {
-        _opened = null;
-        hideInput = false;
+        public DesktopDeviceKeyboard? Opened { get; set; }
+
+        public bool HideInput { get; set; }
     }
 }

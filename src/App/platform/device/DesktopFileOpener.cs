@@ -1,19 +1,14 @@
-using System.ComponentModel;
-using System.Diagnostics;
-
 namespace Halcyra.App;
 
 /// <summary>
-/// Opens a file with the desktop's default program for its kind. The program is started directly,
-/// never through a shell, with the full path as its one argument. <see cref="Opener"/> is
-/// replaceable so tests can record what would have been opened.
+/// Opens a file with the desktop's default program for its kind, through the run's
+/// <see cref="ProcessLauncher"/>: the program is started directly, never through a shell, with the full
+/// path as its one argument.
 /// </summary>
 public static class DesktopFileOpener
 {
-    /// <summary>Opens a full file path and answers whether a program was started.</summary>
-    public static Func<string, bool> Opener { get; set; } = OpenWithDefaultProgram;
-
-    /// <summary>Opens an existing file; false (with a warning) when there is none or nothing could open it.</summary>
+    /// <summary>Opens an existing file; false (with a warning) when there is none or nothing could open it.
+    /// When the desktop has no opener at all, the user is told so with the app's alert.</summary>
     public static bool Open(string path)
     {
         string full;
@@ -33,45 +28,18 @@ public static class DesktopFileOpener
             return false;
         }
 
-        try
+        var outcome = ProcessLauncher.Current.OpenFile(full);
+        if (outcome.Started)
         {
-            return Opener(full);
-        }
-        catch (Exception e)
-        {
-            // A replaced opener may fail in its own way; the caller only needs to know it did not open.
-            EngineLog.Warning($"[DesktopFileOpener] could not open \"{full}\": {e.Message}");
-            return false;
-        }
-    }
-
-    /// <summary>Starts the system's opener program on the path.</summary>
-    public static bool OpenWithDefaultProgram(string fullPath)
-    {
-        var start = new ProcessStartInfo { UseShellExecute = false, CreateNoWindow = true };
-        if (OperatingSystem.IsWindows())
-        {
-            start.FileName = "explorer.exe";
-        }
-        else if (OperatingSystem.IsMacOS())
-        {
-            start.FileName = "open";
-        }
-        else
-        {
-            start.FileName = "xdg-open";
+            return true;
         }
 
-        start.ArgumentList.Add(fullPath);
-        try
+        EngineLog.Warning($"[DesktopFileOpener] {outcome.Program} could not be started: {outcome.Error}");
+        if (outcome.Result == LaunchResult.NoOpener)
         {
-            using var process = Process.Start(start);
-            return process is not null;
+            CannotOpenAlert.Show(CannotOpenAlert.FILE_BODY);
         }
-        catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
-        {
-            EngineLog.Warning($"[DesktopFileOpener] {start.FileName} could not be started: {e.Message}");
-            return false;
-        }
+
+        return false;
     }
 }

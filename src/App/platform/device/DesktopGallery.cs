@@ -12,14 +12,19 @@ public static class DesktopGallery
     public const string PICTURES_SUBFOLDER = "Halcyra";
     public const string FALLBACK_SUBFOLDER = "Gallery";
 
-    /// <summary>When set, the gallery is exactly this folder (tests point it at a temporary one).</summary>
-    public static string? Folder { get; set; }
+    /// <summary>When set, the gallery is exactly this folder for the run (tests point it at a temporary one).</summary>
+    public static string? Folder
+    {
+        get => Run.Folder;
+        set => Run.Folder = value;
+    }
 
     /// <summary>The folder the saver works in, handed over at start-up; the data folder until then.</summary>
-    public static string? WorkingFolder { get; set; }
-
-    /// <summary>The clock that names saved pictures.</summary>
-    public static Func<DateTime> Clock { get; set; } = () => DateTime.Now;
+    public static string? WorkingFolder
+    {
+        get => Run.WorkingFolder;
+        set => Run.WorkingFolder = value;
+    }
 
     /// <summary>Where pictures go: <see cref="Folder"/> when set, else the Pictures folder's "Halcyra".</summary>
     public static string GalleryFolder
@@ -73,7 +78,7 @@ public static class DesktopGallery
             }
         }
 
-        var stem = "Halcyra_" + Clock().ToString("yyyyMMdd_HHmmss_fff", CultureInfo.InvariantCulture);
+        var stem = "Halcyra_" + AppClock.Now.ToString("yyyyMMdd_HHmmss_fff", CultureInfo.InvariantCulture);
         var path = Path.Combine(folder, stem + extension);
         for (var n = 2; File.Exists(path); n++)
         {
@@ -101,5 +106,14 @@ public static class DesktopGallery
             EngineLog.Warning($"[DesktopGallery] cannot use the folder \"{folder}\": {e.Message}");
             return false;
         }
+    }
+
+    private static Folders Run => ServiceScope.Current.Get<Folders>();
+
+    private sealed class Folders
+    {
+        public string? Folder { get; set; }
+
+        public string? WorkingFolder { get; set; }
     }
 }

@@ -4,8 +4,8 @@ namespace Halcyra.App;
 
 /// <summary>
 /// Opens an address with the system for code that is not a view, under the same rule as
-/// <see cref="OV_BaseView.OpenExternalLink"/>: only absolute http, https and mailto addresses, through
-/// <see cref="OV_BaseView.LinkOpener"/>, never through a shell.
+/// <see cref="OV_BaseView.OpenExternalLink"/>: only absolute http, https and mailto addresses, through the
+/// run's <see cref="ProcessLauncher"/>, never through a shell.
 /// </summary>
 public static class ExternalLink
 {
@@ -38,17 +38,18 @@ public static class ExternalLink
         Uri.TryCreate(url, UriKind.Absolute, out uri) && Schemes.Contains(uri.Scheme, StringComparer.Ordinal)
         && (uri.Scheme == Uri.UriSchemeMailto || uri.Host.Length > 0);
 
-    /// <summary>Hands an allowed address to <see cref="OV_BaseView.LinkOpener"/>; the reason when it could not be opened, else null.</summary>
+    /// <summary>
+    /// Hands an allowed address to the run's launcher; the reason when it could not be opened, else null.
+    /// When the desktop has no program for addresses at all, the user is told so with the app's alert.
+    /// </summary>
     internal static string? Launch(Uri uri)
     {
-        try
+        var outcome = ProcessLauncher.Current.OpenAddress(uri.AbsoluteUri);
+        if (outcome.Result == LaunchResult.NoOpener)
         {
-            OV_BaseView.LinkOpener(uri.AbsoluteUri);
-            return null;
+            CannotOpenAlert.Show(CannotOpenAlert.LINK_BODY);
         }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
-        {
-            return e.Message;
-        }
+
+        return outcome.Started ? null : outcome.Error;
     }
 }

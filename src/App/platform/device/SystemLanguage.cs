@@ -61,6 +61,17 @@ internal static class SystemLanguage
     private static readonly HashSet<string> SimplifiedChinese = new(StringComparer.OrdinalIgnoreCase) { "hans", "cn", "sg", "my" };
     private static readonly HashSet<string> TraditionalChinese = new(StringComparer.OrdinalIgnoreCase) { "hant", "tw", "hk", "mo" };
 
+    /// <summary>
+    /// Reads the session's locale variables for the run: the process environment unless a test gave the
+    /// run a session of its own (the environment is the whole process's, so runs side by side cannot each
+    /// change it).
+    /// </summary>
+    public static Func<string, string?> Session
+    {
+        get => ServiceScope.Current.Get<SessionVariables>().Read;
+        set => ServiceScope.Current.Get<SessionVariables>().Read = value;
+    }
+
     /// <summary>The name for this session's locale.</summary>
     public static string Current() => FromTag(LocaleTag());
 
@@ -98,7 +109,7 @@ internal static class SystemLanguage
     {
         foreach (var variable in (string[])["LC_ALL", "LC_MESSAGES", "LANG"])
         {
-            if (Environment.GetEnvironmentVariable(variable) is { Length: > 0 } value)
+            if (Session(variable) is { Length: > 0 } value)
             {
                 return value;
             }
@@ -106,5 +117,10 @@ internal static class SystemLanguage
 
         var culture = System.Globalization.CultureInfo.CurrentUICulture.Name;
         return culture.Length > 0 ? culture : null;
+    }
+
+    private sealed class SessionVariables
+    {
+        public Func<string, string?> Read { get; set; } = Environment.GetEnvironmentVariable;
     }
 }

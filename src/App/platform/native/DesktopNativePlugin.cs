@@ -34,8 +34,12 @@ public static class DesktopNativePlugin
         new(NATIVE_UTILS, "SaveToCameraRoll", 4, typeof(void), Void(static a => SaveToCameraRoll(a[0], a[1], a[2], a[3]))),
     ];
 
-    /// <summary>When set, files copied to the downloads folder go exactly here.</summary>
-    public static string? DownloadsFolder { get; set; }
+    /// <summary>When set, files the run copies to the downloads folder go exactly here.</summary>
+    public static string? DownloadsFolder
+    {
+        get => ServiceScope.Current.Get<Downloads>().Folder;
+        set => ServiceScope.Current.Get<Downloads>().Folder = value;
+    }
 
     /// <summary>Makes an instance of a plug-in class, as its constructor without arguments would;
     /// throws <see cref="TypeLoadException"/> for a class the plug-in does not have.</summary>
@@ -139,4 +143,9 @@ public static class DesktopNativePlugin
     }
 
     private sealed record PluginMethod(string Class, string Name, int Arity, Type Returns, Func<string[], object?> Body);
+
+    private sealed class Downloads
+    {
+        public string? Folder { get; set; }
+    }
 }

@@ -18,15 +18,13 @@ internal static class DesktopOverlay
     private const float SPACING = 20_000f;
     private const int SLOTS = 32;
 
-    private static int nextSlot;
-
     /// <summary>A window's root object (kept across scene loads) with its camera and a dimming backdrop, both kept
     /// fitted to the screen.</summary>
     public static GameObject CreateRoot(string name, Color dim)
     {
         SortingLayers.Define(SORTING_LAYER);
         var runtime = Runtime.Current ?? throw new InvalidOperationException("no engine is running to draw in");
-        var slot = nextSlot++ % SLOTS;
+        var slot = runtime.Services.Get<Slots>().Next++ % SLOTS;
         var root = new GameObject(runtime, name) { Persistent = true };
         root.Transform.Position = new Vector3(ORIGIN + (slot * SPACING), ORIGIN, 0f);
 
@@ -79,4 +77,10 @@ internal static class DesktopOverlay
 
     private static void SetQuad(MeshRenderer renderer, Vector2 size) =>
         renderer.SetQuads([new RectF(-size.X / 2f, -size.Y / 2f, size.X, size.Y)]);
+
+    // Windows open one after another in a run take the next place, so two open at once never overlap.
+    private sealed class Slots
+    {
+        public int Next { get; set; }
+    }
 }

@@ -11,16 +11,6 @@ public sealed class NativeUtils : Component
     private const string DEFAULT_PACK_FILE = "/assets/xml/en/default_pack.xml";
     private const string POPUP_CALLBACK = "HandlePopupCallback";
 
-    private static Action? _completeCallback;
-    private static Action? _failCallback;
-
-    private static readonly object _lock = new();
-    private static NativeUtils? _instance;
-    private static bool applicationIsQuitting;
-
-    // The engine run the static state belongs to. Every run is one app run: what an earlier run left
-    // (test hosts start many in one process) is dropped when another one asks.
-    private static Runtime? _run;
 
     /// <summary>The one instance: found among the loaded objects, else created and kept across scene
     /// loads; none once the app began to quit.</summary>
@@ -28,42 +18,42 @@ public sealed class NativeUtils : Component
     {
         get
         {
-            BeginRunIfNew();
-            if (applicationIsQuitting)
+            var run = Pending.Current;
+            if (run.Quitting)
             {
                 EngineLog.Warning("[Singleton] Instance '" + CLASS_NAME + "' already destroyed on application quit. Won't create again - returning null.");
                 return null;
             }
 
-            lock (_lock)
+            lock (run)
             {
-                if (_instance.IsAlive())
+                if (run.Instance.IsAlive())
                 {
-                    return _instance;
+                    return run.Instance;
                 }
 
                 var runtime = Runtime.Current ?? throw new InvalidOperationException("No engine is running.");
                 var found = runtime.World.FindComponents<NativeUtils>();
-                _instance = found.FirstOrDefault();
+                run.Instance = found.FirstOrDefault();
                 if (found.Count > 1)
                 {
                     EngineLog.Error("[Singleton] Something went really wrong  - there should never be more than 1 singleton! Reopening the scene might fix it.");
-                    return _instance;
+                    return run.Instance;
                 }
 
-                if (_instance is null)
+                if (run.Instance is null)
                 {
                     var singleton = new GameObject(runtime, "(singleton) " + CLASS_NAME) { Persistent = true };
-                    _instance = singleton.AddComponent<NativeUtils>();
+                    run.Instance = singleton.AddComponent<NativeUtils>();
                     EngineLog.Info("[Singleton] An instance of " + CLASS_NAME + " is needed in the scene, so '" + singleton.Name +
                                    "' was created and is kept across scene loads.");
                 }
                 else
                 {
-                    EngineLog.Info("[Singleton] Using instance already created: " + _instance.GameObject.Name);
+                    EngineLog.Info("[Singleton] Using instance already created: " + run.Instance.GameObject.Name);
                 }
 
-                return _instance;
+                return run.Instance;
             }
         }
     }
@@ -116,13 +106,21 @@ public sealed class NativeUtils : Component
         Answer(granted, completeCallback, failCallback);
     }
 
-    /// <summary>Saves the picture to the gallery as PNG and calls one of the callbacks before returning.
-    /// The picture may be destroyed as soon as this returns.</summary>
+    /// <summary>Saves the picture to the gallery as PNG, encoded and written off the frame loop, and calls one of the
+    /// callbacks on the frame loop once that is done. The picture may be destroyed as soon as this returns.</summary>
     public static void SaveToCameraRoll(Texture? tex, Action? completeCallback, Action? failCallback)
     {
         Store(completeCallback, failCallback);
-        var saved = tex is not null && DesktopGallery.SavePng(ImageCodec.EncodePng(tex.Image)) is not null;
-        Answer(saved, completeCallback, failCallback);
+        if (tex is null || Runtime.Current is not { } runtime)
+        {
+            Answer(false, completeCallback, failCallback);
+            return;
+        }
+
+        var picture = tex.Image.Clone();
+        runtime.Background.Run(
+            () => DesktopGallery.SavePng(ImageCodec.EncodePng(picture)) is not null,
+            job => Answer(job.Result, completeCallback, failCallback));
     }
 
     /// <summary>The answer to a device request: "true" is success, anything else failure.</summary>
@@ -130,11 +128,11 @@ public sealed class NativeUtils : Component
     {
         if (allowed == "true")
         {
-            _completeCallback?.Invoke();
+            PendingOfRun.Complete?.Invoke();
         }
         else
         {
-            _failCallback?.Invoke();
+            PendingOfRun.Fail?.Invoke();
         }
     }
 
@@ -152,8 +150,7 @@ public sealed class NativeUtils : Component
     /// callback of an earlier request stays pending.</summary>
     public static void ShowNativePopup(string body, string ok, Action? completeCallback)
     {
-        BeginRunIfNew();
-        _completeCallback = completeCallback;
+        Pending.Current.Complete = completeCallback;
         if (instance is { } target)
         {
             OV_AndroidNative.ShowNativePopup(target.GameObject.Name, POPUP_CALLBACK, string.Empty, body, ok);
@@ -170,10 +167,10 @@ public sealed class NativeUtils : Component
         switch (callback)
         {
             case "0":
-                _completeCallback?.Invoke();
+                PendingOfRun.Complete?.Invoke();
                 break;
             case "1":
-                _failCallback?.Invoke();
+                PendingOfRun.Fail?.Invoke();
                 break;
         }
     }
@@ -194,10 +191,10 @@ public sealed class NativeUtils : Component
         switch (response)
         {
             case "Success":
-                _completeCallback?.Invoke();
+                PendingOfRun.Complete?.Invoke();
                 break;
             case "Fail":
-                _failCallback?.Invoke();
+                PendingOfRun.Fail?.Invoke();
                 break;
         }
     }
@@ -206,19 +203,22 @@ public sealed class NativeUtils : Component
 
     public static void HideLoadingSpinner() => OV_AndroidNative.HideLoadingSpinner();
 
-    protected override void OnDestroy() => applicationIsQuitting = true;
+    // This component's run, whichever engine happens to be current when the plug-in answers.
+    private Pending PendingOfRun => Runtime.Services.Get<Pending>();
+
+    protected override void OnDestroy() => PendingOfRun.Quitting = true;
 
     // The engine tells every object when the app ends without destroying them first.
-    protected override void OnApplicationQuit() => applicationIsQuitting = true;
+    protected override void OnApplicationQuit() => PendingOfRun.Quitting = true;
 
     private static bool StorageGranted() =>
         OV_Globals.TEST_MODE || DesktopDevice.HasUserAuthorizedPermission(DesktopDevice.PERMISSION_WRITE_EXTERNAL_STORAGE);
 
     private static void Store(Action? completeCallback, Action? failCallback)
     {
-        BeginRunIfNew();
-        _completeCallback = completeCallback;
-        _failCallback = failCallback;
+        var run = Pending.Current;
+        run.Complete = completeCallback;
+        run.Fail = failCallback;
     }
 
     private static void Answer(bool success, Action? completeCallback, Action? failCallback)
@@ -233,20 +233,18 @@ public sealed class NativeUtils : Component
         }
     }
 
-    private static void BeginRunIfNew()
+    /// <summary>The run's bridge state: its one instance, the callbacks of the request that waits for an
+    /// answer, and whether the app began to quit.</summary>
+    private sealed class Pending
     {
-        lock (_lock)
-        {
-            if (ReferenceEquals(_run, Runtime.Current))
-            {
-                return;
-            }
+        public static Pending Current => ServiceScope.Current.Get<Pending>();
 
-            _run = Runtime.Current;
-            _instance = null;
-            applicationIsQuitting = false;
-            _completeCallback = null;
-            _failCallback = null;
-        }
+        public NativeUtils? Instance { get; set; }
+
+        public Action? Complete { get; set; }
+
+        public Action? Fail { get; set; }
+
+        public bool Quitting { get; set; }
     }
 }

@@ -38,8 +38,6 @@ public sealed class DesktopWebView : Component
     private const float SPACING = 20_000f;
     private const int SLOTS = 32;
 
-    private static int nextSlot;
-
     private readonly Dictionary<string, Texture> _pictures = new(StringComparer.Ordinal);
     private Action<string>? _onMessage;
     private Action<string>? _onError;
@@ -189,7 +187,7 @@ public sealed class DesktopWebView : Component
 
     protected override void Awake()
     {
-        var slot = nextSlot++ % SLOTS;
+        var slot = Runtime.Services.Get<Slots>().Next++ % SLOTS;
         // A root of its own, so the page sits far from the scene whatever its owner's transform; it goes with the scene.
         _root = new GameObject(Runtime, "WebViewPage");
         _root.Transform.Position = new Vector3(ORIGIN_X - (slot * SPACING), ORIGIN_Y, 0f);
@@ -473,5 +471,11 @@ public sealed class DesktopWebView : Component
 
         var rect = ViewRect;
         _content.Transform.LocalPosition = new Vector3(-rect.Width / 2f, (rect.Height / 2f) + (_scroll * Zoom), 0f);
+    }
+
+    // Page views made one after another in a run take the next place, so two at once never see each other.
+    private sealed class Slots
+    {
+        public int Next { get; set; }
     }
 }

@@ -23,8 +23,12 @@ public sealed class OVWebView : Component
 
     private const string LOG = "[OVWebView] ";
 
-    /// <summary>The view closes itself on an external close request; shared by every view.</summary>
-    public static bool shouldSelfManange;
+    /// <summary>The view closes itself on an external close request; shared by every view of the run.</summary>
+    public static bool shouldSelfManange
+    {
+        get => ServiceScope.Current.Get<SelfManaged>().Value;
+        set => ServiceScope.Current.Get<SelfManaged>().Value = value;
+    }
 
     /// <summary>The banner's size in layout units.</summary>
     public Vector2 WebViewSize = new(366f, 117f);
@@ -339,4 +343,9 @@ public sealed class OVWebView : Component
         }
     }
 
+
+    private sealed class SelfManaged
+    {
+        public bool Value { get; set; }
+    }
 }

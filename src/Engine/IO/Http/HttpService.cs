@@ -82,6 +82,12 @@ public sealed class HttpService : IDisposable
         HttpRequest[] snapshot;
         lock (gate)
         {
+            // Most frames have nothing in flight; they make no snapshot.
+            if (pending.Count == 0)
+            {
+                return;
+            }
+
             snapshot = [.. pending];
         }
 

@@ -6,7 +6,6 @@ using Halcyra.Engine.IO.Http;
 
 namespace Halcyra.Engine.Tests.IO.Http;
 
-[Collection(LogCapture.Collection)]
 public sealed class HttpServiceTests : IDisposable
 {
     private static readonly Dictionary<string, byte[]> Bodies = new()

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 
-namespace Halcyra.Engine;
+namespace Halcyra.TestSupport;
 
 /// <summary>Small sound files for tests that need a clip of a known length.</summary>
 public static class TestSounds

@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 
-namespace Halcyra.Engine;
+namespace Halcyra.TestSupport;
 
 /// <summary>An HTTP server on 127.0.0.1 and a free port, answering with a test's handler.</summary>
 public sealed class LoopbackServer : IDisposable

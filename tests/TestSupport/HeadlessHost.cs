@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halcyra.Engine;
+namespace Halcyra.TestSupport;
 
 /// <summary>
 /// Drives a runtime on the headless backend the way a user would: frames step at a fixed rate,

@@ -1,0 +1,37 @@
+namespace Halcyra.App;
+
+/// <summary>
+/// Tells the user, with the app's alert, that the computer has no program to open a link or a file, so a
+/// tap that cannot lead anywhere does not look as if it was ignored.
+/// </summary>
+internal static class CannotOpenAlert
+{
+    public const string TITLE = "Nothing can open this";
+    public const string LINK_BODY = "This computer has no program set up to open web pages or e-mail.";
+    public const string FILE_BODY = "This computer has no program set up to open this file.";
+
+    /// <summary>Shows the alert over the scene on screen; false (logged) when there is no scene to show it in.</summary>
+    public static bool Show(string body)
+    {
+        if (CurrentScene() is not { } scene)
+        {
+            EngineLog.Warning("[CannotOpenAlert] no scene is on screen to tell the user that nothing can open the target");
+            return false;
+        }
+
+        scene.ShowPopup(OV_PopupTypes.ALERT_POPUP, new OV_AlertPopupVO(OV_PopupTypes.ALERT_POPUP, OV_PopupManager.TEMPLATE_ALERT_POPUP, TITLE, body, false));
+        return true;
+    }
+
+    // The scene the overlay serves when there is one; else any scene that runs. The overlay is only looked
+    // at, never made, for an alert.
+    private static OV_BaseScene? CurrentScene()
+    {
+        if (TemplateSingleton.Find<OV_UIControls>()?.currentScene is { } served && served.IsActiveAndEnabled)
+        {
+            return served;
+        }
+
+        return Runtime.Current?.World.FindComponents<OV_BaseScene>().FirstOrDefault(s => s.IsActiveAndEnabled);
+    }
+}

@@ -1,0 +1,104 @@
+using System.Collections.Concurrent;
+
+namespace Halcyra.Engine;
+
+/// <summary>
+/// Slow work (encoding, decoding, disk) run on the thread pool, whose completion runs on the frame loop at the
+/// start of a later frame, before the pointer events and updates. The frame never waits for it.
+/// </summary>
+public sealed class BackgroundWork
+{
+    private readonly ConcurrentQueue<Action> completions = new();
+    private int running;
+    private int working;
+
+    internal BackgroundWork()
+    {
+    }
+
+    /// <summary>Jobs started and not yet completed on the frame loop.</summary>
+    public int Pending => Volatile.Read(ref running);
+
+    /// <summary>Runs <paramref name="work"/> off the frame loop; <paramref name="done"/> then runs on it. A job that
+    /// throws is logged and completes as failed.</summary>
+    public BackgroundJob<T> Run<T>(Func<T> work, Action<BackgroundJob<T>>? done = null)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        var job = new BackgroundJob<T>();
+        Interlocked.Increment(ref running);
+        Interlocked.Increment(ref working);
+        _ = Task.Run(() =>
+        {
+            T? result = default;
+            Exception? error = null;
+            try
+            {
+                result = work();
+            }
+            catch (Exception e)
+            {
+                error = e;
+            }
+            finally
+            {
+                Interlocked.Decrement(ref working);
+            }
+
+            completions.Enqueue(() =>
+            {
+                Interlocked.Decrement(ref running);
+                if (error is not null)
+                {
+                    EngineLog.Error("[BackgroundWork] a job failed: " + error);
+                }
+
+                job.Complete(result, error);
+                done?.Invoke(job);
+            });
+        });
+        return job;
+    }
+
+    /// <summary>Waits, up to <paramref name="limit"/>, for the work still running, so a picture being written when the
+    /// app closes reaches its file; completions are not run.</summary>
+    internal bool Drain(TimeSpan limit) => SpinWait.SpinUntil(() => Volatile.Read(ref working) == 0, limit);
+
+    /// <summary>Runs the completions of every job that has finished; on the frame loop only.</summary>
+    internal void Pump()
+    {
+        while (completions.TryDequeue(out var complete))
+        {
+            try
+            {
+                complete();
+            }
+            catch (Exception e)
+            {
+                EngineLog.Error("[BackgroundWork] a completion failed: " + e);
+            }
+        }
+    }
+}
+
+/// <summary>One job of <see cref="BackgroundWork"/>; it changes only when the frame loop completes it.</summary>
+public sealed class BackgroundJob<T> : IAsyncOperation
+{
+    public bool IsDone { get; private set; }
+
+    public float Progress => IsDone ? 1f : 0f;
+
+    /// <summary>The work's answer once done; the default when it failed.</summary>
+    public T? Result { get; private set; }
+
+    /// <summary>What the work threw, or null.</summary>
+    public Exception? Error { get; private set; }
+
+    public bool Failed => Error is not null;
+
+    internal void Complete(T? result, Exception? error)
+    {
+        Result = result;
+        Error = error;
+        IsDone = true;
+    }
+}

@@ -1,0 +1,88 @@
+using Halcyra.Engine.IO;
+
+namespace Halcyra.App.Tests;
+
+/// <summary>
+/// The app on a headless host, as the desktop program runs it: a data folder, the run's command line (the
+/// process environment is not read) and the app's scenes registered; once launched, its first scene loads.
+/// Tests drive it as a user would, by tapping objects by path and running frames until something holds:
+/// <code>
+/// using var app = TestApp.Start(dataDir);
+/// app.RunUntil(() => app.SceneName == "TitleMenu");
+/// app.Tap("Buttons/1/Button/Sprite");
+/// </code>
+/// Each app is a run of its own, so nothing it sets reaches another test.
+/// </summary>
+internal sealed class TestApp : IDisposable
+{
+    private TestApp(HeadlessHost host)
+    {
+        Host = host;
+    }
+
+    public HeadlessHost Host { get; }
+
+    public Runtime Runtime => Host.Runtime;
+
+    public string SceneName => Host.SceneName;
+
+    /// <summary>Starts the app on <paramref name="dataDir"/>: its first scene loads and its first frame runs.</summary>
+    /// <param name="args">The run's command line.</param>
+    /// <param name="resourcesDir">The packaged resources; null takes the built ones.</param>
+    public static TestApp Start(string dataDir, string[]? args = null, string? resourcesDir = null) =>
+        Prepare(dataDir, args, resourcesDir).Launch();
+
+    /// <summary>The app's run on <paramref name="dataDir"/> with its scenes registered (unless told not to) and
+    /// none loaded yet, for tests that set the run up first or open a scene of their own choosing.</summary>
+    /// <param name="services">Stand-ins for the run's clock, random source or network; the options come from <paramref name="args"/>.</param>
+    public static TestApp Prepare(
+        string dataDir,
+        string[]? args = null,
+        string? resourcesDir = null,
+        RuntimeServices? services = null,
+        int screenWidth = 1280,
+        int screenHeight = 800,
+        bool withScenes = true)
+    {
+        var host = new HeadlessHost(dataDir, resourcesDir, new RuntimeServices
+        {
+            Clock = services?.Clock,
+            Random = services?.Random,
+            HttpHandler = services?.HttpHandler,
+            Options = AppOptions.Parse(args ?? [], _ => null),
+        }, screenWidth, screenHeight);
+        if (withScenes)
+        {
+            AppScenes.Register(host.Runtime);
+        }
+
+        return new TestApp(host);
+    }
+
+    /// <summary>Loads the first scene of the build, as the desktop program does, and runs the frame that builds it.</summary>
+    /// <param name="platformLevel">The device's platform level, which the launch scene weighs when it asks for storage.</param>
+    public TestApp Launch(int platformLevel = DesktopDevice.DEFAULT_PLATFORM_LEVEL)
+    {
+        Runtime.Settings.SetInt(DesktopDevice.PLATFORM_LEVEL_SETTING, platformLevel);
+        Runtime.Scenes.LoadScene(0);
+        Host.Step();
+        return this;
+    }
+
+    public void Step(int frames = 1) => Host.Step(frames);
+
+    public void RunUntil(Func<bool> condition, int maxFrames = HeadlessHost.DefaultFrameLimit, string? what = null) =>
+        Host.RunUntil(condition, maxFrames, what);
+
+    public void RunUntilScene(string name, int maxFrames = 30) => Host.RunUntil(() => SceneName == name, maxFrames, "scene " + name);
+
+    /// <summary>Taps the object at a path ("Buttons/1/Button/Sprite") as a finger would.</summary>
+    public void Tap(string path) => Host.Tap(path);
+
+    public GameObject Find(string path) => Host.Find(path);
+
+    /// <summary>The text an object at a path shows.</summary>
+    public string Text(string path) => Find(path).GetComponent<TextRenderer>()!.Text;
+
+    public void Dispose() => Host.Dispose();
+}
