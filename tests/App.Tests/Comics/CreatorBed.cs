@@ -28,7 +28,7 @@ internal sealed partial class CreatorBed : IDisposable
 
     public Runtime Runtime => Hub.Runtime;
 
-    public LogRecorder Log => Hub.Log;
+    public LogCapture Log => Hub.Log;
 
     public string DataDir => Hub.DataDir;
 

@@ -33,7 +33,7 @@ internal sealed class EditorBed : IDisposable
 
     public Runtime Runtime => Creator.Runtime;
 
-    public LogRecorder Log => Creator.Log;
+    public LogCapture Log => Creator.Log;
 
     public string DataDir => Creator.DataDir;
 

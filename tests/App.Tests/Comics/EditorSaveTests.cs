@@ -50,6 +50,7 @@ public sealed class EditorSaveTests : IDisposable
         Assert.Equal("FFFFFF", ((XmlElement)title["text"]!).GetAttribute("colour"));
 
         var thumbnail = Path.Combine(Path.GetDirectoryName(Settings.StoryFile)!, "c_page0.jpg");
+        Host.RunUntilReal(() => File.Exists(thumbnail), PictureLimit, "the thumbnail");
         var picture = ImageCodec.Decode(File.ReadAllBytes(thumbnail))!;
         Assert.Equal((206, 292), (picture.Width, picture.Height));
         Assert.StartsWith("story_", Settings.StoryID, StringComparison.Ordinal);

@@ -672,7 +672,7 @@ public sealed partial class StoryCreatorEditor
             return;
         }
 
-        var copy = cell.AddAsset(asset.Copy(), true);
+        var copy = cell.AddAsset((HalcyraPackAsset)asset.Copy(), true);
         copy.OnCanvasSpriteCreated += HandleOnDuplicateItemCreated;
         PositionSpriteRandomly(copy, cell);
         copy.Width = item.Width;

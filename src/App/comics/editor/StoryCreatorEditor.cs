@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using System.Xml;
+using Halcyra.Engine.Imaging;
 using Orrinvale.OV2D;
 
 namespace Halcyra.App;
@@ -56,6 +57,10 @@ public sealed partial class StoryCreatorEditor : StoryCreatorBase
     public const string INPUT_DISPLAY_PATH = "KeyboardContainer/InputDisplay";
     public const string BUTTON_BAR_PATH = "SpriteEditorBtnsContainer/SpriteEditorBtns";
     public const string TRANSFORM_TOOL_NAME = "TransformTool";
+    public const string GRAB_CAMERA_NAME = "GrabCamera";
+
+    /// <summary>The JPEG quality of page thumbnails.</summary>
+    public const int THUMBNAIL_QUALITY = 95;
 
     public const string TOOLS_ANIM_OFF_STATE = "Off";
     public const string TOOLS_ANIM_ON = "AnimOn";
@@ -1215,7 +1220,8 @@ public sealed partial class StoryCreatorEditor : StoryCreatorBase
             y => SetLocalY(container, y), () => LoadScene(OV_Globals.SCENE_STORY_CREATOR_PICK_PAGE, null, true));
     }
 
-    // The thumbnail shows the page alone: the sound icons and any tutorial box are hidden for the grab.
+    // The grab camera draws the page's area straight into a picture of the thumbnail's size, with the sound icons
+    // and any tutorial box hidden for that one drawing; the JPEG is made and written off the frame loop.
     private void SaveThumbnail(StoryPage page, string storyID, int pageNumber)
     {
         var file = StoryManager.instance.GetImageFilePath(storyID, pageNumber, ".jpg");
@@ -1226,30 +1232,27 @@ public sealed partial class StoryCreatorEditor : StoryCreatorBase
             _ => 0.5f,
         };
 
+        var size = new Vector2(206f * a, 292f * a);
+        if (GameObject.FindChild(GRAB_CAMERA_NAME)?.GetComponent<OV_GrabCamera>() is not { } grab)
+        {
+            SaveScreenArea(page.Rect, file, size, ok => ThumbnailSaved(ok, file));
+            return;
+        }
+
         var tutorial = _tutorial.IsAlive() && _tutorial!.GameObject.ActiveSelf ? _tutorial.GameObject : null;
         tutorial?.SetActive(false);
         page.SoundFXIconsVisible(false);
-        SaveScreenArea(page.Rect, file, new Vector2(206f * a, 292f * a), ok =>
-        {
-            if (!ok)
-            {
-                error("The page's thumbnail could not be saved to " + file);
-            }
-        });
-        StartTask(ShowAfterGrab(page, tutorial));
+        var picture = grab.RenderArea(page.Rect, (int)size.X, (int)size.Y, transparent: false);
+        page.SoundFXIconsVisible(true);
+        tutorial?.SetActive(true);
+        ImageFiles.SaveAsync(Runtime, picture, Path.GetFullPath(file), png: false, THUMBNAIL_QUALITY, ok => ThumbnailSaved(ok, file));
     }
 
-    private IEnumerator ShowAfterGrab(StoryPage page, GameObject? tutorial)
+    private void ThumbnailSaved(bool ok, string file)
     {
-        yield return WaitForEndOfFrame.Instance;
-        if (page.IsAlive())
+        if (!ok)
         {
-            page.SoundFXIconsVisible(true);
-        }
-
-        if (tutorial.IsAlive())
-        {
-            tutorial!.SetActive(true);
+            error("The page's thumbnail could not be saved to " + file);
         }
     }
 

@@ -23,6 +23,7 @@ namespace Halcyra.App;
 ///     InputDisplay              the copy of the bubble being typed into goes here
 ///   SpriteEditorBtnsContainer   bottom middle, at the editor's layout unit
 ///     SpriteEditorBtns          item_delete_btn, item_flipx_btn, item_flipy_btn, item_text_btn, item_duplicate_btn
+///   GrabCamera                  switched off: draws the page thumbnail
 ///   TransformTool               at the origin: the selection box
 ///   Loader                      the busy ring
 /// </code>
@@ -103,6 +104,7 @@ public static class StoryCreatorEditorTemplate
         AddKeyboard(runtime, root);
         AddButtonBar(runtime, root);
 
+        AddGrabCamera(runtime, root);
         var holder = new GameObject(runtime, StoryCreatorEditor.TRANSFORM_TOOL_NAME, root);
         TransformToolTemplate.BuildObject(runtime, holder);
         AddLoader(runtime, root);
@@ -201,6 +203,17 @@ public static class StoryCreatorEditorTemplate
 
         bar.AddComponent<StoryCreatorEditorButtons>();
         bar.SetActive(true);
+    }
+
+    // The camera the page thumbnail is drawn through; switched off, so it draws nothing in ordinary frames.
+    private static void AddGrabCamera(Runtime runtime, GameObject root)
+    {
+        var obj = new GameObject(runtime, StoryCreatorEditor.GRAB_CAMERA_NAME, root);
+        obj.SetActive(false);
+        obj.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
+        var camera = obj.AddComponent<Camera>();
+        camera.BackgroundColor = Color.White;
+        obj.AddComponent<OV_GrabCamera>();
     }
 
     private static void AddLoader(Runtime runtime, GameObject root)

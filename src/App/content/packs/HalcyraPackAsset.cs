@@ -109,9 +109,6 @@ public class HalcyraPackAsset : OV_PackAsset
         }
     }
 
-    /// <summary>A record of its own with every field of this one, for an item copied from another.</summary>
-    public HalcyraPackAsset Copy() => (HalcyraPackAsset)MemberwiseClone();
-
     public override string ToString() =>
         base.ToString() + ", type: " + type + ", subtype: " + subtype + ", colourHex: " + colourHex
         + ",\ntitleText: " + titleText + ",\nbodyText: " + bodyText;
