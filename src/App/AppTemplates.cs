@@ -36,8 +36,6 @@ public static class AppTemplates
         KeyboardTemplate.Register(resources);
         HelpPopupTemplates.Register(resources);
         TutorialTemplate.Register(resources);
-
-        // Popups that are plain popups until their own classes exist; those register over these paths.
-        PopupTemplate.RegisterBasePopup(resources, OV_PopupManager.TEMPLATE_STORY_DOWNLOAD_POPUP, "OV_StoryDownloadPopup_Prefab");
+        StoryDownloadPopupTemplate.Register(resources);
     }
 }

@@ -48,7 +48,33 @@ public static class DeviceInfo
         set => Values.GraphicsMemoryMB = value;
     }
 
+    /// <summary>
+    /// Whether the graphics device draws with a stencil buffer, which the comic export's masked pages need.
+    /// Desktop windows are made with one; tests set any answer.
+    /// </summary>
+    public static bool SupportsStencilBuffer
+    {
+        get => Values.SupportsStencilBuffer;
+        set => Values.SupportsStencilBuffer = value;
+    }
+
+    /// <summary>
+    /// The system memory in megabytes: on the desktop the machine's memory as the runtime sees it (a container's
+    /// limit where there is one); tests set any size.
+    /// </summary>
+    public static int SystemMemoryMB
+    {
+        get => Values.SystemMemoryMB;
+        set => Values.SystemMemoryMB = value;
+    }
+
     private static Settings Values => ServiceScope.Current.Get<Settings>();
+
+    private static int MachineMemoryMB()
+    {
+        var bytes = GC.GetGCMemoryInfo().TotalAvailableMemoryBytes;
+        return bytes > 0 ? (int)Math.Min(int.MaxValue, bytes / (1024 * 1024)) : 0;
+    }
 
     private sealed class Settings
     {
@@ -59,5 +85,9 @@ public static class DeviceInfo
         public bool UsesExpansionFile { get; set; }
 
         public int GraphicsMemoryMB { get; set; } = 1024;
+
+        public bool SupportsStencilBuffer { get; set; } = true;
+
+        public int SystemMemoryMB { get; set; } = MachineMemoryMB();
     }
 }

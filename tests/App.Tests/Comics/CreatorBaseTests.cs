@@ -41,6 +41,38 @@ public sealed class CreatorBaseTests : IDisposable
     }
 
     [Fact]
+    public void From_the_hub_through_the_choosers_and_back_is_one_session()
+    {
+        bed.AtStep(TutorialScene.NumberOfSteps);
+        bed.MakeComic(CreatorBed.ComicId(1), [0, 1]);
+        var hub = bed.Hub.Open(first: false);
+        bed.Host.RunUntil(() => hub.MenuState == TitleMenuScene.MENU_STATE_READY, 600, "the hub's menu");
+        bed.Host.Tap(HubBed.Hub + "/" + HubBed.Item(1) + TitleMenuScene.ITEM_SPRITE);
+        bed.WaitForScene(OV_Globals.SCENE_STORY_CREATOR_CHOOSER);
+        bed.Host.RunFor(1.3f);
+        Assert.Equal((1, 0), (bed.Started, bed.Ended));
+
+        bed.TapTile(bed.Tiles<HalcyraStorySwipeMenuItem>()[0], HalcyraStorySwipeMenuItem.EDIT_BUTTON);
+        bed.WaitForScene(OV_Globals.SCENE_STORY_CREATOR_PICK_PAGE);
+        bed.Host.RunUntilReal(() => bed.Tiles<HalcyraPageSwipeMenuItem>().Count == 3, TimeSpan.FromSeconds(20), "the page tiles");
+        bed.Host.RunFor(1.3f);
+        bed.TapTile(bed.Tiles<HalcyraPageSwipeMenuItem>()[^1]);
+        bed.WaitForScene(OV_Globals.SCENE_STORY_CREATOR_PICK_PAGE_LAYOUT);
+        bed.Host.RunFor(1.3f);
+
+        // Back through the history: layouts, pages, comics, hub.
+        foreach (var scene in new[] { OV_Globals.SCENE_STORY_CREATOR_PICK_PAGE, OV_Globals.SCENE_STORY_CREATOR_CHOOSER, HubBed.Hub })
+        {
+            Assert.Equal(0, bed.Ended);
+            bed.Host.Tap(OV_UIControls_Prefab.RootName + "/" + OV_UIControls.BTN_BACK);
+            bed.WaitForScene(scene);
+            bed.Host.RunFor(1.3f);
+        }
+
+        Assert.Equal((1, 1), (bed.Started, bed.Ended));
+    }
+
+    [Fact]
     public void Leaving_the_editor_reports_the_end_even_when_no_stay_was_open()
     {
         RegisterProbe(OV_Globals.SCENE_STORY_CREATOR_ASSET_LIST);

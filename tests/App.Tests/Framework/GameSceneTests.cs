@@ -156,6 +156,7 @@ public sealed class GameSceneTests : IDisposable
     public void A_download_option_sets_the_export_mode_and_heads_for_the_export(string option, StoryDownloadTypes before, StoryDownloadTypes after, string logged)
     {
         StoryDownloader.GameConfig.STORY_DOWNLOAD_TYPE = before;
+        bed.Runtime.Scenes.Register(OV_Globals.SCENE_STORY_DOWNLOADER, rt => _ = new GameObject(rt, "Export"));
         var game = bed.Go();
 
         game.CheckCameraRollAccessAndShowDownloadPopup();
@@ -167,6 +168,23 @@ public sealed class GameSceneTests : IDisposable
         Assert.Equal(after, StoryDownloader.GameConfig.STORY_DOWNLOAD_TYPE);
         Assert.True(bed.Log.Has(LogLevel.Info, logged));
         Assert.True(bed.Log.Has(LogLevel.Info, "PlayOutroAndLoad StoryDownloader, stateName: Outro"));
+    }
+
+    [Fact]
+    public void Without_the_export_scene_a_download_option_is_logged_and_the_scene_stays()
+    {
+        var game = bed.Go();
+        game.CheckCameraRollAccessAndShowDownloadPopup();
+        bed.Host.Step(2);
+
+        var popup = game.CurrentPopup!;
+        popup.OptionChosen("optionPDF");
+        popup.PlayOutro(OV_BasePopup.OUTRO);
+        bed.Host.RunFor(1f);
+        Assert.Equal(StoryDownloadTypes.PDF, StoryDownloader.GameConfig.STORY_DOWNLOAD_TYPE);
+        Assert.True(bed.Log.Has(LogLevel.Error, "There is no scene named \"StoryDownloader\" yet"));
+        Assert.False(bed.Log.Has(LogLevel.Info, "PlayOutroAndLoad StoryDownloader"));
+        Assert.Equal(OV_BaseView.STATE_READY, game.State());
     }
 
     [Fact]

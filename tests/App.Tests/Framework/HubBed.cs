@@ -39,6 +39,9 @@ internal sealed class HubBed : IDisposable
 
     public List<string> Links => launcher.Addresses;
 
+    /// <summary>The files handed to the desktop's opener (the share sheet's stand-in), in order.</summary>
+    public List<string> OpenedFiles => launcher.Files;
+
     public TitleMenuScene Scene => Runtime.World.FindComponent<TitleMenuScene>() ?? throw new InvalidOperationException("The hub is not loaded (scene '" + Host.SceneName + "').");
 
     public OV_BasePopup? Popup => Scene.CurrentPopup;

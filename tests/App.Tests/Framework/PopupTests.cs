@@ -86,7 +86,7 @@ public sealed class PopupTests : IDisposable
     [InlineData(CONFIRM_DELETE_PROFILE_POPUP, "Delete this profile?", "All of this profile's comics and monsters will be gone for good.")]
     [InlineData(GAME_PAUSED_POPUP, "Paused", "Take a break! Tap continue when you are ready.")]
     [InlineData(GAME_QUIT_POPUP, "Go back to the menu?", "You can come back any time.")]
-    [InlineData(STORY_DOWNLOAD_POPUP, "", "")]
+    [InlineData(STORY_DOWNLOAD_POPUP, "Save your comic", "")]
     public void Without_a_description_the_texts_come_from_the_configuration_by_type(int type, string title, string body)
     {
         var popup = Open(type);

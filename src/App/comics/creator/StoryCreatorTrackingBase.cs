@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Halcyra.App;
 
 /// <summary>
@@ -25,18 +23,12 @@ public class StoryCreatorTrackingBase : OV_GameScene
         OV_Globals.SCENE_STORY_CREATOR_SOUND_ASSET_LIST,
     ];
 
-    // The stay outlives the scenes that share it, so it belongs to the run.
-    private static readonly ConditionalWeakTable<Runtime, StrongBox<bool>> Stays = new();
-
-    /// <summary>A stay in the editor is open: its timed event has started.</summary>
+    /// <summary>A stay in the editor is open: its timed event has started. The stay outlives the scenes that share it, so it belongs to the run.</summary>
     public static bool STORY_CREATOR_TIMED_EVENT_STARTED
     {
-        get => Stay.Value;
-        set => Stay.Value = value;
+        get => ServiceScope.Current.Get<Stay>().Open;
+        set => ServiceScope.Current.Get<Stay>().Open = value;
     }
-
-    private static StrongBox<bool> Stay =>
-        Stays.GetValue(Runtime.Current ?? throw new InvalidOperationException("No engine is running."), static _ => new StrongBox<bool>());
 
     /// <summary>The game scene's start, then the stay opens unless one is open already.</summary>
     protected override void Start()
@@ -64,5 +56,10 @@ public class StoryCreatorTrackingBase : OV_GameScene
         }
 
         base.LoadScene(nextSceneToLoad, nextSceneConfig, immediate);
+    }
+
+    private sealed class Stay
+    {
+        public bool Open { get; set; }
     }
 }

@@ -223,12 +223,12 @@ public class OV_GameScene : OV_BaseScene
             case "optionGallery":
                 EngineLog.Info("--GALLERY");
                 StoryDownloader.GameConfig.STORY_DOWNLOAD_TYPE = StoryDownloadTypes.GALLERY;
-                PlayOutroAndLoad(OV_Globals.SCENE_STORY_DOWNLOADER, "Outro", null);
+                LoadExport();
                 break;
             case "optionPDF":
                 EngineLog.Info("--PDF");
                 StoryDownloader.GameConfig.STORY_DOWNLOAD_TYPE = StoryDownloadTypes.PDF;
-                PlayOutroAndLoad(OV_Globals.SCENE_STORY_DOWNLOADER, "Outro", null);
+                LoadExport();
                 break;
         }
     }
@@ -471,6 +471,19 @@ public class OV_GameScene : OV_BaseScene
     }
 
     private static string TrueFalse(bool value) => value ? "True" : "False";
+
+    // The export scene may not be in the build yet: then the choice is only logged and the scene stays as it is.
+    private void LoadExport()
+    {
+        if (!Runtime.Scenes.Exists(OV_Globals.SCENE_STORY_DOWNLOADER))
+        {
+            error("There is no scene named \"" + OV_Globals.SCENE_STORY_DOWNLOADER + "\" yet; the export of "
+                  + StoryDownloader.GameConfig.STORY_DOWNLOAD_TYPE + " is not started");
+            return;
+        }
+
+        PlayOutroAndLoad(OV_Globals.SCENE_STORY_DOWNLOADER, "Outro", null);
+    }
 
     private void OnCameraRollAccessSuccess()
     {

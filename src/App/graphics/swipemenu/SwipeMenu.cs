@@ -194,7 +194,7 @@ public sealed class SwipeMenu : Component
         ShowArrows();
     }
 
-    /// <summary>Places every page in its slot for page <paramref name="page"/> and makes it current.</summary>
+    /// <summary>Places every page in its slot for page <paramref name="page"/>, makes it current and shows the arrows that lead on from it.</summary>
     public void ResetToPage(int page)
     {
         if (_screenWidth == 0f)
@@ -211,6 +211,7 @@ public sealed class SwipeMenu : Component
         }
 
         SetCurrentPage(page);
+        ShowArrows();
     }
 
     /// <summary>Slides page 0 in from the left; input is off until it is in. On another page it only hides the arrows.</summary>

@@ -1,0 +1,81 @@
+namespace Halcyra.App.Tests.Comics;
+
+public sealed class DownloadPopupTests : IDisposable
+{
+    private const string Popup = StoryDownloadPopupTemplate.RootName;
+
+    private readonly CreatorBed bed = new();
+
+    public DownloadPopupTests() => bed.AtStep(TutorialScene.NumberOfSteps);
+
+    public void Dispose() => bed.Dispose();
+
+    [Theory]
+    [InlineData("2x", 4096, false, true, "a device of plenty offers both")]
+    [InlineData("1x", 4096, false, false, "the \"1x\" set has no PDF")]
+    [InlineData("2x", 799, false, false, "below 800 MB there is no PDF")]
+    [InlineData("2x", 800, true, true, "800 MB is enough, and a development build can share the story file")]
+    public void The_popup_offers_the_pdf_only_with_memory_enough_and_the_story_file_only_in_development(string set, int memory, bool debug, bool pdf, string why)
+    {
+        OV2DResolution.Current = set;
+        DeviceInfo.SystemMemoryMB = memory;
+        DeviceInfo.IsDebugBuild = debug;
+        var popup = OpenPopup();
+
+        Assert.True(pdf == bed.Host.Find(Popup + "/panel/" + HalcyraStoryDownloadPopup.PDF_BUTTON).ActiveSelf, why);
+        var gallery = bed.Host.Find(Popup + "/panel/" + HalcyraStoryDownloadPopup.GALLERY_BUTTON);
+        Assert.Equal(pdf ? StoryDownloadPopupTemplate.GalleryPosition.Y : HalcyraStoryDownloadPopup.SINGLE_BUTTON_Y, gallery.Transform.LocalPosition.Y);
+        Assert.Equal(StoryDownloadPopupTemplate.GalleryPosition.X, gallery.Transform.LocalPosition.X);
+        Assert.Equal(debug, bed.Host.Find(Popup + "/" + HalcyraStoryDownloadPopup.SHARE_XML_BUTTON).ActiveSelf);
+        Assert.Equal(
+            ("Save your comic", "Save to Photos", "Save as PDF"),
+            (popup.GameObject.Find(OV_BasePopup.TITLE_PATH)!.GetComponent<OV_TextField>()!.text, gallery.GetComponent<OV_Button>()!.label, bed.Host.Find(Popup + "/panel/" + HalcyraStoryDownloadPopup.PDF_BUTTON).GetComponent<OV_Button>()!.label));
+    }
+
+    [Theory]
+    [InlineData(HalcyraStoryDownloadPopup.GALLERY_BUTTON, StoryDownloadTypes.GALLERY)]
+    [InlineData(HalcyraStoryDownloadPopup.PDF_BUTTON, StoryDownloadTypes.PDF)]
+    public void Until_the_export_scene_lands_a_choice_sets_the_mode_is_logged_and_the_popup_closes(string button, StoryDownloadTypes mode)
+    {
+        StoryDownloader.GameConfig.STORY_DOWNLOAD_TYPE = mode == StoryDownloadTypes.PDF ? StoryDownloadTypes.GALLERY : StoryDownloadTypes.PDF;
+        OpenPopup();
+        bed.TapOn(bed.Host.Find(Popup + "/panel/" + button));
+        bed.Host.RunFor(1f);
+
+        Assert.Equal(mode, StoryDownloader.GameConfig.STORY_DOWNLOAD_TYPE);
+        Assert.Null(bed.Runtime.World.FindComponent<HalcyraStoryDownloadPopup>());
+        Assert.Equal(OV_Globals.SCENE_STORY_CREATOR_CHOOSER, bed.Host.SceneName);
+        Assert.True(bed.Log.Has(LogLevel.Error, "There is no scene named \"StoryDownloader\" yet"));
+        Assert.False(bed.Runtime.World.FindComponent<SwipeMenu>()!.Paused);
+    }
+
+    [Fact]
+    public void In_a_development_build_share_xml_hands_the_comics_story_file_to_the_share_sheet_and_the_popup_stays()
+    {
+        DeviceInfo.IsDebugBuild = true;
+        var shared = bed.Hub.OpenedFiles;
+        OpenPopup();
+        Assert.Equal("Share Comic Data", bed.Host.Find(Popup + "/" + HalcyraStoryDownloadPopup.SHARE_XML_BUTTON).GetComponent<OV_Button>()!.label);
+
+        bed.TapOn(bed.Host.Find(Popup + "/" + HalcyraStoryDownloadPopup.SHARE_XML_BUTTON));
+        bed.Host.Step(3);
+        var file = Path.Combine(bed.Stories, CreatorBed.ComicId(1), StoryManager.STORY_XML_FILENAME);
+        Assert.Equal(Path.GetFullPath(file), Path.GetFullPath(Assert.Single(shared)));
+        Assert.NotNull(bed.Runtime.World.FindComponent<HalcyraStoryDownloadPopup>());
+
+        // A comic whose story file has gone shares nothing.
+        File.Delete(file);
+        bed.TapOn(bed.Host.Find(Popup + "/" + HalcyraStoryDownloadPopup.SHARE_XML_BUTTON));
+        bed.Host.Step(3);
+        Assert.Single(shared);
+    }
+
+    private HalcyraStoryDownloadPopup OpenPopup()
+    {
+        bed.MakeComic(1);
+        bed.Open(OV_Globals.SCENE_STORY_CREATOR_CHOOSER);
+        bed.TapTile(bed.Tiles<HalcyraStorySwipeMenuItem>()[0], HalcyraStorySwipeMenuItem.DOWNLOAD_BUTTON);
+        bed.Host.RunFor(1f);
+        return bed.Runtime.World.FindComponent<HalcyraStoryDownloadPopup>()!;
+    }
+}
