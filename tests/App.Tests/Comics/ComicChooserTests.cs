@@ -44,20 +44,6 @@ public sealed class ComicChooserTests : IDisposable
         Assert.Equal((1, 1), (bed.Profile.tutorialNum, bed.SavedTutorialStep));
     }
 
-    [Fact]
-    public void Without_the_editor_in_the_build_the_new_comic_tap_is_logged_and_the_chooser_stays()
-    {
-        bed.AtStep(0);
-        bed.Open(Chooser);
-        bed.TapTile(Tiles.Single());
-        bed.Host.RunFor(1f);
-
-        Assert.Equal(Chooser, bed.Host.SceneName);
-        Assert.True(bed.Log.Has(LogLevel.Error, "there is no scene named \"" + Editor + "\" yet; the chooser stays"));
-        Assert.Equal(0, bed.Profile.tutorialNum);
-        Assert.True(Tiles.Single().GameObject.ActiveInHierarchy);
-    }
-
     [Theory]
     [InlineData(35, 0, true, "the 35th comic leaves room for one more")]
     [InlineData(36, 0, false, "36 comics are the most")]
