@@ -1,5 +1,7 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
+using System.Xml;
 using Orrinvale.OV2D;
 
 namespace Halcyra.App;
@@ -25,10 +27,13 @@ public sealed partial class StoryCreatorEditor
 
     public const float KEYBOARD_TWEEN_DURATION = 0.15f;
 
-    /// <summary>The cover title's place and scale in the cover's cell: across the band under the logo.</summary>
-    public static readonly Vector2 COVER_TITLE_POSITION = new(0f, 250f);
+    /// <summary>The cover title stands in the band under the cover's logo, this share of the cell's height above its middle.</summary>
+    public const float COVER_TITLE_HEIGHT_SHARE = 0.31f;
 
-    public static readonly Vector2 COVER_TITLE_SCALE = Vector2.One;
+    /// <summary>The cover title spans this share of the cover's width, and is never drawn larger than <see cref="COVER_TITLE_MAX_SCALE"/>.</summary>
+    public const float COVER_TITLE_WIDTH_SHARE = 0.9f;
+
+    public const float COVER_TITLE_MAX_SCALE = 1.5f;
 
     private Vector3 _keyboardRestingPosition;
     private bool _keyboardPlaced;
@@ -56,6 +61,8 @@ public sealed partial class StoryCreatorEditor
         {
             return;
         }
+
+        cell.UpdateItemOrdering();
 
         item.Position = PositionSpriteRandomly(item, cell);
         if (asset.type != HalcyraAssetType.SpeechBubble)
@@ -320,6 +327,10 @@ public sealed partial class StoryCreatorEditor
             return;
         }
 
+        // Awake first: the keyboard keeps the scene's key spacing from then on, whatever settings follow.
+        var obj = keyboard.GameObject;
+        PlaceKeyboard(obj);
+        obj.SetActive(true);
         if (_currentTextField is { } field)
         {
             keyboard.config = new OV_KeyboardStyleConfig { maxLength = MAX_BUBBLE_TEXT };
@@ -337,9 +348,6 @@ public sealed partial class StoryCreatorEditor
             }
         }
 
-        var obj = keyboard.GameObject;
-        PlaceKeyboard(obj);
-        obj.SetActive(true);
         obj.Transform.LocalPosition = _keyboardRestingPosition + new Vector3(0f, -ComicLayout.Units(KEYBOARD_DROP), 0f);
         Tweens.KillAll(obj);
         Tweens.MoveTo(obj, _keyboardRestingPosition, KEYBOARD_TWEEN_DURATION, Ease.InOutQuad, () => OnTweenComplete(null));
@@ -456,8 +464,8 @@ public sealed partial class StoryCreatorEditor
         asset.BodyFontMaxSize = 100;
         asset.BodyFontColourHex = "FFFFFF";
         var item = cell.AddAsset(asset, true);
-        item.Position = COVER_TITLE_POSITION;
-        item.Scale = COVER_TITLE_SCALE;
+        item.Position = new Vector2(0f, COVER_TITLE_HEIGHT_SHARE * cell.Height);
+        item.Scale = Vector2.One;
         cell.OnTextAssetCreated += OnTitleTextAssetCreated;
     }
 
@@ -467,6 +475,14 @@ public sealed partial class StoryCreatorEditor
         if (_storyPage?.GetCell(Settings.CurrentPageData.ChosenCell) is { } cell)
         {
             cell.OnTextAssetCreated -= OnTitleTextAssetCreated;
+
+            // The title is as wide as the cover allows; its picture's size is known only now.
+            var width = item.ItemRect?.SizeDelta.X ?? 0f;
+            if (width > 0f)
+            {
+                var fit = MathF.Min(COVER_TITLE_MAX_SCALE, COVER_TITLE_WIDTH_SHARE * cell.Width / width);
+                item.Scale = new Vector2(fit, fit);
+            }
         }
 
         SetSelectedItem(item, PageScale);
@@ -623,10 +639,37 @@ public sealed partial class StoryCreatorEditor
         }
         else
         {
-            return (Vector2.Zero, Vector2.Zero);
+            return (Vector2.Zero, ConfiguredPlace());
         }
 
         return (point, box);
+    }
+
+    // A step placed by the configuration: its place counts in layout units too. While the page shows whole its
+    // title holds the top, so the box goes below the page.
+    private Vector2 ConfiguredPlace()
+    {
+        if (_editorState == EDITOR_STATE_PICK_A_CELL)
+        {
+            return AssetListTemplate.TutorialPosition;
+        }
+
+        var step = OV_UserProfileManager.instance.CurrentProfile?.tutorialNum ?? -1;
+        if (step < 0 || step >= TutorialScene.NumberOfSteps
+            || OV_Globals.CONFIG_XML?.GetNode(TutorialScene.CONFIG_NODE, "id", OV_Globals.TUTORIAL_IDS[step, 0]) is not XmlElement node)
+        {
+            return Vector2.Zero;
+        }
+
+        var parts = node.GetAttribute("position").Split(',');
+        if (parts.Length != 2
+            || !float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
+            || !float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y))
+        {
+            return Vector2.Zero;
+        }
+
+        return new Vector2(ComicLayout.Units(x), ComicLayout.Units(y));
     }
 
     // Delete always; flips, text and duplicate as the asset allows; a sound has delete alone.
@@ -673,6 +716,7 @@ public sealed partial class StoryCreatorEditor
         }
 
         var copy = cell.AddAsset((HalcyraPackAsset)asset.Copy(), true);
+        cell.UpdateItemOrdering();
         copy.OnCanvasSpriteCreated += HandleOnDuplicateItemCreated;
         PositionSpriteRandomly(copy, cell);
         copy.Width = item.Width;
@@ -748,20 +792,22 @@ public sealed partial class StoryCreatorEditor
         cell.UpdateItemOrdering();
     }
 
-    // True when only items that must draw above the target (bubbles above pictures, the sound icon above all) follow it.
+    // True when the items after the target are all of a kind drawn above it (bubbles above pictures, the sound icon
+    // above all) and none before it is.
     private static bool InPlace(GameObject cell, GameObject target, HalcyraAssetType type)
     {
+        var rank = Rank(type);
         var children = cell.Children;
-        for (var i = target.SiblingIndex + 1; i < children.Count; i++)
+        var at = target.SiblingIndex;
+        for (var i = 0; i < children.Count; i++)
         {
-            if (children[i].GetComponent<OV2DCanvasSprite>() is not { Data: HalcyraPackAsset above })
+            if (i == at || children[i].IsDestroyed || children[i].GetComponent<OV2DCanvasSprite>() is not { Data: HalcyraPackAsset other })
             {
                 continue;
             }
 
-            var mayFollow = above.type == HalcyraAssetType.SoundEffect
-                || (above.type == HalcyraAssetType.SpeechBubble && type != HalcyraAssetType.SpeechBubble && type != HalcyraAssetType.SoundEffect);
-            if (!mayFollow)
+            var otherRank = Rank(other.type);
+            if ((i > at && otherRank <= rank) || (i < at && otherRank > rank))
             {
                 return false;
             }
@@ -769,4 +815,11 @@ public sealed partial class StoryCreatorEditor
 
         return true;
     }
+
+    private static int Rank(HalcyraAssetType type) => type switch
+    {
+        HalcyraAssetType.SoundEffect => 2,
+        HalcyraAssetType.SpeechBubble => 1,
+        _ => 0,
+    };
 }

@@ -48,6 +48,7 @@ public sealed partial class StoryCreatorEditor : StoryCreatorBase
     public const string ASSET_MENU_BUTTON = "asset_menu_btn";
     public const string TITLE_NAME = "title";
     public const string TITLE_LABEL = "label";
+    public const string TITLE_SHADOW = "shadow";
     public const string TICK_BUTTON = "tick_btn";
     public const string LOADER_NAME = "Loader";
     public const string STORY_PAGE_NAME = "StoryPage";
@@ -177,9 +178,13 @@ public sealed partial class StoryCreatorEditor : StoryCreatorBase
         _tickBtn = GameObject.FindChild(TICK_BUTTON)?.GetComponent<OV_Button>();
         _loaderObject = GameObject.FindChild(LOADER_NAME);
         _storyPageContainer = GameObject.FindChild(STORY_PAGE_NAME);
-        if (_titleHolder?.GameObject.FindChild(TITLE_LABEL)?.GetComponent<CanvasText>() is { } label)
+        var title = OV_Utils.SanitizeString(OV_Utils.GetNodeValueFromConfigXML("config/copy/story_creator/pick_a_cell/text", "title", "id"));
+        foreach (var part in new[] { TITLE_LABEL, TITLE_SHADOW })
         {
-            label.Text = OV_Utils.SanitizeString(OV_Utils.GetNodeValueFromConfigXML("config/copy/story_creator/pick_a_cell/text", "title", "id"));
+            if (_titleHolder?.GameObject.FindChild(part)?.GetComponent<TextRenderer>() is { } text)
+            {
+                text.Text = title;
+            }
         }
 
         if (_creatingANewStory)

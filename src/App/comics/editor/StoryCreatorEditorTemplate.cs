@@ -11,7 +11,7 @@ namespace Halcyra.App;
 /// StoryCreator_Editor           the editor's component, added last
 ///   StoryPage                   the page container; the chosen layout moves in here
 ///   PageLayouts                 one page of each layout
-///   title                       the plate and its "label", at the top
+///   title                       its "label" over its "shadow", at the top
 ///   back_btn                    where the overlay's back button stands; shown while the overlay's is not
 ///   asset_menu_btn              bottom left: opens the tools
 ///   tick_btn                    bottom right
@@ -33,7 +33,10 @@ public static class StoryCreatorEditorTemplate
 {
     public const string ImageFolder = "Images/1x/UI/Editor/";
 
-    public static readonly Vector2 TitlePosition = new(0f, 350f);
+    public static readonly Vector2 TitlePosition = new(0f, 318f);
+
+    /// <summary>The size of scene titles, in world units.</summary>
+    public const float TitleSize = 56f;
     public static readonly Vector2 AssetMenuPosition = new(-536f, -336f);
     public static readonly Vector2 TickPosition = new(536f, -336f);
     public static readonly Vector2 ButtonBarPosition = new(0f, -350f);
@@ -43,13 +46,16 @@ public static class StoryCreatorEditorTemplate
     public const float ToolSpacing = 55f;
     public const float FirstToolOffset = 70f;
 
-    public const int TitleOrder = 30;
-    public const int ButtonOrder = 35;
+    // Below the tutorial's box (40 and up on the same layer), which must show over the buttons it points at.
+    public const int TitleOrder = 20;
+    public const int ButtonOrder = 22;
+    public const int TrayOrder = 24;
+    public const int ToolOrder = 25;
+    public const int ToolLabelOrder = 26;
+    public const int BarOrder = 28;
+
+    // Over the keyboard's keys (50 to 53).
     public const int TextDisplayOrder = 55;
-    public const int TrayOrder = 60;
-    public const int ToolOrder = 61;
-    public const int ToolLabelOrder = 62;
-    public const int BarOrder = 70;
     public const int InputBoxOrder = 56;
     public const int LoaderOrder = 200;
 
@@ -94,7 +100,7 @@ public static class StoryCreatorEditorTemplate
         StoryPageLayouts.BuildSet(runtime, root);
         AddTitle(runtime, root);
 
-        var back = RoundButton(runtime, root, StoryCreatorBase.EDITOR_BACK_BUTTON, OV_UIControls_Prefab.BackPosition, "Back", Blue, EditorArt.Symbol.Back);
+        var back = BackButton(runtime, root, StoryCreatorBase.EDITOR_BACK_BUTTON);
         back.GameObject.SetActive(false);
         RoundButton(runtime, root, StoryCreatorEditor.ASSET_MENU_BUTTON, AssetMenuPosition, "Add", Green, EditorArt.Symbol.Add);
         var tick = RoundButton(runtime, root, StoryCreatorEditor.TICK_BUTTON, TickPosition, "Tick", Green, EditorArt.Symbol.Tick);
@@ -114,15 +120,41 @@ public static class StoryCreatorEditorTemplate
         root.SetActive(true);
     }
 
-    private static void AddTitle(Runtime runtime, GameObject root)
+    private static void AddTitle(Runtime runtime, GameObject root) => Title(runtime, root, TitlePosition);
+
+    /// <summary>
+    /// A scene title as the comic editor's scenes show them: white words over their own dark shadow, the
+    /// "label" and the "shadow" of an object named "title".
+    /// </summary>
+    public static GameObject Title(Runtime runtime, GameObject root, Vector2 position)
     {
         var title = new GameObject(runtime, StoryCreatorEditor.TITLE_NAME, root);
-        title.Transform.LocalPosition = new Vector3(TitlePosition, -1f);
-        var plate = title.AddComponent<SpriteRenderer>();
-        plate.Sprite = Sprite.FromTexture(Art(runtime, "TitlePlate", () => EditorArt.Panel(760, 72, Paper, 30f)));
-        plate.SortingLayerName = AppSortingLayers.UI;
-        plate.SortingOrder = TitleOrder;
-        Label(runtime, title, StoryCreatorEditor.TITLE_LABEL, Vector2.Zero, new Vector2(720f, 60f), 40f, TitleOrder + 1);
+        title.Transform.LocalPosition = new Vector3(position, -1f);
+        var shadow = StartupUi.Text(runtime, title, StoryCreatorEditor.TITLE_SHADOW, string.Empty, new Vector2(3f, -3f), TitleSize, Ink);
+        shadow.SortingOrder = TitleOrder;
+        var label = StartupUi.Text(runtime, title, StoryCreatorEditor.TITLE_LABEL, string.Empty, Vector2.Zero, TitleSize, Color.White);
+        label.SortingOrder = TitleOrder + 1;
+        return title;
+    }
+
+    /// <summary>A scene's own back button, where and as the overlay's back button shows.</summary>
+    public static OV_Button BackButton(Runtime runtime, GameObject parent, string name)
+    {
+        var obj = new GameObject(runtime, name, parent) { Tag = OV_Button.BUTTON_TAG };
+        obj.Transform.LocalPosition = new Vector3(OV_UIControls_Prefab.BackPosition, -1f);
+        var looks = new Lazy<(Image Up, Image Hover, Image Down)>(() => OverlayArt.Button(Blue, OverlayArt.Symbol.Back));
+        var folder = OV_UIControls_Prefab.ImageFolder + "Back";
+        var up = Sprite.FromTexture(PopupTemplate.Art(runtime, folder + "Up", () => looks.Value.Up));
+        var renderer = obj.AddComponent<SpriteRenderer>();
+        renderer.Sprite = up;
+        renderer.SortingLayerName = AppSortingLayers.UI;
+        renderer.SortingOrder = ButtonOrder;
+        obj.AddComponent<BoxCollider2D>().Size = new Vector2(OV_UIControls_Prefab.ButtonSize, OV_UIControls_Prefab.ButtonSize);
+        var button = obj.AddComponent<OV_Button>();
+        button.up = up;
+        button.hover = Sprite.FromTexture(PopupTemplate.Art(runtime, folder + "Hover", () => looks.Value.Hover));
+        button.clicked = Sprite.FromTexture(PopupTemplate.Art(runtime, folder + "Down", () => looks.Value.Down));
+        return button;
     }
 
     private static void AddTools(Runtime runtime, GameObject root)

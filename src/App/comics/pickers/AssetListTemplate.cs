@@ -7,7 +7,7 @@ namespace Halcyra.App;
 /// <code>
 /// Main Camera
 /// StoryCreator_AssetList           the picker's component, added last
-///   title                          the plate and its "label", at the top
+///   title                          its "label" over its "shadow", at the top
 ///   back_btn                       top left, where the overlay's back button would stand
 ///   SwipeMenu                      the tile menu, its arrows and pips moved out round the larger tiles
 ///     SwipeMenuItem                the tile template, inactive (a pack-asset tile; a named sound tile in the sound picker)
@@ -21,7 +21,7 @@ public static class AssetListTemplate
 {
     public const string ImageFolder = StoryCreatorEditorTemplate.ImageFolder;
 
-    public static readonly Vector2 TitlePosition = new(0f, 340f);
+    public static readonly Vector2 TitlePosition = StoryCreatorEditorTemplate.TitlePosition;
     public static readonly Vector2 TickPosition = new(536f, -336f);
 
     /// <summary>Where the menu's arrows and pips stand round the 5 x 3 grid of larger tiles.</summary>
@@ -32,8 +32,10 @@ public static class AssetListTemplate
     public const int ButtonOrder = 35;
     public const int LabelOrder = 16;
 
+    /// <summary>Where a picker shows its tutorial box: under the tiles, clear of the title.</summary>
+    public static readonly Vector2 TutorialPosition = new(0f, -325f);
+
     private static readonly Color Background = new(0.36f, 0.62f, 0.92f);
-    private static readonly Color32 Blue = new(63, 184, 255, 255);
     private static readonly Color32 Green = new(91, 212, 107, 255);
     private static readonly Color Ink = Color.FromBytes(43, 45, 66);
 
@@ -50,18 +52,17 @@ public static class AssetListTemplate
 
         var root = new GameObject(runtime, sceneName);
         root.SetActive(false);
-        AddTitle(runtime, root);
-        Button(runtime, root, StoryCreatorAssetList.BACK_BUTTON, OV_UIControls_Prefab.BackPosition, "Back", Blue, EditorArt.Symbol.Back);
+        StoryCreatorEditorTemplate.Title(runtime, root, TitlePosition);
+        StoryCreatorEditorTemplate.BackButton(runtime, root, StoryCreatorAssetList.BACK_BUTTON);
 
         var menu = SwipeMenuTemplate.BuildObject(runtime, root);
-        Place(menu.FindChild(SwipeMenu.NEXT_ARROW_NAME), new Vector2(ArrowX, 0f), 1.5f);
-        Place(menu.FindChild(SwipeMenu.PREV_ARROW_NAME), new Vector2(-ArrowX, 0f), 1.5f);
-        Place(menu.FindChild(SwipeMenu.PIPS_NAME), new Vector2(0f, PipsY), 1f);
-        menu.GetComponent<SwipeMenu>()!.PipColour = Color.White;
+        Place(menu.FindChild(SwipeMenu.NEXT_ARROW_NAME), new Vector2(ArrowX, 0f));
+        Place(menu.FindChild(SwipeMenu.PREV_ARROW_NAME), new Vector2(-ArrowX, 0f));
+        Place(menu.FindChild(SwipeMenu.PIPS_NAME), new Vector2(0f, PipsY));
 
         var tile = sounds ? SoundTile(runtime, menu) : HalcyraSwipeMenuItemTemplate.BuildObject(runtime, menu);
         tile.Name = "SwipeMenuItem";
-        StoreWord(runtime, tile);
+        CentreStoreBadge(tile);
         Ready(tile);
         var monster = MonsterMakerSwipeMenuItemTemplate.BuildObject(runtime, menu);
         Ready(monster);
@@ -87,39 +88,21 @@ public static class AssetListTemplate
         template.Transform.LocalScale = new Vector2(ComicLayout.UNIT);
     }
 
-    private static void Place(GameObject? obj, Vector2 position, float scale)
+    private static void Place(GameObject? obj, Vector2 position)
     {
         if (obj is not null)
         {
             obj.Transform.LocalPosition = new Vector3(position, obj.Transform.LocalPosition.Z);
-            obj.Transform.LocalScale = new Vector2(scale);
         }
     }
 
-    private static void AddTitle(Runtime runtime, GameObject root)
+    // The store badge in the middle of the store tile, which shows nothing else.
+    private static void CentreStoreBadge(GameObject tile)
     {
-        var title = new GameObject(runtime, "title", root);
-        title.Transform.LocalPosition = new Vector3(TitlePosition, -1f);
-        var plate = title.AddComponent<SpriteRenderer>();
-        plate.Sprite = Sprite.FromTexture(PopupTemplate.Art(runtime, ImageFolder + "TitlePlate", () => EditorArt.Panel(760, 72, DrawnArt.Paper, 30f)));
-        plate.SortingLayerName = AppSortingLayers.UI;
-        plate.SortingOrder = TitleOrder;
-        Label(runtime, title, "label", Vector2.Zero, new Vector2(720f, 60f), 40f, TitleOrder + 1);
-    }
-
-    // The word under the store badge, so the tile says where it leads.
-    private static void StoreWord(Runtime runtime, GameObject tile)
-    {
-        if (tile.FindChild(HalcyraSwipeMenuItem.STORE_NAME) is not { } store)
+        if (tile.FindChild(HalcyraSwipeMenuItem.STORE_NAME) is { } store)
         {
-            return;
+            store.Transform.LocalPosition = new Vector3(0f, 0f, store.Transform.LocalPosition.Z);
         }
-
-        store.Transform.LocalPosition = new Vector3(0f, 0f, store.Transform.LocalPosition.Z);
-        store.Transform.LocalScale = new Vector2(1f);
-        var word = Label(runtime, store, "label", Vector2.Zero, new Vector2(66f, 20f), 16f, LabelOrder);
-        word.Renderer.SortingLayerName = "Default";
-        word.Text = OV_Utils.SanitizeString(OV_Utils.GetNodeValueFromConfigXML("config/copy/main_menu/text", "shop", "id"));
     }
 
     // A sound's tile: the plain tile tinted as unselected, the sound's short name, and the store badge.
@@ -137,7 +120,7 @@ public static class AssetListTemplate
         label.Color = Color.White;
         label.Renderer.SortingLayerName = "Default";
         var store = new GameObject(runtime, HalcyraSwipeMenuItem.STORE_NAME, root);
-        store.Transform.LocalPosition = new Vector3(HalcyraSwipeMenuItemTemplate.StorePosition, -0.1f);
+        store.Transform.LocalPosition = new Vector3(0f, 0f, -0.1f);
         var badge = store.AddComponent<SpriteRenderer>();
         badge.Sprite = Sprite.FromTexture(SwipeMenuArt.StoreBadge(runtime));
         badge.SortingOrder = HalcyraSwipeMenuItemTemplate.StoreOrder;

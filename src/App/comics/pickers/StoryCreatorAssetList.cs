@@ -25,6 +25,7 @@ public class StoryCreatorAssetList : StoryCreatorTrackingBase
     public const string MONSTER_TILE_TEMPLATE = "SwipeMenu/MonsterMakerSwipeMenuItem";
     public const string MESSAGE_NAME = "Message";
     public const string TITLE_LABEL_PATH = "title/label";
+    public const string TITLE_SHADOW_PATH = "title/shadow";
     public const string BACK_BUTTON = "back_btn";
 
     /// <summary>The tapped tile grows to this share of its size.</summary>
@@ -115,8 +116,9 @@ public class StoryCreatorAssetList : StoryCreatorTrackingBase
             || (TutorialScene.IsCurrentTutorial("AddCharacter3") && _assetType == HalcyraAssetType.AllCharacters)
             || (TutorialScene.IsCurrentTutorial("AddCharacter4") && _poses))
         {
+            // Under the tiles, which the configured place would cover at this scene's tile size; the step has no pointer.
             _tutorial ??= TutorialScene.CreateTutorial();
-            _tutorial?.ShowTutorial();
+            _tutorial?.ShowTutorial(AssetListTemplate.TutorialPosition, Vector2.Zero);
         }
     }
 
@@ -400,9 +402,13 @@ public class StoryCreatorAssetList : StoryCreatorTrackingBase
             _poses = id == "title_poses";
         }
 
-        if (GameObject.Find(TITLE_LABEL_PATH)?.GetComponent<CanvasText>() is { } label)
+        var text = OV_Utils.SanitizeString(OV_Utils.GetNodeValueFromConfigXML(AssetMenuCopy, id, "id"));
+        foreach (var path in new[] { TITLE_LABEL_PATH, TITLE_SHADOW_PATH })
         {
-            label.Text = OV_Utils.SanitizeString(OV_Utils.GetNodeValueFromConfigXML(AssetMenuCopy, id, "id"));
+            if (GameObject.Find(path)?.GetComponent<TextRenderer>() is { } renderer)
+            {
+                renderer.Text = text;
+            }
         }
     }
 
