@@ -949,8 +949,8 @@ public sealed partial class StoryCreatorEditor : StoryCreatorBase
     /// <summary>
     /// Saves the whole story: this page put in place of its stored element, or appended, in the stored document.
     /// With <paramref name="updateThumbnailPic"/> the page's thumbnail is grabbed at the end of the frame.
-    /// A save that fails leaves the file and the editor's settings as they were, is logged, shows the alert and
-    /// answers false.
+    /// A save that fails leaves the file as it was (the editor's document keeps the page for the next try) and the
+    /// comic's id and file unchanged, is logged, shows the alert and answers false.
     /// </summary>
     public bool SaveStory(bool updateThumbnailPic)
     {
@@ -975,7 +975,11 @@ public sealed partial class StoryCreatorEditor : StoryCreatorBase
             storyID = StoryManager.instance.GenerateUniqueName();
         }
 
-        var document = StoryFile.AssembleSave(settings.StoryXML, page.ToXmlElement(new XmlDocument { XmlResolver = null }), pageNumber, version);
+        // The stored document takes the page in place: only the page on screen is written anew, the others as before.
+        var stored = settings.StoryID.Length == 0 ? null : settings.StoryXML;
+        var document = stored is null
+            ? StoryFile.AssembleSave(null, page.ToXmlElement(new XmlDocument { XmlResolver = null }), pageNumber, version)
+            : StoryFile.ReplacePage(stored, page.ToXmlElement(stored), pageNumber, version);
         var path = StoryManager.instance.SaveStory(StoryXml.Serialise(document), storyID);
         if (path.Length == 0)
         {
