@@ -179,6 +179,10 @@ public sealed class EditorItemTests : IDisposable
         Host.Tap(Bar + StoryCreatorEditorButtons.TEXT_BTN);
         Host.RunUntil(() => editor.EditorState == StoryCreatorEditor.EDITOR_STATE_KEYBOARD_SHOWING, 60, "the keyboard");
 
+        // The keys stand apart, as the scene lays them out, whatever settings the editor gives the keyboard.
+        var keys = OV_Globals.SCENE_STORY_CREATOR_EDITOR + "/" + StoryCreatorEditor.KEYBOARD_PATH + "/" + OV_Keyboard.LETTERS_NAME + "/";
+        Assert.NotEqual(Host.Find(keys + OV_Keyboard.KeyObjectName("q")).Transform.Position, Host.Find(keys + OV_Keyboard.KeyObjectName("w")).Transform.Position);
+
         var words = "A" + string.Concat(Enumerable.Repeat("b cd a", 25))[..119];
         Host.Type(words);
         Assert.Equal(words[..StoryCreatorEditor.MAX_BUBBLE_TEXT], editor.CurrentTextField!.Text);
@@ -191,6 +195,11 @@ public sealed class EditorItemTests : IDisposable
         Host.PressKey(Key.Enter);
         Host.RunUntil(() => editor.EditorState == StoryCreatorEditor.EDITOR_STATE_EDIT_CELL, 60, "the keyboard to go");
         Assert.Equal(words[..StoryCreatorEditor.MAX_BUBBLE_TEXT], ((HalcyraPackAsset)bubble.Data!).bodyText);
+
+        // One tap beside the bubble lets it go, as before its words were typed.
+        Assert.Same(bubble, editor.Tool!.CurrentTarget);
+        Host.TapAt(ScreenPoint(new Vector2(600f, 0f)));
+        Assert.Null(editor.Tool.CurrentTarget);
     }
 
     [Fact]

@@ -125,7 +125,7 @@ public sealed class PickerTests : IDisposable
         bed.Creator.Go(Sounds);
         var picker = WaitForPicker(HalcyraAssetType.SoundEffect);
         var tiles = Enumerable.Range(0, picker.Menu!.CurrentPage!.NumItems()).Select(i => (HalcyraSoundSwipeMenuItem)picker.Menu.CurrentPage.GetMenuItemAt(i)).ToList();
-        Assert.Equal(["boing", "ding", "whoosh", "birds"], tiles.SkipLast(1).Select(t => t.GetSoundLabel()));
+        Assert.Equal(["boing", "ding", "whoosh", "birds"], tiles.SkipLast(1).Select(t => t.GameObject.FindChild(HalcyraSoundSwipeMenuItem.LABEL_NAME)!.GetComponent<TextRenderer>()!.Text));
         Assert.True(tiles[^1].shopLink);
         Assert.False(Host.Find(Sounds + "/" + StoryCreatorSoundAssetList.TICK_BUTTON).ActiveSelf);
 

@@ -409,6 +409,8 @@ public sealed partial class StoryCreatorEditor
         _currentTextField = null;
         if (_transformTool is { HasTarget: true } tool)
         {
+            // The text button's press asked to keep the item through its release, which the hidden tool never saw.
+            tool.KeepItemSelected = false;
             tool.GameObject.SetActive(true);
         }
 

@@ -116,9 +116,15 @@ public static class AssetListTemplate
         renderer.Sprite = Sprite.FromTexture(SwipeMenuArt.Tile(runtime));
         renderer.Color = StoryCreatorSoundAssetList.TILE_COLOUR;
         renderer.SortingOrder = HalcyraSwipeMenuItemTemplate.BackgroundOrder;
-        var label = Label(runtime, root, HalcyraSoundSwipeMenuItem.LABEL_NAME, Vector2.Zero, new Vector2(72f, 40f), 18f, LabelOrder);
-        label.Color = Color.White;
-        label.Renderer.SortingLayerName = "Default";
+        // Plain text: the tile is copied per sound, and a copy keeps a plain text drawer as it is.
+        var label = new GameObject(runtime, HalcyraSoundSwipeMenuItem.LABEL_NAME, root);
+        label.Transform.LocalPosition = new Vector3(0f, 0f, -0.2f);
+        var text = label.AddComponent<TextRenderer>();
+        text.FontSize = 17f;
+        text.WrapWidth = 72f;
+        text.Alignment = TextAlignment.Center;
+        text.Color = Color.White;
+        text.SortingOrder = LabelOrder;
         var store = new GameObject(runtime, HalcyraSwipeMenuItem.STORE_NAME, root);
         store.Transform.LocalPosition = new Vector3(0f, 0f, -0.1f);
         var badge = store.AddComponent<SpriteRenderer>();

@@ -52,5 +52,5 @@ public sealed class HalcyraSoundSwipeMenuItem : SwipeMenuItem
         base.OnDestroy();
     }
 
-    private CanvasText? Label() => GameObject.FindChild(LABEL_NAME)?.GetComponent<CanvasText>();
+    private TextRenderer? Label() => GameObject.FindChild(LABEL_NAME)?.GetComponent<TextRenderer>();
 }
