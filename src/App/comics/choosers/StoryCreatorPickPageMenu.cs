@@ -338,7 +338,7 @@ public sealed class StoryCreatorPickPageMenu : StoryCreatorBase
     private void CloseConfirm()
     {
         _deleteItem = null;
-        _menu?.Enable(true);
+        ChooserParts.EnableMenuAfterConfirm(_menu);
         ChooserParts.ShowConfirm(this, false);
     }
 
