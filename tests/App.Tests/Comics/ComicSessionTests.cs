@@ -20,7 +20,7 @@ public sealed class ComicSessionTests
     {
         using var folder = new TempFolder();
         using var log = new LogCapture();
-        using var app = TestApp.Start(folder["data"]);
+        using var app = TestApp.Start(folder["data"], ["--verbose"]);
         var host = app.Host;
 
         host.RunUntilReal(() => app.SceneName == OV_Globals.SCENE_SPLASH, Limit, "the splash");
@@ -99,6 +99,9 @@ public sealed class ComicSessionTests
         host.RunUntilReal(() => reopened.Page!.GetCell(0)!.SpritesLoaded(), Limit, "the items' pictures");
         Assert.Equal(placed, Placements(reopened));
         Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("StoryCreator", StringComparison.Ordinal) && l.Message.Contains("failed", StringComparison.Ordinal));
+
+        // The child's words stay out of the log of a build for users.
+        Assert.DoesNotContain(log.Lines, l => l.Message.Contains("Hello there", StringComparison.Ordinal));
     }
 
     // Taps a tool in the editor, then the tiles of the lists it leads through, and waits for the editor again.

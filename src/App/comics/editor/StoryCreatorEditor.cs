@@ -76,7 +76,7 @@ public sealed partial class StoryCreatorEditor : StoryCreatorBase
     private const string ButtonSound2 = "Audio/SFX/UI/SndButton2";
     private const int FirstFreeChannel = -1;
 
-    private static readonly (string Event, HalcyraAssetType Type, string Scene, string? Step)[] Tools =
+    private static readonly IReadOnlyList<(string Event, HalcyraAssetType Type, string Scene, string? Step)> Tools =
     [
         ("AssetBtn_Backgrounds", HalcyraAssetType.Background, OV_Globals.SCENE_STORY_CREATOR_ASSET_LIST, "AddBackground2"),
         ("AssetBtn_Characters", HalcyraAssetType.AllCharacters, OV_Globals.SCENE_STORY_CREATOR_ASSET_LIST, "AddCharacter2"),
@@ -468,11 +468,19 @@ public sealed partial class StoryCreatorEditor : StoryCreatorBase
         OutputEditorSettings();
     }
 
+    /// <summary>Logs the settings; the page's element, which holds the child's words, only in a debug build.</summary>
     public void OutputEditorSettings()
     {
         const string Stars = "****************************************";
+        var settings = Settings;
+        var page = settings.CurrentPageData;
         log(Stars);
-        log(Settings);
+        log(DeviceInfo.IsDebugBuild
+            ? settings.ToString()
+            : "[StoryCreatorEditorSettings] \n\t\tStoryID: " + settings.StoryID + "\n\t\tStoryFile: " + settings.StoryFile
+              + "\n\t\tNumberOfPages: " + settings.NumberOfPages.ToString(CultureInfo.InvariantCulture)
+              + "\n\t\tCurrentPageData: PageNum " + page.PageNum.ToString(CultureInfo.InvariantCulture) + ", PageLayoutType " + page.PageLayoutType
+              + ", ChosenCell " + page.ChosenCell.ToString(CultureInfo.InvariantCulture) + ", CellItemsLoaded " + (page.CellItemsLoaded ? "True" : "False"));
         log(Stars);
     }
 
@@ -901,7 +909,7 @@ public sealed partial class StoryCreatorEditor : StoryCreatorBase
         OV_SoundManager.instance.PlaySound(ButtonSound2, 0.5f, FirstFreeChannel);
         var config = new KeyValueObject();
         var scene = OV_Globals.SCENE_STORY_CREATOR_ASSET_LIST;
-        if (index >= 0 && index < Tools.Length)
+        if (index >= 0 && index < Tools.Count)
         {
             var (eventName, type, toolScene, step) = Tools[index];
             LogButtonEvent(eventName, null, false);

@@ -25,14 +25,14 @@ public sealed class StoryCreatorEditorButtons : OV_BaseView
     /// <summary>The hit radius of a button.</summary>
     public const int BTN_SIZE = 20;
 
-    public static readonly float[] EDITOR_1_BTNS = [0f];
-    public static readonly float[] EDITOR_2_BTNS = [-22f, 22f];
-    public static readonly float[] EDITOR_3_BTNS = [-42f, 0f, 42f];
-    public static readonly float[] EDITOR_4_BTNS = [-64f, -22f, 22f, 64f];
-    public static readonly float[] EDITOR_5_BTNS = [-84f, -42f, 0f, 42f, 84f];
+    public static readonly IReadOnlyList<float> EDITOR_1_BTNS = [0f];
+    public static readonly IReadOnlyList<float> EDITOR_2_BTNS = [-22f, 22f];
+    public static readonly IReadOnlyList<float> EDITOR_3_BTNS = [-42f, 0f, 42f];
+    public static readonly IReadOnlyList<float> EDITOR_4_BTNS = [-64f, -22f, 22f, 64f];
+    public static readonly IReadOnlyList<float> EDITOR_5_BTNS = [-84f, -42f, 0f, 42f, 84f];
 
-    private static readonly string[] ButtonNames = [DELETE_BTN, FLIP_X_BTN, FLIP_Y_BTN, TEXT_BTN, DUPLICATE_BTN];
-    private static readonly string[] EventValues = [ITEM_DELETE, ITEM_FLIP_X, ITEM_FLIP_Y, ITEM_TEXT, ITEM_DUPLICATE];
+    private static readonly IReadOnlyList<string> ButtonNames = [DELETE_BTN, FLIP_X_BTN, FLIP_Y_BTN, TEXT_BTN, DUPLICATE_BTN];
+    private static readonly IReadOnlyList<string> EventValues = [ITEM_DELETE, ITEM_FLIP_X, ITEM_FLIP_Y, ITEM_TEXT, ITEM_DUPLICATE];
 
     private readonly List<Transform> _itemBtns = new();
     private Transform? _itemDeleteBtn;
@@ -68,8 +68,8 @@ public sealed class StoryCreatorEditorButtons : OV_BaseView
         var next = 0;
         foreach (var name in names)
         {
-            var which = Array.IndexOf(EventValues, name);
-            if (which < 0 || ButtonFor(which) is not { } button || next >= xs.Length)
+            var which = IndexOf(EventValues, name);
+            if (which < 0 || ButtonFor(which) is not { } button || next >= xs.Count)
             {
                 continue;
             }
@@ -78,6 +78,19 @@ public sealed class StoryCreatorEditorButtons : OV_BaseView
             var at = button.LocalPosition;
             button.LocalPosition = new Vector3(xs[next++], at.Y, at.Z);
         }
+    }
+
+    private static int IndexOf(IReadOnlyList<string> names, string name)
+    {
+        for (var i = 0; i < names.Count; i++)
+        {
+            if (names[i] == name)
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     private Transform? ButtonFor(int which) => which switch
@@ -132,7 +145,7 @@ public sealed class StoryCreatorEditorButtons : OV_BaseView
             return;
         }
 
-        var which = Array.IndexOf(ButtonNames, button.GameObject.Name);
+        var which = IndexOf(ButtonNames, button.GameObject.Name);
         if (which >= 0)
         {
             OnEditorButton?.Invoke(EventValues[which]);

@@ -63,7 +63,7 @@ public class StoryCreatorAssetList : StoryCreatorTrackingBase
     /// <summary>The tutorial overlay this list made, if any.</summary>
     public TutorialScene? Tutorial => _tutorial;
 
-    private static readonly HalcyraAssetType[] CharacterGroups = [HalcyraAssetType.Pilgar, HalcyraAssetType.Companion, HalcyraAssetType.Monster];
+    private static readonly IReadOnlyList<HalcyraAssetType> CharacterGroups = [HalcyraAssetType.Pilgar, HalcyraAssetType.Companion, HalcyraAssetType.Monster];
 
     // ---- start --------------------------------------------------------------------------------------------
 
