@@ -8,8 +8,8 @@ using Raylib_cs;
 namespace Halcyra.Bench;
 
 /// <summary>
-/// One page of the comic export at the "2x" set, as the export scene makes it: the editor's heavy page (six cells of
-/// 20 items) at the capture place, its render area worked out, the export camera's render read back, and the JPEG
+/// One page of the comic export at the "2x" set, as the export scene makes it: a heavy page of the editor benchmark's
+/// comic (six panels of 20 items, read from its story file as the export reads it) at the capture place, its render area worked out, the export camera's render read back, and the JPEG
 /// (quality 95) encoded and written off the frame loop until the file is there. "OnLoop" is the share the frame
 /// itself pays (render and read-back); the encode and write run beside it. "Window" draws through the window
 /// backend, so it needs a display (`xvfb-run -a`); "Headless" draws nothing and shows the rest of the cost.
@@ -20,7 +20,7 @@ public class ExportPageBenchmarks
     private static readonly RectF CaptureSize = new(0f, 0f, 722f, StoryExportArea.IMG_HEIGHT);
 
     private Bed? bed;
-    private EditorScene? scene;
+    private StoryPage? page;
     private OV_GrabCamera? grab;
     private string file = string.Empty;
 
@@ -42,7 +42,7 @@ public class ExportPageBenchmarks
         }
 
         OV2DResolution.Current = OV2DResolution.RES_2X;
-        scene = new EditorScene(bed);
+        var editor = new EditorScene(bed);
 
         // The export's own screen is a bar and a line of text: the editor's cameras, which draw its whole screen
         // every frame, are switched off, so the frames stepped while the file is written cost what the export's would.
@@ -51,9 +51,14 @@ public class ExportPageBenchmarks
             camera.GameObject.SetActive(false);
         }
 
-        var page = scene.Page.GameObject;
+        var story = StoryFile.Read(File.ReadAllText(editor.StoryFile)) ?? throw new InvalidOperationException("The story does not read.");
+        var data = story.Pages.Single(p => p.PageNum == EditorScene.EditedPage);
+        page = StoryPageLayouts.Instantiate(bed.Runtime, data.PageLayoutType) ?? throw new InvalidOperationException("no layout " + data.PageLayoutType);
+        page.StoryData = data;
+        page.LoadAllCells();
+        bed.StepUntil(page.FinishedLoading, "the page's items");
         page.Transform.Position = new Vector3(StoryDownloaderScene.CapturePosition, page.Transform.Position.Z);
-        SetLayer(page, StoryDownloaderTemplates.EXPORT_LAYER);
+        SetLayer(page.GameObject, StoryDownloaderTemplates.EXPORT_LAYER);
         grab = StoryDownloaderTemplates.AddExportCamera(bed.Runtime, null);
         bed.Step(3);
         file = Path.Combine(bed.DataDir, "story_bench_page0.jpg.tmp");
@@ -79,7 +84,7 @@ public class ExportPageBenchmarks
     {
         var camera = grab!.GetComponent<Camera>()!;
         var screen = bed!.Runtime.Screen;
-        var r = ScreenGrab.GetWorldObjectRect(scene!.Page.Background!, camera);
+        var r = ScreenGrab.GetWorldObjectRect(page!.Background!, camera);
         var factor = StoryExportArea.MemoryFactor(HalcyraStoryDownloadPopup.IsLowMemDevice());
         var save = StoryExportArea.SaveRect(CaptureSize, factor);
         var area = StoryExportArea.RenderArea(r, screen.Width, screen.Height, factor, camera.Zoom);

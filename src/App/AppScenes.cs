@@ -34,6 +34,9 @@ public static class AppScenes
         StoryChooserTemplates.Register(runtime);
         StoryReaderTemplates.Register(runtime);
         StoryDownloaderTemplates.Register(runtime);
+        runtime.Scenes.Register(OV_Globals.SCENE_STORY_CREATOR_EDITOR, StoryCreatorEditorTemplate.Build);
+        runtime.Scenes.Register(OV_Globals.SCENE_STORY_CREATOR_ASSET_LIST, AssetListTemplate.BuildAssetList);
+        runtime.Scenes.Register(OV_Globals.SCENE_STORY_CREATOR_SOUND_ASSET_LIST, AssetListTemplate.BuildSoundAssetList);
 
         FrontScenes.Register(runtime);
 
