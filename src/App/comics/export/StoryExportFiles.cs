@@ -73,16 +73,18 @@ public static class StoryExportFiles
             return 0;
         }
 
-        var cleared = 0;
-        foreach (var file in Directory.EnumerateFiles(folder, "*" + PAGE_INFIX + "*" + PAGE_EXTENSION + TEMP_EXTENSION))
+        string[] stale;
+        try
         {
-            if (Delete(file))
-            {
-                cleared++;
-            }
+            stale = Directory.GetFiles(folder, "*" + PAGE_INFIX + "*" + PAGE_EXTENSION + TEMP_EXTENSION);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Warning("[StoryExportFiles] cannot list \"" + folder + "\": " + e.Message);
+            return 0;
         }
 
-        return cleared;
+        return stale.Count(Delete);
     }
 
     /// <summary>Deletes one file when it is there; false (logged) when it could not be deleted.</summary>
