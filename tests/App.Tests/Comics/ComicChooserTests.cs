@@ -47,15 +47,42 @@ public sealed class ComicChooserTests : IDisposable
     [Fact]
     public void Without_the_editor_in_the_build_the_new_comic_tap_is_logged_and_the_chooser_stays()
     {
-        bed.AtStep(0);
-        bed.Open(Chooser);
-        bed.TapTile(Tiles.Single());
-        bed.Host.RunFor(1f);
+        using var early = new CreatorBed(onlyChoosers: true);
+        early.AtStep(0);
+        early.Open(Chooser);
+        early.TapTile(early.Tiles<HalcyraStorySwipeMenuItem>().Single());
+        early.Host.RunFor(1f);
 
+        Assert.Equal(Chooser, early.Host.SceneName);
+        Assert.True(early.Log.Has(LogLevel.Error, "there is no scene named \"" + Editor + "\" yet; the chooser stays"));
+        Assert.Equal(0, early.Profile.tutorialNum);
+        Assert.True(early.Tiles<HalcyraStorySwipeMenuItem>().Single().GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_quick_second_tap_after_yes_lands_on_no_tile_while_the_panel_shrinks()
+    {
+        bed.MakeComic(1);
+        bed.MakeComic(2);
+        bed.StandIn(Editor);
+        bed.Open(Chooser);
+
+        var yes = bed.Host.Find(Chooser + "/" + StoryChooserTemplates.CONFIRM_HOLDER + "/" + StoryChooserTemplates.DELETE_YES);
+        bed.TapTile(Tiles[1], HalcyraStorySwipeMenuItem.DELETE_BUTTON);
+        bed.Host.RunFor(0.8f);
+        var where = bed.Host.ScreenPointOf(yes);
+        bed.Host.TapAt(where);
+
+        // The new-comic tile has moved up beside the remaining comic, under the finger.
+        Assert.Contains(Tiles, t => t.id == StoryCreatorPickStoryMenu.NEW_BTN_ID && t.GetComponent<BoxCollider2D>()!.OverlapPoint(bed.Runtime.MainCamera!.ScreenToWorld(new Vector2(where.X, 800f - where.Y))));
+        bed.Host.TapAt(where);
+        bed.Host.RunFor(1f);
         Assert.Equal(Chooser, bed.Host.SceneName);
-        Assert.True(bed.Log.Has(LogLevel.Error, "there is no scene named \"" + Editor + "\" yet; the chooser stays"));
-        Assert.Equal(0, bed.Profile.tutorialNum);
-        Assert.True(Tiles.Single().GameObject.ActiveInHierarchy);
+        Assert.Equal(2, Tiles.Count);
+
+        // Once the panel has gone, the same tap starts a comic.
+        bed.Host.TapAt(where);
+        bed.WaitForScene(Editor);
     }
 
     [Theory]

@@ -37,16 +37,29 @@ public sealed class DownloadPopupTests : IDisposable
     [InlineData(HalcyraStoryDownloadPopup.PDF_BUTTON, StoryDownloadTypes.PDF)]
     public void Until_the_export_scene_lands_a_choice_sets_the_mode_is_logged_and_the_popup_closes(string button, StoryDownloadTypes mode)
     {
+        using var early = new CreatorBed(onlyChoosers: true);
+        early.AtStep(TutorialScene.NumberOfSteps);
         StoryDownloader.GameConfig.STORY_DOWNLOAD_TYPE = mode == StoryDownloadTypes.PDF ? StoryDownloadTypes.GALLERY : StoryDownloadTypes.PDF;
-        OpenPopup();
-        bed.TapOn(bed.Host.Find(Popup + "/panel/" + button));
-        bed.Host.RunFor(1f);
+        OpenPopup(early);
+        early.TapOn(early.Host.Find(Popup + "/panel/" + button));
+        early.Host.RunFor(1f);
 
         Assert.Equal(mode, StoryDownloader.GameConfig.STORY_DOWNLOAD_TYPE);
-        Assert.Null(bed.Runtime.World.FindComponent<HalcyraStoryDownloadPopup>());
-        Assert.Equal(OV_Globals.SCENE_STORY_CREATOR_CHOOSER, bed.Host.SceneName);
-        Assert.True(bed.Log.Has(LogLevel.Error, "There is no scene named \"StoryDownloader\" yet"));
-        Assert.False(bed.Runtime.World.FindComponent<SwipeMenu>()!.Paused);
+        Assert.Null(early.Runtime.World.FindComponent<HalcyraStoryDownloadPopup>());
+        Assert.Equal(OV_Globals.SCENE_STORY_CREATOR_CHOOSER, early.Host.SceneName);
+        Assert.True(early.Log.Has(LogLevel.Error, "There is no scene named \"StoryDownloader\" yet"));
+        Assert.False(early.Runtime.World.FindComponent<SwipeMenu>()!.Paused);
+    }
+
+    [Fact]
+    public void A_choice_heads_for_the_export_scene_through_the_choosers_outro()
+    {
+        bed.StandIn(OV_Globals.SCENE_STORY_DOWNLOADER);
+        OpenPopup();
+        bed.TapOn(bed.Host.Find(Popup + "/panel/" + HalcyraStoryDownloadPopup.PDF_BUTTON));
+        bed.WaitForScene(OV_Globals.SCENE_STORY_DOWNLOADER);
+        Assert.Equal(StoryDownloadTypes.PDF, StoryDownloader.GameConfig.STORY_DOWNLOAD_TYPE);
+        Assert.Equal(1, bed.Ended);
     }
 
     [Fact]
@@ -70,12 +83,13 @@ public sealed class DownloadPopupTests : IDisposable
         Assert.Single(shared);
     }
 
-    private HalcyraStoryDownloadPopup OpenPopup()
+    private HalcyraStoryDownloadPopup OpenPopup(CreatorBed? on = null)
     {
-        bed.MakeComic(1);
-        bed.Open(OV_Globals.SCENE_STORY_CREATOR_CHOOSER);
-        bed.TapTile(bed.Tiles<HalcyraStorySwipeMenuItem>()[0], HalcyraStorySwipeMenuItem.DOWNLOAD_BUTTON);
-        bed.Host.RunFor(1f);
-        return bed.Runtime.World.FindComponent<HalcyraStoryDownloadPopup>()!;
+        on ??= bed;
+        on.MakeComic(1);
+        on.Open(OV_Globals.SCENE_STORY_CREATOR_CHOOSER);
+        on.TapTile(on.Tiles<HalcyraStorySwipeMenuItem>()[0], HalcyraStorySwipeMenuItem.DOWNLOAD_BUTTON);
+        on.Host.RunFor(1f);
+        return on.Runtime.World.FindComponent<HalcyraStoryDownloadPopup>()!;
     }
 }

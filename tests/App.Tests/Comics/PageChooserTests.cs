@@ -122,6 +122,7 @@ public sealed class PageChooserTests : IDisposable
     {
         bed.AtStep(TutorialScene.GetTutorialNum("CreateNewPage"));
         bed.StandIn(Editor);
+        bed.StandIn(OV_Globals.SCENE_STORY_READER);
         Edit(1);
         Assert.True(bed.Runtime.World.FindComponent<TutorialScene>()!.IsShowing());
 
@@ -130,7 +131,7 @@ public sealed class PageChooserTests : IDisposable
         Assert.Equal(Pages, bed.Host.SceneName);
         bed.TapOn(bed.Host.Find(Pages + "/" + StoryChooserTemplates.PREVIEW_BUTTON));
         bed.Host.RunFor(0.5f);
-        Assert.False(bed.Log.Has(LogLevel.Error, "\"" + OV_Globals.SCENE_STORY_READER + "\" yet"));
+        Assert.Equal(Pages, bed.Host.SceneName);
 
         bed.TapTile(Tiles[^1]);
         bed.WaitForScene(Layouts);
@@ -211,9 +212,22 @@ public sealed class PageChooserTests : IDisposable
     }
 
     [Fact]
-    public void Preview_opens_the_reader_on_the_comic()
+    public void Without_the_reader_in_the_build_preview_is_logged_and_the_chooser_stays()
+    {
+        using var early = new CreatorBed(onlyChoosers: true);
+        early.AtStep(TutorialScene.NumberOfSteps);
+        Edit(2, early);
+        early.TapOn(early.Host.Find(Pages + "/" + StoryChooserTemplates.PREVIEW_BUTTON));
+        early.Host.RunFor(0.5f);
+        Assert.Equal(Pages, early.Host.SceneName);
+        Assert.True(early.Log.Has(LogLevel.Error, "there is no scene named \"" + OV_Globals.SCENE_STORY_READER + "\" yet; the chooser stays"));
+    }
+
+    [Fact]
+    public void Preview_hands_the_reader_the_comic()
     {
         Edit(2);
+        bed.StandIn(OV_Globals.SCENE_STORY_READER);
         bed.TapOn(bed.Host.Find(Pages + "/" + StoryChooserTemplates.PREVIEW_BUTTON));
         bed.WaitForScene(OV_Globals.SCENE_STORY_READER);
         Assert.Equal(StoryCreator.GameConfig.STORY_EDITOR_SETTINGS.StoryID, StoryReader.GameConfig.STORY_READER_SETTINGS.StoryID);
@@ -253,20 +267,21 @@ public sealed class PageChooserTests : IDisposable
     }
 
     /// <summary>Opens the page chooser on a comic of <paramref name="pages"/> pages numbered from 0.</summary>
-    private void Edit(int pages)
+    private void Edit(int pages, CreatorBed? on = null)
     {
         var id = CreatorBed.ComicId(1);
-        bed.MakeComic(id, Enumerable.Range(0, pages).ToList());
-        Edit(id);
+        (on ?? bed).MakeComic(id, Enumerable.Range(0, pages).ToList());
+        Edit(id, on);
     }
 
-    private void Edit(string id)
+    private void Edit(string id, CreatorBed? on = null)
     {
+        on ??= bed;
         var settings = StoryCreator.GameConfig.STORY_EDITOR_SETTINGS;
         settings.StoryID = "/" + id;
-        settings.StoryFile = Path.Combine(bed.Stories, id, StoryManager.STORY_XML_FILENAME).Replace('\\', '/');
-        bed.Open(Pages);
-        bed.Host.RunUntilReal(() => Tiles.Count > 0, TimeSpan.FromSeconds(20), "the page tiles");
-        bed.Host.RunFor(1.3f);
+        settings.StoryFile = Path.Combine(on.Stories, id, StoryManager.STORY_XML_FILENAME).Replace('\\', '/');
+        on.Open(Pages);
+        on.Host.RunUntilReal(() => on.Tiles<HalcyraPageSwipeMenuItem>().Count > 0, TimeSpan.FromSeconds(20), "the page tiles");
+        on.Host.RunFor(1.3f);
     }
 }

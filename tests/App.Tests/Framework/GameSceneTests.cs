@@ -171,23 +171,6 @@ public sealed class GameSceneTests : IDisposable
     }
 
     [Fact]
-    public void Without_the_export_scene_a_download_option_is_logged_and_the_scene_stays()
-    {
-        var game = bed.Go();
-        game.CheckCameraRollAccessAndShowDownloadPopup();
-        bed.Host.Step(2);
-
-        var popup = game.CurrentPopup!;
-        popup.OptionChosen("optionPDF");
-        popup.PlayOutro(OV_BasePopup.OUTRO);
-        bed.Host.RunFor(1f);
-        Assert.Equal(StoryDownloadTypes.PDF, StoryDownloader.GameConfig.STORY_DOWNLOAD_TYPE);
-        Assert.True(bed.Log.Has(LogLevel.Error, "There is no scene named \"StoryDownloader\" yet"));
-        Assert.False(bed.Log.Has(LogLevel.Info, "PlayOutroAndLoad StoryDownloader"));
-        Assert.Equal(OV_BaseView.STATE_READY, game.State());
-    }
-
-    [Fact]
     public void Refused_storage_shows_the_refusal_message_and_no_download_popup()
     {
         var game = bed.Go();

@@ -19,9 +19,9 @@ internal sealed class HubBed : IDisposable
 
     private readonly RecordingLauncher launcher = new();
 
-    public HubBed(string? resourcesDir = null)
+    public HubBed(string? resourcesDir = null, bool withScenes = true)
     {
-        Startup = new StartupBed(resourcesDir: resourcesDir);
+        Startup = new StartupBed(resourcesDir: resourcesDir, withScenes: withScenes);
         var config = Path.Combine(ConfigXmlTests.RepoRoot(), "resources", "Localised", "Data", "config.xml");
         OV_Globals.CONFIG_XML = new OV_XML_Parser(File.ReadAllText(config));
         launcher.InstallIn(Runtime);

@@ -10,10 +10,11 @@ internal sealed class StartupBed : IDisposable
 
     /// <param name="args">The run's command line.</param>
     /// <param name="resourcesDir">The packaged resources; null takes the built ones.</param>
-    public StartupBed(string[]? args = null, string? resourcesDir = null, int screenWidth = 1280)
+    /// <param name="withScenes">Register the app's scenes; a test that plays a build lacking some registers its own.</param>
+    public StartupBed(string[]? args = null, string? resourcesDir = null, int screenWidth = 1280, bool withScenes = true)
     {
         Log = new LogCapture();
-        App = TestApp.Prepare(DataDir, args, resourcesDir, screenWidth: screenWidth);
+        App = TestApp.Prepare(DataDir, args, resourcesDir, screenWidth: screenWidth, withScenes: withScenes);
     }
 
     public TestApp App { get; }

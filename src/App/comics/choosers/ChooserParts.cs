@@ -103,6 +103,19 @@ internal static class ChooserParts
         EnableConfirmButtons(scene, open);
     }
 
+    /// <summary>
+    /// The menu takes taps again once the closing confirmation has shrunk away: a quick second tap on the
+    /// panel's button would otherwise land on whatever tile now lies under the finger.
+    /// </summary>
+    public static void EnableMenuAfterConfirm(SwipeMenu? menu)
+    {
+        if (menu.IsAlive())
+        {
+            menu!.Enable(true);
+            menu.unpauseDelay = SwipeMenu.MAX_UNPUASE_DELAY;
+        }
+    }
+
     /// <summary>The pointer in world units of the main camera.</summary>
     public static Vector2 PointerWorld(Runtime runtime)
     {

@@ -338,13 +338,17 @@ public sealed class StoryCreatorPickPageMenu : StoryCreatorBase
     private void CloseConfirm()
     {
         _deleteItem = null;
-        _menu?.Enable(true);
+        ChooserParts.EnableMenuAfterConfirm(_menu);
         ChooserParts.ShowConfirm(this, false);
     }
 
-    // The reader knows it is a preview from the back history: the comic chooser stands before this scene.
     private void Preview()
     {
+        if (!ChooserParts.SceneAvailable(this, OV_Globals.SCENE_STORY_READER))
+        {
+            return;
+        }
+
         OV_Analytics.instance.GameEvent(OV_AnalyticEventList.GAME_PANELCRAFT, OV_AnalyticEventList.PREVIEW_COMIC);
         LogButtonEvent("PreviewStory", null, false);
         CopySettings(StoryReader.GameConfig.STORY_READER_SETTINGS);

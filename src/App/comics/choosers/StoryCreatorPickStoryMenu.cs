@@ -304,7 +304,7 @@ public sealed class StoryCreatorPickStoryMenu : StoryCreatorBase
     private void CloseConfirm()
     {
         _deleteItem = null;
-        _menu?.Enable(true);
+        ChooserParts.EnableMenuAfterConfirm(_menu);
         ChooserParts.ShowConfirm(this, false);
     }
 }
