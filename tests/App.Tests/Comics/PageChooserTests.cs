@@ -224,9 +224,10 @@ public sealed class PageChooserTests : IDisposable
     }
 
     [Fact]
-    public void Preview_opens_the_reader_on_the_comic()
+    public void Preview_hands_the_reader_the_comic()
     {
         Edit(2);
+        bed.StandIn(OV_Globals.SCENE_STORY_READER);
         bed.TapOn(bed.Host.Find(Pages + "/" + StoryChooserTemplates.PREVIEW_BUTTON));
         bed.WaitForScene(OV_Globals.SCENE_STORY_READER);
         Assert.Equal(StoryCreator.GameConfig.STORY_EDITOR_SETTINGS.StoryID, StoryReader.GameConfig.STORY_READER_SETTINGS.StoryID);

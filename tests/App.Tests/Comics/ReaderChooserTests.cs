@@ -135,6 +135,33 @@ public sealed class ReaderChooserTests
     }
 
     [Fact]
+    public void After_the_store_tiles_gate_is_closed_the_menu_still_turns_its_pages_by_its_arrows()
+    {
+        using var bed = new ReaderBed();
+        bed.Comic("astory_01", OnePage);
+        bed.Comic(Own1, OnePage);
+        Directory.CreateDirectory(Path.Combine(bed.Stories, StoryReaderPickStoryMenu.SHOP_STORY_ID));
+        File.WriteAllBytes(Path.Combine(bed.Stories, StoryReaderPickStoryMenu.SHOP_STORY_ID, StoryManager.STORY_IMAGE_FILENAME + "0.jpg"), Jpeg());
+        bed.Launch();
+        bed.Host.RunFor(1.3f);
+        var menu = bed.Runtime.World.FindComponent<SwipeMenu>()!;
+
+        var shop = bed.ChooserScene.Tiles.Single(t => t.storyID == "/" + StoryReaderPickStoryMenu.SHOP_STORY_ID);
+        bed.Host.TapAt(bed.Host.ScreenPointOf(shop.GameObject));
+        bed.Host.RunFor(1f);
+        Assert.True(menu.Paused);
+        var gate = bed.Runtime.World.FindComponent<HalcyraGatingPopup>()!;
+        bed.Host.Tap(gate.GameObject.Path + "/panel/" + OV_BasePopup.CLOSE_BUTTON_NAME);
+        bed.Host.RunUntil(() => bed.ChooserScene.CurrentPopup is null, 240, "the gate to close");
+        bed.Host.RunFor(1f);
+        Assert.False(menu.Paused);
+
+        bed.Host.Tap(Chooser + "/" + SwipeMenuTemplate.RootName + "/" + SwipeMenu.NEXT_ARROW_NAME);
+        bed.Host.RunFor(1f);
+        Assert.Equal(1, menu.GetCurrentPageNumber());
+    }
+
+    [Fact]
     public void The_download_spot_of_a_childs_comic_starts_the_export_and_never_opens_the_reader()
     {
         using var bed = new ReaderBed();

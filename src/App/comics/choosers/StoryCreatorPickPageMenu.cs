@@ -342,7 +342,6 @@ public sealed class StoryCreatorPickPageMenu : StoryCreatorBase
         ChooserParts.ShowConfirm(this, false);
     }
 
-    // The reader knows it is a preview from the back history: the comic chooser stands before this scene.
     private void Preview()
     {
         if (!ChooserParts.SceneAvailable(this, OV_Globals.SCENE_STORY_READER))

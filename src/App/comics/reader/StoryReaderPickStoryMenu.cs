@@ -22,6 +22,9 @@ public sealed class StoryReaderPickStoryMenu : StoryReaderBase
     private TextRenderer? _messageText;
     private string? _cachedStateName;
 
+    // Set once the menu has slid out for a chosen comic, so the scene's outro does not slide it out a second time.
+    private bool _menuOut;
+
     /// <summary>The menu's tiles in the order they were laid out, premade first.</summary>
     public IReadOnlyList<HalcyraStorySwipeMenuItem> Tiles => _tiles;
 
@@ -195,7 +198,11 @@ public sealed class StoryReaderPickStoryMenu : StoryReaderBase
         tile.Transform.LocalScale = new Vector2(1.15f);
         if (_menu.IsAlive())
         {
-            _menu!.DoOutroAnim(ComicSelected);
+            _menu!.DoOutroAnim(() =>
+            {
+                _menuOut = true;
+                ComicSelected();
+            });
         }
         else
         {
@@ -209,7 +216,7 @@ public sealed class StoryReaderPickStoryMenu : StoryReaderBase
     public override void PlayOutro(string stateName)
     {
         _cachedStateName = stateName;
-        if (_menu.IsAlive())
+        if (_menu.IsAlive() && !_menuOut)
         {
             _menu!.DoOutroAnim(MoveBack);
         }

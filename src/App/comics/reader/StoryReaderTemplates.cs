@@ -61,7 +61,7 @@ public static class StoryReaderTemplates
     private const int ConfirmBackOrder = 60;
     private const int ConfirmPanelOrder = 61;
     private const int ConfirmItemOrder = 62;
-    private const int LoaderOrder = 80;
+    private const int LoaderOrder = 100;
     private const int TileShadowOrder = 11;
     private const int TileCoverOrder = 13;
     private const int TileButtonOrder = 16;
@@ -159,13 +159,15 @@ public static class StoryReaderTemplates
         var loader = new GameObject(runtime, LOADER, root);
         loader.Transform.LocalPosition = new Vector3(0f, 0f, -3f);
 
-        // The pages are built and filled behind it, at their full size, before the first one shows.
-        var cover = Picture(runtime, loader, "back", new Texture(Image.Filled(1, 1, ToColour32(ReaderBackground)), "ReaderLoaderBack"), Vector2.Zero, LoaderOrder - 1);
+        // The pages are built and filled behind it, at their full size, before the first one shows. It lies above them
+        // but on their layer, below the overlay, so the back button still leads out while a long comic loads.
+        var cover = Picture(runtime, loader, "back", new Texture(Image.Filled(1, 1, ToColour32(ReaderBackground)), "ReaderLoaderBack"), Vector2.Zero, LoaderOrder - 1, layer: null);
         cover.Transform.LocalScale = new Vector2(4000f, 2000f);
         loader.AddComponent<Animator>().Graph = new AnimationGraph()
             .State("Spin", new AnimationClip("Spin", 1f, loop: true).Float("Ring", AnimatedProperty.RotationZ, (0f, 0f), (1f, -360f)));
-        Picture(runtime, loader, "Ring", ChooserArt.Ring(runtime), new Vector2(0f, 40f), LoaderOrder);
+        Picture(runtime, loader, "Ring", ChooserArt.Ring(runtime), new Vector2(0f, 40f), LoaderOrder, layer: null);
         var text = StartupUi.Text(runtime, loader, LOADER_TEXT, string.Empty, new Vector2(0f, -50f), 40f, Color.White);
+        text.SortingLayerName = SortingLayers.Default;
         text.SortingOrder = LoaderOrder;
         loader.AddComponent<OV_Loader>();
     }
