@@ -41,6 +41,27 @@ public sealed class ImageLoaderTests : IDisposable
     }
 
     [Fact]
+    public void A_file_shown_many_times_is_decoded_once_and_a_file_written_anew_is_decoded_anew()
+    {
+        var path = bed.WriteData("assets/pack_2x/hat.png", SpriteBed.Png(40, 30));
+        var items = Enumerable.Range(0, 3).Select(i => OV2DSpriteMaker.CreateCanvasSprite(bed.Canvas, "item" + i, bed.Record)).ToList();
+        items.ForEach(i => i.LoadImageFromDisk(path));
+        bed.WaitForCallbacks(3);
+
+        // One picture behind all three, each with a texture of its own.
+        Assert.All(items, i => Assert.Same(items[0].Texture!.Image, i.Texture!.Image));
+        Assert.Equal(3, items.Select(i => i.Texture).Distinct().Count());
+
+        // Written again, even at once and with the same size, the file is read again.
+        File.WriteAllBytes(path, SpriteBed.Png(40, 30));
+        File.SetLastWriteTimeUtc(path, File.GetLastWriteTimeUtc(path).AddSeconds(1));
+        var later = OV2DSpriteMaker.CreateCanvasSprite(bed.Canvas, "later", bed.Record);
+        later.LoadImageFromDisk(path);
+        bed.WaitForCallbacks(4);
+        Assert.NotSame(items[0].Texture!.Image, later.Texture!.Image);
+    }
+
+    [Fact]
     public void Pack_assets_load_through_their_file_address_and_packaged_pictures_through_res()
     {
         var asset = new HalcyraPackAsset { assetName = "pack1_2x/prop.png" };

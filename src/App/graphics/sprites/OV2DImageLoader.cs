@@ -68,10 +68,59 @@ public sealed class OV2DImageLoader : Component
     private IEnumerator Fetch(string address, Action<bool>? callback, bool readable)
     {
         _callback = callback;
-        if (Admit(address) is not { } url)
+        if (Admit(address, out var localPath) is not { } url)
         {
             yield return null;
             Report(false, null);
+            yield break;
+        }
+
+        // A file shown many times (a comic's pages show the same few pictures again and again) is read and decoded
+        // once, off the frame loop, by whichever load asks first; the others wait for that work, or take its picture.
+        if (localPath is not null)
+        {
+            var files = Runtime.Services.Get<DecodedFiles>();
+            var stamp = DecodedFiles.Stamp(localPath);
+            if (stamp.Known && files.Decoded(localPath, stamp) is { } shared)
+            {
+                yield return null;
+                MakeTexture(shared, NameOf(address));
+                Report(true, null);
+                yield break;
+            }
+
+            var job = stamp.Known ? files.Decoding(localPath, stamp) : null;
+            if (job is null)
+            {
+                var limit = Runtime.Http.MaxResponseBytes;
+                job = Runtime.Background.Run(() => DecodedFiles.ReadAndDecode(localPath, limit));
+                if (stamp.Known)
+                {
+                    files.Start(localPath, stamp, job);
+                }
+            }
+
+            yield return job;
+            var result = job.Result;
+            if (result is not { Read: true })
+            {
+                EngineLog.Error("ERROR LOADING FILE " + (result?.Problem ?? job.Error?.Message ?? string.Empty));
+                Report(false, null);
+                yield break;
+            }
+
+            if (readable)
+            {
+                EngineLog.Error("DONE LOADING FILE '" + address + "',  bytesDownloaded: " + result.Length + ", bytes.Length: " + result.Length);
+            }
+
+            if (stamp.Known && result.Picture is { } picture)
+            {
+                files.Done(localPath, stamp, picture);
+            }
+
+            MakeTexture(result.Picture, NameOf(address));
+            Report(true, null);
             yield break;
         }
 
@@ -112,9 +161,10 @@ public sealed class OV2DImageLoader : Component
         }
     }
 
-    /// <summary>The address to request, or null (logged) for a file outside the data folder.</summary>
-    private string? Admit(string address)
+    /// <summary>The address to request, or null (logged) for a file outside the data folder; a file's full path comes out too.</summary>
+    private string? Admit(string address, out string? localPath)
     {
+        localPath = null;
         if (!address.StartsWith(FileScheme, StringComparison.OrdinalIgnoreCase))
         {
             return address;
@@ -136,6 +186,7 @@ public sealed class OV2DImageLoader : Component
         }
 
         // Escaped here so that "#", "%" or "?" in a file name stay part of the path the client reads.
+        localPath = full;
         return Halcyra.App.ContentPaths.FileUrl(full);
     }
 

@@ -582,6 +582,9 @@ public sealed class SwipeMenu : Component
             {
                 if (distance < TAP_DIST && Now - _startTapTime < TAP_SENSITIVITY && CurrentPage?.GetMenuItemAtLocation(point) == _tapItem)
                 {
+                    // The press hid the arrows as for a drag; a tap leaves the page where it was, so they come back
+                    // (a tap that opens a popup leaves the menu in place under it).
+                    ShowArrows();
                     PlaySound(SOUND_TAP, TapVolume);
                     OnHandleTap?.Invoke(_tapItem);
                 }

@@ -1,0 +1,247 @@
+using System.Numerics;
+
+namespace Halcyra.App;
+
+/// <summary>
+/// Builds the comic reader's scenes in code, in world units of the 1280 x 800 design area:
+/// <code>
+/// StoryReader                    the reader's component, added last
+///   StoryPages                   the pages of the comic go here
+///   Loader                       "text" (the percentage) and "Ring", which turns ("Spin")
+///   Message                      the load error
+///   SwipeAnim                    the swipe hint, clip "anim"
+///   btn_previous_cell            round buttons in the lower corners
+///   btn_next_cell
+///   ConfirmPopup                 back (the dimmed screen), PopupHolder (Text, ConfirmYesBtn, ConfirmNoBtn)
+/// StoryReader_PickStoryMenu      the reader chooser's component, added last
+///   title/label, title/shadow    the scene's title
+///   Message                      shown when there is nothing to read
+///   SwipeMenu                    one row of four comics a page; arrows at the sides, pips below
+///     SwipeMenuItem              the comic tile (inactive): Shadow, Cover, Content, btn_download
+/// </code>
+/// The older item-by-item reader's scene (<see cref="BuildOlderReader"/>) has the same pages, hint and buttons;
+/// no scene name carries it. Pages lie on the default sorting layer, everything else on the "UI" layer above them.
+/// </summary>
+public static class StoryReaderTemplates
+{
+    public const string PAGES = "StoryPages";
+    public const string LOADER = "Loader";
+    public const string LOADER_TEXT = "text";
+    public const string MESSAGE = "Message";
+    public const string SWIPE_ANIM = "SwipeAnim";
+    public const string SWIPE_CLIP = "anim";
+    public const string NEXT_BUTTON = "btn_next_cell";
+    public const string PREVIOUS_BUTTON = "btn_previous_cell";
+    public const string CONFIRM_HOLDER = "ConfirmPopup/PopupHolder";
+    public const string CONFIRM_TEXT = "ConfirmPopup/PopupHolder/Text";
+    public const string CONFIRM_BACK = "ConfirmPopup/back";
+    public const string CONFIRM_YES = "ConfirmYesBtn";
+    public const string CONFIRM_NO = "ConfirmNoBtn";
+
+    /// <summary>The reader chooser's title and tile template, as the comic chooser names them.</summary>
+    public const string TITLE_LABEL = StoryChooserTemplates.TITLE_LABEL;
+    public const string TILE_TEMPLATE = StoryChooserTemplates.TILE_TEMPLATE;
+
+    /// <summary>The older reader's scene, for whoever wants to register it.</summary>
+    public const string OLDER_READER_ROOT = "StoryReaderOlder";
+
+    /// <summary>In the lower corners, mirroring the overlay's back and pause buttons in the upper ones.</summary>
+    public static readonly Vector2 NextPosition = new(576f, -320f);
+    public static readonly Vector2 PreviousPosition = new(-576f, -320f);
+
+    public static readonly Vector2 SwipePosition = new(0f, -338f);
+
+    public static readonly Vector2 ChooserDownloadPosition = new(0f, -150f);
+
+    private const float TitleY = 318f;
+    private const float SwipeFrameRate = 12f;
+    private const int ButtonOrder = 30;
+    private const int SwipeOrder = 40;
+    private const int MessageOrder = 50;
+    private const int ConfirmBackOrder = 60;
+    private const int ConfirmPanelOrder = 61;
+    private const int ConfirmItemOrder = 62;
+    private const int LoaderOrder = 100;
+    private const int TileShadowOrder = 11;
+    private const int TileCoverOrder = 13;
+    private const int TileButtonOrder = 16;
+
+    private static readonly Color ReaderBackground = Color.FromBytes(38, 70, 120);
+    private static readonly Color ChooserBackground = new(0.36f, 0.62f, 0.92f);
+
+    public static void Register(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        runtime.Scenes.Register(OV_Globals.SCENE_STORY_READER, BuildReader);
+        runtime.Scenes.Register(OV_Globals.SCENE_STORY_READER_MENU, BuildChooser);
+    }
+
+    public static void BuildReader(Runtime runtime)
+    {
+        var root = ReaderRoot(runtime, OV_Globals.SCENE_STORY_READER);
+        Loader(runtime, root);
+        var message = StartupUi.Text(runtime, root, MESSAGE, string.Empty, new Vector2(0f, 40f), 48f, Color.White, 900f);
+        message.SortingOrder = MessageOrder;
+        Confirm(runtime, root);
+        root.AddComponent<StoryReaderScene>();
+        root.SetActive(true);
+    }
+
+    /// <summary>The older reader's scene: pages, hint and buttons, without a loader, message or end panel.</summary>
+    public static void BuildOlderReader(Runtime runtime)
+    {
+        var root = ReaderRoot(runtime, OLDER_READER_ROOT);
+        root.AddComponent<StoryReader>();
+        root.SetActive(true);
+    }
+
+    public static void BuildChooser(Runtime runtime)
+    {
+        AppSortingLayers.Define();
+        StartupUi.MainCamera(runtime, ChooserBackground);
+        var root = new GameObject(runtime, OV_Globals.SCENE_STORY_READER_MENU);
+        root.SetActive(false);
+        var title = new GameObject(runtime, "title", root);
+        title.Transform.LocalPosition = new Vector3(0f, TitleY, 0f);
+        var shadow = StartupUi.Text(runtime, title, "shadow", string.Empty, new Vector2(3f, -3f), 60f, Color.FromBytes(DrawnArt.Ink.R, DrawnArt.Ink.G, DrawnArt.Ink.B));
+        shadow.SortingOrder = 1;
+        var label = StartupUi.Text(runtime, title, "label", string.Empty, Vector2.Zero, 60f, Color.White);
+        label.SortingOrder = 2;
+        var message = StartupUi.Text(runtime, root, MESSAGE, string.Empty, new Vector2(0f, 40f), 48f, Color.White, 900f);
+        message.SortingOrder = MessageOrder;
+
+        var menu = SwipeMenuTemplate.BuildObject(runtime, root);
+        menu.FindChild(SwipeMenu.NEXT_ARROW_NAME)!.Transform.LocalPosition = new Vector3(560f, StoryChooserTemplates.CoverCentre.Y, 0f);
+        menu.FindChild(SwipeMenu.PREV_ARROW_NAME)!.Transform.LocalPosition = new Vector3(-560f, StoryChooserTemplates.CoverCentre.Y, 0f);
+        menu.FindChild(SwipeMenu.PIPS_NAME)!.Transform.LocalPosition = new Vector3(0f, -232f, 0f);
+        menu.FindChild(SwipeMenu.PIP_TEMPLATE_NAME)!.Transform.LocalScale = new Vector2(1.2f);
+        ComicTile(runtime, menu);
+
+        root.AddComponent<StoryReaderPickStoryMenu>();
+        root.SetActive(true);
+    }
+
+    /// <summary>The camera and the inactive root with the pages' holder, the swipe hint and the two buttons.</summary>
+    private static GameObject ReaderRoot(Runtime runtime, string name)
+    {
+        AppSortingLayers.Define();
+        StartupUi.MainCamera(runtime, ReaderBackground);
+        var root = new GameObject(runtime, name);
+        root.SetActive(false);
+        new GameObject(runtime, PAGES, root);
+        SwipeHint(runtime, root);
+        var next = ChooserArt.RoundButton(runtime, "NextCell", ChooserArt.BigButtonSize, ChooserArt.Sky, ChooserArt.Mark.Play);
+        SceneButton(runtime, root, NEXT_BUTTON, NextPosition, ChooserArt.BigButtonSize, next, ButtonOrder);
+
+        // The same arrow, turned to point back.
+        var previous = SceneButton(runtime, root, PREVIOUS_BUTTON, PreviousPosition, ChooserArt.BigButtonSize, next, ButtonOrder);
+        previous.GetComponent<SpriteRenderer>()!.FlipX = true;
+        return root;
+    }
+
+    private static void SwipeHint(Runtime runtime, GameObject root)
+    {
+        var hint = new GameObject(runtime, SWIPE_ANIM, root);
+        hint.Transform.LocalPosition = new Vector3(SwipePosition, -0.2f);
+        var renderer = hint.AddComponent<SpriteRenderer>();
+        renderer.SortingLayerName = AppSortingLayers.UI;
+        renderer.SortingOrder = SwipeOrder;
+        var atlas = ReaderArt.SwipeHint(runtime);
+        renderer.Atlas = atlas;
+
+        // Until the hint first plays, its empty last frame shows.
+        renderer.Sprite = atlas[ReaderArt.SwipeFrames[^1]];
+        hint.AddComponent<SpriteAnimator>().AddClip(new SpriteAnimationClip(SWIPE_CLIP, atlas, ReaderArt.SwipeFrames, SwipeFrameRate, SpriteWrapMode.Once));
+    }
+
+    private static void Loader(Runtime runtime, GameObject root)
+    {
+        var loader = new GameObject(runtime, LOADER, root);
+        loader.Transform.LocalPosition = new Vector3(0f, 0f, -3f);
+
+        // The pages are built and filled behind it, at their full size, before the first one shows. It lies above them
+        // but on their layer, below the overlay, so the back button still leads out while a long comic loads.
+        var cover = Picture(runtime, loader, "back", new Texture(Image.Filled(1, 1, ToColour32(ReaderBackground)), "ReaderLoaderBack"), Vector2.Zero, LoaderOrder - 1, layer: null);
+        cover.Transform.LocalScale = new Vector2(4000f, 2000f);
+        loader.AddComponent<Animator>().Graph = new AnimationGraph()
+            .State("Spin", new AnimationClip("Spin", 1f, loop: true).Float("Ring", AnimatedProperty.RotationZ, (0f, 0f), (1f, -360f)));
+        Picture(runtime, loader, "Ring", ChooserArt.Ring(runtime), new Vector2(0f, 40f), LoaderOrder, layer: null);
+        var text = StartupUi.Text(runtime, loader, LOADER_TEXT, string.Empty, new Vector2(0f, -50f), 40f, Color.White);
+        text.SortingLayerName = SortingLayers.Default;
+        text.SortingOrder = LoaderOrder;
+        loader.AddComponent<OV_Loader>();
+    }
+
+    /// <summary>The end panel: a dimmed screen that starts clear and a panel that starts shrunk away.</summary>
+    private static void Confirm(Runtime runtime, GameObject root)
+    {
+        var confirm = new GameObject(runtime, "ConfirmPopup", root);
+        confirm.Transform.LocalPosition = new Vector3(0f, 0f, -4f);
+        var back = Picture(runtime, confirm, "back", ChooserArt.Dim(runtime), Vector2.Zero, ConfirmBackOrder);
+        back.Transform.LocalScale = new Vector2(1200f);
+        back.GetComponent<SpriteRenderer>()!.Alpha = 0f;
+
+        var holder = Picture(runtime, confirm, "PopupHolder", ChooserArt.ConfirmPanel(runtime), Vector2.Zero, ConfirmPanelOrder);
+        holder.Transform.LocalPosition = new Vector3(0f, 0f, -0.1f);
+        holder.Transform.LocalScale = Vector2.Zero;
+        var text = StartupUi.Text(runtime, holder, "Text", string.Empty, new Vector2(0f, 72f), 40f, PopupTemplate.TextColour, ChooserArt.ConfirmWidth - 80f);
+        text.SortingOrder = ConfirmItemOrder;
+        var yes = ChooserArt.RoundButton(runtime, "Yes", ChooserArt.ConfirmButtonSize, ChooserArt.Grass, ChooserArt.Mark.Tick);
+        SceneButton(runtime, holder, CONFIRM_YES, new Vector2(-110f, -82f), ChooserArt.ConfirmButtonSize, yes, ConfirmItemOrder);
+        var no = ChooserArt.RoundButton(runtime, "No", ChooserArt.ConfirmButtonSize, ChooserArt.Tomato, ChooserArt.Mark.Cross);
+        SceneButton(runtime, holder, CONFIRM_NO, new Vector2(110f, -82f), ChooserArt.ConfirmButtonSize, no, ConfirmItemOrder);
+    }
+
+    /// <summary>The reader chooser's tile: the cover and, under it, the export button of a child's own comic.</summary>
+    private static void ComicTile(Runtime runtime, GameObject menu)
+    {
+        var tile = new GameObject(runtime, "SwipeMenuItem", menu);
+        tile.SetActive(false);
+        var collider = tile.AddComponent<BoxCollider2D>();
+        collider.Size = new Vector2(ChooserArt.CoverWidth + 22f, 380f);
+        collider.Offset = new Vector2(0f, -2f);
+        var centre = StoryChooserTemplates.CoverCentre;
+        Picture(runtime, tile, "Shadow", ChooserArt.Shadow(runtime, ChooserArt.CoverWidth, ChooserArt.CoverHeight), centre + new Vector2(7f, -7f), TileShadowOrder, layer: null);
+        Picture(runtime, tile, HalcyraStorySwipeMenuItem.COVER_NAME, ChooserArt.StandIn(runtime, ChooserArt.CoverWidth, ChooserArt.CoverHeight), centre, TileCoverOrder, layer: null).SetActive(false);
+        var content = new GameObject(runtime, SwipeMenuItem.CONTENT_NAME, tile);
+        content.Transform.LocalPosition = new Vector3(centre, -0.05f);
+        var download = Picture(runtime, tile, HalcyraStorySwipeMenuItem.DOWNLOAD_BUTTON, ChooserArt.Round(runtime, "Download", ChooserArt.TileButtonSize, ChooserArt.Sea, ChooserArt.Mark.Download), ChooserDownloadPosition, TileButtonOrder, layer: null);
+        download.AddComponent<BoxCollider2D>().Size = new Vector2(ChooserArt.TileButtonSize);
+        tile.AddComponent<HalcyraStorySwipeMenuItem>();
+    }
+
+    private static Color32 ToColour32(Color colour) =>
+        new((byte)MathF.Round(colour.R * 255f), (byte)MathF.Round(colour.G * 255f), (byte)MathF.Round(colour.B * 255f), 255);
+
+    private static GameObject Picture(Runtime runtime, GameObject parent, string name, Texture texture, Vector2 at, int order, string? layer = AppSortingLayers.UI)
+    {
+        var obj = new GameObject(runtime, name, parent);
+        obj.Transform.LocalPosition = new Vector3(at, 0f);
+        var renderer = obj.AddComponent<SpriteRenderer>();
+        renderer.Sprite = Sprite.FromTexture(texture);
+        renderer.SortingOrder = order;
+        if (layer is not null)
+        {
+            renderer.SortingLayerName = layer;
+        }
+
+        return obj;
+    }
+
+    private static GameObject SceneButton(Runtime runtime, GameObject parent, string name, Vector2 at, int size, (Sprite Up, Sprite Hover, Sprite Down) looks, int order)
+    {
+        var obj = new GameObject(runtime, name, parent) { Tag = OV_Button.BUTTON_TAG };
+        obj.Transform.LocalPosition = new Vector3(at, -0.1f);
+        var renderer = obj.AddComponent<SpriteRenderer>();
+        renderer.Sprite = looks.Up;
+        renderer.SortingLayerName = AppSortingLayers.UI;
+        renderer.SortingOrder = order;
+        obj.AddComponent<BoxCollider2D>().Size = new Vector2(size);
+        var button = obj.AddComponent<OV_Button>();
+        button.up = looks.Up;
+        button.hover = looks.Hover;
+        button.clicked = looks.Down;
+        button.clickedSoundId = StoryChooserTemplates.BUTTON_SOUND;
+        return obj;
+    }
+}
