@@ -39,10 +39,8 @@ public static class AssetManifest
         // The dimming backdrop is see-through by design: 60 % black, no rim.
         new ImageRecipe("UI/Popup/Backdrop", 64, 64, Backdrop, ShapeKind.RoundedRectangle, new Outline(Backdrop, 0), ""),
 
-        // The overlay's round buttons, each in its up, hover and pressed looks, and the two sound icons.
-        .. OverlayButton("Back", Palette.Sky, "BACK"),
-        .. OverlayButton("Menu", Palette.Grape, "MENU"),
-        .. OverlayButton("Pause", Palette.Tangerine, "II"),
+        // The overlay's round buttons, each in its up, hover and pressed looks, and the two sound icons. Back, menu and
+        // pause carry a drawn symbol and are made by the app itself.
         .. OverlayButton("Parents", Palette.Bubblegum, string.Empty),
         .. OverlayButton("Sound", Palette.Sunshine, ""),
         new SheetRecipe("UI/Overlay/SoundIcons", [

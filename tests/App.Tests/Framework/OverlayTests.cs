@@ -280,12 +280,20 @@ public sealed class OverlayTests : IDisposable
         var overlay = OV_UIControls.instance;
         var resources = host.Runtime.Resources;
 
-        foreach (var (name, art) in new[] { (BTN_BACK, "Back"), (BTN_MENU, "Menu"), (BTN_PAUSE, "Pause"), (BTN_PARENTS, "Parents"), (BTN_SOUND, "Sound") })
+        foreach (var (name, art) in new[] { (BTN_PARENTS, "Parents"), (BTN_SOUND, "Sound") })
         {
             var button = overlay.GetButton(name)!.GetComponent<OV_Button>()!;
             Assert.Same(resources.LoadTexture(OV_UIControls_Prefab.ImageFolder + art + "Up"), button.up!.Texture);
             Assert.Same(resources.LoadTexture(OV_UIControls_Prefab.ImageFolder + art + "Hover"), button.hover!.Texture);
             Assert.Same(resources.LoadTexture(OV_UIControls_Prefab.ImageFolder + art + "Down"), button.clicked!.Texture);
+        }
+
+        // Back, menu and pause carry a symbol that the app draws itself, in all three looks.
+        foreach (var name in new[] { BTN_BACK, BTN_MENU, BTN_PAUSE })
+        {
+            var button = overlay.GetButton(name)!.GetComponent<OV_Button>()!;
+            Assert.All(new[] { button.up, button.hover, button.clicked }, look => Assert.NotNull(look?.Texture?.Image));
+            Assert.Equal(3, new[] { button.up!.Texture, button.hover!.Texture, button.clicked!.Texture }.Distinct().Count());
         }
 
         var picture = overlay.GetButton(BTN_SOUND)!.FindChild(SOUND_SPRITE)!.GetComponent<SpriteRenderer>()!;
