@@ -121,7 +121,6 @@ public sealed class StoryReaderScene : StoryReaderBase
 
     private static StoryCreatorEditorSettings Settings => StoryReader.GameConfig.STORY_READER_SETTINGS;
 
-    // ---- start -----------------------------------------------------------------------------------------------
 
     protected override void Start()
     {
@@ -156,7 +155,6 @@ public sealed class StoryReaderScene : StoryReaderBase
         ShowErrorMessage();
     }
 
-    // ---- loading ---------------------------------------------------------------------------------------------
 
     /// <summary>
     /// Fetches and reads the story file, then sets the story up. A file that cannot be fetched, is too short or is
@@ -281,7 +279,6 @@ public sealed class StoryReaderScene : StoryReaderBase
         }
     }
 
-    // ---- buttons ---------------------------------------------------------------------------------------------
 
     public override void OnBtnHandler(OV_Button btn, string eventType)
     {
@@ -335,7 +332,6 @@ public sealed class StoryReaderScene : StoryReaderBase
         }
     }
 
-    // ---- per frame -------------------------------------------------------------------------------------------
 
     protected override void Update()
     {
@@ -446,7 +442,6 @@ public sealed class StoryReaderScene : StoryReaderBase
 
     public void ResetIdle() => _swipeIdleCount = _swipeMaxIdle;
 
-    // ---- stepping --------------------------------------------------------------------------------------------
 
     /// <summary>The next cell, else the next page, else (past the last page) the end panel again.</summary>
     public void OnNextCell()
@@ -643,7 +638,6 @@ public sealed class StoryReaderScene : StoryReaderBase
         _btnNextCell?.SetActive(true);
     }
 
-    // ---- end panel -------------------------------------------------------------------------------------------
 
     /// <summary>Opens the end panel with its one question (see the class summary).</summary>
     public void ShowCompletePopup()
@@ -795,7 +789,6 @@ public sealed class StoryReaderScene : StoryReaderBase
         LogSceneEvent(EventName("Popup_OVStoryComplete_", "Preview_Popup_UserStoryComplete", "Popup_UserStoryComplete"), parameters, false);
     }
 
-    // ---- popups and leaving ----------------------------------------------------------------------------------
 
     /// <summary>
     /// The game scene answers every popup event but the gate's success, which opens the store at its first menu
