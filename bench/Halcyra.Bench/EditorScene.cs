@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 using Halcyra.App;
 using Halcyra.Engine;
 using Halcyra.Engine.Imaging;
@@ -8,128 +9,132 @@ using Orrinvale.OV2D;
 namespace Halcyra.Bench;
 
 /// <summary>
-/// A comic editor's screen built from the app's own classes: a six-cell page ("Page7") with 20 canvas items a
-/// cell, every fifth a speech bubble with its text area, the transform tool holding one item, the main camera,
-/// a second camera drawing an interface bar over it, the grab camera (off between grabs), and the mouse resting over the page.
+/// The app's own page editor, scene "StoryCreator_Editor", on page 5 of a comic of 20 six-panel pages ("Page7"), each
+/// panel holding 20 items of a small installed pack (every fifth a speech bubble with its words): opened inside the
+/// first panel with one item selected in the transform tool, the items of every panel loaded, and the mouse resting
+/// over the page.
 /// </summary>
 internal sealed class EditorScene
 {
+    public const int Pages = 20;
     public const int Cells = 6;
     public const int ItemsPerCell = 20;
-    public const int UiLayer = 5;
+    public const int EditedPage = 5;
+    public const string StoryId = "story_133475000000000000";
 
-    private static readonly (int Width, int Height)[] PictureSizes = [(100, 150), (200, 120), (80, 60), (140, 140), (120, 90)];
+    private const string PackId = "bench_pack";
+    private static readonly (int Width, int Height)[] PictureSizes = [(200, 300), (400, 240), (160, 120), (280, 280), (240, 180)];
 
     public EditorScene(Bed bed)
     {
         var runtime = bed.Runtime;
-        AppTemplates.Register(runtime);
-        OV_UserProfileManager.instance.CurrentProfile = new OV_ProfileVO(1, "Bench", string.Empty, string.Empty, null, null);
+        EngineLog.Enabled = false;
+        AppScenes.Register(runtime);
+        OV_Globals.CONFIG_XML = new OV_XML_Parser(runtime.Resources.LoadText(AppScenes.CONFIG_RESOURCE));
+        var profile = new OV_ProfileVO(1, "Bench", string.Empty, string.Empty, null, null) { tutorialNum = TutorialScene.NumberOfSteps };
+        OV_UserProfileManager.instance.CurrentProfile = profile;
+        WritePack(bed.DataDir);
+        bed.StepUntil(() => HalcyraPackManager.instance.XMLsLoaded, "the pack documents");
 
-        Main = bed.AddCamera("Main Camera", 500f, tag: Camera.MainCameraTag);
-        Main.CullingMask = ~(1 << UiLayer);
-        var grabObject = new GameObject(runtime, "GrabCamera");
-        grabObject.SetActive(false);
-        grabObject.AddComponent<Camera>().OrthographicSize = 500f;
-        Grab = grabObject.AddComponent<OV_GrabCamera>();
-        grabObject.SetActive(true);
-        var ui = bed.AddCamera("UI Camera", 400f, depth: 1f);
-        ui.ClearMode = CameraClearMode.DepthOnly;
-        ui.CullingMask = 1 << UiLayer;
-        UiBar(runtime);
+        var settings = StoryCreator.GameConfig.STORY_EDITOR_SETTINGS;
+        StoryFile = WriteStory();
+        var story = App.StoryFile.Read(File.ReadAllText(StoryFile)) ?? throw new InvalidOperationException("The story does not read.");
+        settings.StoryID = "/" + StoryId;
+        settings.StoryFile = StoryFile;
+        settings.StoryXML = story.Document;
+        var page = story.Pages.Single(p => p.PageNum == EditedPage);
+        page.ChosenCell = 0;
+        settings.CurrentPageData = page;
+        Thumbnail = StoryManager.instance.GetImageFilePath(StoryId, EditedPage, ".jpg");
 
-        Page = StoryPageLayouts.Instantiate(runtime, "Page7") ?? throw new InvalidOperationException("no layout Page7");
-        Page.PageNumber = 0;
-        bed.Step();
+        runtime.Scenes.LoadScene(OV_Globals.SCENE_STORY_CREATOR_EDITOR);
+        bed.StepUntil(() => runtime.World.FindComponent<StoryCreatorEditor>() is { IsLoading: false }, "the editor's items");
+        Editor = runtime.World.FindComponent<StoryCreatorEditor>()!;
+        bed.Step(60);
 
-        var pictures = PictureSizes.Select(s => ImageCodec.EncodePng(Art.Make(s.Width, s.Height, transparentMargin: true))).ToArray();
-        OV2DCanvasSprite? first = null;
-        for (var c = 0; c < Cells; c++)
-        {
-            var cell = Page.GetCell(c)!;
-            for (var i = 0; i < ItemsPerCell; i++)
-            {
-                var bubble = i % 5 == 4;
-                var asset = new HalcyraPackAsset
-                {
-                    id = "item" + i,
-                    type = bubble ? HalcyraAssetType.SpeechBubble : HalcyraAssetType.Pilgar,
-                    assetName = "pilgars/item" + i.ToString(CultureInfo.InvariantCulture) + ".png",
-                    bodyText = bubble ? "Where did the little dragon hide the treasure map?" : string.Empty,
-                };
-                var item = OV2DSpriteMaker.CreateCanvasSprite(cell.GameObject, bubble ? StoryPageCell.SPEECH_NAME : StoryPageCell.SPRITE_NAME, asset, cell.Transform.Position, null);
-                item.AssetName = asset.assetName;
-                item.LoadBytes(pictures[i % pictures.Length]);
-                ComicBench.Place(item, ((i % 5) - 2) * 40f, ((i / 5) - 2) * 40f, i * 13f, 0.8f + (i % 3 * 0.1f), i % 4 == 0 ? -1f : 1f);
-                if (bubble)
-                {
-                    TextArea(runtime, item, asset);
-                }
-
-                first ??= item;
-            }
-        }
-
-        var toolObject = TransformToolTemplate.BuildObject(runtime);
-        Tool = toolObject.GetComponent<TransformTool>()!;
-        bed.Step();
-        var p = first!.Transform.Position;
-        Tool.SetTarget(first, new RectF(p.X - 50f, p.Y - 75f, 100f, 150f));
-
+        var first = Editor.ChosenCell!.GameObject.Children.Select(c => c.GetComponent<OV2DCanvasSprite>()).OfType<OV2DCanvasSprite>().First(i => i.Data is HalcyraPackAsset { type: HalcyraAssetType.Prop });
+        Editor.SetSelectedItem(first, Editor.Page!.Transform.LocalScale.X);
         if (bed.Backend is HeadlessBackend headless)
         {
             headless.MoveMouse(new Vector2(700f, 420f));
         }
 
-        bed.Step(3);
-    }
-
-    public StoryPage Page { get; }
-
-    public Camera Main { get; }
-
-    public TransformTool Tool { get; }
-
-    /// <summary>The page's grab camera, switched off between grabs.</summary>
-    public OV_GrabCamera Grab { get; }
-
-    // As the cell makes a bubble's text area when its picture arrives.
-    private static void TextArea(Runtime runtime, OV2DCanvasSprite item, HalcyraPackAsset asset)
-    {
-        var area = StoryTextAreaTemplate.Instantiate(runtime, asset.BodyFontPrefab);
-        area.SetParent(item.GameObject, keepWorldPosition: true);
-        area.Transform.LocalPosition = Vector3.Zero;
-        area.Transform.LocalRotation = 0f;
-        var text = area.GetComponent<CanvasText>() ?? area.AddComponent<CanvasText>();
-        var rect = item.ItemRect?.SizeDelta ?? Vector2.Zero;
-        text.Rect.SizeDelta = new Vector2(MathF.Abs(rect.X * asset.BodyFontWidthPercent), MathF.Max(MathF.Abs(rect.Y * asset.BodyFontHeightPercent), asset.BodyFontMaxSize));
-        text.FontSize = asset.BodyFontSize;
-        text.BestFitMinSize = asset.BodyFontMinSize;
-        text.BestFitMaxSize = asset.BodyFontMaxSize;
-        text.Text = asset.bodyText;
-    }
-
-    // The editor's button bar: pictures with colliders on the interface layer.
-    private static void UiBar(Runtime runtime)
-    {
-        var bar = new GameObject(runtime, "ItemButtons") { Layer = UiLayer };
-        var texture = new Texture(Art.Make(64, 64), "bench_button");
-        for (var i = 0; i < 6; i++)
+        bed.Step(30);
+        if (Editor.Tool?.CurrentTarget is null || Editor.EditorState != StoryCreatorEditor.EDITOR_STATE_EDIT_CELL)
         {
-            var button = new GameObject(runtime, "btn" + i, bar) { Layer = UiLayer };
-            button.Transform.LocalPosition = new Vector3(-200f + (i * 80f), -340f, 0f);
-            button.AddComponent<SpriteRenderer>().Sprite = Sprite.FromTexture(texture);
-            button.AddComponent<BoxCollider2D>().Size = new Vector2(64f, 64f);
+            throw new InvalidOperationException("The editor did not settle inside its panel with an item selected.");
         }
     }
-}
 
-internal static class ComicBench
-{
-    public static void Place(OV2DCanvasSprite item, float x, float y, float rotation, float scale, float flip)
+    public StoryCreatorEditor Editor { get; }
+
+    /// <summary>The comic's story file.</summary>
+    public string StoryFile { get; }
+
+    /// <summary>The edited page's thumbnail.</summary>
+    public string Thumbnail { get; }
+
+    private static string Asset(int i) => "bench/item" + (i % PictureSizes.Length).ToString(CultureInfo.InvariantCulture) + ".png";
+
+    private static string Bubble => "bench/bubble.png";
+
+    // A pack of five pictures and a bubble, installed where the app keeps its packs.
+    private static void WritePack(string dataDir)
     {
-        item.Position = new Vector2(x, y);
-        item.Rotation = rotation;
-        item.Scale = new Vector2(scale * flip, scale);
+        var assets = Path.Combine(dataDir, "assets");
+        Directory.CreateDirectory(Path.Combine(assets, "bench"));
+        Directory.CreateDirectory(Path.Combine(assets, "xml", "en"));
+        for (var i = 0; i < PictureSizes.Length; i++)
+        {
+            var (width, height) = PictureSizes[i];
+            File.WriteAllBytes(Path.Combine(assets, Asset(i)), ImageCodec.EncodePng(Art.Make(width, height, transparentMargin: true)));
+        }
+
+        File.WriteAllBytes(Path.Combine(assets, Bubble), ImageCodec.EncodePng(Art.Make(320, 220)));
+        var props = string.Concat(Enumerable.Range(0, PictureSizes.Length).Select(i => "<asset id=\"item" + i.ToString(CultureInfo.InvariantCulture) + "\">" + Asset(i) + "</asset>"));
+        File.WriteAllText(
+            Path.Combine(assets, "xml", "en", PackId + ".xml"),
+            "<pack id=\"" + PackId + "\"><props>" + props + "</props><speech><asset id=\"bubble\" subtype=\"SpeechBubble\">" + Bubble + "</asset></speech></pack>");
+    }
+
+    // Twenty pages of six panels of twenty items, in the story file's own layout.
+    private static string WriteStory()
+    {
+        var text = new StringBuilder("\uFEFF<?xml version=\"1.0\" encoding=\"utf-16\"?>\r\n<story>\r\n\t<comicVersion>2</comicVersion>\r\n");
+        for (var p = 0; p < Pages; p++)
+        {
+            text.Append("\t<page number=\"").Append(p.ToString(CultureInfo.InvariantCulture)).Append("\" layoutType=\"Page7\">\r\n");
+            for (var c = 0; c < Cells; c++)
+            {
+                var cell = "Cell" + c.ToString(CultureInfo.InvariantCulture);
+                text.Append("\t\t<cell name=\"").Append(cell).Append("\">\r\n");
+                for (var i = 0; i < ItemsPerCell; i++)
+                {
+                    var bubble = i % 5 == 4;
+                    text.Append("\t\t\t<sprite>\r\n\t\t\t\t<cell>").Append(cell).Append("</cell>\r\n\t\t\t\t<type>").Append(bubble ? "SpeechBubble" : "Prop").Append("</type>\r\n");
+                    if (bubble)
+                    {
+                        text.Append("\t\t\t\t<text size=\"40\" sizeMin=\"12\" sizeMax=\"40\" colour=\"#2b2d42\"><![CDATA[Where did the little dragon hide the treasure map?]]></text>\r\n");
+                    }
+
+                    var x = ((i % 5) - 2) * 40f;
+                    var y = ((i / 5) - 2) * 40f;
+                    text.Append("\t\t\t\t<asset file=\"").Append(bubble ? Bubble : Asset(i)).Append("\" />\r\n")
+                        .Append(string.Create(CultureInfo.InvariantCulture, $"\t\t\t\t<size width=\"100\" height=\"100\" />\r\n\t\t\t\t<position x=\"{x}\" y=\"{y}\" />\r\n"))
+                        .Append(string.Create(CultureInfo.InvariantCulture, $"\t\t\t\t<rotation z=\"{i * 13}\" />\r\n\t\t\t\t<scale x=\"{(i % 4 == 0 ? -0.4f : 0.4f)}\" y=\"0.4\" />\r\n"))
+                        .Append("\t\t\t</sprite>\r\n");
+                }
+
+                text.Append("\t\t</cell>\r\n");
+            }
+
+            text.Append("\t</page>\r\n");
+        }
+
+        text.Append("</story>");
+        var path = Path.Combine(StoryManager.instance.StoriesRootFolder, StoryId, StoryManager.STORY_XML_FILENAME);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, text.ToString(), new UTF8Encoding(false));
+        return path.Replace('\\', '/');
     }
 }

@@ -185,8 +185,28 @@ public sealed class StoryPageCell : OV_Base
 
         // Written with an end tag even when empty, as every cell of the file is.
         cell.IsEmpty = false;
-        foreach (var item in CanvasChildren())
+        foreach (var child in GameObject.Children)
         {
+            if (child.IsDestroyed)
+            {
+                continue;
+            }
+
+            var item = child.GetComponent<OV2DCanvasSprite>();
+
+            // Until its picture is in, an item read from the file would write the size it was given before the
+            // picture set it; so it is written as it was read, as is an item that could not be shown at all.
+            if (child.GetComponent<SavedStoryItem>() is { Element: { } kept } && item is not { LoadedSuccessfully: true })
+            {
+                cell.AppendChild(owner.ImportNode(kept, deep: true));
+                continue;
+            }
+
+            if (item is null)
+            {
+                continue;
+            }
+
             if (item.Data is not HalcyraPackAsset asset)
             {
                 warn("Left out an item without its asset: " + item.GameObject.Name);

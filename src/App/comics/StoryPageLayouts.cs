@@ -19,6 +19,12 @@ public static class StoryPageLayouts
     public const string SET_NAME = "PageLayouts";
 
     public const string LOGO_NAME = "HYLogo";
+
+    /// <summary>The cover logo of comics made with the current editor (comic version above 1).</summary>
+    public const string LOGO_FRAME_CURRENT = "logo_cover-02_2020";
+
+    /// <summary>The cover logo of older comics.</summary>
+    public const string LOGO_FRAME_OLDER = "logo_cover-02";
     public const string GRADIENT_NAME = "Gradient";
     public const string FRAME_NAME = "Frame";
 
@@ -104,7 +110,29 @@ public static class StoryPageLayouts
         return set;
     }
 
+    /// <summary>Shows the cover logo of the comic's version on a cover page's "HYLogo", when it has one.</summary>
+    public static void ShowCoverLogo(StoryPage page, int comicVersion)
+    {
+        ArgumentNullException.ThrowIfNull(page);
+        if (page.GameObject.FindChild(LOGO_NAME)?.GetComponent<SpriteRenderer>() is { } logo)
+        {
+            logo.GameObject.SetActive(true);
+            logo.SetFrame(comicVersion > 1 ? LOGO_FRAME_CURRENT : LOGO_FRAME_OLDER);
+        }
+    }
+
     private static RectF Cell(float x, float y, float width, float height) => new(x, y, width, height);
+
+    private static void LogoWord(Runtime runtime, GameObject logo)
+    {
+        var word = new GameObject(runtime, "Word", logo);
+        word.Transform.LocalPosition = new Vector3(0f, 0f, -0.1f);
+        var text = word.AddComponent<TextRenderer>();
+        text.Text = "Halcyra";
+        text.FontSize = 40f;
+        text.Color = Color.FromBytes(DrawnArt.Ink.R, DrawnArt.Ink.G, DrawnArt.Ink.B);
+        text.SortingOrder = TitleSortingOrder + 1;
+    }
 
     private static GameObject Build(Runtime runtime, string layoutType, Art art)
     {
@@ -132,8 +160,10 @@ public static class StoryPageLayouts
             var logo = new GameObject(runtime, LOGO_NAME, root);
             logo.Transform.LocalPosition = new Vector3(-180f, 370f, 0f);
             var renderer = logo.AddComponent<SpriteRenderer>();
-            renderer.Sprite = art.Logo;
+            renderer.Atlas = art.Logos;
+            renderer.Sprite = art.Logos[LOGO_FRAME_CURRENT];
             renderer.SortingOrder = TitleSortingOrder;
+            LogoWord(runtime, logo);
         }
 
         var page = root.AddComponent<StoryPage>();
@@ -204,15 +234,38 @@ public static class StoryPageLayouts
 
         public Sprite Gradient { get; } = Sprite.FromTexture(new Texture(GradientImage(), "StoryPageGradient"));
 
-        public Sprite Logo { get; } = Sprite.FromTexture(new Texture(
-            DrawnArt.Paint(180, 70, DrawnArt.RoundedBox(180, 70, 20f), 5f, new Color32(255, 210, 63, 255), DrawnArt.Ink),
-            "StoryPageLogo"));
+        /// <summary>The two cover logos side by side: the current one sunny, the older one orange.</summary>
+        public Atlas Logos { get; } = LogoSheet();
 
         private static Sprite Plain(Color32 colour, string name)
         {
             var image = new Image(1, 1);
             image.SetPixel(0, 0, colour);
             return Sprite.FromTexture(new Texture(image, name));
+        }
+
+        private static Atlas LogoSheet()
+        {
+            const int Width = 180;
+            const int Height = 70;
+            var sheet = new Image(Width * 2, Height);
+            var current = DrawnArt.Paint(Width, Height, DrawnArt.RoundedBox(Width, Height, 20f), 5f, new Color32(255, 210, 63, 255), DrawnArt.Ink);
+            var older = DrawnArt.Paint(Width, Height, DrawnArt.RoundedBox(Width, Height, 20f), 5f, new Color32(255, 159, 67, 255), DrawnArt.Ink);
+            for (var y = 0; y < Height; y++)
+            {
+                for (var x = 0; x < Width; x++)
+                {
+                    sheet.SetPixel(x, y, current.GetPixel(x, y));
+                    sheet.SetPixel(Width + x, y, older.GetPixel(x, y));
+                }
+            }
+
+            var texture = new Texture(sheet, "StoryPageLogos");
+            var atlas = new Atlas("StoryPageLogos", texture);
+            var pivot = new Vector2(0.5f, 0.5f);
+            atlas.Add(new Sprite(texture, new RectF(0, 0, Width, Height), pivot, 1f, LOGO_FRAME_CURRENT));
+            atlas.Add(new Sprite(texture, new RectF(Width, 0, Width, Height), pivot, 1f, LOGO_FRAME_OLDER));
+            return atlas;
         }
 
         // Dark at the top, clear at the bottom (rows count from the bottom).

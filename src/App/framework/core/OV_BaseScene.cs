@@ -272,6 +272,23 @@ public class OV_BaseScene : OV_BaseView
         }
     }
 
+    /// <summary>
+    /// Forgets a scene change that was asked for but whose loading step has not begun (an outro that has not
+    /// completed), so the scene stays and may ask again. False, changing nothing, once loading is under way.
+    /// </summary>
+    protected bool CancelPendingLoad()
+    {
+        if (_waitThenLoadLevel is not null)
+        {
+            return false;
+        }
+
+        _nextSceneToLoad = string.Empty;
+        _nextSceneConfig = null;
+        _loadRequested = false;
+        return true;
+    }
+
     /// <summary>Enters "stateLoadingNextScene" (no state event) and, one frame later, has the loader change
     /// the scene. Without a recorded target it does nothing; a second call is refused.</summary>
     public virtual void StartLoadingNextScene()
