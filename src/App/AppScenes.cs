@@ -32,10 +32,11 @@ public static class AppScenes
         runtime.Scenes.Register(OV_Globals.SCENE_MAIN_MENU, TitleMenuTemplate.Build);
         ParentsSceneTemplates.Register(runtime);
         StoryChooserTemplates.Register(runtime);
+        StoryReaderTemplates.Register(runtime);
+        StoryDownloaderTemplates.Register(runtime);
         runtime.Scenes.Register(OV_Globals.SCENE_STORY_CREATOR_EDITOR, StoryCreatorEditorTemplate.Build);
         runtime.Scenes.Register(OV_Globals.SCENE_STORY_CREATOR_ASSET_LIST, AssetListTemplate.BuildAssetList);
         runtime.Scenes.Register(OV_Globals.SCENE_STORY_CREATOR_SOUND_ASSET_LIST, AssetListTemplate.BuildSoundAssetList);
-        StoryReaderTemplates.Register(runtime);
 
         FrontScenes.Register(runtime);
 

@@ -63,6 +63,25 @@ public sealed class DownloadPopupTests : IDisposable
     }
 
     [Fact]
+    public void A_gallery_choice_exports_the_comic_and_the_panels_tick_returns_to_the_chooser_it_was_started_from()
+    {
+        using var gallery = new TempFolder();
+        DesktopGallery.Folder = gallery.Path;
+        OpenPopup();
+        bed.TapOn(bed.Host.Find(Popup + "/panel/" + HalcyraStoryDownloadPopup.GALLERY_BUTTON));
+        bed.WaitForScene(OV_Globals.SCENE_STORY_DOWNLOADER);
+        bed.Host.Step(2);
+        var export = bed.Runtime.World.FindComponent<StoryDownloaderScene>()!;
+        bed.Host.RunUntilReal(() => export.PanelOpen, TimeSpan.FromSeconds(30), "the export's panel");
+
+        Assert.Equal(StoryDownloaderScene.COMPLETE_POPUP_GALLERY, export.CompletePopupState);
+        Assert.Single(Directory.GetFiles(gallery.Path));
+        bed.Host.RunFor(0.6f);
+        bed.TapOn(bed.Host.Find(OV_Globals.SCENE_STORY_DOWNLOADER + "/" + StoryDownloaderTemplates.CONFIRM_YES));
+        bed.WaitForScene(OV_Globals.SCENE_STORY_CREATOR_CHOOSER);
+    }
+
+    [Fact]
     public void In_a_development_build_share_xml_hands_the_comics_story_file_to_the_share_sheet_and_the_popup_stays()
     {
         DeviceInfo.IsDebugBuild = true;

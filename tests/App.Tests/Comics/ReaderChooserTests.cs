@@ -178,16 +178,10 @@ public sealed class ReaderChooserTests
         Assert.Equal(("/" + Own1, tile.storyFile), (export.StoryID, export.StoryFile));
         Assert.True(bed.Runtime.World.FindComponent<SwipeMenu>()!.Paused);
 
-        // The export scene is later work: the choice asks for it, is logged, and the chooser stays.
+        // The choice opens the export on the comic, saving into a gallery of the test's own.
+        using var gallery = new TempFolder();
+        DesktopGallery.Folder = gallery.Path;
         bed.Host.Tap(popup.GameObject.Path + "/panel/" + HalcyraStoryDownloadPopup.GALLERY_BUTTON);
-        bed.Host.RunFor(1f);
-        Assert.Equal(Chooser, bed.Host.SceneName);
-        Assert.True(bed.Log.Has(LogLevel.Error, "There is no scene named \"" + OV_Globals.SCENE_STORY_DOWNLOADER + "\" yet"));
-
-        bed.StandIn(OV_Globals.SCENE_STORY_DOWNLOADER);
-        bed.Host.TapAt(bed.Host.ScreenPointOf(tile.GameObject.FindChild(HalcyraStorySwipeMenuItem.DOWNLOAD_BUTTON)!));
-        bed.Host.RunFor(1f);
-        bed.Host.Tap(bed.ChooserScene.CurrentPopup!.GameObject.Path + "/panel/" + HalcyraStoryDownloadPopup.GALLERY_BUTTON);
         bed.Host.RunUntil(() => bed.Host.SceneName == OV_Globals.SCENE_STORY_DOWNLOADER, 240, "the export");
         Assert.Equal(StoryDownloadTypes.GALLERY, StoryDownloader.GameConfig.STORY_DOWNLOAD_TYPE);
     }

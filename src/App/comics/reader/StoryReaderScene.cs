@@ -41,10 +41,10 @@ public sealed class StoryReaderScene : StoryReaderBase
 
     public const string COPY_NODE = "config/copy/story_reader/text";
 
-    // The reader's lengths were drawn for a screen half as fine as the 1280 x 800 design area, so each counts
-    // this many world units: the usable view of at most 600 x 350, the borders round a zoomed cell, the place of a
-    // page shown whole and how far off screen a page slides.
-    private const float LayoutUnit = 2f;
+    // The reader's lengths, like the editor's, were drawn for a screen half as fine as the design area: the usable
+    // view of at most 600 x 350, the borders round a zoomed cell, the place of a page shown whole and how far off
+    // screen a page slides.
+    private const float LayoutUnit = ComicLayout.UNIT;
     private const float MaxViewWidth = 600f * LayoutUnit;
     private const float MaxViewHeight = 350f * LayoutUnit;
     private const float WholePageY = -20f * LayoutUnit;
@@ -54,9 +54,6 @@ public sealed class StoryReaderScene : StoryReaderBase
     private const float PanelInSeconds = 0.7f;
     private const float BackdropInSeconds = 0.4f;
     private const float PanelOutSeconds = 0.3f;
-
-    private const string LogoCurrent = "logo_cover-02_2020";
-    private const string LogoOlder = "logo_cover-02";
 
     /// <summary>The wait before the first page starts loading.</summary>
     /// <remarks>The page loads are spread over frames so the percentage moves; a host that measures the loading
@@ -954,11 +951,10 @@ public sealed class StoryReaderScene : StoryReaderBase
     /// <summary>The cover's logo and gradient belong to the first page only; its logo follows the comic's version.</summary>
     private void SetupCover(StoryPage page, int k, int version)
     {
-        var logo = page.GameObject.FindChild(StoryPageLayouts.LOGO_NAME);
         var gradient = page.GetCell(0)?.GameObject.FindChild(StoryPageLayouts.GRADIENT_NAME);
         if (k != 0)
         {
-            if (logo is not null)
+            if (page.GameObject.FindChild(StoryPageLayouts.LOGO_NAME) is { } logo)
             {
                 Runtime.World.Destroy(logo);
             }
@@ -972,10 +968,6 @@ public sealed class StoryReaderScene : StoryReaderBase
         }
 
         gradient?.SetActive(true);
-        if (logo is not null)
-        {
-            logo.SetActive(true);
-            logo.GetComponent<SpriteRenderer>()?.SetFrame(version > 1 ? LogoCurrent : LogoOlder);
-        }
+        StoryPageLayouts.ShowCoverLogo(page, version);
     }
 }
