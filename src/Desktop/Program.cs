@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Halcyra.App;
 using Halcyra.Desktop.Demo;
 using Halcyra.Engine;
@@ -29,6 +30,10 @@ internal static class Program
             return 2;
         }
 
+        // A logout, a kill or Ctrl+C in the terminal ends the run as closing the window does, so the scenes
+        // keep what the child made before the process goes.
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitFromSignal(runtime));
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitFromSignal(runtime));
         runtime.Run(options.Frames);
 
         if (options.ScreenshotPath is { } path && !FileStore.WriteAllBytesAtomic(Path.GetFullPath(path), ImageCodec.EncodePng(backend.ReadScreen())))
@@ -38,6 +43,12 @@ internal static class Program
 
         return 0;
     }
+
+    private static Action<PosixSignalContext> QuitFromSignal(Runtime runtime) => context =>
+    {
+        context.Cancel = true;
+        runtime.Quit();
+    };
 
     /// <summary>What the program understands: the host's options, the app's and the demo's.</summary>
     internal static OptionSet Options() => new OptionSet()

@@ -10,7 +10,8 @@ public sealed class Runtime : IDisposable
     // Per async flow rather than per process, so runs side by side (parallel tests) each see their own.
     private static readonly AsyncLocal<Runtime?> CurrentRun = new();
 
-    private bool quitRequested;
+    // Set from a signal handler's thread as well as from the frame loop.
+    private volatile bool quitRequested;
     private bool hadFocus = true;
     private bool wasPaused;
     private bool disposed;

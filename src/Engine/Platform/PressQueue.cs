@@ -17,34 +17,49 @@ internal sealed class PressQueue
     /// <summary>The state handed to the app this frame.</summary>
     public bool Held { get; private set; }
 
+    /// <summary>Changes queued since the start, replayed or not.</summary>
+    public long Queued { get; private set; }
+
+    /// <summary>Changes handed to the app since the start.</summary>
+    public long Delivered { get; private set; }
+
     /// <summary>Takes this frame's reading and answers the state for this frame.</summary>
     /// <param name="presses">Presses that arrived since the last frame, held or already let go.</param>
     /// <param name="down">Whether the button or key is down now.</param>
-    public bool Next(int presses, bool down)
+    /// <param name="deliverUpTo">How many changes, counted from the start, may have been handed over by the
+    /// end of this frame; the rest wait (typed characters read before them must reach the app first).</param>
+    public bool Next(int presses, bool down, long deliverUpTo = long.MaxValue)
     {
         var state = seen;
         for (var i = 0; i < presses && changes.Count < MaxPending; i++)
         {
             if (state)
             {
-                changes.Enqueue(false);
+                Enqueue(false);
             }
 
-            changes.Enqueue(true);
+            Enqueue(true);
             state = true;
         }
 
         if (down != state)
         {
-            changes.Enqueue(down);
+            Enqueue(down);
         }
 
         seen = down;
-        if (changes.Count > 0)
+        if (changes.Count > 0 && Delivered < deliverUpTo)
         {
             Held = changes.Dequeue();
+            Delivered++;
         }
 
         return Held;
+    }
+
+    private void Enqueue(bool held)
+    {
+        changes.Enqueue(held);
+        Queued++;
     }
 }

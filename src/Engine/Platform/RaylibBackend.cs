@@ -46,6 +46,7 @@ public sealed class RaylibBackend : IBackend
     private readonly PressQueue leftButton = new();
     private readonly PressQueue rightButton = new();
     private readonly Dictionary<Key, PressQueue> keys = KeyMap.ToDictionary(k => k.Key, _ => new PressQueue());
+    private readonly TypedTextGate typedText;
     private readonly List<KeyboardKey> keysPressed = new();
     private readonly X11RawButtons? rawButtons;
 
@@ -64,6 +65,7 @@ public sealed class RaylibBackend : IBackend
     public RaylibBackend(string title, int width = 1280, int height = 800, bool antialias = true)
     {
         ArgumentNullException.ThrowIfNull(title);
+        typedText = new TypedTextGate([.. KeyMap.Select(k => keys[k.Key])]);
         if (Interlocked.Exchange(ref openWindows, 1) == 1)
         {
             throw new InvalidOperationException("A Raylib window is already open in this process.");
@@ -141,20 +143,21 @@ public sealed class RaylibBackend : IBackend
             // Some systems turn Shift+wheel into a sideways scroll; it is still the rotate gesture.
             Wheel = wheel.Y != 0f ? wheel.Y : shift ? wheel.X : 0f,
             Shift = shift,
-            Text = TypedText(),
             HasFocus = Raylib.IsWindowFocused(),
             Paused = Raylib.IsWindowMinimized(),
         };
 
         // The library queues every key press, even one let go within the frame, where its key state shows nothing.
+        typedText.BeginFrame();
         keysPressed.Clear();
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
             keysPressed.Add((KeyboardKey)key);
         }
 
-        foreach (var (key, natives) in KeyMap)
+        for (var k = 0; k < KeyMap.Length; k++)
         {
+            var (key, natives) = KeyMap[k];
             var presses = 0;
             var down = false;
             foreach (var native in natives)
@@ -167,12 +170,13 @@ public sealed class RaylibBackend : IBackend
                 down |= Raylib.IsKeyDown(native);
             }
 
-            if (keys[key].Next(presses, down))
+            if (keys[key].Next(presses, down, typedText.Limit(k)))
             {
                 input.KeysHeld.Add(key);
             }
         }
 
+        input.Text = typedText.Next(TypedText());
         return input;
     }
 

@@ -69,7 +69,7 @@ public sealed class EditorItemTests : IDisposable
         bed.WriteComic(Page(0, "Page1"));
         var editor = bed.OpenPage(0, 0, Asset(HalcyraAssetType.SoundEffect, "snd_ding"));
         bed.WaitForPictures();
-        Host.RunUntil(() => OV_SoundManager.instance.GetSoundChannel(StoryPageCell.SOUND_CHANNEL)!.IsPlaying, 120, "the sound");
+        Host.RunUntilReal(() => OV_SoundManager.instance.GetSoundChannel(StoryPageCell.SOUND_CHANNEL)!.IsPlaying, TimeSpan.FromSeconds(10), "the sound");
 
         var icon = ItemsOf(editor.ChosenCell!).Single();
         Assert.Equal(StoryPageCell.SOUND_EFFECT_NAME, icon.GameObject.Name);

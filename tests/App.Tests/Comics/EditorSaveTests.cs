@@ -23,6 +23,25 @@ public sealed class EditorSaveTests : IDisposable
     public void Dispose() => bed.Dispose();
 
     [Fact]
+    public void Closing_the_window_inside_a_cell_keeps_the_page_as_it_stands()
+    {
+        var editor = bed.NewComic();
+        bed.WaitForPictures();
+        Host.RunUntil(() => editor.EditorState == StoryCreatorEditor.EDITOR_STATE_KEYBOARD_SHOWING, 120, "the keyboard");
+        Host.Type("Space Pals");
+        Host.PressKey(Key.Enter);
+        Host.RunUntil(() => editor.EditorState == StoryCreatorEditor.EDITOR_STATE_EDIT_CELL, 120, "the keyboard to go");
+        var before = File.Exists(Settings.StoryFile) ? File.ReadAllText(Settings.StoryFile) : string.Empty;
+        Assert.DoesNotContain("Space Pals", before, StringComparison.Ordinal);
+
+        // The window's close button, a logout or a kill: the run ends without leaving the editor.
+        Host.Runtime.Shutdown();
+
+        var title = EditorBed.SavedStory().SelectSingleNode("story/page/cell[@name='Cell0']/sprite")!;
+        Assert.Equal("Space Pals", title["text"]!.InnerText);
+    }
+
+    [Fact]
     public void A_new_comic_opens_on_its_cover_title_and_leaving_the_cell_saves_it_with_its_thumbnail_and_goes_to_the_page_chooser()
     {
         var editor = bed.NewComic();

@@ -135,7 +135,8 @@ public sealed class PickerTests : IDisposable
         Assert.Equal(StoryCreatorSoundAssetList.TILE_COLOUR, Tint(tiles[0]));
         Assert.Equal(StoryCreatorSoundAssetList.SELECTED_TILE_COLOUR, Tint(tiles[2]));
         var sounds = (StoryCreatorSoundAssetList)picker;
-        Host.RunUntil(() => sounds.Preview is { IsPlaying: true }, 120, "the preview");
+        // The clip is read off the frame loop, so this waits on real time rather than a count of frames.
+        Host.RunUntilReal(() => sounds.Preview is { IsPlaying: true }, TimeSpan.FromSeconds(10), "the preview");
         Assert.Same(OV_SoundManager.instance.GetSoundChannel(StoryCreatorSoundAssetList.PREVIEW_CHANNEL), sounds.Preview);
 
         Host.Tap(Sounds + "/" + StoryCreatorSoundAssetList.TICK_BUTTON);

@@ -1054,6 +1054,19 @@ public sealed partial class StoryCreatorEditor : StoryCreatorBase
         }
     }
 
+    // Closing the window (or the system ending the app) is a way out too: the page on screen is kept as every
+    // other exit keeps it. While its cells are still loading nothing has changed, and a page half built must not
+    // be written over the whole one. The thumbnail waits for the next tick: zoomed into a cell, the editor's own
+    // buttons stand over the page and would be drawn into it.
+    protected override void OnApplicationQuit()
+    {
+        base.OnApplicationQuit();
+        if (!_leavingThroughOutro && !_loading)
+        {
+            SaveStory(false);
+        }
+    }
+
     // ---- teardown -----------------------------------------------------------------------------------------
 
     protected override void OnDestroy()

@@ -226,7 +226,14 @@ public class OV_MainApp : OV_BaseScene
         EngineLog.Error("MainApp started - " + StoreName() + " version " + CurrentBundleVersion.version + " " + buildDate);
         EngineLog.Error(dashes);
         StartTask(WaitThenShowLogo());
-        _loader?.loadLevel(FirstSceneName(), null);
+        var first = FirstSceneName();
+        if (first != OV_Globals.SCENE_SPLASH && OV_UserProfileManager.instance.CurrentProfile is null)
+        {
+            // A run started past the hub still plays as the hub's child: the hub makes profile 1 current.
+            OV_UserProfileManager.instance.CurrentProfile = OV_UserProfileManager.instance.GetProfileVO(1);
+        }
+
+        _loader?.loadLevel(first, null);
     }
 
     /// <summary>"Splash", or the scene the run was started with (<see cref="START_SCENE_OPTION"/>) when it is one of the app's.</summary>
