@@ -399,14 +399,17 @@ public sealed class ReaderTests : IDisposable
         Assert.Equal(STATE_STORY_COMPLETE, reader.StoryState);
     }
 
-    [Fact]
-    public void The_cover_keeps_its_logo_and_gradient_only_as_the_first_page()
+    [Theory]
+    [InlineData(2, StoryPageLayouts.LOGO_FRAME_CURRENT)]
+    [InlineData(1, StoryPageLayouts.LOGO_FRAME_OLDER)]
+    public void The_cover_keeps_its_logo_of_the_comics_version_and_its_gradient_only_as_the_first_page(int version, string logo)
     {
-        bed.Comic(Comic, [new(StoryPageLayouts.COVER, ReaderBed.Cell(0)), new(StoryPageLayouts.COVER, ReaderBed.Cell(0))]);
+        bed.Comic(Comic, [new(StoryPageLayouts.COVER, ReaderBed.Cell(0)), new(StoryPageLayouts.COVER, ReaderBed.Cell(0))], comicVersion: version);
         var reader = bed.Read(Comic);
         bed.Host.Step();
         var (cover, later) = (reader.StoryPages[0].GameObject, reader.StoryPages[1].GameObject);
         Assert.True(cover.FindChild(StoryPageLayouts.LOGO_NAME)!.ActiveSelf);
+        Assert.Equal(logo, cover.FindChild(StoryPageLayouts.LOGO_NAME)!.GetComponent<SpriteRenderer>()!.FrameName);
         Assert.True(cover.Find("Cell0/" + StoryPageLayouts.GRADIENT_NAME)!.ActiveSelf);
         Assert.Null(later.FindChild(StoryPageLayouts.LOGO_NAME));
         Assert.Null(later.Find("Cell0/" + StoryPageLayouts.GRADIENT_NAME));

@@ -25,15 +25,12 @@ public sealed class StoryReader : StoryReaderBase
     public const float SWIPE_DIST = 50f;
 
     // As in the reader: lengths drawn for a screen half as fine as the design area.
-    private const float LayoutUnit = 2f;
+    private const float LayoutUnit = ComicLayout.UNIT;
     private const float MaxViewWidth = 600f * LayoutUnit;
     private const float MaxViewHeight = 350f * LayoutUnit;
     private const float WholePageY = -20f * LayoutUnit;
     private const float OffScreenX = 1000f * LayoutUnit;
     private const float PageOutSeconds = 0.8f;
-
-    private const string LogoCurrent = "logo_cover-02_2020";
-    private const string LogoOlder = "logo_cover-02";
 
     private readonly int _storyState = STATE_STORY_IDLE;
     private XmlDocument? _storyXML;
@@ -601,11 +598,10 @@ public sealed class StoryReader : StoryReaderBase
 
     private void SetupCover(StoryPage page, int k, int version)
     {
-        var logo = page.GameObject.FindChild(StoryPageLayouts.LOGO_NAME);
         var gradient = page.GetCell(0)?.GameObject.FindChild(StoryPageLayouts.GRADIENT_NAME);
         if (k != 0)
         {
-            if (logo is not null)
+            if (page.GameObject.FindChild(StoryPageLayouts.LOGO_NAME) is { } logo)
             {
                 Runtime.World.Destroy(logo);
             }
@@ -619,11 +615,7 @@ public sealed class StoryReader : StoryReaderBase
         }
 
         gradient?.SetActive(true);
-        if (logo is not null)
-        {
-            logo.SetActive(true);
-            logo.GetComponent<SpriteRenderer>()?.SetFrame(version > 1 ? LogoCurrent : LogoOlder);
-        }
+        StoryPageLayouts.ShowCoverLogo(page, version);
     }
 
     /// <summary>The comic reader's settings, shared by the reader, its chooser and the page chooser's preview.</summary>

@@ -41,10 +41,10 @@ public sealed class StoryReaderScene : StoryReaderBase
 
     public const string COPY_NODE = "config/copy/story_reader/text";
 
-    // The reader's lengths were drawn for a screen half as fine as the 1280 x 800 design area, so each counts
-    // this many world units: the usable view of at most 600 x 350, the borders round a zoomed cell, the place of a
-    // page shown whole and how far off screen a page slides.
-    private const float LayoutUnit = 2f;
+    // The reader's lengths, like the editor's, were drawn for a screen half as fine as the design area: the usable
+    // view of at most 600 x 350, the borders round a zoomed cell, the place of a page shown whole and how far off
+    // screen a page slides.
+    private const float LayoutUnit = ComicLayout.UNIT;
     private const float MaxViewWidth = 600f * LayoutUnit;
     private const float MaxViewHeight = 350f * LayoutUnit;
     private const float WholePageY = -20f * LayoutUnit;
@@ -54,9 +54,6 @@ public sealed class StoryReaderScene : StoryReaderBase
     private const float PanelInSeconds = 0.7f;
     private const float BackdropInSeconds = 0.4f;
     private const float PanelOutSeconds = 0.3f;
-
-    private const string LogoCurrent = "logo_cover-02_2020";
-    private const string LogoOlder = "logo_cover-02";
 
     /// <summary>The wait before the first page starts loading.</summary>
     /// <remarks>The page loads are spread over frames so the percentage moves; a host that measures the loading
@@ -121,7 +118,6 @@ public sealed class StoryReaderScene : StoryReaderBase
 
     private static StoryCreatorEditorSettings Settings => StoryReader.GameConfig.STORY_READER_SETTINGS;
 
-    // ---- start -----------------------------------------------------------------------------------------------
 
     protected override void Start()
     {
@@ -156,7 +152,6 @@ public sealed class StoryReaderScene : StoryReaderBase
         ShowErrorMessage();
     }
 
-    // ---- loading ---------------------------------------------------------------------------------------------
 
     /// <summary>
     /// Fetches and reads the story file, then sets the story up. A file that cannot be fetched, is too short or is
@@ -281,7 +276,6 @@ public sealed class StoryReaderScene : StoryReaderBase
         }
     }
 
-    // ---- buttons ---------------------------------------------------------------------------------------------
 
     public override void OnBtnHandler(OV_Button btn, string eventType)
     {
@@ -335,7 +329,6 @@ public sealed class StoryReaderScene : StoryReaderBase
         }
     }
 
-    // ---- per frame -------------------------------------------------------------------------------------------
 
     protected override void Update()
     {
@@ -446,7 +439,6 @@ public sealed class StoryReaderScene : StoryReaderBase
 
     public void ResetIdle() => _swipeIdleCount = _swipeMaxIdle;
 
-    // ---- stepping --------------------------------------------------------------------------------------------
 
     /// <summary>The next cell, else the next page, else (past the last page) the end panel again.</summary>
     public void OnNextCell()
@@ -643,7 +635,6 @@ public sealed class StoryReaderScene : StoryReaderBase
         _btnNextCell?.SetActive(true);
     }
 
-    // ---- end panel -------------------------------------------------------------------------------------------
 
     /// <summary>Opens the end panel with its one question (see the class summary).</summary>
     public void ShowCompletePopup()
@@ -795,7 +786,6 @@ public sealed class StoryReaderScene : StoryReaderBase
         LogSceneEvent(EventName("Popup_OVStoryComplete_", "Preview_Popup_UserStoryComplete", "Popup_UserStoryComplete"), parameters, false);
     }
 
-    // ---- popups and leaving ----------------------------------------------------------------------------------
 
     /// <summary>
     /// The game scene answers every popup event but the gate's success, which opens the store at its first menu
@@ -961,11 +951,10 @@ public sealed class StoryReaderScene : StoryReaderBase
     /// <summary>The cover's logo and gradient belong to the first page only; its logo follows the comic's version.</summary>
     private void SetupCover(StoryPage page, int k, int version)
     {
-        var logo = page.GameObject.FindChild(StoryPageLayouts.LOGO_NAME);
         var gradient = page.GetCell(0)?.GameObject.FindChild(StoryPageLayouts.GRADIENT_NAME);
         if (k != 0)
         {
-            if (logo is not null)
+            if (page.GameObject.FindChild(StoryPageLayouts.LOGO_NAME) is { } logo)
             {
                 Runtime.World.Destroy(logo);
             }
@@ -979,10 +968,6 @@ public sealed class StoryReaderScene : StoryReaderBase
         }
 
         gradient?.SetActive(true);
-        if (logo is not null)
-        {
-            logo.SetActive(true);
-            logo.GetComponent<SpriteRenderer>()?.SetFrame(version > 1 ? LogoCurrent : LogoOlder);
-        }
+        StoryPageLayouts.ShowCoverLogo(page, version);
     }
 }
