@@ -21,10 +21,10 @@ public static class ContentPacks
 
     public static readonly PackDefinition Default = new("default_pack",
     [
-        Background("bg_meadow", "SUNNY MEADOW", "MEADOW", Palette.Sky, Palette.Grass, priority: 10),
-        Background("bg_beach", "SANDY BEACH", "BEACH", Rgba.FromHex("#7FD4FF"), Sand, variant: 1, priority: 5),
-        Background("bg_forest", "DEEP FOREST", "FOREST", Rgba.FromHex("#A8E6CF"), Leaf, variant: 2),
-        Background("bg_night", "STARRY NIGHT", "NIGHT", Dusk, Rgba.FromHex("#3A5A40"), variant: 3, outline: new Outline(Palette.Paper, 5)),
+        Background("bg_meadow", "MEADOW", Palette.Sky, Palette.Grass, priority: 10),
+        Background("bg_beach", "BEACH", Rgba.FromHex("#7FD4FF"), Sand, variant: 1, priority: 5),
+        Background("bg_forest", "FOREST", Rgba.FromHex("#A8E6CF"), Leaf, variant: 2),
+        Background("bg_night", "NIGHT", Dusk, Rgba.FromHex("#3A5A40"), variant: 3, outline: new Outline(Palette.Paper, 5)),
 
         .. Character("bramble", "Pilgar", "BRAMBLE", Palette.Tomato, "cheer", "wave", "point", "stand"),
         .. Character("tansy", "Pilgar", "TANSY", Palette.Grape, "cheer", "wave", "stand"),
@@ -87,8 +87,8 @@ public static class ContentPacks
 
     public static readonly PackDefinition Castle = new("pack1",
     [
-        Background("bg_castle_hall", "CASTLE HALL", "HALL", Stone, Rgba.FromHex("#8D6E63"), variant: 4, priority: 4),
-        Background("bg_castle_garden", "ROYAL GARDEN", "GARDEN", Palette.Sky, Palette.Bubblegum, variant: 5),
+        Background("bg_castle_hall", "HALL", Stone, Rgba.FromHex("#8D6E63"), variant: 4, priority: 4),
+        Background("bg_castle_garden", "GARDEN", Palette.Sky, Palette.Bubblegum, variant: 5),
 
         .. Character("rowan", "Pilgar", "ROWAN", Palette.Sky, "cheer", "wave", "point"),
         .. Character("pebble", "Companion", "PEBBLE", Leaf, "cheer", "stand"),
@@ -124,8 +124,8 @@ public static class ContentPacks
 
     public static readonly PackDefinition Ocean = new("pack2",
     [
-        Background("bg_reef", "CORAL REEF", "REEF", Sea, Palette.Bubblegum, variant: 6, priority: 4),
-        Background("bg_ship", "ON THE SHIP", "SHIP", Palette.Sky, Rgba.FromHex("#A0522D"), variant: 7),
+        Background("bg_reef", "REEF", Sea, Palette.Bubblegum, variant: 6, priority: 4),
+        Background("bg_ship", "SHIP", Palette.Sky, Rgba.FromHex("#A0522D"), variant: 7),
 
         .. Character("marlo", "Pilgar", "MARLO", Palette.Tangerine, "cheer", "wave"),
         .. Character("shelly", "Companion", "SHELLY", Palette.Bubblegum, "cheer", "wave", "point"),
@@ -160,8 +160,8 @@ public static class ContentPacks
 
     public static readonly PackDefinition Space = new("pack3",
     [
-        Background("bg_moon", "ON THE MOON", "MOON", Dusk, Moon, variant: 8, priority: 4, outline: new Outline(Palette.Paper, 5)),
-        Background("bg_rocket", "ROCKET BASE", "ROCKET", Palette.Grape, Stone, variant: 9),
+        Background("bg_moon", "MOON", Dusk, Moon, variant: 8, priority: 4, outline: new Outline(Palette.Paper, 5)),
+        Background("bg_rocket", "ROCKET", Palette.Grape, Stone, variant: 9),
 
         .. Character("nova", "Pilgar", "NOVA", Palette.Sunshine, "cheer", "wave"),
         .. Character("beep", "Companion", "BEEP", Stone, "wave", "stand"),

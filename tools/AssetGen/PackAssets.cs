@@ -8,9 +8,11 @@ public static class PackAssets
 {
     private static readonly Outline Thin = new(Palette.Ink, 4);
 
-    public static PackAsset Background(string id, string label, string thumb, Rgba sky, Rgba ground, int variant = 0, int priority = 0, Outline? outline = null) =>
+    /// <summary>A scene for a comic panel. Its name is written on its menu tile only: a word across the picture
+    /// itself would stand behind everything a child puts in the panel.</summary>
+    public static PackAsset Background(string id, string thumb, Rgba sky, Rgba ground, int variant = 0, int priority = 0, Outline? outline = null) =>
         new(PackSection.Backgrounds, id,
-            Picture: new ImageRecipe(id, 480, 360, sky, ShapeKind.Backdrop, outline ?? Outline.Thick, label, ground, variant),
+            Picture: new ImageRecipe(id, 480, 360, sky, ShapeKind.Backdrop, outline ?? Outline.Thick, string.Empty, ground, variant),
             ThumbLabel: thumb, Priority: priority);
 
     /// <summary>
