@@ -19,6 +19,8 @@ internal static class StartupProbe
 
     public static int Run(string[] args)
     {
+        // As the desktop program does first thing.
+        Halcyra.Engine.Imaging.ImageCodec.WarmUp();
         var options = new OptionSet().AddHostOptions().AddAppOptions().Flag(SettleOption).Parse(args);
         IBackend backend = options.Headless ? new HeadlessBackend() : new RaylibBackend(AppInfo.Name);
         using var runtime = new Runtime(backend, new FileStore(options.DataDir), new RuntimeServices { Options = options });

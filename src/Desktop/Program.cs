@@ -12,6 +12,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        ImageCodec.WarmUp();
         var options = Options().Parse(args);
         IBackend backend;
         try

@@ -194,6 +194,12 @@ public static class ImageCodec
         }
     }
 
+    /// <summary>
+    /// Loads the native codec on a worker thread, so that the first picture a scene decodes does not wait for the
+    /// library to load (a good part of start-up otherwise). The program calls it first thing; calling it again is harmless.
+    /// </summary>
+    public static void WarmUp() => ThreadPool.QueueUserWorkItem(static _ => _ = Native.Available);
+
     private static class Native
     {
         public static readonly bool Available = Probe();
