@@ -17,8 +17,6 @@ public static class AssetManifest
 
     private static readonly Rgba Backdrop = new(0, 0, 0, 153);
 
-    private static readonly Rgba Clear = new(255, 255, 255, 0);
-
     public static readonly IReadOnlyList<AssetRecipe> All =
     [
         new ImageRecipe("Demo/Star", 128, 128, Palette.Sunshine, ShapeKind.Star, Outline.Thick, "STAR"),
@@ -32,9 +30,7 @@ public static class AssetManifest
         new ImageRecipe("Demo/ButtonDown", 240, 88, Rgba.FromHex("#2A8FCC"), ShapeKind.RoundedRectangle, Outline.Thick, ""),
 
         new ImageRecipe("UI/Popup/Panel", 640, 400, Palette.Paper, ShapeKind.RoundedRectangle, Outline.Thick, ""),
-        new ImageRecipe("UI/Popup/CloseUp", 88, 88, Palette.Tomato, ShapeKind.Circle, Outline.Thick, "X"),
-        new ImageRecipe("UI/Popup/CloseHover", 88, 88, Palette.Bubblegum, ShapeKind.Circle, Outline.Thick, "X"),
-        new ImageRecipe("UI/Popup/CloseDown", 88, 88, Rgba.FromHex("#C83C3C"), ShapeKind.Circle, Outline.Thick, "X"),
+        // The close button's cross is drawn by the app itself, in its three looks.
 
         // The dimming backdrop is see-through by design: 60 % black, no rim.
         new ImageRecipe("UI/Popup/Backdrop", 64, 64, Backdrop, ShapeKind.RoundedRectangle, new Outline(Backdrop, 0), ""),
@@ -47,13 +43,12 @@ public static class AssetManifest
             new ImageRecipe("ui_button_audio_on", 64, 64, Palette.Grass, ShapeKind.Circle, Outline.Thick, "ON"),
             new ImageRecipe("ui_button_audio_off", 64, 64, Palette.Tomato, ShapeKind.Circle, Outline.Thick, "OFF")]),
 
-        // The swipe menu: a white tile and white pips and chevron that the menus tint, grey pips under them, the round
-        // arrow button and the store badge of the promotion tile.
+        // The swipe menu: a white tile and white pips that the menus tint, grey pips under them, the round arrow
+        // button and the store badge of the promotion tile. The arrow's chevron is drawn by the app itself.
         new ImageRecipe("UI/SwipeMenu/Tile", 80, 80, Palette.Paper, ShapeKind.RoundedRectangle, Outline.Thick, ""),
         new ImageRecipe("UI/SwipeMenu/PipOn", 32, 32, Palette.Paper, ShapeKind.Circle, new Outline(Palette.Ink, 3), ""),
         new ImageRecipe("UI/SwipeMenu/PipOff", 32, 32, Rgba.FromHex("#C8CCD6"), ShapeKind.Circle, new Outline(Palette.Ink, 3), ""),
         new ImageRecipe("UI/SwipeMenu/ArrowBack", 64, 64, Palette.Paper, ShapeKind.Circle, Outline.Thick, ""),
-        new ImageRecipe("UI/SwipeMenu/ArrowMark", 64, 64, Clear, ShapeKind.RoundedRectangle, new Outline(Palette.Paper, 0), ">"),
         new ImageRecipe("UI/SwipeMenu/StoreBadge", 72, 24, Palette.Sunshine, ShapeKind.RoundedRectangle, new Outline(Palette.Ink, 3), "STORE"),
 
         // The front scenes: two characters, a speech bubble and the menu tile in three looks.
