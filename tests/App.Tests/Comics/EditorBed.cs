@@ -17,13 +17,19 @@ internal sealed class EditorBed : IDisposable
 
     private static readonly Lazy<string> ExtractedDefaultPack = new(Extract);
 
-    public EditorBed(bool withPack = true)
+    /// <param name="withPack">Installs the default pack in the data folder.</param>
+    /// <param name="waitForPackDocuments">Waits until the pack documents are read; without, the first scene opened
+    /// finds them still loading, as a run that starts past the hub does.</param>
+    public EditorBed(bool withPack = true, bool waitForPackDocuments = true)
     {
         Creator = new CreatorBed();
         if (withPack)
         {
             CopyFolder(ExtractedDefaultPack.Value, DataDir);
-            Host.RunUntilReal(() => HalcyraPackManager.instance.XMLsLoaded, PictureLimit, "the pack documents");
+            if (waitForPackDocuments)
+            {
+                Host.RunUntilReal(() => HalcyraPackManager.instance.XMLsLoaded, PictureLimit, "the pack documents");
+            }
         }
     }
 

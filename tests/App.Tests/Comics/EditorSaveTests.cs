@@ -302,3 +302,24 @@ public sealed class EditorSaveTests : IDisposable
         }
     }
 }
+
+/// <summary>A comic opened before the pack documents are read, as a run that starts past the hub opens it.</summary>
+public sealed class EditorEarlyOpenTests
+{
+    [Fact]
+    public void A_page_opened_while_the_pack_documents_are_still_read_shows_its_saved_items()
+    {
+        using var bed = new EditorBed(waitForPackDocuments: false);
+        bed.Creator.StandIn(OV_Globals.SCENE_STORY_CREATOR_PICK_PAGE);
+        bed.WriteComic(Page(0, "Page0", (0,
+            Item(0, "Background", "default_pack_2x/backgrounds/bg_meadow.png")
+            + Item(0, "Prop", "default_pack_2x/props/prop_ball.png", 10f, 20f))));
+
+        // The editor is the first to ask for the pack documents, and so finds them not yet read.
+        var editor = bed.OpenPage(0);
+        bed.WaitForPictures();
+
+        Assert.Equal(2, ItemsOf(editor.ChosenCell!).Count(i => i.LoadedSuccessfully));
+        Assert.DoesNotContain(bed.Log.Lines, l => l.Message.Contains("Could not find asset in HalcyraPackManager!", StringComparison.Ordinal));
+    }
+}

@@ -664,6 +664,15 @@ public sealed partial class StoryCreatorEditor : StoryCreatorBase
     /// <summary>Creates the items of the first list waiting, then the next list a frame later, until none waits.</summary>
     public void LoadCells()
     {
+        // The saved items find their assets in the pack documents, which an editor opened first thing may be ahead
+        // of: until they are in, every item would be left unshown. With no pack installed there is nothing to wait for.
+        var packs = HalcyraPackManager.instance;
+        if (_loadingList.Count > 0 && !packs.XMLsLoaded && OV_LocalPackManager.instance.AvailablePackIDs.Count > 0)
+        {
+            StartTask(WaitForPackDocumentsThenLoadCells(packs));
+            return;
+        }
+
         if (_loadingList.Count > 0)
         {
             foreach (var item in _loadingList[0])
@@ -1150,6 +1159,12 @@ public sealed partial class StoryCreatorEditor : StoryCreatorBase
     private IEnumerator WaitThenLoadCells()
     {
         yield return null;
+        LoadCells();
+    }
+
+    private IEnumerator WaitForPackDocumentsThenLoadCells(HalcyraPackManager packs)
+    {
+        yield return new WaitUntil(() => packs.XMLsLoaded || OV_LocalPackManager.instance.AvailablePackIDs.Count == 0);
         LoadCells();
     }
 
