@@ -4,7 +4,7 @@ namespace Halcyra.App.Tests;
 
 /// <summary>
 /// The app on a headless host, as the desktop program runs it: a data folder, the run's command line (the
-/// process environment is not read) and the app's scenes registered; once launched, its first scene loads.
+/// process environment is not read, and content goes nowhere unless the command line names a server) and the app's scenes registered; once launched, its first scene loads.
 /// Tests drive it as a user would, by tapping objects by path and running frames until something holds:
 /// <code>
 /// using var app = TestApp.Start(dataDir);
@@ -15,6 +15,12 @@ namespace Halcyra.App.Tests;
 /// </summary>
 internal sealed class TestApp : IDisposable
 {
+    /// <summary>
+    /// The content address of a run whose command line names none: a loopback port where nothing listens, so that
+    /// a content server someone runs on the app's default address never answers a test.
+    /// </summary>
+    public const string NoContentServer = "http://127.0.0.1:9/halcyrapanelcraft/";
+
     private TestApp(HeadlessHost host)
     {
         Host = host;
@@ -35,6 +41,8 @@ internal sealed class TestApp : IDisposable
     /// <summary>The app's run on <paramref name="dataDir"/> with its scenes registered (unless told not to) and
     /// none loaded yet, for tests that set the run up first or open a scene of their own choosing.</summary>
     /// <param name="services">Stand-ins for the run's clock, random source or network; the options come from <paramref name="args"/>.</param>
+    /// <param name="builtInContentAddress">Leaves the content address to the app's built-in default when the command
+    /// line names none, for tests of that default that send nothing.</param>
     public static TestApp Prepare(
         string dataDir,
         string[]? args = null,
@@ -42,14 +50,16 @@ internal sealed class TestApp : IDisposable
         RuntimeServices? services = null,
         int screenWidth = 1280,
         int screenHeight = 800,
-        bool withScenes = true)
+        bool withScenes = true,
+        bool builtInContentAddress = false)
     {
+        var contentUrl = builtInContentAddress ? null : NoContentServer;
         var host = new HeadlessHost(dataDir, resourcesDir, new RuntimeServices
         {
             Clock = services?.Clock,
             Random = services?.Random,
             HttpHandler = services?.HttpHandler,
-            Options = AppOptions.Parse(args ?? [], _ => null),
+            Options = AppOptions.Parse(args ?? [], name => name == AppOptions.ContentUrlVariable ? contentUrl : null),
         }, screenWidth, screenHeight);
         if (withScenes)
         {

@@ -183,7 +183,7 @@ public sealed partial class ExportTests : IDisposable
     public void A_page_that_fails_to_render_ends_the_export_with_the_error_never_the_success(StoryDownloadTypes mode, int galleryPagesKept)
     {
         var scene = Export(mode, ThreePages());
-        bed.Host.RunUntil(() => scene.StoryPages.Count == 3, 600, "the pages");
+        bed.Host.RunUntilReal(() => scene.StoryPages.Count == 3, TimeSpan.FromSeconds(20), "the pages");
 
         // Without its paper the third page has no place to be captured from.
         bed.Runtime.World.Destroy(scene.StoryPages[2].GameObject.FindChild(StoryPage.BACKGROUND_NAME)!);
@@ -207,7 +207,7 @@ public sealed partial class ExportTests : IDisposable
         File.WriteAllBytes(PdfPath, [9, 9, 9]);
 
         var scene = Export(StoryDownloadTypes.PDF, [new Page(StoryPageLayouts.COVER, Cell(0))]);
-        bed.Host.RunUntil(() => scene.CurrentStoryPageIndex >= 0, 600, "the first capture");
+        bed.Host.RunUntilReal(() => scene.CurrentStoryPageIndex >= 0, TimeSpan.FromSeconds(20), "the first capture");
         Assert.False(File.Exists(stale));
         Assert.False(File.Exists(other));
         RunUntilPanel(scene);

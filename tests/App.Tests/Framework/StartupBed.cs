@@ -11,10 +11,11 @@ internal sealed class StartupBed : IDisposable
     /// <param name="args">The run's command line.</param>
     /// <param name="resourcesDir">The packaged resources; null takes the built ones.</param>
     /// <param name="withScenes">Register the app's scenes; a test that plays a build lacking some registers its own.</param>
-    public StartupBed(string[]? args = null, string? resourcesDir = null, int screenWidth = 1280, bool withScenes = true)
+    /// <param name="builtInContentAddress">Keeps the app's built-in content address (see <see cref="TestApp.Prepare"/>).</param>
+    public StartupBed(string[]? args = null, string? resourcesDir = null, int screenWidth = 1280, bool withScenes = true, bool builtInContentAddress = false)
     {
         Log = new LogCapture();
-        App = TestApp.Prepare(DataDir, args, resourcesDir, screenWidth: screenWidth, withScenes: withScenes);
+        App = TestApp.Prepare(DataDir, args, resourcesDir, screenWidth: screenWidth, withScenes: withScenes, builtInContentAddress: builtInContentAddress);
     }
 
     public TestApp App { get; }

@@ -68,7 +68,7 @@ public sealed class StartupTests
     [Fact]
     public void An_offline_start_sets_the_app_up_and_reaches_Splash_without_waiting()
     {
-        using var bed = new StartupBed();
+        using var bed = new StartupBed(builtInContentAddress: true);
         bed.Runtime.IsOnline = false;
         bed.Runtime.Screen.LandscapeOnly = false;
         OV_Globals.SHOP_ASSETS_PATH = "http://127.0.0.1:9/left-over/";

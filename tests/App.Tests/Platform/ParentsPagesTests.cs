@@ -18,7 +18,8 @@ public sealed class ParentsPagesTests : IDisposable
     [Fact]
     public void The_promo_page_is_the_offline_copy_without_network_and_carries_platform_and_locale_online()
     {
-        Assert.Equal("http://127.0.0.1:5080/pages/promo.html?from=app&pl=1&loc=0", OV_WebViewHandler.PromoPage(online: true));
+        // The pages are served by the content server the run is given (the tests' own, where nothing listens).
+        Assert.Equal("http://127.0.0.1:9/pages/promo.html?from=app&pl=1&loc=0", OV_WebViewHandler.PromoPage(online: true));
         Assert.Equal("WebViews/promo.html", OV_WebViewHandler.PromoPage(online: false));
         OV_Globals.PLATFORM_ID = OV_BuildPlatforms.Amazon;
         OV_Globals.LOCALE_ID = OV_Globals.LOCALE_ID_FR;
