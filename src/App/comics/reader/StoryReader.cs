@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using System.Text;
 using System.Xml;
 using Orrinvale.OV2D;
 
@@ -118,46 +117,8 @@ public sealed class StoryReader : StoryReaderBase
         var extents = Runtime.MainCamera?.ScreenExtents ?? LayoutAreaCamera.LayoutSize;
         _screenWidth = MathF.Min(OV_Utils.ZoomPoint(extents.X), MaxViewWidth);
         _screenHeight = MathF.Min(OV_Utils.ZoomPoint(extents.Y), MaxViewHeight);
-        _storyPages = [];
-        _storyPagesData = [];
-        var version = _storyXML is null ? 1 : StoryFile.ReadComicVersion(_storyXML);
-        foreach (var element in StoryFile.Pages(_storyXML))
-        {
-            if (!StoryXml.TryParseInt(element.GetAttribute("number"), out var number))
-            {
-                error("SetupStory() left out a page whose number is not an integer: \"" + element.GetAttribute("number") + "\"");
-                continue;
-            }
-
-            var layoutType = element.GetAttribute("layoutType");
-            if (StoryPageLayouts.CellRects(layoutType) is null)
-            {
-                error("There is no page layout \"" + layoutType + "\"; the page is shown as a cover.");
-                layoutType = StoryPageLayouts.COVER;
-            }
-
-            if (StoryPageLayouts.Instantiate(Runtime, layoutType, _pagesHolder) is not { } page)
-            {
-                continue;
-            }
-
-            var k = _storyPages.Count;
-            page.GameObject.SetActive(false);
-            page.PageNumber = k;
-            page.ComicVersion = version;
-            _storyPages.Add(page);
-            _storyPagesData.Add(new StoryPageData
-            {
-                PageNum = number,
-                PageLayoutType = element.GetAttribute("layoutType"),
-                PageXML = element,
-                ComicVersion = version,
-            });
-            if (page.PageType == StoryPageLayouts.COVER)
-            {
-                SetupCover(page, k, version);
-            }
-        }
+        (_storyPages, _storyPagesData) = ComicPages.Build(this, _storyXML, _pagesHolder, "shown");
+        ComicPages.HideAll(_storyPages);
 
         ShowPage(0, false);
 
@@ -221,16 +182,7 @@ public sealed class StoryReader : StoryReaderBase
         Tweens.ScaleTo(obj, scale, PAGE_TWEEN_DURATION, Ease.InOutQuad);
     }
 
-    public void ResetPages()
-    {
-        foreach (var page in _storyPages ?? [])
-        {
-            if (page.IsAlive())
-            {
-                page.GameObject.SetActive(false);
-            }
-        }
-    }
+    public void ResetPages() => ComicPages.HideAll(_storyPages);
 
     /// <summary>Starts filling the page's cells with its items, the first time the page shows.</summary>
     public void SetupCells(StoryPageData storyPageData)
@@ -490,31 +442,11 @@ public sealed class StoryReader : StoryReaderBase
     public void OnParentsButton() => ShowPopup(OV_PopupTypes.GATING_POPUP, null);
 
     /// <summary>A debug text of every page's items.</summary>
-    public string ToXML()
-    {
-        var text = new StringBuilder("\n\t\t\t<story>");
-        foreach (var page in _storyPages ?? [])
-        {
-            if (page.IsAlive())
-            {
-                text.Append(page.Data().ToXML());
-            }
-        }
-
-        return text.Append("\n\t\t\t</story>").ToString();
-    }
+    public string ToXML() => ComicPages.ToXML(_storyPages);
 
     protected override void OnDestroy()
     {
-        foreach (var page in _storyPages ?? [])
-        {
-            if (page.IsAlive())
-            {
-                Runtime.World.Destroy(page.GameObject);
-            }
-        }
-
-        _storyPages?.Clear();
+        ComicPages.DestroyAll(Runtime, _storyPages);
         _storyPages = null;
         _storyPagesData?.Clear();
         _storyPagesData = null;
@@ -594,28 +526,6 @@ public sealed class StoryReader : StoryReaderBase
         {
             icon.Enabled = false;
         }
-    }
-
-    private void SetupCover(StoryPage page, int k, int version)
-    {
-        var gradient = page.GetCell(0)?.GameObject.FindChild(StoryPageLayouts.GRADIENT_NAME);
-        if (k != 0)
-        {
-            if (page.GameObject.FindChild(StoryPageLayouts.LOGO_NAME) is { } logo)
-            {
-                Runtime.World.Destroy(logo);
-            }
-
-            if (gradient is not null)
-            {
-                Runtime.World.Destroy(gradient);
-            }
-
-            return;
-        }
-
-        gradient?.SetActive(true);
-        StoryPageLayouts.ShowCoverLogo(page, version);
     }
 
     /// <summary>The comic reader's settings, shared by the reader, its chooser and the page chooser's preview.</summary>

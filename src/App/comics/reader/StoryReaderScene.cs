@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using System.Text;
 using System.Xml;
 
 namespace Halcyra.App;
@@ -188,42 +187,7 @@ public sealed class StoryReaderScene : StoryReaderBase
         _screenWidth = MathF.Min(OV_Utils.ZoomPoint(extents.X), MaxViewWidth);
         _screenHeight = MathF.Min(OV_Utils.ZoomPoint(extents.Y), MaxViewHeight);
 
-        _storyPages = [];
-        _storyPagesData = [];
-        var version = _storyXML is null ? 1 : StoryFile.ReadComicVersion(_storyXML);
-        foreach (var element in StoryFile.Pages(_storyXML))
-        {
-            if (!StoryXml.TryParseInt(element.GetAttribute("number"), out var number))
-            {
-                error("SetupStory() left out a page whose number is not an integer: \"" + element.GetAttribute("number") + "\"");
-                continue;
-            }
-
-            var layoutType = element.GetAttribute("layoutType");
-            if (MakePage(layoutType) is not { } page)
-            {
-                continue;
-            }
-
-            var k = _storyPages.Count;
-            page.PageNumber = k;
-            page.ComicVersion = version;
-            var data = new StoryPageData
-            {
-                PageNum = number,
-                PageLayoutType = layoutType,
-                PageXML = element,
-                ComicVersion = version,
-            };
-            page.StoryData = data;
-            _storyPages.Add(page);
-            _storyPagesData.Add(data);
-            if (page.PageType == StoryPageLayouts.COVER)
-            {
-                SetupCover(page, k, version);
-            }
-        }
-
+        (_storyPages, _storyPagesData) = ComicPages.Build(this, _storyXML, _pagesHolder, "shown");
         _swipeIdleCount = _swipeMaxIdle;
         StartTask(LoadPages());
     }
@@ -265,16 +229,10 @@ public sealed class StoryReaderScene : StoryReaderBase
         _swipeIdleCount = _swipeMaxIdle;
     }
 
-    public void HideLoader() => GameObject.FindChild(StoryReaderTemplates.LOADER)?.SetActive(false);
+    public void HideLoader() => ComicPages.HideLoader(this);
 
     /// <summary>The load error in "Message".</summary>
-    public void ShowErrorMessage()
-    {
-        if (GameObject.FindChild(StoryReaderTemplates.MESSAGE)?.GetComponent<TextRenderer>() is { } message)
-        {
-            message.Text = OV_Utils.GetNodeValueFromConfigXML(COPY_NODE, "error_story_load", "id");
-        }
-    }
+    public void ShowErrorMessage() => ComicPages.ShowErrorMessage(this);
 
 
     public override void OnBtnHandler(OV_Button btn, string eventType)
@@ -572,16 +530,7 @@ public sealed class StoryReaderScene : StoryReaderBase
     }
 
     /// <summary>Hides every page.</summary>
-    public void ResetPages()
-    {
-        foreach (var page in _storyPages ?? [])
-        {
-            if (page.IsAlive())
-            {
-                page.GameObject.SetActive(false);
-            }
-        }
-    }
+    public void ResetPages() => ComicPages.HideAll(_storyPages);
 
     /// <summary>Brings cell <paramref name="n"/> of the page on show to the middle of the view, as large as the view allows.</summary>
     public void ZoomToCell(int n)
@@ -841,31 +790,11 @@ public sealed class StoryReaderScene : StoryReaderBase
     public string GetStoryID() => Settings.StoryID.Replace("/", string.Empty, StringComparison.Ordinal);
 
     /// <summary>A debug text of every page's items.</summary>
-    public string ToXML()
-    {
-        var text = new StringBuilder("\n\t\t\t<story>");
-        foreach (var page in _storyPages ?? [])
-        {
-            if (page.IsAlive())
-            {
-                text.Append(page.Data().ToXML());
-            }
-        }
-
-        return text.Append("\n\t\t\t</story>").ToString();
-    }
+    public string ToXML() => ComicPages.ToXML(_storyPages);
 
     protected override void OnDestroy()
     {
-        foreach (var page in _storyPages ?? [])
-        {
-            if (page.IsAlive())
-            {
-                Runtime.World.Destroy(page.GameObject);
-            }
-        }
-
-        _storyPages?.Clear();
+        ComicPages.DestroyAll(Runtime, _storyPages);
         _storyPages = null;
         _storyPagesData?.Clear();
         _storyPagesData = null;
@@ -934,40 +863,5 @@ public sealed class StoryReaderScene : StoryReaderBase
                 }
             }
         }
-    }
-
-    /// <summary>A page of the layout under "StoryPages"; a layout the app lacks is shown as a cover.</summary>
-    private StoryPage? MakePage(string layoutType)
-    {
-        if (StoryPageLayouts.CellRects(layoutType) is null)
-        {
-            error("There is no page layout \"" + layoutType + "\"; the page is shown as a cover.");
-            layoutType = StoryPageLayouts.COVER;
-        }
-
-        return StoryPageLayouts.Instantiate(Runtime, layoutType, _pagesHolder);
-    }
-
-    /// <summary>The cover's logo and gradient belong to the first page only; its logo follows the comic's version.</summary>
-    private void SetupCover(StoryPage page, int k, int version)
-    {
-        var gradient = page.GetCell(0)?.GameObject.FindChild(StoryPageLayouts.GRADIENT_NAME);
-        if (k != 0)
-        {
-            if (page.GameObject.FindChild(StoryPageLayouts.LOGO_NAME) is { } logo)
-            {
-                Runtime.World.Destroy(logo);
-            }
-
-            if (gradient is not null)
-            {
-                Runtime.World.Destroy(gradient);
-            }
-
-            return;
-        }
-
-        gradient?.SetActive(true);
-        StoryPageLayouts.ShowCoverLogo(page, version);
     }
 }
