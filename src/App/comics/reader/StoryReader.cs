@@ -258,12 +258,6 @@ public sealed class StoryReader : StoryPagesReaderBase
         base.OnDestroy();
     }
 
-    private static int IntOf(XmlElement text, string attribute, int fallback) =>
-        StoryXml.TryParseInt(text.GetAttribute(attribute), out var value) ? value : fallback;
-
-    private static float FloatOf(XmlElement? element, string attribute, float fallback) =>
-        element is not null && StoryXml.TryParseFloat(element.GetAttribute(attribute), out var value) ? value : fallback;
-
     private void OnGetPackAsset(List<HalcyraPackAsset> contentList, StoryPage? page)
     {
         if (contentList is not { Count: > 0 })
@@ -286,17 +280,7 @@ public sealed class StoryReader : StoryPagesReaderBase
         }
 
         var cellId = item.SelectSingleNode(StoryXml.ELEMENT_CELL)?.InnerText ?? string.Empty;
-        if (packAsset.type == HalcyraAssetType.SpeechBubble && item.SelectSingleNode(StoryXml.ELEMENT_TEXT) is XmlElement text)
-        {
-            packAsset.bodyText = text.InnerText;
-            packAsset.BodyFontSize = IntOf(text, "size", packAsset.BodyFontSize);
-            packAsset.BodyFontMinSize = IntOf(text, "sizeMin", packAsset.BodyFontMinSize);
-            packAsset.BodyFontMaxSize = IntOf(text, "sizeMax", packAsset.BodyFontMaxSize);
-            if (text.HasAttribute("colour"))
-            {
-                packAsset.BodyFontColourHex = text.GetAttribute("colour");
-            }
-        }
+        StoryItemXml.ReadBubbleText(packAsset, item);
 
         if (page.GetCell(cellId)?.AddAsset(packAsset, true) is not { } sprite)
         {
@@ -304,15 +288,7 @@ public sealed class StoryReader : StoryPagesReaderBase
             return;
         }
 
-        var size = item.SelectSingleNode(StoryXml.ELEMENT_SIZE) as XmlElement;
-        var position = item.SelectSingleNode(StoryXml.ELEMENT_POSITION) as XmlElement;
-        var rotation = item.SelectSingleNode(StoryXml.ELEMENT_ROTATION) as XmlElement;
-        var scale = item.SelectSingleNode(StoryXml.ELEMENT_SCALE) as XmlElement;
-        sprite.Width = FloatOf(size, "width", sprite.Width);
-        sprite.Height = FloatOf(size, "height", sprite.Height);
-        sprite.Position = new Vector2(FloatOf(position, "x", 0f), FloatOf(position, "y", 0f));
-        sprite.Rotation = FloatOf(rotation, "z", 0f);
-        sprite.Scale = new Vector2(FloatOf(scale, "x", 1f), FloatOf(scale, "y", 1f));
+        StoryItemXml.ReadPlacement(sprite, item);
 
         // A sound's icon is not shown while reading; its sound still plays. Its picture is not drawn rather than
         // its object switched off, so the picture's load still ends.
