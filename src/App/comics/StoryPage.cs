@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using System.Xml;
 
 namespace Halcyra.App;
@@ -221,28 +220,10 @@ public sealed class StoryPage : Component
             return;
         }
 
-        if (asset.type == HalcyraAssetType.SpeechBubble && item.SelectSingleNode(StoryXml.ELEMENT_TEXT) is XmlElement text)
-        {
-            asset.bodyText = text.InnerText;
-            asset.BodyFontSize = IntOf(text, "size", asset.BodyFontSize);
-            asset.BodyFontMinSize = IntOf(text, "sizeMin", asset.BodyFontMinSize);
-            asset.BodyFontMaxSize = IntOf(text, "sizeMax", asset.BodyFontMaxSize);
-            if (text.HasAttribute("colour"))
-            {
-                asset.BodyFontColourHex = text.GetAttribute("colour");
-            }
-        }
+        StoryItemXml.ReadBubbleText(asset, item, Tag);
 
         var sprite = cell.AddAsset(asset, false);
-        var size = item.SelectSingleNode(StoryXml.ELEMENT_SIZE) as XmlElement;
-        var position = item.SelectSingleNode(StoryXml.ELEMENT_POSITION) as XmlElement;
-        var rotation = item.SelectSingleNode(StoryXml.ELEMENT_ROTATION) as XmlElement;
-        var scale = item.SelectSingleNode(StoryXml.ELEMENT_SCALE) as XmlElement;
-        sprite.Width = FloatOf(size, "width", sprite.Width);
-        sprite.Height = FloatOf(size, "height", sprite.Height);
-        sprite.Position = new Vector2(FloatOf(position, "x", 0f), FloatOf(position, "y", 0f));
-        sprite.Rotation = FloatOf(rotation, "z", 0f);
-        sprite.Scale = new Vector2(FloatOf(scale, "x", 1f), FloatOf(scale, "y", 1f));
+        StoryItemXml.ReadPlacement(sprite, item, Tag);
     }
 
     /// <summary>An item for a cell of the page (by name), its picture not readable.</summary>
@@ -291,28 +272,6 @@ public sealed class StoryPage : Component
 
         type = default;
         return false;
-    }
-
-    private static int IntOf(XmlElement element, string attribute, int fallback)
-    {
-        if (StoryXml.TryParseInt(element.GetAttribute(attribute), out var value))
-        {
-            return value;
-        }
-
-        EngineLog.Warning(Tag + "The text's " + attribute + " is not an integer; keeping " + fallback.ToString(CultureInfo.InvariantCulture));
-        return fallback;
-    }
-
-    private static float FloatOf(XmlElement? element, string attribute, float fallback)
-    {
-        if (element is not null && StoryXml.TryParseFloat(element.GetAttribute(attribute), out var value))
-        {
-            return value;
-        }
-
-        EngineLog.Warning(Tag + "An item's " + (element?.Name ?? "missing element") + " " + attribute + " is not a number; keeping " + StoryXml.FormatFloat(fallback));
-        return fallback;
     }
 
     private static string Printable(string? text) => text is null ? "(none)" : "\"" + text + "\"";

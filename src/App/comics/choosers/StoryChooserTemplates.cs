@@ -73,15 +73,11 @@ public static class StoryChooserTemplates
     public static readonly Vector2 PreviewPosition = new(-70f, -335f);
     public static readonly Vector2 DownloadButtonPosition = new(70f, -335f);
 
-    private const float TitleY = 318f;
     private const int TileShadowOrder = 11;
     private const int TileCardOrder = 12;
     private const int TileCoverOrder = 13;
     private const int TileIconOrder = 15;
     private const int TileButtonOrder = 16;
-    private const int ConfirmBackOrder = 60;
-    private const int ConfirmPanelOrder = 61;
-    private const int ConfirmItemOrder = 62;
     private const int LoaderOrder = 80;
 
     private static readonly Color SceneBackground = new(0.36f, 0.62f, 0.92f);
@@ -99,7 +95,7 @@ public static class StoryChooserTemplates
     public static void BuildComicChooser(Runtime runtime)
     {
         var root = Begin(runtime, OV_Globals.SCENE_STORY_CREATOR_CHOOSER);
-        var menu = Menu(runtime, root, arrowX: 560f, arrowY: CoverCentre.Y, pipsY: -232f);
+        var menu = ComicTemplateParts.Menu(runtime, root, arrowX: 560f, arrowY: CoverCentre.Y, pipsY: -232f);
         ComicTile(runtime, menu);
         Confirm(runtime, root);
         root.AddComponent<StoryCreatorPickStoryMenu>();
@@ -109,12 +105,12 @@ public static class StoryChooserTemplates
     public static void BuildPageChooser(Runtime runtime)
     {
         var root = Begin(runtime, OV_Globals.SCENE_STORY_CREATOR_PICK_PAGE);
-        var menu = Menu(runtime, root, arrowX: 540f, arrowY: 0f, pipsY: -262f);
+        var menu = ComicTemplateParts.Menu(runtime, root, arrowX: 540f, arrowY: 0f, pipsY: -262f);
         PageTile(runtime, menu);
         var preview = ChooserArt.RoundButton(runtime, "Preview", ChooserArt.BigButtonSize, ChooserArt.Sky, ChooserArt.Mark.Play);
-        SceneButton(runtime, root, PREVIEW_BUTTON, PreviewPosition, ChooserArt.BigButtonSize, preview, AppSortingLayers.UI, 2);
+        ComicTemplateParts.SceneButton(runtime, root, PREVIEW_BUTTON, PreviewPosition, ChooserArt.BigButtonSize, preview, AppSortingLayers.UI, 2);
         var download = ChooserArt.RoundButton(runtime, "Export", ChooserArt.BigButtonSize, ChooserArt.Sea, ChooserArt.Mark.Download);
-        SceneButton(runtime, root, DOWNLOAD_BUTTON, DownloadButtonPosition, ChooserArt.BigButtonSize, download, AppSortingLayers.UI, 2);
+        ComicTemplateParts.SceneButton(runtime, root, DOWNLOAD_BUTTON, DownloadButtonPosition, ChooserArt.BigButtonSize, download, AppSortingLayers.UI, 2);
         Loader(runtime, root);
         Confirm(runtime, root);
         root.AddComponent<StoryCreatorPickPageMenu>();
@@ -124,7 +120,7 @@ public static class StoryChooserTemplates
     public static void BuildLayoutChooser(Runtime runtime)
     {
         var root = Begin(runtime, OV_Globals.SCENE_STORY_CREATOR_PICK_PAGE_LAYOUT);
-        var menu = Menu(runtime, root, arrowX: 540f, arrowY: 0f, pipsY: -290f);
+        var menu = ComicTemplateParts.Menu(runtime, root, arrowX: 540f, arrowY: 0f, pipsY: -290f);
         LayoutTile(runtime, menu);
         var layouts = StoryPageLayouts.BuildSet(runtime, root);
 
@@ -151,41 +147,15 @@ public static class StoryChooserTemplates
     }
 
     /// <summary>The scene's camera and its inactive root with the title.</summary>
-    private static GameObject Begin(Runtime runtime, string name)
-    {
-        AppSortingLayers.Define();
-        StartupUi.MainCamera(runtime, SceneBackground);
-        var root = new GameObject(runtime, name);
-        root.SetActive(false);
-        var title = new GameObject(runtime, "title", root);
-        title.Transform.LocalPosition = new Vector3(0f, TitleY, 0f);
-        var shadow = StartupUi.Text(runtime, title, "shadow", string.Empty, new Vector2(3f, -3f), 60f, Color.FromBytes(DrawnArt.Ink.R, DrawnArt.Ink.G, DrawnArt.Ink.B));
-        shadow.SortingOrder = 1;
-        var label = StartupUi.Text(runtime, title, "label", string.Empty, Vector2.Zero, 60f, Color.White);
-        label.SortingOrder = 2;
-        return root;
-    }
-
-    private static GameObject Menu(Runtime runtime, GameObject root, float arrowX, float arrowY, float pipsY)
-    {
-        var menu = SwipeMenuTemplate.BuildObject(runtime, root);
-        menu.FindChild(SwipeMenu.NEXT_ARROW_NAME)!.Transform.LocalPosition = new Vector3(arrowX, arrowY, 0f);
-        menu.FindChild(SwipeMenu.PREV_ARROW_NAME)!.Transform.LocalPosition = new Vector3(-arrowX, arrowY, 0f);
-        menu.FindChild(SwipeMenu.PIPS_NAME)!.Transform.LocalPosition = new Vector3(0f, pipsY, 0f);
-
-        // Ten units apart, the pips can grow only a little before they touch.
-        var pip = menu.FindChild(SwipeMenu.PIP_TEMPLATE_NAME)!;
-        pip.Transform.LocalScale = new Vector2(1.2f);
-        return menu;
-    }
+    private static GameObject Begin(Runtime runtime, string name) => ComicTemplateParts.ChooserRoot(runtime, name, SceneBackground);
 
     private static void ComicTile(Runtime runtime, GameObject menu)
     {
-        var tile = TileRoot(runtime, menu, new Vector2(ChooserArt.CoverWidth + 22f, 380f), new Vector2(0f, -2f));
+        var tile = ComicTemplateParts.TileRoot(runtime, menu, new Vector2(ChooserArt.CoverWidth + 22f, 380f), new Vector2(0f, -2f));
         Picture(runtime, tile, "Shadow", ChooserArt.Shadow(runtime, ChooserArt.CoverWidth, ChooserArt.CoverHeight), CoverCentre + new Vector2(7f, -7f), TileShadowOrder);
         Picture(runtime, tile, HalcyraStorySwipeMenuItem.BACKGROUND_NAME, ChooserArt.NewCard(runtime), CoverCentre, TileCardOrder);
         Picture(runtime, tile, HalcyraStorySwipeMenuItem.COVER_NAME, ChooserArt.StandIn(runtime, ChooserArt.CoverWidth, ChooserArt.CoverHeight), CoverCentre, TileCoverOrder).SetActive(false);
-        Content(runtime, tile, CoverCentre);
+        ComicTemplateParts.Content(runtime, tile, CoverCentre);
         Picture(runtime, tile, HalcyraStorySwipeMenuItem.NEW_ICON_NAME, ChooserArt.Round(runtime, "NewComic", 124, ChooserArt.Grass, ChooserArt.Mark.Plus), CoverCentre, TileIconOrder);
         TileButton(runtime, tile, HalcyraStorySwipeMenuItem.EDIT_BUTTON, ChooserArt.Round(runtime, "Edit", ChooserArt.TileButtonSize, ChooserArt.Grass, ChooserArt.Mark.Pencil), EditPosition, ChooserArt.TileButtonSize);
         TileButton(runtime, tile, HalcyraStorySwipeMenuItem.DOWNLOAD_BUTTON, ChooserArt.Round(runtime, "Download", ChooserArt.TileButtonSize, ChooserArt.Sea, ChooserArt.Mark.Download), DownloadPosition, ChooserArt.TileButtonSize);
@@ -195,12 +165,12 @@ public static class StoryChooserTemplates
 
     private static void PageTile(Runtime runtime, GameObject menu)
     {
-        var tile = TileRoot(runtime, menu, new Vector2(176f, 240f), Vector2.Zero);
+        var tile = ComicTemplateParts.TileRoot(runtime, menu, new Vector2(176f, 240f), Vector2.Zero);
         Picture(runtime, tile, "Shadow", ChooserArt.Shadow(runtime, ChooserArt.PageWidth, ChooserArt.PageHeight), new Vector2(5f, -5f), TileShadowOrder);
         var card = Picture(runtime, tile, HalcyraPageSwipeMenuItem.BACKGROUND_NAME, ChooserArt.NewCard(runtime), Vector2.Zero, TileCardOrder);
         card.Transform.LocalScale = new Vector2((float)ChooserArt.PageWidth / ChooserArt.CoverWidth, (float)ChooserArt.PageHeight / ChooserArt.CoverHeight);
         Picture(runtime, tile, HalcyraPageSwipeMenuItem.COVER_NAME, ChooserArt.StandIn(runtime, ChooserArt.PageWidth, ChooserArt.PageHeight), Vector2.Zero, TileCoverOrder).SetActive(false);
-        Content(runtime, tile, Vector2.Zero);
+        ComicTemplateParts.Content(runtime, tile, Vector2.Zero);
         Picture(runtime, tile, HalcyraPageSwipeMenuItem.NEW_ICON_NAME, ChooserArt.Round(runtime, "NewPage", 96, ChooserArt.Grass, ChooserArt.Mark.Plus), Vector2.Zero, TileIconOrder);
         TileButton(runtime, tile, HalcyraPageSwipeMenuItem.DELETE_BUTTON, ChooserArt.Round(runtime, "PageDelete", ChooserArt.PageDeleteSize, ChooserArt.Tomato, ChooserArt.Mark.Bin), PageDeletePosition, ChooserArt.PageDeleteSize);
         tile.AddComponent<HalcyraPageSwipeMenuItem>();
@@ -208,44 +178,16 @@ public static class StoryChooserTemplates
 
     private static void LayoutTile(Runtime runtime, GameObject menu)
     {
-        var tile = TileRoot(runtime, menu, new Vector2(ChooserArt.LayoutCardWidth + 10f, ChooserArt.LayoutCardHeight + 8f), Vector2.Zero);
+        var tile = ComicTemplateParts.TileRoot(runtime, menu, new Vector2(ChooserArt.LayoutCardWidth + 10f, ChooserArt.LayoutCardHeight + 8f), Vector2.Zero);
 
         // Beneath the layout page, whose paper draws at order 0.
         Picture(runtime, tile, SwipeMenuItem.COLOUR_NAME, ChooserArt.LayoutCard(runtime), Vector2.Zero, -5);
-        Content(runtime, tile, Vector2.Zero);
+        ComicTemplateParts.Content(runtime, tile, Vector2.Zero);
         tile.AddComponent<SwipeMenuItem>();
     }
 
-    private static GameObject TileRoot(Runtime runtime, GameObject menu, Vector2 size, Vector2 offset)
-    {
-        var tile = new GameObject(runtime, "SwipeMenuItem", menu);
-        tile.SetActive(false);
-        var collider = tile.AddComponent<BoxCollider2D>();
-        collider.Size = size;
-        collider.Offset = offset;
-        return tile;
-    }
-
-    private static void Content(Runtime runtime, GameObject tile, Vector2 at)
-    {
-        var content = new GameObject(runtime, SwipeMenuItem.CONTENT_NAME, tile);
-        content.Transform.LocalPosition = new Vector3(at, -0.05f);
-    }
-
-    private static GameObject Picture(Runtime runtime, GameObject parent, string name, Texture texture, Vector2 at, int order, string? layer = null)
-    {
-        var obj = new GameObject(runtime, name, parent);
-        obj.Transform.LocalPosition = new Vector3(at, 0f);
-        var renderer = obj.AddComponent<SpriteRenderer>();
-        renderer.Sprite = Sprite.FromTexture(texture);
-        renderer.SortingOrder = order;
-        if (layer is not null)
-        {
-            renderer.SortingLayerName = layer;
-        }
-
-        return obj;
-    }
+    private static GameObject Picture(Runtime runtime, GameObject parent, string name, Texture texture, Vector2 at, int order, string? layer = null) =>
+        ComicTemplateParts.Picture(runtime, parent, name, texture, at, order, layer);
 
     private static void TileButton(Runtime runtime, GameObject tile, string name, Texture texture, Vector2 at, int size)
     {
@@ -253,50 +195,16 @@ public static class StoryChooserTemplates
         button.AddComponent<BoxCollider2D>().Size = new Vector2(size);
     }
 
-    private static OV_Button SceneButton(Runtime runtime, GameObject parent, string name, Vector2 at, int size, (Sprite Up, Sprite Hover, Sprite Down) looks, string layer, int order)
-    {
-        var obj = new GameObject(runtime, name, parent) { Tag = OV_Button.BUTTON_TAG };
-        obj.Transform.LocalPosition = new Vector3(at, -0.1f);
-        var renderer = obj.AddComponent<SpriteRenderer>();
-        renderer.Sprite = looks.Up;
-        renderer.SortingLayerName = layer;
-        renderer.SortingOrder = order;
-        obj.AddComponent<BoxCollider2D>().Size = new Vector2(size);
-        var button = obj.AddComponent<OV_Button>();
-        button.up = looks.Up;
-        button.hover = looks.Hover;
-        button.clicked = looks.Down;
-        button.clickedSoundId = BUTTON_SOUND;
-        return button;
-    }
-
     private static void Loader(Runtime runtime, GameObject root)
     {
         var loader = new GameObject(runtime, LOADER, root);
         loader.SetActive(false);
         loader.Transform.LocalPosition = new Vector3(0f, 0f, -3f);
-        loader.AddComponent<Animator>().Graph = new AnimationGraph()
-            .State("Spin", new AnimationClip("Spin", 1f, loop: true).Float("Ring", AnimatedProperty.RotationZ, (0f, 0f), (1f, -360f)));
+        ComicTemplateParts.Spin(loader);
         Picture(runtime, loader, "Ring", ChooserArt.Ring(runtime), Vector2.Zero, LoaderOrder, AppSortingLayers.UI);
     }
 
     /// <summary>The delete confirmation: a dimmed screen that starts clear and a panel that starts shrunk away.</summary>
-    private static void Confirm(Runtime runtime, GameObject root)
-    {
-        var confirm = new GameObject(runtime, "ConfirmPopup", root);
-        confirm.Transform.LocalPosition = new Vector3(0f, 0f, -4f);
-        var back = Picture(runtime, confirm, "back", ChooserArt.Dim(runtime), Vector2.Zero, ConfirmBackOrder, AppSortingLayers.UI);
-        back.Transform.LocalScale = new Vector2(1200f);
-        back.GetComponent<SpriteRenderer>()!.Alpha = 0f;
-
-        var holder = Picture(runtime, confirm, "PopupHolder", ChooserArt.ConfirmPanel(runtime), Vector2.Zero, ConfirmPanelOrder, AppSortingLayers.UI);
-        holder.Transform.LocalPosition = new Vector3(0f, 0f, -0.1f);
-        holder.Transform.LocalScale = Vector2.Zero;
-        var text = StartupUi.Text(runtime, holder, "Text", string.Empty, new Vector2(0f, 70f), 40f, PopupTemplate.TextColour, ChooserArt.ConfirmWidth - 80f);
-        text.SortingOrder = ConfirmItemOrder;
-        var yes = ChooserArt.RoundButton(runtime, "Yes", ChooserArt.ConfirmButtonSize, ChooserArt.Grass, ChooserArt.Mark.Tick);
-        SceneButton(runtime, holder, DELETE_YES, new Vector2(-110f, -75f), ChooserArt.ConfirmButtonSize, yes, AppSortingLayers.UI, ConfirmItemOrder);
-        var no = ChooserArt.RoundButton(runtime, "No", ChooserArt.ConfirmButtonSize, ChooserArt.Tomato, ChooserArt.Mark.Cross);
-        SceneButton(runtime, holder, DELETE_NO, new Vector2(110f, -75f), ChooserArt.ConfirmButtonSize, no, AppSortingLayers.UI, ConfirmItemOrder);
-    }
+    private static void Confirm(Runtime runtime, GameObject root) =>
+        ComicTemplateParts.Confirm(runtime, root, 70f, (DELETE_YES, new Vector2(-110f, -75f)), (DELETE_NO, new Vector2(110f, -75f)));
 }

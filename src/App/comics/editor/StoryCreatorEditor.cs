@@ -757,17 +757,7 @@ public sealed partial class StoryCreatorEditor : StoryCreatorBase
             return;
         }
 
-        if (asset.type == HalcyraAssetType.SpeechBubble && item.SelectSingleNode(StoryXml.ELEMENT_TEXT) is XmlElement text)
-        {
-            asset.bodyText = text.InnerText;
-            asset.BodyFontSize = IntOf(text, "size", asset.BodyFontSize);
-            asset.BodyFontMinSize = IntOf(text, "sizeMin", asset.BodyFontMinSize);
-            asset.BodyFontMaxSize = IntOf(text, "sizeMax", asset.BodyFontMaxSize);
-            if (text.HasAttribute("colour"))
-            {
-                asset.BodyFontColourHex = text.GetAttribute("colour");
-            }
-        }
+        StoryItemXml.ReadBubbleText(asset, item);
 
         if (AddAssetToCell(asset, cellName) is not { } sprite)
         {
@@ -779,15 +769,7 @@ public sealed partial class StoryCreatorEditor : StoryCreatorBase
             sprite.AddComponent<SavedStoryItem>().Element = element;
         }
 
-        var size = item.SelectSingleNode(StoryXml.ELEMENT_SIZE) as XmlElement;
-        var position = item.SelectSingleNode(StoryXml.ELEMENT_POSITION) as XmlElement;
-        var rotation = item.SelectSingleNode(StoryXml.ELEMENT_ROTATION) as XmlElement;
-        var scale = item.SelectSingleNode(StoryXml.ELEMENT_SCALE) as XmlElement;
-        sprite.Width = FloatOf(size, "width", sprite.Width);
-        sprite.Height = FloatOf(size, "height", sprite.Height);
-        sprite.Position = new Vector2(FloatOf(position, "x", 0f), FloatOf(position, "y", 0f));
-        sprite.Rotation = FloatOf(rotation, "z", 0f);
-        sprite.Scale = new Vector2(FloatOf(scale, "x", 1f), FloatOf(scale, "y", 1f));
+        StoryItemXml.ReadPlacement(sprite, item);
     }
 
     /// <summary>An item of the asset in the named cell, its picture readable for the per-pixel taps.</summary>
@@ -1126,12 +1108,6 @@ public sealed partial class StoryCreatorEditor : StoryCreatorBase
             obj.Transform.LocalPosition = at with { Y = y };
         }
     }
-
-    private static int IntOf(XmlElement element, string attribute, int fallback) =>
-        StoryXml.TryParseInt(element.GetAttribute(attribute), out var value) ? value : fallback;
-
-    private static float FloatOf(XmlElement? element, string attribute, float fallback) =>
-        element is not null && StoryXml.TryParseFloat(element.GetAttribute(attribute), out var value) ? value : fallback;
 
     // An item that cannot be shown stands in its cell by an object that keeps its element, so the next save
     // writes it back where it stood; the cell it names comes first, else the cell that holds it in the file.

@@ -48,8 +48,6 @@ public sealed class StoryDownloaderScene : StoryReaderBase
     private const float GalleryNextSeconds = 0.25f;
     private const float ShareDelaySeconds = 0.1f;
     private const int ProgressY = 18;
-    private const string LogoCurrent = "logo_cover-02_2020";
-    private const string LogoOlder = "logo_cover-02";
     private const int WaitY = 12;
 
     /// <summary>The capture size; its width and height are the picture's before the low-memory factor.</summary>
@@ -207,44 +205,10 @@ public sealed class StoryDownloaderScene : StoryReaderBase
     /// <summary>One page object and one page record per page element, in document order, then the capture of page 0.</summary>
     public void SetupStory()
     {
-        _storyPages = [];
-        _storyPagesData = [];
-        var version = _storyXML is null ? 1 : StoryFile.ReadComicVersion(_storyXML);
-        foreach (var element in StoryFile.Pages(_storyXML))
-        {
-            if (!StoryXml.TryParseInt(element.GetAttribute("number"), out var number))
-            {
-                error("SetupStory() left out a page whose number is not an integer: \"" + element.GetAttribute("number") + "\"");
-                continue;
-            }
+        (_storyPages, _storyPagesData) = ComicPages.Build(this, _storyXML, _pagesHolder, "built");
 
-            var layoutType = element.GetAttribute("layoutType");
-            if (MakePage(layoutType) is not { } page)
-            {
-                continue;
-            }
-
-            var k = _storyPages.Count;
-            page.PageNumber = k;
-            page.ComicVersion = version;
-            var data = new StoryPageData
-            {
-                PageNum = number,
-                PageLayoutType = layoutType,
-                PageXML = element,
-                ComicVersion = version,
-            };
-            page.StoryData = data;
-            _storyPages.Add(page);
-            _storyPagesData.Add(data);
-            if (page.PageType == StoryPageLayouts.COVER)
-            {
-                SetupCover(page, k, version);
-            }
-
-            // Each page shows only while it is captured.
-            page.GameObject.SetActive(false);
-        }
+        // Each page shows only while it is captured.
+        ComicPages.HideAll(_storyPages);
 
         _tmpSavedPages = new string[_storyPages.Count];
         if (_storyPages.Count == 0)
@@ -742,16 +706,10 @@ public sealed class StoryDownloaderScene : StoryReaderBase
     /// <summary>The sanitised text of the export's copy with <paramref name="id"/>.</summary>
     public static string GetTextFromXML(string id) => OV_Utils.SanitizeString(OV_Utils.GetNodeValueFromConfigXML(COPY_NODE, id, "id"));
 
-    public void HideLoader() => GameObject.FindChild(StoryReaderTemplates.LOADER)?.SetActive(false);
+    public void HideLoader() => ComicPages.HideLoader(this);
 
     /// <summary>The load error in "Message".</summary>
-    public void ShowErrorMessage()
-    {
-        if (GameObject.FindChild(StoryReaderTemplates.MESSAGE)?.GetComponent<TextRenderer>() is { } message)
-        {
-            message.Text = OV_Utils.GetNodeValueFromConfigXML(StoryReaderScene.COPY_NODE, "error_story_load", "id");
-        }
-    }
+    public void ShowErrorMessage() => ComicPages.ShowErrorMessage(this);
 
     protected override void OnDestroy()
     {
@@ -761,15 +719,7 @@ public sealed class StoryDownloaderScene : StoryReaderBase
             DeleteTemporaryPages();
         }
 
-        foreach (var page in _storyPages ?? [])
-        {
-            if (page.IsAlive())
-            {
-                Runtime.World.Destroy(page.GameObject);
-            }
-        }
-
-        _storyPages?.Clear();
+        ComicPages.DestroyAll(Runtime, _storyPages);
         _storyPages = null;
         _storyPagesData?.Clear();
         _storyPagesData = null;
@@ -823,46 +773,6 @@ public sealed class StoryDownloaderScene : StoryReaderBase
         foreach (var child in obj.Children)
         {
             SetLayer(child, layer);
-        }
-    }
-
-    /// <summary>A page of the layout under "StoryPages"; a layout the app lacks is built as a cover.</summary>
-    private StoryPage? MakePage(string layoutType)
-    {
-        if (StoryPageLayouts.CellRects(layoutType) is null)
-        {
-            error("There is no page layout \"" + layoutType + "\"; the page is built as a cover.");
-            layoutType = StoryPageLayouts.COVER;
-        }
-
-        return StoryPageLayouts.Instantiate(Runtime, layoutType, _pagesHolder);
-    }
-
-    /// <summary>The cover's logo and gradient belong to the first page only; its logo follows the comic's version.</summary>
-    private void SetupCover(StoryPage page, int k, int version)
-    {
-        var logo = page.GameObject.FindChild(StoryPageLayouts.LOGO_NAME);
-        var gradient = page.GetCell(0)?.GameObject.FindChild(StoryPageLayouts.GRADIENT_NAME);
-        if (k != 0)
-        {
-            if (logo is not null)
-            {
-                Runtime.World.Destroy(logo);
-            }
-
-            if (gradient is not null)
-            {
-                Runtime.World.Destroy(gradient);
-            }
-
-            return;
-        }
-
-        gradient?.SetActive(true);
-        if (logo is not null)
-        {
-            logo.SetActive(true);
-            logo.GetComponent<SpriteRenderer>()?.SetFrame(version > 1 ? LogoCurrent : LogoOlder);
         }
     }
 }

@@ -62,9 +62,6 @@ public static class StoryDownloaderTemplates
     private const float PanelOutSeconds = 0.3f;
     private const int ProgressOrder = 20;
     private const int MessageOrder = 50;
-    private const int ConfirmBackOrder = 60;
-    private const int ConfirmPanelOrder = 61;
-    private const int ConfirmItemOrder = 62;
     private const int LoaderOrder = 80;
     private const int SheetOrder = -100;
     private const int MarginTextOrder = 100;
@@ -162,8 +159,7 @@ public static class StoryDownloaderTemplates
     {
         var loader = new GameObject(runtime, StoryReaderTemplates.LOADER, root);
         loader.Transform.LocalPosition = new Vector3(LoaderPosition, -3f);
-        loader.AddComponent<Animator>().Graph = new AnimationGraph()
-            .State("Spin", new AnimationClip("Spin", 1f, loop: true).Float("Ring", AnimatedProperty.RotationZ, (0f, 0f), (1f, -360f)));
+        ComicTemplateParts.Spin(loader);
         Picture(runtime, loader, "Ring", ChooserArt.Ring(runtime), Vector2.Zero, LoaderOrder);
 
         // The ring alone: the progress text above tells the percent.
@@ -173,22 +169,7 @@ public static class StoryDownloaderTemplates
     /// <summary>The panel: a dimmed screen and a panel that spring in ("AnimOn") and shrink away ("AnimOff").</summary>
     private static void Confirm(Runtime runtime, GameObject root)
     {
-        var confirm = new GameObject(runtime, CONFIRM_POPUP, root);
-        confirm.Transform.LocalPosition = new Vector3(0f, 0f, -4f);
-        var back = Picture(runtime, confirm, "back", ChooserArt.Dim(runtime), Vector2.Zero, ConfirmBackOrder);
-        back.Transform.LocalScale = new Vector2(1200f);
-        back.GetComponent<SpriteRenderer>()!.Alpha = 0f;
-
-        var holder = Picture(runtime, confirm, "PopupHolder", ChooserArt.ConfirmPanel(runtime), Vector2.Zero, ConfirmPanelOrder);
-        holder.Transform.LocalPosition = new Vector3(0f, 0f, -0.1f);
-        holder.Transform.LocalScale = Vector2.Zero;
-        var text = StartupUi.Text(runtime, holder, "Text", string.Empty, new Vector2(0f, 60f), 40f, PopupTemplate.TextColour, ChooserArt.ConfirmWidth - 80f);
-        text.SortingOrder = ConfirmItemOrder;
-        var yes = ChooserArt.RoundButton(runtime, "Yes", ChooserArt.ConfirmButtonSize, ChooserArt.Grass, ChooserArt.Mark.Tick);
-        SceneButton(runtime, holder, CONFIRM_YES_NAME, YesPosition, ChooserArt.ConfirmButtonSize, yes, ConfirmItemOrder);
-        var no = ChooserArt.RoundButton(runtime, "No", ChooserArt.ConfirmButtonSize, ChooserArt.Tomato, ChooserArt.Mark.Cross);
-        SceneButton(runtime, holder, CONFIRM_NO_NAME, NoPosition, ChooserArt.ConfirmButtonSize, no, ConfirmItemOrder);
-
+        var confirm = ComicTemplateParts.Confirm(runtime, root, 60f, (CONFIRM_YES_NAME, YesPosition), (CONFIRM_NO_NAME, NoPosition));
         confirm.AddComponent<Animator>().Graph = new AnimationGraph()
             .State("Closed", new AnimationClip("Closed", 0.01f).Float("PopupHolder", AnimatedProperty.Scale, (0f, 0f)).Float("back", AnimatedProperty.Alpha, (0f, 0f)))
             .State(ANIM_ON, new AnimationClip(ANIM_ON, PanelSeconds)
@@ -202,31 +183,6 @@ public static class StoryDownloaderTemplates
     private static Texture Solid(Runtime runtime, string name, Color32 colour) =>
         PopupTemplate.Art(runtime, ArtFolder + name, () => Image.Filled(1, 1, colour));
 
-    private static GameObject Picture(Runtime runtime, GameObject parent, string name, Texture texture, Vector2 at, int order)
-    {
-        var obj = new GameObject(runtime, name, parent);
-        obj.Transform.LocalPosition = new Vector3(at, 0f);
-        var renderer = obj.AddComponent<SpriteRenderer>();
-        renderer.Sprite = Sprite.FromTexture(texture);
-        renderer.SortingOrder = order;
-        renderer.SortingLayerName = AppSortingLayers.UI;
-        return obj;
-    }
-
-    private static GameObject SceneButton(Runtime runtime, GameObject parent, string name, Vector2 at, int size, (Sprite Up, Sprite Hover, Sprite Down) looks, int order)
-    {
-        var obj = new GameObject(runtime, name, parent) { Tag = OV_Button.BUTTON_TAG };
-        obj.Transform.LocalPosition = new Vector3(at, -0.1f);
-        var renderer = obj.AddComponent<SpriteRenderer>();
-        renderer.Sprite = looks.Up;
-        renderer.SortingLayerName = AppSortingLayers.UI;
-        renderer.SortingOrder = order;
-        obj.AddComponent<BoxCollider2D>().Size = new Vector2(size);
-        var button = obj.AddComponent<OV_Button>();
-        button.up = looks.Up;
-        button.hover = looks.Hover;
-        button.clicked = looks.Down;
-        button.clickedSoundId = StoryChooserTemplates.BUTTON_SOUND;
-        return obj;
-    }
+    private static GameObject Picture(Runtime runtime, GameObject parent, string name, Texture texture, Vector2 at, int order) =>
+        ComicTemplateParts.Picture(runtime, parent, name, texture, at, order, AppSortingLayers.UI);
 }

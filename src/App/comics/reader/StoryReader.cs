@@ -1,7 +1,4 @@
-using System.Collections;
-using System.Globalization;
 using System.Numerics;
-using System.Text;
 using System.Xml;
 using Orrinvale.OV2D;
 
@@ -14,151 +11,33 @@ namespace Halcyra.App;
 /// hidden), a step back before the first cell shows the page whole again, and there is no end panel. It also holds
 /// the reader's settings, <see cref="GameConfig"/>.
 /// </summary>
-public sealed class StoryReader : StoryReaderBase
+public sealed class StoryReader : StoryPagesReaderBase
 {
     public const int STATE_STORY_IDLE = 0;
 
-    /// <summary>Seconds of every page move and scale.</summary>
-    public const float PAGE_TWEEN_DURATION = 0.3f;
-
-    /// <summary>A finger must travel further than this, in screen pixels, to step.</summary>
-    public const float SWIPE_DIST = 50f;
-
-    // As in the reader: lengths drawn for a screen half as fine as the design area.
-    private const float LayoutUnit = ComicLayout.UNIT;
-    private const float MaxViewWidth = 600f * LayoutUnit;
-    private const float MaxViewHeight = 350f * LayoutUnit;
-    private const float WholePageY = -20f * LayoutUnit;
-    private const float OffScreenX = 1000f * LayoutUnit;
-    private const float PageOutSeconds = 0.8f;
-
     private readonly int _storyState = STATE_STORY_IDLE;
-    private XmlDocument? _storyXML;
-    private List<StoryPage>? _storyPages;
-    private List<StoryPageData>? _storyPagesData;
-    private StoryPage? _currentStoryPage;
-    private StoryPage? _previousStoryPage;
-    private Vector2 _pageZoomedOutScale;
-    private Vector2 _pageZoomedOutVector;
-    private int _currentStoryPageIndex = -1;
-    private int _currentStoryCellIndex = -1;
-    private float _screenWidth;
-    private float _screenHeight;
-    private float _zoomedOutScale = 0.75f;
-    private Vector2 _mouseDownVector;
-    private Vector2 _mouseUpVector;
-    private SpriteAnimator? _swipeAnim;
-    private GameObject? _btnNextCell;
-    private GameObject? _btnPrevCell;
-    private float _swipeIdleCount = 10f;
-    private float _swipeMaxIdle = 10f;
     private List<XmlElement>? _preloadCellItemXMLNodes;
     private XmlElement? _currentCellItemXML;
-    private GameObject? _pagesHolder;
 
     public int StoryState => _storyState;
-
-    public int CurrentStoryPageIndex => _currentStoryPageIndex;
-
-    public int CurrentStoryCellIndex => _currentStoryCellIndex;
-
-    public StoryPage? CurrentStoryPage => _currentStoryPage;
-
-    /// <summary>The page last sent sliding out.</summary>
-    public StoryPage? PreviousStoryPage => _previousStoryPage;
-
-    public IReadOnlyList<StoryPage> StoryPages => _storyPages ?? (IReadOnlyList<StoryPage>)[];
 
     /// <summary>Item elements of the page being filled that have not been placed yet.</summary>
     public int ItemsWaiting => _preloadCellItemXMLNodes?.Count ?? 0;
 
-    private static StoryCreatorEditorSettings Settings => GameConfig.STORY_READER_SETTINGS;
+    /// <summary>Every finger that ends counts, measured from where the last one seen beginning began.</summary>
+    protected override bool OnlyTouchesSeenBeginning => false;
 
     protected override void Start()
     {
         base.Start();
-        _pagesHolder = GameObject.FindChild(StoryReaderTemplates.PAGES);
-        _swipeAnim = GameObject.FindChild(StoryReaderTemplates.SWIPE_ANIM)?.GetComponent<SpriteAnimator>();
-        _btnNextCell = GameObject.FindChild(StoryReaderTemplates.NEXT_BUTTON);
-        _btnPrevCell = GameObject.FindChild(StoryReaderTemplates.PREVIOUS_BUTTON);
         SetupPaginationButtons();
     }
 
-    public override void Init()
-    {
-        base.Init();
-        if (Settings.StoryFile.Length == 0)
-        {
-            error("NO PAGES!!!!");
-            return;
-        }
-
-        StartTask(LoadStoryXML());
-    }
-
-    /// <summary>Fetches and reads the story file, then sets the story up; a file that cannot be read is only logged.</summary>
-    public IEnumerator LoadStoryXML()
-    {
-        StoryDocument? story = null;
-        yield return StoryFile.Load(this, Settings.StoryFile, read => story = read);
-        if (story is null)
-        {
-            error("----> ERROR: the story file " + Settings.StoryFile + " could not be read");
-            yield break;
-        }
-
-        _storyXML = story.Document;
-        Settings.StoryXML = story.Document;
-        SetupStory();
-    }
-
     /// <summary>One hidden page object and one record per page element, the cover's logo, then the first page at once.</summary>
-    public void SetupStory()
+    public override void SetupStory()
     {
-        var extents = Runtime.MainCamera?.ScreenExtents ?? LayoutAreaCamera.LayoutSize;
-        _screenWidth = MathF.Min(OV_Utils.ZoomPoint(extents.X), MaxViewWidth);
-        _screenHeight = MathF.Min(OV_Utils.ZoomPoint(extents.Y), MaxViewHeight);
-        _storyPages = [];
-        _storyPagesData = [];
-        var version = _storyXML is null ? 1 : StoryFile.ReadComicVersion(_storyXML);
-        foreach (var element in StoryFile.Pages(_storyXML))
-        {
-            if (!StoryXml.TryParseInt(element.GetAttribute("number"), out var number))
-            {
-                error("SetupStory() left out a page whose number is not an integer: \"" + element.GetAttribute("number") + "\"");
-                continue;
-            }
-
-            var layoutType = element.GetAttribute("layoutType");
-            if (StoryPageLayouts.CellRects(layoutType) is null)
-            {
-                error("There is no page layout \"" + layoutType + "\"; the page is shown as a cover.");
-                layoutType = StoryPageLayouts.COVER;
-            }
-
-            if (StoryPageLayouts.Instantiate(Runtime, layoutType, _pagesHolder) is not { } page)
-            {
-                continue;
-            }
-
-            var k = _storyPages.Count;
-            page.GameObject.SetActive(false);
-            page.PageNumber = k;
-            page.ComicVersion = version;
-            _storyPages.Add(page);
-            _storyPagesData.Add(new StoryPageData
-            {
-                PageNum = number,
-                PageLayoutType = element.GetAttribute("layoutType"),
-                PageXML = element,
-                ComicVersion = version,
-            });
-            if (page.PageType == StoryPageLayouts.COVER)
-            {
-                SetupCover(page, k, version);
-            }
-        }
-
+        BuildPages();
+        ResetPages();
         ShowPage(0, false);
 
         // The hint plays in the first frame after the story is set up.
@@ -184,52 +63,14 @@ public sealed class StoryReader : StoryReaderBase
 
             if (_currentStoryPageIndex > 0)
             {
-                var before = pages[_currentStoryPageIndex - 1];
-                _previousStoryPage = before;
-                before.GameObject.SetActive(true);
-                Tweens.KillAll(before.GameObject);
-                var at = before.Transform.LocalPosition;
-                Tweens.MoveTo(before.GameObject, new Vector3(-OffScreenX, at.Y, at.Z), PageOutSeconds, Ease.InOutQuad);
+                SlideOut(pages[_currentStoryPageIndex - 1], -OffScreenX);
             }
 
-            _pageZoomedOutScale = OV_Utils.Resize(new Vector2(page.Width, page.Height), new Vector2(_screenWidth * _zoomedOutScale, _zoomedOutScale * _screenHeight));
-            _pageZoomedOutVector = new Vector2(0f, WholePageY);
-            ResizePage(_pageZoomedOutScale, _pageZoomedOutVector, tweenToFullscreen);
+            ShowWhole(page, tweenToFullscreen);
             SetupCells(_storyPagesData![_currentStoryPageIndex]);
         }
 
         SetupPaginationButtons();
-    }
-
-    public void ResizePage(Vector2 scale, Vector2 position, bool useTween)
-    {
-        if (_currentStoryPage is not { } page)
-        {
-            return;
-        }
-
-        var obj = page.GameObject;
-        var target = new Vector3(position, obj.Transform.LocalPosition.Z);
-        if (!useTween)
-        {
-            obj.Transform.LocalPosition = target;
-            obj.Transform.LocalScale = scale;
-            return;
-        }
-
-        Tweens.MoveTo(obj, target, PAGE_TWEEN_DURATION, Ease.InOutQuad);
-        Tweens.ScaleTo(obj, scale, PAGE_TWEEN_DURATION, Ease.InOutQuad);
-    }
-
-    public void ResetPages()
-    {
-        foreach (var page in _storyPages ?? [])
-        {
-            if (page.IsAlive())
-            {
-                page.GameObject.SetActive(false);
-            }
-        }
     }
 
     /// <summary>Starts filling the page's cells with its items, the first time the page shows.</summary>
@@ -316,35 +157,14 @@ public sealed class StoryReader : StoryReaderBase
     /// <summary>Fits cell <paramref name="n"/> into the whole view; when it arrives, the cell plays its sound.</summary>
     public void ZoomToCell(int n)
     {
-        if (_currentStoryPage?.GetCell(n) is not { } cell)
+        if (CellToZoom(n) is { } cell)
         {
-            error("ZoomToCell() - CELL WAS NULL!! Cell" + n.ToString(CultureInfo.InvariantCulture));
-            return;
-        }
-
-        var s = OV_Utils.Resize(cell.Size, new Vector2(_screenWidth, _screenHeight));
-        var page = _currentStoryPage.GameObject;
-        var local = cell.Transform.LocalPosition;
-        Tweens.KillAll(page);
-        Tweens.ScaleTo(page, s, PAGE_TWEEN_DURATION, Ease.InOutQuad);
-        Tweens.MoveTo(page, new Vector3(-s.X * local.X, -s.Y * local.Y, page.Transform.LocalPosition.Z), PAGE_TWEEN_DURATION, Ease.InOutQuad, OnCellTweenComplete);
-        if (EngineLog.Enabled)
-        {
-            warn(ToXML());
-        }
-    }
-
-    public void OnCellTweenComplete()
-    {
-        if (_currentStoryPage is { } page)
-        {
-            page.StopSounds();
-            page.GetCell(_currentStoryCellIndex)?.PlaySoundEffect();
+            ZoomPageTo(cell, new Vector2(_screenWidth, _screenHeight));
         }
     }
 
     /// <summary>The next cell, else the next page shown at once; past the last page nothing changes.</summary>
-    public void OnNextCell()
+    public override void OnNextCell()
     {
         _swipeIdleCount = _swipeMaxIdle;
         if (_currentStoryPage is not { } page)
@@ -370,7 +190,7 @@ public sealed class StoryReader : StoryReaderBase
     }
 
     /// <summary>The previous cell; before the first, the page whole again; one more, the previous page whole.</summary>
-    public void OnPreviousCell()
+    public override void OnPreviousCell()
     {
         _swipeIdleCount = _swipeMaxIdle;
         if (_currentStoryPage is null)
@@ -424,61 +244,6 @@ public sealed class StoryReader : StoryReaderBase
         CheckForUserInput();
     }
 
-    protected override void UpdateIdle()
-    {
-        _swipeIdleCount -= Runtime.Time.DeltaTime;
-        if (_swipeIdleCount <= 0f)
-        {
-            _swipeIdleCount = _swipeMaxIdle;
-            PlaySwipeAnim();
-        }
-    }
-
-    /// <summary>A finger that ends more than 50 pixels left of where it began steps on; one that far right steps back.</summary>
-    public void CheckForUserInput()
-    {
-        var touches = Runtime.Input.Touches;
-        for (var i = 0; i < touches.Count; i++)
-        {
-            var touch = touches[i];
-            switch (touch.Phase)
-            {
-                case TouchPhase.Began:
-                    _mouseDownVector = touch.Position;
-                    _mouseUpVector = touch.Position;
-                    break;
-                case TouchPhase.Moved:
-                    _mouseUpVector = touch.Position;
-                    break;
-                case TouchPhase.Ended:
-                    var d = _mouseDownVector.X - _mouseUpVector.X;
-                    if (d < -SWIPE_DIST)
-                    {
-                        LogButtonEvent("PreviousCellSwipe", null, false);
-                        OnPreviousCell();
-                    }
-                    else if (d > SWIPE_DIST)
-                    {
-                        LogButtonEvent("NextCellSwipe", null, false);
-                        OnNextCell();
-                    }
-
-                    break;
-            }
-        }
-    }
-
-    public void PlaySwipeAnim()
-    {
-        if (_swipeAnim.IsAlive())
-        {
-            _swipeAnim!.Stop();
-            _swipeAnim.Play(StoryReaderTemplates.SWIPE_CLIP);
-        }
-    }
-
-    public void ResetIdle() => _swipeIdleCount = _swipeMaxIdle;
-
     /// <summary>The buttons stay hidden: every step is a swipe.</summary>
     public void SetupPaginationButtons()
     {
@@ -486,57 +251,12 @@ public sealed class StoryReader : StoryReaderBase
         _btnPrevCell?.SetActive(false);
     }
 
-    /// <summary>The parental gate without a description; nothing calls it.</summary>
-    public void OnParentsButton() => ShowPopup(OV_PopupTypes.GATING_POPUP, null);
-
-    /// <summary>A debug text of every page's items.</summary>
-    public string ToXML()
-    {
-        var text = new StringBuilder("\n\t\t\t<story>");
-        foreach (var page in _storyPages ?? [])
-        {
-            if (page.IsAlive())
-            {
-                text.Append(page.Data().ToXML());
-            }
-        }
-
-        return text.Append("\n\t\t\t</story>").ToString();
-    }
-
     protected override void OnDestroy()
     {
-        foreach (var page in _storyPages ?? [])
-        {
-            if (page.IsAlive())
-            {
-                Runtime.World.Destroy(page.GameObject);
-            }
-        }
-
-        _storyPages?.Clear();
-        _storyPages = null;
-        _storyPagesData?.Clear();
-        _storyPagesData = null;
         _preloadCellItemXMLNodes = null;
         _currentCellItemXML = null;
-        _storyXML = null;
-        _currentStoryPage = null;
-        _previousStoryPage = null;
-        _swipeAnim = null;
-        _btnNextCell = null;
-        _btnPrevCell = null;
-        _pagesHolder = null;
         base.OnDestroy();
     }
-
-    private int PageCount => _storyPages?.Count ?? 0;
-
-    private static int IntOf(XmlElement text, string attribute, int fallback) =>
-        StoryXml.TryParseInt(text.GetAttribute(attribute), out var value) ? value : fallback;
-
-    private static float FloatOf(XmlElement? element, string attribute, float fallback) =>
-        element is not null && StoryXml.TryParseFloat(element.GetAttribute(attribute), out var value) ? value : fallback;
 
     private void OnGetPackAsset(List<HalcyraPackAsset> contentList, StoryPage? page)
     {
@@ -560,17 +280,7 @@ public sealed class StoryReader : StoryReaderBase
         }
 
         var cellId = item.SelectSingleNode(StoryXml.ELEMENT_CELL)?.InnerText ?? string.Empty;
-        if (packAsset.type == HalcyraAssetType.SpeechBubble && item.SelectSingleNode(StoryXml.ELEMENT_TEXT) is XmlElement text)
-        {
-            packAsset.bodyText = text.InnerText;
-            packAsset.BodyFontSize = IntOf(text, "size", packAsset.BodyFontSize);
-            packAsset.BodyFontMinSize = IntOf(text, "sizeMin", packAsset.BodyFontMinSize);
-            packAsset.BodyFontMaxSize = IntOf(text, "sizeMax", packAsset.BodyFontMaxSize);
-            if (text.HasAttribute("colour"))
-            {
-                packAsset.BodyFontColourHex = text.GetAttribute("colour");
-            }
-        }
+        StoryItemXml.ReadBubbleText(packAsset, item);
 
         if (page.GetCell(cellId)?.AddAsset(packAsset, true) is not { } sprite)
         {
@@ -578,15 +288,7 @@ public sealed class StoryReader : StoryReaderBase
             return;
         }
 
-        var size = item.SelectSingleNode(StoryXml.ELEMENT_SIZE) as XmlElement;
-        var position = item.SelectSingleNode(StoryXml.ELEMENT_POSITION) as XmlElement;
-        var rotation = item.SelectSingleNode(StoryXml.ELEMENT_ROTATION) as XmlElement;
-        var scale = item.SelectSingleNode(StoryXml.ELEMENT_SCALE) as XmlElement;
-        sprite.Width = FloatOf(size, "width", sprite.Width);
-        sprite.Height = FloatOf(size, "height", sprite.Height);
-        sprite.Position = new Vector2(FloatOf(position, "x", 0f), FloatOf(position, "y", 0f));
-        sprite.Rotation = FloatOf(rotation, "z", 0f);
-        sprite.Scale = new Vector2(FloatOf(scale, "x", 1f), FloatOf(scale, "y", 1f));
+        StoryItemXml.ReadPlacement(sprite, item);
 
         // A sound's icon is not shown while reading; its sound still plays. Its picture is not drawn rather than
         // its object switched off, so the picture's load still ends.
@@ -594,28 +296,6 @@ public sealed class StoryReader : StoryReaderBase
         {
             icon.Enabled = false;
         }
-    }
-
-    private void SetupCover(StoryPage page, int k, int version)
-    {
-        var gradient = page.GetCell(0)?.GameObject.FindChild(StoryPageLayouts.GRADIENT_NAME);
-        if (k != 0)
-        {
-            if (page.GameObject.FindChild(StoryPageLayouts.LOGO_NAME) is { } logo)
-            {
-                Runtime.World.Destroy(logo);
-            }
-
-            if (gradient is not null)
-            {
-                Runtime.World.Destroy(gradient);
-            }
-
-            return;
-        }
-
-        gradient?.SetActive(true);
-        StoryPageLayouts.ShowCoverLogo(page, version);
     }
 
     /// <summary>The comic reader's settings, shared by the reader, its chooser and the page chooser's preview.</summary>

@@ -1,8 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using System.Text;
-using System.Xml;
 
 namespace Halcyra.App;
 
@@ -15,7 +13,7 @@ namespace Halcyra.App;
 /// read again, read the next chapter, fetch the next chapter from the store (behind the parental gate), or, in a
 /// preview from the comic editor, read again or go back to the editor.
 /// </summary>
-public sealed class StoryReaderScene : StoryReaderBase
+public sealed class StoryReaderScene : StoryPagesReaderBase
 {
     public const int STATE_STORY_IDLE = 0;
     public const int STATE_STORY_LOADING = 1;
@@ -27,12 +25,6 @@ public sealed class StoryReaderScene : StoryReaderBase
     public const int COMPLETE_POPUP_STATE_DOWNLOAD_NEXT_CHAPTER = 3;
     public const int COMPLETE_POPUP_STATE_BACK_TO_EDITOR = 4;
 
-    /// <summary>Seconds of every page move and scale.</summary>
-    public const float PAGE_TWEEN_DURATION = 0.3f;
-
-    /// <summary>A finger must travel further than this, in screen pixels, to step.</summary>
-    public const float SWIPE_DIST = 50f;
-
     /// <summary>Seconds a newly shown page stays whole before the first zoom.</summary>
     public const float INITIAL_ZOOM_TIME = 1f;
 
@@ -41,16 +33,6 @@ public sealed class StoryReaderScene : StoryReaderBase
 
     public const string COPY_NODE = "config/copy/story_reader/text";
 
-    // The reader's lengths, like the editor's, were drawn for a screen half as fine as the design area: the usable
-    // view of at most 600 x 350, the borders round a zoomed cell, the place of a page shown whole and how far off
-    // screen a page slides.
-    private const float LayoutUnit = ComicLayout.UNIT;
-    private const float MaxViewWidth = 600f * LayoutUnit;
-    private const float MaxViewHeight = 350f * LayoutUnit;
-    private const float WholePageY = -20f * LayoutUnit;
-    private const float OffScreenX = 1000f * LayoutUnit;
-
-    private const float PageOutSeconds = 0.8f;
     private const float PanelInSeconds = 0.7f;
     private const float BackdropInSeconds = 0.4f;
     private const float PanelOutSeconds = 0.3f;
@@ -64,26 +46,6 @@ public sealed class StoryReaderScene : StoryReaderBase
     public float pageLoadDelay = 0.05f;
 
     private int _storyState = STATE_STORY_LOADING;
-    private XmlDocument? _storyXML;
-    private List<StoryPage>? _storyPages;
-    private List<StoryPageData>? _storyPagesData;
-    private StoryPage? _currentStoryPage;
-    private StoryPage? _previousStoryPage;
-    private Vector2 _pageZoomedOutScale;
-    private Vector2 _pageZoomedOutVector;
-    private int _currentStoryPageIndex = -1;
-    private int _currentStoryCellIndex = -1;
-    private float _screenWidth;
-    private float _screenHeight;
-    private float _zoomedOutScale = 0.75f;
-    private Vector2 _mouseDownVector;
-    private Vector2 _mouseUpVector;
-    private bool _touchTracked;
-    private SpriteAnimator? _swipeAnim;
-    private GameObject? _btnNextCell;
-    private GameObject? _btnPrevCell;
-    private float _swipeIdleCount = 10f;
-    private float _swipeMaxIdle = 10f;
     private float _initialZoomPause = INITIAL_ZOOM_TIME;
     private float _borderX = 44f * LayoutUnit;
     private float _borderY = 44f * LayoutUnit;
@@ -91,32 +53,17 @@ public sealed class StoryReaderScene : StoryReaderBase
     private bool _preview;
     private int _loadCount;
     private int _shopMenuDeeplinkToPage;
-    private GameObject? _pagesHolder;
     private OV_Loader? _loadingIndicator;
 
     public int StoryState => _storyState;
 
     public int CompletePopupState => _completePopupState;
 
-    public int CurrentStoryPageIndex => _currentStoryPageIndex;
-
-    public int CurrentStoryCellIndex => _currentStoryCellIndex;
-
-    public StoryPage? CurrentStoryPage => _currentStoryPage;
-
-    /// <summary>The page last sent sliding out.</summary>
-    public StoryPage? PreviousStoryPage => _previousStoryPage;
-
     /// <summary>Opened from the comic editor's page chooser.</summary>
     public bool IsPreview => _preview;
 
-    /// <summary>The comic's pages in reading order; empty before the story file is read.</summary>
-    public IReadOnlyList<StoryPage> StoryPages => _storyPages ?? (IReadOnlyList<StoryPage>)[];
-
     /// <summary>Pages whose loading has started.</summary>
     public int LoadCount => _loadCount;
-
-    private static StoryCreatorEditorSettings Settings => StoryReader.GameConfig.STORY_READER_SETTINGS;
 
 
     protected override void Start()
@@ -126,10 +73,6 @@ public sealed class StoryReaderScene : StoryReaderBase
         _preview = OV_SceneHistory.instance.GetPreviousItem(false) == OV_Globals.SCENE_STORY_CREATOR_CHOOSER;
         base.Start();
         _gameHelpPopupVO = new OV_PopupVO(OV_PopupTypes.GAME_HELP_POPUP, HelpPopupTemplates.STORY_READER, string.Empty, string.Empty, null);
-        _pagesHolder = GameObject.FindChild(StoryReaderTemplates.PAGES);
-        _swipeAnim = GameObject.FindChild(StoryReaderTemplates.SWIPE_ANIM)?.GetComponent<SpriteAnimator>();
-        _btnNextCell = GameObject.FindChild(StoryReaderTemplates.NEXT_BUTTON);
-        _btnPrevCell = GameObject.FindChild(StoryReaderTemplates.PREVIOUS_BUTTON);
         var loader = GameObject.FindChild(StoryReaderTemplates.LOADER);
         _loadingIndicator = loader?.GetComponent<OV_Loader>();
         loader?.GetComponent<Animator>()?.Play("Spin");
@@ -137,41 +80,14 @@ public sealed class StoryReaderScene : StoryReaderBase
         TimedSceneEvent(true);
     }
 
-    /// <summary>Starts reading the story file; without one the load error shows.</summary>
-    public override void Init()
+    /// <summary>
+    /// Without a story file, or with one that cannot be fetched, is too short or is no comic, the load error shows
+    /// and the reader stays loading: the child leaves with the back or pause button.
+    /// </summary>
+    protected override void ShowLoadError()
     {
-        base.Init();
-        if (Settings.StoryFile.Length > 0)
-        {
-            StartTask(LoadStoryXML());
-            return;
-        }
-
-        error("NO PAGES!!!!");
         HideLoader();
         ShowErrorMessage();
-    }
-
-
-    /// <summary>
-    /// Fetches and reads the story file, then sets the story up. A file that cannot be fetched, is too short or is
-    /// no comic shows the load error, and the reader stays loading: the child leaves with the back or pause button.
-    /// </summary>
-    public IEnumerator LoadStoryXML()
-    {
-        StoryDocument? story = null;
-        yield return StoryFile.Load(this, Settings.StoryFile, read => story = read);
-        if (story is null)
-        {
-            error("----> ERROR: the story file " + Settings.StoryFile + " could not be read");
-            HideLoader();
-            ShowErrorMessage();
-            yield break;
-        }
-
-        _storyXML = story.Document;
-        Settings.StoryXML = story.Document;
-        SetupStory();
     }
 
     /// <summary>The number of page elements of the story document; 0 without one.</summary>
@@ -182,48 +98,9 @@ public sealed class StoryReaderScene : StoryReaderBase
     /// document order (a page whose number is not an integer is left out), the cover's logo and gradient, and
     /// the loading of the pages.
     /// </summary>
-    public void SetupStory()
+    public override void SetupStory()
     {
-        var extents = Runtime.MainCamera?.ScreenExtents ?? LayoutAreaCamera.LayoutSize;
-        _screenWidth = MathF.Min(OV_Utils.ZoomPoint(extents.X), MaxViewWidth);
-        _screenHeight = MathF.Min(OV_Utils.ZoomPoint(extents.Y), MaxViewHeight);
-
-        _storyPages = [];
-        _storyPagesData = [];
-        var version = _storyXML is null ? 1 : StoryFile.ReadComicVersion(_storyXML);
-        foreach (var element in StoryFile.Pages(_storyXML))
-        {
-            if (!StoryXml.TryParseInt(element.GetAttribute("number"), out var number))
-            {
-                error("SetupStory() left out a page whose number is not an integer: \"" + element.GetAttribute("number") + "\"");
-                continue;
-            }
-
-            var layoutType = element.GetAttribute("layoutType");
-            if (MakePage(layoutType) is not { } page)
-            {
-                continue;
-            }
-
-            var k = _storyPages.Count;
-            page.PageNumber = k;
-            page.ComicVersion = version;
-            var data = new StoryPageData
-            {
-                PageNum = number,
-                PageLayoutType = layoutType,
-                PageXML = element,
-                ComicVersion = version,
-            };
-            page.StoryData = data;
-            _storyPages.Add(page);
-            _storyPagesData.Add(data);
-            if (page.PageType == StoryPageLayouts.COVER)
-            {
-                SetupCover(page, k, version);
-            }
-        }
-
+        BuildPages();
         _swipeIdleCount = _swipeMaxIdle;
         StartTask(LoadPages());
     }
@@ -265,16 +142,10 @@ public sealed class StoryReaderScene : StoryReaderBase
         _swipeIdleCount = _swipeMaxIdle;
     }
 
-    public void HideLoader() => GameObject.FindChild(StoryReaderTemplates.LOADER)?.SetActive(false);
+    public void HideLoader() => ComicPages.HideLoader(this);
 
     /// <summary>The load error in "Message".</summary>
-    public void ShowErrorMessage()
-    {
-        if (GameObject.FindChild(StoryReaderTemplates.MESSAGE)?.GetComponent<TextRenderer>() is { } message)
-        {
-            message.Text = OV_Utils.GetNodeValueFromConfigXML(COPY_NODE, "error_story_load", "id");
-        }
-    }
+    public void ShowErrorMessage() => ComicPages.ShowErrorMessage(this);
 
 
     public override void OnBtnHandler(OV_Button btn, string eventType)
@@ -371,77 +242,8 @@ public sealed class StoryReaderScene : StoryReaderBase
         }
     }
 
-    /// <summary>The swipe hint's clock: it plays every ten idle seconds.</summary>
-    protected override void UpdateIdle()
-    {
-        _swipeIdleCount -= Runtime.Time.DeltaTime;
-        if (_swipeIdleCount <= 0f)
-        {
-            _swipeIdleCount = _swipeMaxIdle;
-            PlaySwipeAnim();
-        }
-    }
-
-    /// <summary>
-    /// A finger that ends more than <see cref="SWIPE_DIST"/> pixels right of where it began steps back, one that
-    /// ends that far left steps on; vertical movement does not count. Only a finger seen beginning here counts, so a
-    /// touch that began during a zoom is not measured from where an earlier one began.
-    /// </summary>
-    public void CheckForUserInput()
-    {
-        var touches = Runtime.Input.Touches;
-        for (var i = 0; i < touches.Count; i++)
-        {
-            var touch = touches[i];
-            switch (touch.Phase)
-            {
-                case TouchPhase.Began:
-                    _mouseDownVector = touch.Position;
-                    _mouseUpVector = touch.Position;
-                    _touchTracked = true;
-                    break;
-                case TouchPhase.Moved:
-                    _mouseUpVector = touch.Position;
-                    break;
-                case TouchPhase.Ended:
-                    if (!_touchTracked)
-                    {
-                        break;
-                    }
-
-                    _touchTracked = false;
-                    var d = _mouseDownVector.X - _mouseUpVector.X;
-                    if (d < -SWIPE_DIST)
-                    {
-                        LogButtonEvent("PreviousCellSwipe", null, false);
-                        OnPreviousCell();
-                    }
-                    else if (d > SWIPE_DIST)
-                    {
-                        LogButtonEvent("NextCellSwipe", null, false);
-                        OnNextCell();
-                    }
-
-                    break;
-            }
-        }
-    }
-
-    /// <summary>Plays the swipe hint from its first frame.</summary>
-    public void PlaySwipeAnim()
-    {
-        if (_swipeAnim.IsAlive())
-        {
-            _swipeAnim!.Stop();
-            _swipeAnim.Play(StoryReaderTemplates.SWIPE_CLIP);
-        }
-    }
-
-    public void ResetIdle() => _swipeIdleCount = _swipeMaxIdle;
-
-
     /// <summary>The next cell, else the next page, else (past the last page) the end panel again.</summary>
-    public void OnNextCell()
+    public override void OnNextCell()
     {
         _swipeIdleCount = _swipeMaxIdle;
         if (_currentStoryPage is not { } page || _storyState != STATE_STORY_IDLE)
@@ -470,7 +272,7 @@ public sealed class StoryReaderScene : StoryReaderBase
     }
 
     /// <summary>The previous cell, else the previous page shown whole (entering from the left), else nothing.</summary>
-    public void OnPreviousCell()
+    public override void OnPreviousCell()
     {
         _swipeIdleCount = _swipeMaxIdle;
         if (_currentStoryPage is not { } page || _storyState != STATE_STORY_IDLE)
@@ -535,90 +337,32 @@ public sealed class StoryReaderScene : StoryReaderBase
 
         if (outgoing is not null && outgoing != page)
         {
-            _previousStoryPage = outgoing;
-            var old = outgoing.GameObject;
-            old.SetActive(true);
-            Tweens.KillAll(old);
-            var at = old.Transform.LocalPosition;
-            var x = restart || backwards ? OffScreenX : -OffScreenX;
-            Tweens.MoveTo(old, new Vector3(x, at.Y, at.Z), PageOutSeconds, Ease.InOutQuad);
+            SlideOut(outgoing, restart || backwards ? OffScreenX : -OffScreenX);
         }
 
-        _pageZoomedOutScale = OV_Utils.Resize(new Vector2(page.Width, page.Height), new Vector2(_screenWidth * _zoomedOutScale, _zoomedOutScale * _screenHeight));
-        _pageZoomedOutVector = new Vector2(0f, WholePageY);
-        ResizePage(_pageZoomedOutScale, _pageZoomedOutVector, true);
+        ShowWhole(page, true);
         SetupPaginationButtons();
-    }
-
-    /// <summary>Moves and scales the page on show, over <see cref="PAGE_TWEEN_DURATION"/> or at once.</summary>
-    public void ResizePage(Vector2 scale, Vector2 position, bool useTween)
-    {
-        if (_currentStoryPage is not { } page)
-        {
-            return;
-        }
-
-        var obj = page.GameObject;
-        var target = new Vector3(position, obj.Transform.LocalPosition.Z);
-        if (!useTween)
-        {
-            obj.Transform.LocalPosition = target;
-            obj.Transform.LocalScale = scale;
-            return;
-        }
-
-        Tweens.MoveTo(obj, target, PAGE_TWEEN_DURATION, Ease.InOutQuad);
-        Tweens.ScaleTo(obj, scale, PAGE_TWEEN_DURATION, Ease.InOutQuad);
-    }
-
-    /// <summary>Hides every page.</summary>
-    public void ResetPages()
-    {
-        foreach (var page in _storyPages ?? [])
-        {
-            if (page.IsAlive())
-            {
-                page.GameObject.SetActive(false);
-            }
-        }
     }
 
     /// <summary>Brings cell <paramref name="n"/> of the page on show to the middle of the view, as large as the view allows.</summary>
     public void ZoomToCell(int n)
     {
         _storyState = STATE_STORY_ZOOMING;
-        if (_currentStoryPage?.GetCell(n) is not { } cell)
+        if (CellToZoom(n) is not { } cell)
         {
-            error("ZoomToCell() - CELL WAS NULL!! Cell" + n.ToString(CultureInfo.InvariantCulture));
-
             // Nothing moves, so no zoom will end: the reader waits for the next step instead.
             _storyState = STATE_STORY_IDLE;
             return;
         }
 
-        var s = OV_Utils.Resize(cell.Size, new Vector2(_screenWidth - _borderX, _screenHeight - _borderY));
-        var page = _currentStoryPage.GameObject;
-        var local = cell.Transform.LocalPosition;
-        Tweens.KillAll(page);
-        Tweens.ScaleTo(page, s, PAGE_TWEEN_DURATION, Ease.InOutQuad);
-        Tweens.MoveTo(page, new Vector3(-s.X * local.X, -s.Y * local.Y, page.Transform.LocalPosition.Z), PAGE_TWEEN_DURATION, Ease.InOutQuad, OnCellTweenComplete);
-
-        // The debug text is long; it is made only while someone reads the log.
-        if (EngineLog.Enabled)
-        {
-            warn(ToXML());
-        }
+        // A border round the zoomed cell.
+        ZoomPageTo(cell, new Vector2(_screenWidth - _borderX, _screenHeight - _borderY));
     }
 
-    /// <summary>The zoom has arrived: the page falls silent and the cell plays its sound.</summary>
-    public void OnCellTweenComplete()
+    /// <summary>The zoom has arrived: the page falls silent, the cell plays its sound and the reader takes steps again.</summary>
+    public override void OnCellTweenComplete()
     {
-        if (_currentStoryPage is { } page)
-        {
-            page.StopSounds();
-            page.GetCell(_currentStoryCellIndex)?.PlaySoundEffect();
-        }
-
+        base.OnCellTweenComplete();
         _storyState = STATE_STORY_IDLE;
     }
 
@@ -827,9 +571,6 @@ public sealed class StoryReaderScene : StoryReaderBase
         base.LoadScene(nextSceneToLoad, nextSceneConfig, immediate);
     }
 
-    /// <summary>The parental gate without a description; nothing calls it.</summary>
-    public void OnParentsButton() => ShowPopup(OV_PopupTypes.GATING_POPUP, null);
-
     /// <summary>The reading event, timed while the comic is open.</summary>
     public void TimedSceneEvent(bool hasStarted) =>
         LogSceneEvent(EventName("OVStoryStarted_", "Preview_UserStoryStarted", "UserStoryStarted"), null, hasStarted);
@@ -840,47 +581,11 @@ public sealed class StoryReaderScene : StoryReaderBase
     /// <summary>The comic's id without any "/".</summary>
     public string GetStoryID() => Settings.StoryID.Replace("/", string.Empty, StringComparison.Ordinal);
 
-    /// <summary>A debug text of every page's items.</summary>
-    public string ToXML()
-    {
-        var text = new StringBuilder("\n\t\t\t<story>");
-        foreach (var page in _storyPages ?? [])
-        {
-            if (page.IsAlive())
-            {
-                text.Append(page.Data().ToXML());
-            }
-        }
-
-        return text.Append("\n\t\t\t</story>").ToString();
-    }
-
     protected override void OnDestroy()
     {
-        foreach (var page in _storyPages ?? [])
-        {
-            if (page.IsAlive())
-            {
-                Runtime.World.Destroy(page.GameObject);
-            }
-        }
-
-        _storyPages?.Clear();
-        _storyPages = null;
-        _storyPagesData?.Clear();
-        _storyPagesData = null;
-        _storyXML = null;
-        _currentStoryPage = null;
-        _previousStoryPage = null;
-        _swipeAnim = null;
-        _btnNextCell = null;
-        _btnPrevCell = null;
-        _pagesHolder = null;
         _loadingIndicator = null;
         base.OnDestroy();
     }
-
-    private int PageCount => _storyPages?.Count ?? 0;
 
     private static string Copy(string id) => OV_Utils.GetNodeValueFromConfigXML(COPY_NODE, id, "id");
 
@@ -934,40 +639,5 @@ public sealed class StoryReaderScene : StoryReaderBase
                 }
             }
         }
-    }
-
-    /// <summary>A page of the layout under "StoryPages"; a layout the app lacks is shown as a cover.</summary>
-    private StoryPage? MakePage(string layoutType)
-    {
-        if (StoryPageLayouts.CellRects(layoutType) is null)
-        {
-            error("There is no page layout \"" + layoutType + "\"; the page is shown as a cover.");
-            layoutType = StoryPageLayouts.COVER;
-        }
-
-        return StoryPageLayouts.Instantiate(Runtime, layoutType, _pagesHolder);
-    }
-
-    /// <summary>The cover's logo and gradient belong to the first page only; its logo follows the comic's version.</summary>
-    private void SetupCover(StoryPage page, int k, int version)
-    {
-        var gradient = page.GetCell(0)?.GameObject.FindChild(StoryPageLayouts.GRADIENT_NAME);
-        if (k != 0)
-        {
-            if (page.GameObject.FindChild(StoryPageLayouts.LOGO_NAME) is { } logo)
-            {
-                Runtime.World.Destroy(logo);
-            }
-
-            if (gradient is not null)
-            {
-                Runtime.World.Destroy(gradient);
-            }
-
-            return;
-        }
-
-        gradient?.SetActive(true);
-        StoryPageLayouts.ShowCoverLogo(page, version);
     }
 }

@@ -53,14 +53,10 @@ public static class StoryReaderTemplates
 
     public static readonly Vector2 ChooserDownloadPosition = new(0f, -150f);
 
-    private const float TitleY = 318f;
     private const float SwipeFrameRate = 12f;
     private const int ButtonOrder = 30;
     private const int SwipeOrder = 40;
     private const int MessageOrder = 50;
-    private const int ConfirmBackOrder = 60;
-    private const int ConfirmPanelOrder = 61;
-    private const int ConfirmItemOrder = 62;
     private const int LoaderOrder = 100;
     private const int TileShadowOrder = 11;
     private const int TileCoverOrder = 13;
@@ -97,24 +93,11 @@ public static class StoryReaderTemplates
 
     public static void BuildChooser(Runtime runtime)
     {
-        AppSortingLayers.Define();
-        StartupUi.MainCamera(runtime, ChooserBackground);
-        var root = new GameObject(runtime, OV_Globals.SCENE_STORY_READER_MENU);
-        root.SetActive(false);
-        var title = new GameObject(runtime, "title", root);
-        title.Transform.LocalPosition = new Vector3(0f, TitleY, 0f);
-        var shadow = StartupUi.Text(runtime, title, "shadow", string.Empty, new Vector2(3f, -3f), 60f, Color.FromBytes(DrawnArt.Ink.R, DrawnArt.Ink.G, DrawnArt.Ink.B));
-        shadow.SortingOrder = 1;
-        var label = StartupUi.Text(runtime, title, "label", string.Empty, Vector2.Zero, 60f, Color.White);
-        label.SortingOrder = 2;
+        var root = ComicTemplateParts.ChooserRoot(runtime, OV_Globals.SCENE_STORY_READER_MENU, ChooserBackground);
         var message = StartupUi.Text(runtime, root, MESSAGE, string.Empty, new Vector2(0f, 40f), 48f, Color.White, 900f);
         message.SortingOrder = MessageOrder;
 
-        var menu = SwipeMenuTemplate.BuildObject(runtime, root);
-        menu.FindChild(SwipeMenu.NEXT_ARROW_NAME)!.Transform.LocalPosition = new Vector3(560f, StoryChooserTemplates.CoverCentre.Y, 0f);
-        menu.FindChild(SwipeMenu.PREV_ARROW_NAME)!.Transform.LocalPosition = new Vector3(-560f, StoryChooserTemplates.CoverCentre.Y, 0f);
-        menu.FindChild(SwipeMenu.PIPS_NAME)!.Transform.LocalPosition = new Vector3(0f, -232f, 0f);
-        menu.FindChild(SwipeMenu.PIP_TEMPLATE_NAME)!.Transform.LocalScale = new Vector2(1.2f);
+        var menu = ComicTemplateParts.Menu(runtime, root, arrowX: 560f, arrowY: StoryChooserTemplates.CoverCentre.Y, pipsY: -232f);
         ComicTile(runtime, menu);
 
         root.AddComponent<StoryReaderPickStoryMenu>();
@@ -163,8 +146,7 @@ public static class StoryReaderTemplates
         // but on their layer, below the overlay, so the back button still leads out while a long comic loads.
         var cover = Picture(runtime, loader, "back", new Texture(Image.Filled(1, 1, ToColour32(ReaderBackground)), "ReaderLoaderBack"), Vector2.Zero, LoaderOrder - 1, layer: null);
         cover.Transform.LocalScale = new Vector2(4000f, 2000f);
-        loader.AddComponent<Animator>().Graph = new AnimationGraph()
-            .State("Spin", new AnimationClip("Spin", 1f, loop: true).Float("Ring", AnimatedProperty.RotationZ, (0f, 0f), (1f, -360f)));
+        ComicTemplateParts.Spin(loader);
         Picture(runtime, loader, "Ring", ChooserArt.Ring(runtime), new Vector2(0f, 40f), LoaderOrder, layer: null);
         var text = StartupUi.Text(runtime, loader, LOADER_TEXT, string.Empty, new Vector2(0f, -50f), 40f, Color.White);
         text.SortingLayerName = SortingLayers.Default;
@@ -173,38 +155,17 @@ public static class StoryReaderTemplates
     }
 
     /// <summary>The end panel: a dimmed screen that starts clear and a panel that starts shrunk away.</summary>
-    private static void Confirm(Runtime runtime, GameObject root)
-    {
-        var confirm = new GameObject(runtime, "ConfirmPopup", root);
-        confirm.Transform.LocalPosition = new Vector3(0f, 0f, -4f);
-        var back = Picture(runtime, confirm, "back", ChooserArt.Dim(runtime), Vector2.Zero, ConfirmBackOrder);
-        back.Transform.LocalScale = new Vector2(1200f);
-        back.GetComponent<SpriteRenderer>()!.Alpha = 0f;
-
-        var holder = Picture(runtime, confirm, "PopupHolder", ChooserArt.ConfirmPanel(runtime), Vector2.Zero, ConfirmPanelOrder);
-        holder.Transform.LocalPosition = new Vector3(0f, 0f, -0.1f);
-        holder.Transform.LocalScale = Vector2.Zero;
-        var text = StartupUi.Text(runtime, holder, "Text", string.Empty, new Vector2(0f, 72f), 40f, PopupTemplate.TextColour, ChooserArt.ConfirmWidth - 80f);
-        text.SortingOrder = ConfirmItemOrder;
-        var yes = ChooserArt.RoundButton(runtime, "Yes", ChooserArt.ConfirmButtonSize, ChooserArt.Grass, ChooserArt.Mark.Tick);
-        SceneButton(runtime, holder, CONFIRM_YES, new Vector2(-110f, -82f), ChooserArt.ConfirmButtonSize, yes, ConfirmItemOrder);
-        var no = ChooserArt.RoundButton(runtime, "No", ChooserArt.ConfirmButtonSize, ChooserArt.Tomato, ChooserArt.Mark.Cross);
-        SceneButton(runtime, holder, CONFIRM_NO, new Vector2(110f, -82f), ChooserArt.ConfirmButtonSize, no, ConfirmItemOrder);
-    }
+    private static void Confirm(Runtime runtime, GameObject root) =>
+        ComicTemplateParts.Confirm(runtime, root, 72f, (CONFIRM_YES, new Vector2(-110f, -82f)), (CONFIRM_NO, new Vector2(110f, -82f)));
 
     /// <summary>The reader chooser's tile: the cover and, under it, the export button of a child's own comic.</summary>
     private static void ComicTile(Runtime runtime, GameObject menu)
     {
-        var tile = new GameObject(runtime, "SwipeMenuItem", menu);
-        tile.SetActive(false);
-        var collider = tile.AddComponent<BoxCollider2D>();
-        collider.Size = new Vector2(ChooserArt.CoverWidth + 22f, 380f);
-        collider.Offset = new Vector2(0f, -2f);
+        var tile = ComicTemplateParts.TileRoot(runtime, menu, new Vector2(ChooserArt.CoverWidth + 22f, 380f), new Vector2(0f, -2f));
         var centre = StoryChooserTemplates.CoverCentre;
         Picture(runtime, tile, "Shadow", ChooserArt.Shadow(runtime, ChooserArt.CoverWidth, ChooserArt.CoverHeight), centre + new Vector2(7f, -7f), TileShadowOrder, layer: null);
         Picture(runtime, tile, HalcyraStorySwipeMenuItem.COVER_NAME, ChooserArt.StandIn(runtime, ChooserArt.CoverWidth, ChooserArt.CoverHeight), centre, TileCoverOrder, layer: null).SetActive(false);
-        var content = new GameObject(runtime, SwipeMenuItem.CONTENT_NAME, tile);
-        content.Transform.LocalPosition = new Vector3(centre, -0.05f);
+        ComicTemplateParts.Content(runtime, tile, centre);
         var download = Picture(runtime, tile, HalcyraStorySwipeMenuItem.DOWNLOAD_BUTTON, ChooserArt.Round(runtime, "Download", ChooserArt.TileButtonSize, ChooserArt.Sea, ChooserArt.Mark.Download), ChooserDownloadPosition, TileButtonOrder, layer: null);
         download.AddComponent<BoxCollider2D>().Size = new Vector2(ChooserArt.TileButtonSize);
         tile.AddComponent<HalcyraStorySwipeMenuItem>();
@@ -213,35 +174,9 @@ public static class StoryReaderTemplates
     private static Color32 ToColour32(Color colour) =>
         new((byte)MathF.Round(colour.R * 255f), (byte)MathF.Round(colour.G * 255f), (byte)MathF.Round(colour.B * 255f), 255);
 
-    private static GameObject Picture(Runtime runtime, GameObject parent, string name, Texture texture, Vector2 at, int order, string? layer = AppSortingLayers.UI)
-    {
-        var obj = new GameObject(runtime, name, parent);
-        obj.Transform.LocalPosition = new Vector3(at, 0f);
-        var renderer = obj.AddComponent<SpriteRenderer>();
-        renderer.Sprite = Sprite.FromTexture(texture);
-        renderer.SortingOrder = order;
-        if (layer is not null)
-        {
-            renderer.SortingLayerName = layer;
-        }
+    private static GameObject Picture(Runtime runtime, GameObject parent, string name, Texture texture, Vector2 at, int order, string? layer = AppSortingLayers.UI) =>
+        ComicTemplateParts.Picture(runtime, parent, name, texture, at, order, layer);
 
-        return obj;
-    }
-
-    private static GameObject SceneButton(Runtime runtime, GameObject parent, string name, Vector2 at, int size, (Sprite Up, Sprite Hover, Sprite Down) looks, int order)
-    {
-        var obj = new GameObject(runtime, name, parent) { Tag = OV_Button.BUTTON_TAG };
-        obj.Transform.LocalPosition = new Vector3(at, -0.1f);
-        var renderer = obj.AddComponent<SpriteRenderer>();
-        renderer.Sprite = looks.Up;
-        renderer.SortingLayerName = AppSortingLayers.UI;
-        renderer.SortingOrder = order;
-        obj.AddComponent<BoxCollider2D>().Size = new Vector2(size);
-        var button = obj.AddComponent<OV_Button>();
-        button.up = looks.Up;
-        button.hover = looks.Hover;
-        button.clicked = looks.Down;
-        button.clickedSoundId = StoryChooserTemplates.BUTTON_SOUND;
-        return obj;
-    }
+    private static GameObject SceneButton(Runtime runtime, GameObject parent, string name, Vector2 at, int size, (Sprite Up, Sprite Hover, Sprite Down) looks, int order) =>
+        ComicTemplateParts.SceneButton(runtime, parent, name, at, size, looks, AppSortingLayers.UI, order);
 }
