@@ -62,6 +62,19 @@ internal static class DrawnArt
         return p => Vector2.Distance(p, centre) - ((size / 2f) - inset);
     }
 
+    /// <summary>Copies a picture into a sheet with its left edge at <paramref name="left"/>, its opacity scaled by <paramref name="alpha"/>.</summary>
+    public static void Blit(Image picture, Image sheet, int left, float alpha = 1f)
+    {
+        for (var y = 0; y < picture.Height; y++)
+        {
+            for (var x = 0; x < picture.Width; x++)
+            {
+                var c = picture.GetPixel(x, y);
+                sheet.SetPixel(left + x, y, c with { A = (byte)MathF.Round(c.A * alpha) });
+            }
+        }
+    }
+
     /// <summary>The distance from a point to a line segment.</summary>
     public static float Segment(Vector2 p, Vector2 a, Vector2 b)
     {

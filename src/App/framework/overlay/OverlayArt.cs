@@ -35,15 +35,8 @@ internal static class OverlayArt
         var on = DrawnArt.MarkedDisc(IconSize, new Color32(91, 212, 107, 255), Rim, SoundOn);
         var off = DrawnArt.MarkedDisc(IconSize, new Color32(255, 93, 93, 255), Rim, SoundOff);
         var sheet = new Image(IconSize * 2, IconSize);
-        for (var y = 0; y < IconSize; y++)
-        {
-            for (var x = 0; x < IconSize; x++)
-            {
-                sheet.SetPixel(x, y, on.GetPixel(x, y));
-                sheet.SetPixel(x + IconSize, y, off.GetPixel(x, y));
-            }
-        }
-
+        DrawnArt.Blit(on, sheet, 0);
+        DrawnArt.Blit(off, sheet, IconSize);
         return sheet;
     }
 
