@@ -27,9 +27,6 @@ internal static class ChooserArt
 
     private const float Rim = 5f;
 
-    // Samples per pixel along each axis, for soft edges.
-    private const int Samples = 3;
-
     public static readonly Color32 Grass = new(91, 212, 107, 255);
     public static readonly Color32 Tomato = new(255, 93, 93, 255);
     public static readonly Color32 Sky = new(63, 184, 255, 255);
@@ -98,13 +95,13 @@ internal static class ChooserArt
 
     /// <summary>A round mark of one colour in a single look (tile buttons, which are not pressed as buttons).</summary>
     public static Texture Round(Runtime runtime, string name, int size, Color32 fill, Mark mark) =>
-        Load(runtime, name, () => Disc(size, fill, Glyph(mark)));
+        Load(runtime, name, () => DrawnArt.MarkedDisc(size, fill, Rim, Glyph(mark)));
 
     /// <summary>Up, hover and pressed looks of a round button: its colour, lighter, then darker.</summary>
     public static (Sprite Up, Sprite Hover, Sprite Down) RoundButton(Runtime runtime, string name, int size, Color32 fill, Mark mark) =>
-        (Sprite.FromTexture(Load(runtime, name + "Up", () => Disc(size, fill, Glyph(mark)))),
-         Sprite.FromTexture(Load(runtime, name + "Hover", () => Disc(size, DrawnArt.Mix(fill, White, 0.35f), Glyph(mark)))),
-         Sprite.FromTexture(Load(runtime, name + "Down", () => Disc(size, DrawnArt.Mix(fill, Ink, 0.25f), Glyph(mark)))));
+        (Sprite.FromTexture(Load(runtime, name + "Up", () => DrawnArt.MarkedDisc(size, fill, Rim, Glyph(mark)))),
+         Sprite.FromTexture(Load(runtime, name + "Hover", () => DrawnArt.MarkedDisc(size, DrawnArt.Lighter(fill), Rim, Glyph(mark)))),
+         Sprite.FromTexture(Load(runtime, name + "Down", () => DrawnArt.MarkedDisc(size, DrawnArt.Darker(fill), Rim, Glyph(mark)))));
 
     private static Texture Load(Runtime runtime, string name, Func<Image> draw) => PopupTemplate.Art(runtime, Folder + name, draw);
 
@@ -166,54 +163,5 @@ internal static class ChooserArt
         var body = p.Y >= -0.56f && p.Y <= 0.24f && MathF.Abs(p.X) <= 0.34f - ((0.24f - p.Y) * 0.08f);
         var slit = p.Y >= -0.42f && p.Y <= 0.12f && (MathF.Abs(p.X - 0.13f) <= 0.035f || MathF.Abs(p.X + 0.13f) <= 0.035f || MathF.Abs(p.X) <= 0.035f);
         return lid || handle || (body && !slit);
-    }
-
-    /// <summary>A disc filling the square, rimmed in ink, with the mark in white.</summary>
-    private static Image Disc(int size, Color32 fill, Func<Vector2, bool> mark)
-    {
-        var image = new Image(size, size);
-        var radius = (size / 2f) - 1f;
-        var centre = new Vector2(size / 2f);
-        for (var y = 0; y < size; y++)
-        {
-            for (var x = 0; x < size; x++)
-            {
-                float inside = 0f, face = 0f, marked = 0f;
-                for (var sy = 0; sy < Samples; sy++)
-                {
-                    for (var sx = 0; sx < Samples; sx++)
-                    {
-                        var at = new Vector2(x + ((sx + 0.5f) / Samples), y + ((sy + 0.5f) / Samples));
-                        var distance = Vector2.Distance(at, centre);
-                        if (distance > radius)
-                        {
-                            continue;
-                        }
-
-                        inside++;
-                        if (distance <= radius - Rim)
-                        {
-                            face++;
-
-                            // Pixel rows count up from the bottom, as the marks do.
-                            if (mark((at - centre) / radius))
-                            {
-                                marked++;
-                            }
-                        }
-                    }
-                }
-
-                if (inside == 0f)
-                {
-                    continue;
-                }
-
-                var colour = DrawnArt.Mix(DrawnArt.Mix(Ink, fill, face / inside), White, marked / inside);
-                image.SetPixel(x, y, colour with { A = (byte)MathF.Round(255f * inside / (Samples * Samples)) });
-            }
-        }
-
-        return image;
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Orrinvale.OV2D;
 
 namespace Halcyra.App;
 
@@ -10,20 +9,10 @@ namespace Halcyra.App;
 /// (the thumbnail goes here), "Cover" (the stand-in), "Background" and "NewIcon" (the new-comic tile's card and
 /// plus), "btn_edit", "btn_delete" and "btn_download", each of the three with a box collider.
 /// </summary>
-public class HalcyraStorySwipeMenuItem : SwipeMenuItem
+public class HalcyraStorySwipeMenuItem : ChooserSwipeMenuItem
 {
-    public const string BACKGROUND_NAME = "Background";
-    public const string NEW_ICON_NAME = "NewIcon";
-    public const string COVER_NAME = "Cover";
     public const string EDIT_BUTTON = "btn_edit";
-    public const string DELETE_BUTTON = "btn_delete";
     public const string DOWNLOAD_BUTTON = "btn_download";
-
-    /// <summary>The thumbnail draws above the tile's card and stand-in.</summary>
-    public const int THUMBNAIL_SORTING_ORDER = 14;
-
-    /// <summary>Full path of the cover thumbnail the tile shows.</summary>
-    public string pageName = string.Empty;
 
     /// <summary>The comic id: the folder name with a leading "/".</summary>
     public string storyID = string.Empty;
@@ -52,43 +41,16 @@ public class HalcyraStorySwipeMenuItem : SwipeMenuItem
         this.storyFolder = storyFolder ?? string.Empty;
         var store = StoryManager.instance;
         pageName = store.GetFilePath(this.storyID) + "/" + StoryManager.STORY_IMAGE_FILENAME + "0.jpg";
-        var content = GameObject.FindChild(CONTENT_NAME);
-        if (File.Exists(pageName) && content is not null)
+        if (ShowThumbnail(StoryChooserTemplates.ComicContentScale)
+            && store.IsUserStoryId(this.storyID) && _downloadButton is not null && DeviceInfo.SupportsStencilBuffer)
         {
-            // Nobody waits for the picture: the tile takes taps with or without it.
-            var sprite = OV2DSpriteMaker.CreateScaledSprite(content, null);
-            if (sprite.GetComponent<SpriteRenderer>() is { } renderer)
-            {
-                renderer.SortingOrder = THUMBNAIL_SORTING_ORDER;
-            }
-
-            sprite.LoadImageFromDisk(pageName);
-            GameObject.FindChild(COVER_NAME)?.SetActive(false);
-            if (store.IsUserStoryId(this.storyID) && _downloadButton is not null && DeviceInfo.SupportsStencilBuffer)
-            {
-                _downloadButton.SetActive(true);
-            }
-        }
-        else
-        {
-            EngineLog.Warning("NOT FOUND " + pageName);
-            GameObject.FindChild(COVER_NAME)?.SetActive(true);
-        }
-
-        if (content is not null)
-        {
-            content.Transform.LocalScale = StoryChooserTemplates.ComicContentScale;
+            _downloadButton.SetActive(true);
         }
     }
 
     public bool EditPressed(Vector2 point) => Pressed(EDIT_BUTTON, point);
 
-    public bool DeletePressed(Vector2 point) => Pressed(DELETE_BUTTON, point);
-
     public bool DownloadPressed(Vector2 point) => Pressed(DOWNLOAD_BUTTON, point);
-
-    /// <summary>Hides the delete button.</summary>
-    public void SetupNewBtn() => GameObject.FindChild(DELETE_BUTTON)?.SetActive(false);
 
     protected override void Awake()
     {
@@ -101,9 +63,4 @@ public class HalcyraStorySwipeMenuItem : SwipeMenuItem
         _downloadButton = null;
         base.OnDestroy();
     }
-
-    private bool Pressed(string button, Vector2 point) =>
-        GameObject.FindChild(button) is { ActiveInHierarchy: true } obj
-        && obj.GetComponent<BoxCollider2D>() is { } collider
-        && collider.OverlapPoint(point);
 }

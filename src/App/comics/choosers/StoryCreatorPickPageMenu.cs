@@ -9,7 +9,7 @@ namespace Halcyra.App;
 /// page in the editor; every page but the cover can be deleted, which renumbers the later pages and moves their
 /// thumbnails down. Two buttons preview the comic in the reader and export it.
 /// </summary>
-public sealed class StoryCreatorPickPageMenu : StoryCreatorBase
+public sealed class StoryCreatorPickPageMenu : ChooserMenuScene<HalcyraPageSwipeMenuItem>
 {
     public const string NEW_BTN_ID = "NEW_PAGE_BTN";
 
@@ -17,16 +17,10 @@ public sealed class StoryCreatorPickPageMenu : StoryCreatorBase
     private const string ChooserCopyNode = "config/copy/story_creator/chooser/text";
 
     private XmlDocument? _storyXML;
-    private SwipeMenu? _menu;
-    private HalcyraPageSwipeMenuItem? _deleteItem;
     private GameObject? _downloadButton;
-    private string? _cachedStateName;
 
     /// <summary>The story document as loaded here, null until it is read.</summary>
     public XmlDocument? StoryXML => _storyXML;
-
-    /// <summary>The tile whose deletion awaits confirmation; set exactly while the confirmation panel is open.</summary>
-    public HalcyraPageSwipeMenuItem? DeleteItem => _deleteItem;
 
     protected override void Start()
     {
@@ -62,11 +56,7 @@ public sealed class StoryCreatorPickPageMenu : StoryCreatorBase
             StoryFile.Load(this, settings.StoryFile, OnStoryLoaded);
         }
 
-        if (_menu is not null)
-        {
-            _menu.OnHandleTap += OnTileTapped;
-        }
-
+        ListenForTaps();
         base.Init();
     }
 
@@ -104,45 +94,8 @@ public sealed class StoryCreatorPickPageMenu : StoryCreatorBase
         }
     }
 
-    /// <summary>The view's switch; the confirmation's buttons stay off while it is closed.</summary>
-    public override void ButtonsEnabled(bool enabled)
-    {
-        base.ButtonsEnabled(enabled);
-        if (enabled && _deleteItem is null)
-        {
-            ChooserParts.EnableConfirmButtons(this, false);
-        }
-    }
-
-    /// <summary>Slides the menu out first, then the base outro.</summary>
-    public override void PlayOutro(string stateName)
-    {
-        _cachedStateName = stateName;
-        if (_menu.IsAlive())
-        {
-            _menu!.DoOutroAnim(() => base.PlayOutro(_cachedStateName ?? stateName));
-        }
-        else
-        {
-            base.PlayOutro(stateName);
-        }
-    }
-
-    public override void HandleOnPopupEvent(OV_BasePopup popup, string eventType)
-    {
-        ChooserParts.PauseMenuForPopup(_menu, eventType);
-        base.HandleOnPopupEvent(popup, eventType);
-    }
-
     protected override void OnDestroy()
     {
-        if (_menu is not null)
-        {
-            _menu.OnHandleTap -= OnTileTapped;
-        }
-
-        _menu = null;
-        _deleteItem = null;
         _downloadButton = null;
         _storyXML = null;
         base.OnDestroy();
@@ -234,7 +187,7 @@ public sealed class StoryCreatorPickPageMenu : StoryCreatorBase
         }
     }
 
-    private void OnTileTapped(SwipeMenuItem item)
+    protected override void OnTileTapped(SwipeMenuItem item)
     {
         if (item is not HalcyraPageSwipeMenuItem tile || _deleteItem is not null)
         {
@@ -269,9 +222,7 @@ public sealed class StoryCreatorPickPageMenu : StoryCreatorBase
         if (tile.DeletePressed(ChooserParts.PointerWorld(Runtime)))
         {
             LogButtonEvent("DeletePage", null, false);
-            _menu?.Enable(false);
-            _deleteItem = tile;
-            ChooserParts.ShowConfirm(this, true, ConfirmText());
+            OpenConfirm(tile, ConfirmText());
             return;
         }
 
@@ -333,13 +284,6 @@ public sealed class StoryCreatorPickPageMenu : StoryCreatorBase
     {
         var text = OV_Utils.GetNodeValueFromConfigXML(CopyNode, "confirm_delete_page", "id");
         return text != "x" ? text : OV_Utils.GetNodeValueFromConfigXML(ChooserCopyNode, "confirm_delete_story", "id");
-    }
-
-    private void CloseConfirm()
-    {
-        _deleteItem = null;
-        ChooserParts.EnableMenuAfterConfirm(_menu);
-        ChooserParts.ShowConfirm(this, false);
     }
 
     private void Preview()

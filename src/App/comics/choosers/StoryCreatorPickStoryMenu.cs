@@ -8,7 +8,7 @@ namespace Halcyra.App;
 /// tile that starts a new comic. Edit opens the page chooser, a new comic the page editor, export the download
 /// popup; delete asks first on the scene's confirmation panel and then removes the comic's folder.
 /// </summary>
-public sealed class StoryCreatorPickStoryMenu : StoryCreatorBase
+public sealed class StoryCreatorPickStoryMenu : ChooserMenuScene<HalcyraStorySwipeMenuItem>
 {
     public const string NEW_BTN_ID = "NEW_STORY_BTN";
 
@@ -19,13 +19,6 @@ public sealed class StoryCreatorPickStoryMenu : StoryCreatorBase
 
     // From the pointer's tip to the middle of the tutorial box: the pointer's length and half the box.
     private const float TutorialBoxReach = 115f + (TutorialTemplate.BoxWidth / 2f);
-
-    private SwipeMenu? _menu;
-    private HalcyraStorySwipeMenuItem? _deleteItem;
-    private string? _cachedStateName;
-
-    /// <summary>The tile whose deletion awaits confirmation; set exactly while the confirmation panel is open.</summary>
-    public HalcyraStorySwipeMenuItem? DeleteItem => _deleteItem;
 
     protected override void Start()
     {
@@ -43,10 +36,7 @@ public sealed class StoryCreatorPickStoryMenu : StoryCreatorBase
     public override void Init()
     {
         BuildMenu();
-        if (_menu is not null)
-        {
-            _menu.OnHandleTap += OnTileTapped;
-        }
+        ListenForTaps();
 
         if (TutorialScene.IsCurrentTutorial(OV_Globals.TUTORIAL_IDS[0, 0]))
         {
@@ -81,48 +71,6 @@ public sealed class StoryCreatorPickStoryMenu : StoryCreatorBase
                 CloseConfirm();
                 break;
         }
-    }
-
-    /// <summary>The view's switch; the confirmation's buttons stay off while it is closed.</summary>
-    public override void ButtonsEnabled(bool enabled)
-    {
-        base.ButtonsEnabled(enabled);
-        if (enabled && _deleteItem is null)
-        {
-            ChooserParts.EnableConfirmButtons(this, false);
-        }
-    }
-
-    /// <summary>Slides the menu out first, then the base outro.</summary>
-    public override void PlayOutro(string stateName)
-    {
-        _cachedStateName = stateName;
-        if (_menu.IsAlive())
-        {
-            _menu!.DoOutroAnim(() => base.PlayOutro(_cachedStateName ?? stateName));
-        }
-        else
-        {
-            base.PlayOutro(stateName);
-        }
-    }
-
-    public override void HandleOnPopupEvent(OV_BasePopup popup, string eventType)
-    {
-        ChooserParts.PauseMenuForPopup(_menu, eventType);
-        base.HandleOnPopupEvent(popup, eventType);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_menu is not null)
-        {
-            _menu.OnHandleTap -= OnTileTapped;
-        }
-
-        _menu = null;
-        _deleteItem = null;
-        base.OnDestroy();
     }
 
     private void BuildMenu()
@@ -201,7 +149,7 @@ public sealed class StoryCreatorPickStoryMenu : StoryCreatorBase
         _tutorial!.ShowTutorial(box, point);
     }
 
-    private void OnTileTapped(SwipeMenuItem item)
+    protected override void OnTileTapped(SwipeMenuItem item)
     {
         if (_deleteItem is not null || item is not HalcyraStorySwipeMenuItem tile)
         {
@@ -228,7 +176,7 @@ public sealed class StoryCreatorPickStoryMenu : StoryCreatorBase
         if (tile.DeletePressed(point))
         {
             LogButtonEvent("DeleteStory", null, false);
-            OpenConfirm(tile);
+            OpenConfirm(tile, OV_Utils.GetNodeValueFromConfigXML(CopyNode, "confirm_delete_story", "id"));
         }
         else if (tile.DownloadPressed(point))
         {
@@ -292,19 +240,5 @@ public sealed class StoryCreatorPickStoryMenu : StoryCreatorBase
         }
 
         CloseConfirm();
-    }
-
-    private void OpenConfirm(HalcyraStorySwipeMenuItem tile)
-    {
-        _menu?.Enable(false);
-        _deleteItem = tile;
-        ChooserParts.ShowConfirm(this, true, OV_Utils.GetNodeValueFromConfigXML(CopyNode, "confirm_delete_story", "id"));
-    }
-
-    private void CloseConfirm()
-    {
-        _deleteItem = null;
-        ChooserParts.EnableMenuAfterConfirm(_menu);
-        ChooserParts.ShowConfirm(this, false);
     }
 }

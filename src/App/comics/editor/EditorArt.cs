@@ -14,11 +14,10 @@ internal static class EditorArt
     public const int ToolSize = 104;
     public const int ItemButtonSize = 40;
 
+    // The rim of a button of the standard size; smaller and larger buttons have theirs in proportion.
     private const float Rim = 5f;
-    private const int Samples = 3;
 
     private static readonly Color32 Ink = DrawnArt.Ink;
-    private static readonly Color32 White = new(255, 255, 255, 255);
 
     /// <summary>The symbol on a button, as a test of a point in units of the radius, y upwards.</summary>
     public enum Symbol
@@ -40,11 +39,8 @@ internal static class EditorArt
     }
 
     /// <summary>Up, hover and pressed looks of one round button: its colour, lighter, then darker.</summary>
-    public static (Image Up, Image Hover, Image Down) Button(int size, Color32 fill, Symbol symbol)
-    {
-        var glyph = Glyph(symbol);
-        return (Disc(size, fill, glyph), Disc(size, DrawnArt.Mix(fill, White, 0.35f), glyph), Disc(size, DrawnArt.Mix(fill, Ink, 0.25f), glyph));
-    }
+    public static (Image Up, Image Hover, Image Down) Button(int size, Color32 fill, Symbol symbol) =>
+        DrawnArt.RoundButton(size, fill, Rim * size / ButtonSize, Glyph(symbol));
 
     /// <summary>A rounded panel of this size, rimmed in ink.</summary>
     public static Image Panel(int width, int height, Color32 fill, float radius) =>
@@ -140,55 +136,5 @@ internal static class EditorArt
         var dx = MathF.Abs(p.X - centre.X);
         var dy = MathF.Abs(p.Y - centre.Y);
         return dx <= 0.26f && dy <= 0.26f && (dx >= 0.17f || dy >= 0.17f);
-    }
-
-    /// <summary>A disc filling the square, rimmed in ink, with the symbol in white.</summary>
-    private static Image Disc(int size, Color32 fill, Func<Vector2, bool> symbol)
-    {
-        var image = new Image(size, size);
-        var radius = (size / 2f) - 1f;
-        var centre = new Vector2(size / 2f);
-        var rim = Rim * size / ButtonSize;
-        for (var y = 0; y < size; y++)
-        {
-            for (var x = 0; x < size; x++)
-            {
-                float inside = 0f, face = 0f, mark = 0f;
-                for (var sy = 0; sy < Samples; sy++)
-                {
-                    for (var sx = 0; sx < Samples; sx++)
-                    {
-                        var at = new Vector2(x + ((sx + 0.5f) / Samples), y + ((sy + 0.5f) / Samples));
-                        var distance = Vector2.Distance(at, centre);
-                        if (distance > radius)
-                        {
-                            continue;
-                        }
-
-                        inside++;
-                        if (distance <= radius - rim)
-                        {
-                            face++;
-
-                            // Pixel rows count up from the bottom, as the symbols do.
-                            if (symbol((at - centre) / radius))
-                            {
-                                mark++;
-                            }
-                        }
-                    }
-                }
-
-                if (inside == 0f)
-                {
-                    continue;
-                }
-
-                var colour = DrawnArt.Mix(DrawnArt.Mix(Ink, fill, face / inside), White, mark / inside);
-                image.SetPixel(x, y, colour with { A = (byte)MathF.Round(255f * inside / (Samples * Samples)) });
-            }
-        }
-
-        return image;
     }
 }

@@ -138,23 +138,33 @@ public static class StoryCreatorEditorTemplate
     }
 
     /// <summary>A scene's own back button, where and as the overlay's back button shows.</summary>
-    public static OV_Button BackButton(Runtime runtime, GameObject parent, string name)
+    public static OV_Button BackButton(Runtime runtime, GameObject parent, string name) =>
+        UiButton(runtime, parent, name, OV_UIControls_Prefab.BackPosition, OV_UIControls_Prefab.ButtonSize, OV_UIControls_Prefab.ImageFolder + "Back", () => OverlayArt.Button(Blue, OverlayArt.Symbol.Back), ButtonOrder);
+
+    /// <summary>A round button of the editor's look, with <paramref name="symbol"/> on it and the button sound, drawn at <paramref name="order"/> on the UI layer.</summary>
+    internal static OV_Button SymbolButton(Runtime runtime, GameObject parent, string name, Vector2 position, int size, string art, Color32 colour, EditorArt.Symbol symbol, int order)
     {
-        var obj = new GameObject(runtime, name, parent) { Tag = OV_Button.BUTTON_TAG };
-        obj.Transform.LocalPosition = new Vector3(OV_UIControls_Prefab.BackPosition, -1f);
-        var looks = new Lazy<(Image Up, Image Hover, Image Down)>(() => OverlayArt.Button(Blue, OverlayArt.Symbol.Back));
-        var folder = OV_UIControls_Prefab.ImageFolder + "Back";
-        var up = Sprite.FromTexture(PopupTemplate.Art(runtime, folder + "Up", () => looks.Value.Up));
-        var renderer = obj.AddComponent<SpriteRenderer>();
-        renderer.Sprite = up;
-        renderer.SortingLayerName = AppSortingLayers.UI;
-        renderer.SortingOrder = ButtonOrder;
-        obj.AddComponent<BoxCollider2D>().Size = new Vector2(OV_UIControls_Prefab.ButtonSize, OV_UIControls_Prefab.ButtonSize);
-        var button = obj.AddComponent<OV_Button>();
-        button.up = up;
-        button.hover = Sprite.FromTexture(PopupTemplate.Art(runtime, folder + "Hover", () => looks.Value.Hover));
-        button.clicked = Sprite.FromTexture(PopupTemplate.Art(runtime, folder + "Down", () => looks.Value.Down));
+        var button = UiButton(runtime, parent, name, position, size, ImageFolder + art + size.ToString(CultureInfo.InvariantCulture), () => EditorArt.Button(size, colour, symbol), order);
+        button.clickedSoundId = PopupTemplate.ButtonSound;
         return button;
+    }
+
+    /// <summary>A label fitted into <paramref name="box"/>, shrinking its text down to <paramref name="minSize"/>, in ink on the UI layer.</summary>
+    internal static CanvasText Label(Runtime runtime, GameObject parent, string name, Vector3 position, Vector2 box, float size, float minSize, int order)
+    {
+        var obj = new GameObject(runtime, name, parent);
+        obj.Transform.LocalPosition = position;
+        var text = obj.AddComponent<CanvasText>();
+        text.Rect.SizeDelta = box;
+        text.FontSize = size;
+        text.BestFit = true;
+        text.BestFitMinSize = minSize;
+        text.BestFitMaxSize = size;
+        text.Alignment = TextAlignment.Center;
+        text.Color = Ink;
+        text.Renderer.SortingLayerName = AppSortingLayers.UI;
+        text.Renderer.SortingOrder = order;
+        return text;
     }
 
     private static void AddTools(Runtime runtime, GameObject root)
@@ -265,42 +275,30 @@ public static class StoryCreatorEditorTemplate
     private static OV_Button RoundButton(Runtime runtime, GameObject parent, string name, Vector2 position, string art, Color32 colour, EditorArt.Symbol symbol) =>
         Button(runtime, parent, name, position, EditorArt.ButtonSize, art, colour, symbol);
 
+    private static OV_Button Button(Runtime runtime, GameObject parent, string name, Vector2 position, int size, string art, Color32 colour, EditorArt.Symbol symbol) =>
+        SymbolButton(runtime, parent, name, position, size, art, colour, symbol, size == EditorArt.ItemButtonSize ? BarOrder : ButtonOrder);
+
+    private static CanvasText Label(Runtime runtime, GameObject parent, string name, Vector2 position, Vector2 box, float size, int order) =>
+        Label(runtime, parent, name, new Vector3(position, -0.1f), box, size, 10f, order);
+
     // Tagged "Button" here: the scene collects its buttons by tag when it starts, before they start and tag themselves.
-    private static OV_Button Button(Runtime runtime, GameObject parent, string name, Vector2 position, int size, string art, Color32 colour, EditorArt.Symbol symbol)
+    // The looks are the generated art at art + "Up", "Hover" and "Down", or drawn when the resources lack it.
+    private static OV_Button UiButton(Runtime runtime, GameObject parent, string name, Vector2 position, float size, string art, Func<(Image Up, Image Hover, Image Down)> draw, int order)
     {
         var obj = new GameObject(runtime, name, parent) { Tag = OV_Button.BUTTON_TAG };
         obj.Transform.LocalPosition = new Vector3(position, -1f);
-        var looks = new Lazy<(Image Up, Image Hover, Image Down)>(() => EditorArt.Button(size, colour, symbol));
-        var key = art + size.ToString(CultureInfo.InvariantCulture);
-        var up = Sprite.FromTexture(Art(runtime, key + "Up", () => looks.Value.Up));
+        var looks = new Lazy<(Image Up, Image Hover, Image Down)>(draw);
+        var up = Sprite.FromTexture(PopupTemplate.Art(runtime, art + "Up", () => looks.Value.Up));
         var renderer = obj.AddComponent<SpriteRenderer>();
         renderer.Sprite = up;
         renderer.SortingLayerName = AppSortingLayers.UI;
-        renderer.SortingOrder = size == EditorArt.ItemButtonSize ? BarOrder : ButtonOrder;
+        renderer.SortingOrder = order;
         obj.AddComponent<BoxCollider2D>().Size = new Vector2(size, size);
         var button = obj.AddComponent<OV_Button>();
         button.up = up;
-        button.hover = Sprite.FromTexture(Art(runtime, key + "Hover", () => looks.Value.Hover));
-        button.clicked = Sprite.FromTexture(Art(runtime, key + "Down", () => looks.Value.Down));
-        button.clickedSoundId = PopupTemplate.ButtonSound;
+        button.hover = Sprite.FromTexture(PopupTemplate.Art(runtime, art + "Hover", () => looks.Value.Hover));
+        button.clicked = Sprite.FromTexture(PopupTemplate.Art(runtime, art + "Down", () => looks.Value.Down));
         return button;
-    }
-
-    private static CanvasText Label(Runtime runtime, GameObject parent, string name, Vector2 position, Vector2 box, float size, int order)
-    {
-        var obj = new GameObject(runtime, name, parent);
-        obj.Transform.LocalPosition = new Vector3(position, -0.1f);
-        var text = obj.AddComponent<CanvasText>();
-        text.Rect.SizeDelta = box;
-        text.FontSize = size;
-        text.BestFit = true;
-        text.BestFitMinSize = 10f;
-        text.BestFitMaxSize = size;
-        text.Alignment = TextAlignment.Center;
-        text.Color = Ink;
-        text.Renderer.SortingLayerName = AppSortingLayers.UI;
-        text.Renderer.SortingOrder = order;
-        return text;
     }
 
     private static Texture Art(Runtime runtime, string name, Func<Image> draw) => PopupTemplate.Art(runtime, ImageFolder + name, draw);

@@ -37,7 +37,6 @@ public static class AssetListTemplate
 
     private static readonly Color Background = new(0.36f, 0.62f, 0.92f);
     private static readonly Color32 Green = new(91, 212, 107, 255);
-    private static readonly Color Ink = Color.FromBytes(43, 45, 66);
 
     public static void BuildAssetList(Runtime runtime) => Build<StoryCreatorAssetList>(runtime, OV_Globals.SCENE_STORY_CREATOR_ASSET_LIST, sounds: false);
 
@@ -136,39 +135,9 @@ public static class AssetListTemplate
         return root;
     }
 
-    private static OV_Button Button(Runtime runtime, GameObject parent, string name, Vector2 position, string art, Color32 colour, EditorArt.Symbol symbol)
-    {
-        var obj = new GameObject(runtime, name, parent) { Tag = OV_Button.BUTTON_TAG };
-        obj.Transform.LocalPosition = new Vector3(position, -1f);
-        var looks = new Lazy<(Image Up, Image Hover, Image Down)>(() => EditorArt.Button(EditorArt.ButtonSize, colour, symbol));
-        var up = Sprite.FromTexture(PopupTemplate.Art(runtime, ImageFolder + art + "96Up", () => looks.Value.Up));
-        var renderer = obj.AddComponent<SpriteRenderer>();
-        renderer.Sprite = up;
-        renderer.SortingLayerName = AppSortingLayers.UI;
-        renderer.SortingOrder = ButtonOrder;
-        obj.AddComponent<BoxCollider2D>().Size = new Vector2(EditorArt.ButtonSize, EditorArt.ButtonSize);
-        var button = obj.AddComponent<OV_Button>();
-        button.up = up;
-        button.hover = Sprite.FromTexture(PopupTemplate.Art(runtime, ImageFolder + art + "96Hover", () => looks.Value.Hover));
-        button.clicked = Sprite.FromTexture(PopupTemplate.Art(runtime, ImageFolder + art + "96Down", () => looks.Value.Down));
-        button.clickedSoundId = PopupTemplate.ButtonSound;
-        return button;
-    }
+    private static OV_Button Button(Runtime runtime, GameObject parent, string name, Vector2 position, string art, Color32 colour, EditorArt.Symbol symbol) =>
+        StoryCreatorEditorTemplate.SymbolButton(runtime, parent, name, position, EditorArt.ButtonSize, art, colour, symbol, ButtonOrder);
 
-    private static CanvasText Label(Runtime runtime, GameObject parent, string name, Vector2 position, Vector2 box, float size, int order)
-    {
-        var obj = new GameObject(runtime, name, parent);
-        obj.Transform.LocalPosition = new Vector3(position, -0.2f);
-        var text = obj.AddComponent<CanvasText>();
-        text.Rect.SizeDelta = box;
-        text.FontSize = size;
-        text.BestFit = true;
-        text.BestFitMinSize = 8f;
-        text.BestFitMaxSize = size;
-        text.Alignment = TextAlignment.Center;
-        text.Color = Ink;
-        text.Renderer.SortingLayerName = AppSortingLayers.UI;
-        text.Renderer.SortingOrder = order;
-        return text;
-    }
+    private static CanvasText Label(Runtime runtime, GameObject parent, string name, Vector2 position, Vector2 box, float size, int order) =>
+        StoryCreatorEditorTemplate.Label(runtime, parent, name, new Vector3(position, -0.2f), box, size, 8f, order);
 }

@@ -54,21 +54,9 @@ internal static class ReaderArt
                     MathF.Min(DrawnArt.Segment(p, new Vector2(to, middle), new Vector2(to + 30f, middle + 26f)), DrawnArt.Segment(p, new Vector2(to, middle), new Vector2(to + 30f, middle - 26f)))) - ArrowThickness;
                 return arrow <= 0.5f ? (arrow, Arrow) : (bar(p), Bar);
             }, 3f, DrawnArt.Ink);
-            Blit(frame, sheet, i * SwipeWidth, alpha);
+            DrawnArt.Blit(frame, sheet, i * SwipeWidth, alpha);
         }
 
         return new Texture(sheet, "ReaderSwipeHint");
-    }
-
-    private static void Blit(Image frame, Image sheet, int left, float alpha)
-    {
-        for (var y = 0; y < frame.Height; y++)
-        {
-            for (var x = 0; x < frame.Width; x++)
-            {
-                var c = frame.GetPixel(x, y);
-                sheet.SetPixel(left + x, y, c with { A = (byte)MathF.Round(c.A * alpha) });
-            }
-        }
     }
 }

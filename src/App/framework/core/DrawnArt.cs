@@ -62,12 +62,89 @@ internal static class DrawnArt
         return p => Vector2.Distance(p, centre) - ((size / 2f) - inset);
     }
 
+    /// <summary>Copies a picture into a sheet with its left edge at <paramref name="left"/>, its opacity scaled by <paramref name="alpha"/>.</summary>
+    public static void Blit(Image picture, Image sheet, int left, float alpha = 1f)
+    {
+        for (var y = 0; y < picture.Height; y++)
+        {
+            for (var x = 0; x < picture.Width; x++)
+            {
+                var c = picture.GetPixel(x, y);
+                sheet.SetPixel(left + x, y, c with { A = (byte)MathF.Round(c.A * alpha) });
+            }
+        }
+    }
+
     /// <summary>The distance from a point to a line segment.</summary>
     public static float Segment(Vector2 p, Vector2 a, Vector2 b)
     {
         var ab = b - a;
         var t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
         return Vector2.Distance(p, a + (ab * t));
+    }
+
+    /// <summary>A button's colour under the pointer: a little way towards white.</summary>
+    public static Color32 Lighter(Color32 fill) => Mix(fill, Paper, 0.35f);
+
+    /// <summary>A button's colour while pressed: a little way towards ink.</summary>
+    public static Color32 Darker(Color32 fill) => Mix(fill, Ink, 0.25f);
+
+    /// <summary>Up, hover and pressed looks of a round button: its colour, lighter, then darker, each with the same mark.</summary>
+    public static (Image Up, Image Hover, Image Down) RoundButton(int size, Color32 fill, float rim, Func<Vector2, bool>? mark) =>
+        (MarkedDisc(size, fill, rim, mark), MarkedDisc(size, Lighter(fill), rim, mark), MarkedDisc(size, Darker(fill), rim, mark));
+
+    /// <summary>
+    /// A disc filling the square, rimmed in ink <paramref name="rim"/> pixels deep, with a white mark on its face:
+    /// <paramref name="mark"/> tests a point in units of the radius about the centre, y upwards (none: a plain face).
+    /// Each pixel is sampled three by three, for soft edges.
+    /// </summary>
+    public static Image MarkedDisc(int size, Color32 fill, float rim, Func<Vector2, bool>? mark)
+    {
+        const int Samples = 3;
+        var image = new Image(size, size);
+        var radius = (size / 2f) - 1f;
+        var centre = new Vector2(size / 2f);
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                float inside = 0f, face = 0f, marked = 0f;
+                for (var sy = 0; sy < Samples; sy++)
+                {
+                    for (var sx = 0; sx < Samples; sx++)
+                    {
+                        var at = new Vector2(x + ((sx + 0.5f) / Samples), y + ((sy + 0.5f) / Samples));
+                        var distance = Vector2.Distance(at, centre);
+                        if (distance > radius)
+                        {
+                            continue;
+                        }
+
+                        inside++;
+                        if (distance <= radius - rim)
+                        {
+                            face++;
+
+                            // Pixel rows count up from the bottom, as the marks do.
+                            if (mark is not null && mark((at - centre) / radius))
+                            {
+                                marked++;
+                            }
+                        }
+                    }
+                }
+
+                if (inside == 0f)
+                {
+                    continue;
+                }
+
+                var colour = Mix(Mix(Ink, fill, face / inside), Paper, marked / inside);
+                image.SetPixel(x, y, colour with { A = (byte)MathF.Round(255f * inside / (Samples * Samples)) });
+            }
+        }
+
+        return image;
     }
 
     /// <summary>An opaque colour <paramref name="t"/> of the way from <paramref name="a"/> to <paramref name="b"/>.</summary>

@@ -15,12 +15,6 @@ internal static class OverlayArt
 
     private const float Rim = 5f;
 
-    // Samples per pixel along each axis, for soft edges.
-    private const int Samples = 3;
-
-    private static readonly Color32 Ink = DrawnArt.Ink;
-    private static readonly Color32 White = new(255, 255, 255, 255);
-
     /// <summary>The symbol on a button, as a test of a point in units of the radius, y upwards.</summary>
     public enum Symbol
     {
@@ -33,25 +27,16 @@ internal static class OverlayArt
 
     /// <summary>Up, hover and pressed looks of one button: its colour, lighter, then darker.</summary>
     public static (Image Up, Image Hover, Image Down) Button(Color32 fill, Symbol symbol) =>
-        (Disc(ButtonSize, fill, Glyph(symbol)),
-         Disc(ButtonSize, Mix(fill, White, 0.35f), Glyph(symbol)),
-         Disc(ButtonSize, Mix(fill, Ink, 0.25f), Glyph(symbol)));
+        DrawnArt.RoundButton(ButtonSize, fill, Rim, Glyph(symbol));
 
     /// <summary>The sound icons on one sheet, "on" in the left square and "off" in the right one.</summary>
     public static Image SoundSheet()
     {
-        var on = Disc(IconSize, new Color32(91, 212, 107, 255), SoundOn);
-        var off = Disc(IconSize, new Color32(255, 93, 93, 255), SoundOff);
+        var on = DrawnArt.MarkedDisc(IconSize, new Color32(91, 212, 107, 255), Rim, SoundOn);
+        var off = DrawnArt.MarkedDisc(IconSize, new Color32(255, 93, 93, 255), Rim, SoundOff);
         var sheet = new Image(IconSize * 2, IconSize);
-        for (var y = 0; y < IconSize; y++)
-        {
-            for (var x = 0; x < IconSize; x++)
-            {
-                sheet.SetPixel(x, y, on.GetPixel(x, y));
-                sheet.SetPixel(x + IconSize, y, off.GetPixel(x, y));
-            }
-        }
-
+        DrawnArt.Blit(on, sheet, 0);
+        DrawnArt.Blit(off, sheet, IconSize);
         return sheet;
     }
 
@@ -83,56 +68,4 @@ internal static class OverlayArt
         return Speaker(p) || (MathF.Abs(d.X) <= 0.17f && MathF.Abs(d.Y) <= 0.17f
                               && (MathF.Abs(d.X - d.Y) <= 0.08f || MathF.Abs(d.X + d.Y) <= 0.08f));
     }
-
-    /// <summary>A disc filling the square, rimmed in ink, with the symbol in white.</summary>
-    private static Image Disc(int size, Color32 fill, Func<Vector2, bool>? symbol)
-    {
-        var image = new Image(size, size);
-        var radius = (size / 2f) - 1f;
-        var centre = new Vector2(size / 2f);
-        for (var y = 0; y < size; y++)
-        {
-            for (var x = 0; x < size; x++)
-            {
-                float inside = 0f, face = 0f, mark = 0f;
-                for (var sy = 0; sy < Samples; sy++)
-                {
-                    for (var sx = 0; sx < Samples; sx++)
-                    {
-                        var at = new Vector2(x + ((sx + 0.5f) / Samples), y + ((sy + 0.5f) / Samples));
-                        var distance = Vector2.Distance(at, centre);
-                        if (distance > radius)
-                        {
-                            continue;
-                        }
-
-                        inside++;
-                        if (distance <= radius - Rim)
-                        {
-                            face++;
-                            // Pixel rows count up from the bottom, as the symbols do.
-                            var local = (at - centre) / radius;
-                            if (symbol is not null && symbol(local))
-                            {
-                                mark++;
-                            }
-                        }
-                    }
-                }
-
-                if (inside == 0f)
-                {
-                    continue;
-                }
-
-                var colour = Mix(Mix(Ink, fill, face / inside), White, mark / inside);
-                var coverage = inside / (Samples * Samples);
-                image.SetPixel(x, y, colour with { A = (byte)MathF.Round(255f * coverage) });
-            }
-        }
-
-        return image;
-    }
-
-    private static Color32 Mix(Color32 a, Color32 b, float t) => DrawnArt.Mix(a, b, t);
 }

@@ -115,14 +115,10 @@ public static class PopupTemplate
     /// <summary>Adds a popup text: an <see cref="OV_TextField"/> that shrinks its text into <paramref name="box"/>.</summary>
     public static OV_TextField AddTextField(Runtime runtime, GameObject parent, string name, Vector2 position, Vector2 box, float fontSize)
     {
-        var obj = new GameObject(runtime, name, parent);
-        obj.Transform.LocalPosition = new Vector3(position, -0.1f);
-        var renderer = obj.AddComponent<TextRenderer>();
+        var renderer = AddTextRenderer(runtime, parent, name, position);
         renderer.FontSize = fontSize;
         renderer.WrapWidth = box.X;
-        renderer.Color = TextColour;
-        renderer.SortingLayerName = AppSortingLayers.Popup;
-        renderer.SortingOrder = TextOrder;
+        var obj = renderer.GameObject;
         obj.AddComponent<BoxCollider2D>().Size = box;
         var field = obj.AddComponent<OV_TextField>();
         field.textSortingLayerName = AppSortingLayers.Popup;
@@ -133,16 +129,22 @@ public static class PopupTemplate
     /// <summary>Adds a popup canvas text fitted into <paramref name="box"/>; unlike a text field it shows an empty text as empty.</summary>
     public static CanvasText AddCanvasText(Runtime runtime, GameObject parent, string name, Vector2 position, Vector2 box, float fontSize)
     {
+        var text = AddTextRenderer(runtime, parent, name, position).GameObject.AddComponent<CanvasText>();
+        text.Rect.SizeDelta = box;
+        text.FontSize = fontSize;
+        return text;
+    }
+
+    // A popup text's object and renderer: in the popup text colour, on the popup layer above the panel.
+    private static TextRenderer AddTextRenderer(Runtime runtime, GameObject parent, string name, Vector2 position)
+    {
         var obj = new GameObject(runtime, name, parent);
         obj.Transform.LocalPosition = new Vector3(position, -0.1f);
         var renderer = obj.AddComponent<TextRenderer>();
         renderer.Color = TextColour;
         renderer.SortingLayerName = AppSortingLayers.Popup;
         renderer.SortingOrder = TextOrder;
-        var text = obj.AddComponent<CanvasText>();
-        text.Rect.SizeDelta = box;
-        text.FontSize = fontSize;
-        return text;
+        return renderer;
     }
 
     /// <summary>A generated picture, or its drawing in code when the resources lack it.</summary>

@@ -53,13 +53,7 @@ internal static class StandardPopupArt
         for (var i = 0; i < count; i++)
         {
             var face = Stamp(DrawnArt.Paint(AvatarSize, AvatarSize, DrawnArt.Disc(AvatarSize, 1f), 5f, AvatarColours[i % AvatarColours.Length], DrawnArt.Ink), Face, DrawnArt.Ink);
-            for (var y = 0; y < AvatarSize; y++)
-            {
-                for (var x = 0; x < AvatarSize; x++)
-                {
-                    sheet.SetPixel((i * AvatarSize) + x, y, face.GetPixel(x, y));
-                }
-            }
+            DrawnArt.Blit(face, sheet, i * AvatarSize);
         }
 
         return sheet;
