@@ -206,7 +206,8 @@ public static class StoryCreatorEditorTemplate
             renderer.SortingLayerName = AppSortingLayers.UI;
             renderer.SortingOrder = ToolOrder;
             tool.AddComponent<PolygonCollider2D>().Points = octagon;
-            var label = Label(runtime, tool, "label", new Vector2(0f, 72f), new Vector2(step - 8f, 30f), ToolLabelSize, ToolLabelOrder);
+            // Two lines high, so that a long name wraps rather than shrinking out of reach of the eye.
+            var label = Label(runtime, tool, "label", new Vector2(0f, 78f), new Vector2(step - 8f, 44f), ToolLabelSize, ToolLabelOrder);
             label.Text = OV_Utils.SanitizeString(OV_Utils.GetNodeValueFromConfigXML("config/copy/story_creator/asset_menu/text", titleId, "id"));
         }
     }
