@@ -85,6 +85,41 @@ public sealed class LauncherTests : IDisposable
         Assert.False(string.IsNullOrEmpty(outcome.Error));
     }
 
+    [Theory]
+    [InlineData(3, true)]
+    [InlineData(0, false)]
+    public void An_opener_that_starts_but_ends_saying_it_found_no_program_brings_the_alert(int exitCode, bool alerted)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        // A stand-in for the desktop's opener: it leaves a mark beside the file, then ends as told.
+        var opener = Path.Combine(bed.DataDir, "opener.sh");
+        File.WriteAllText(opener, "#!/bin/sh\ntouch \"$1.seen\"\nexit " + exitCode + "\n");
+        File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        bed.Runtime.Services.Set<IProcessLauncher>(new SystemProcessLauncher(opener));
+        var file = Path.Combine(bed.DataDir, "My Comic.pdf");
+        File.WriteAllText(file, "%PDF-1.4");
+
+        Assert.True(DesktopFileOpener.Open(file));
+        bed.Host.RunUntilReal(() => File.Exists(file + ".seen"), TimeSpan.FromSeconds(10), "the opener");
+        if (!alerted)
+        {
+            Thread.Sleep(300);
+            bed.Host.Step(5);
+            Assert.Null(bed.Popup);
+            return;
+        }
+
+        bed.Host.RunUntilReal(() => bed.Popup is not null, TimeSpan.FromSeconds(10), "the alert");
+        bed.WaitForPopupOpen();
+        var alert = Assert.IsType<OV_AlertPopup>(bed.Popup);
+        Assert.Equal(CannotOpenAlert.FILE_BODY, Text(alert, OV_BasePopup.BODY_PATH));
+        Assert.True(bed.Log.Has(LogLevel.Warning, "found nothing to open the target with (exit code 3)"));
+    }
+
     private bool? OpenFromView(string url)
     {
         bed.Scene.OpenExternalLink(url);

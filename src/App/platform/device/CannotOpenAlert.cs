@@ -1,3 +1,5 @@
+using System.Collections;
+
 namespace Halcyra.App;
 
 /// <summary>
@@ -21,6 +23,28 @@ internal static class CannotOpenAlert
 
         scene.ShowPopup(OV_PopupTypes.ALERT_POPUP, new OV_AlertPopupVO(OV_PopupTypes.ALERT_POPUP, OV_PopupManager.TEMPLATE_ALERT_POPUP, TITLE, body, false));
         return true;
+    }
+
+    /// <summary>
+    /// Watches an opener that started, across scene changes, and shows the alert if it then ends in failure, as
+    /// the desktop's opener does when it finds no program for the target.
+    /// </summary>
+    public static void ShowIfOpenerFails(LaunchOutcome outcome, string body)
+    {
+        if (outcome.Exit is { } exit && Runtime.Current is { } runtime)
+        {
+            runtime.Tasks.Start(null, WaitForFailure(exit, outcome.Program, body));
+        }
+    }
+
+    private static IEnumerator WaitForFailure(Task<int?> exit, string program, string body)
+    {
+        yield return new WaitUntil(() => exit.IsCompleted);
+        if (exit.IsCompletedSuccessfully && exit.Result is int code && code != 0)
+        {
+            EngineLog.Warning($"[CannotOpenAlert] {program} found nothing to open the target with (exit code {code})");
+            Show(body);
+        }
     }
 
     // The scene the overlay serves when there is one; else any scene that runs. The overlay is only looked

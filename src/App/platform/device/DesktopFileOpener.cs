@@ -8,7 +8,8 @@ namespace Halcyra.App;
 public static class DesktopFileOpener
 {
     /// <summary>Opens an existing file; false (with a warning) when there is none or nothing could open it.
-    /// When the desktop has no opener at all, the user is told so with the app's alert.</summary>
+    /// When the desktop has no opener at all, or its opener then finds no program for the file, the user is told so
+    /// with the app's alert.</summary>
     public static bool Open(string path)
     {
         string full;
@@ -31,6 +32,7 @@ public static class DesktopFileOpener
         var outcome = ProcessLauncher.Current.OpenFile(full);
         if (outcome.Started)
         {
+            CannotOpenAlert.ShowIfOpenerFails(outcome, CannotOpenAlert.FILE_BODY);
             return true;
         }
 

@@ -50,6 +50,7 @@ public static class ExternalLink
             CannotOpenAlert.Show(CannotOpenAlert.LINK_BODY);
         }
 
+        CannotOpenAlert.ShowIfOpenerFails(outcome, CannotOpenAlert.LINK_BODY);
         return outcome.Started ? null : outcome.Error;
     }
 }

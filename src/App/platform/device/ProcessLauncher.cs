@@ -20,6 +20,13 @@ public enum LaunchResult
 public readonly record struct LaunchOutcome(LaunchResult Result, string Program, string? Error = null)
 {
     public bool Started => Result == LaunchResult.Started;
+
+    /// <summary>
+    /// For an opener that started: its exit code once it has ended, or null when it was still running after
+    /// <see cref="SystemProcessLauncher.ExitWatch"/> (it went on to show the target). A desktop opener that finds
+    /// no program for the target says so only by ending with a code other than 0.
+    /// </summary>
+    public Task<int?>? Exit { get; init; }
 }
 
 /// <summary>
@@ -47,6 +54,9 @@ public static class ProcessLauncher
 /// argument; tests name one that is missing or broken, so that no real program ever opens.</param>
 internal sealed class SystemProcessLauncher(string? opener = null) : IProcessLauncher
 {
+    /// <summary>How long an opener is watched for the failure it reports by its exit code.</summary>
+    public static readonly TimeSpan ExitWatch = TimeSpan.FromSeconds(10);
+
     // What the system says when the program to start does not exist, on Unix (ENOENT) and on Windows.
     private const int ProgramNotFound = 2;
 
@@ -80,10 +90,10 @@ internal sealed class SystemProcessLauncher(string? opener = null) : IProcessLau
     {
         try
         {
-            using var process = Process.Start(start);
+            var process = Process.Start(start);
             return process is null
                 ? new LaunchOutcome(LaunchResult.Failed, start.FileName, "the program did not start")
-                : new LaunchOutcome(LaunchResult.Started, start.FileName);
+                : new LaunchOutcome(LaunchResult.Started, start.FileName) { Exit = WatchExit(process) };
         }
         catch (Win32Exception e) when (e.NativeErrorCode == ProgramNotFound)
         {
@@ -92,6 +102,23 @@ internal sealed class SystemProcessLauncher(string? opener = null) : IProcessLau
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException or IOException)
         {
             return new LaunchOutcome(LaunchResult.Failed, start.FileName, e.Message);
+        }
+    }
+
+    private static async Task<int?> WatchExit(Process process)
+    {
+        using (process)
+        {
+            using var limit = new CancellationTokenSource(ExitWatch);
+            try
+            {
+                await process.WaitForExitAsync(limit.Token).ConfigureAwait(false);
+                return process.ExitCode;
+            }
+            catch (OperationCanceledException)
+            {
+                return null;
+            }
         }
     }
 }
