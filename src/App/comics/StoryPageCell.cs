@@ -147,7 +147,7 @@ public sealed class StoryPageCell : OV_Base
 
         log("PlaySoundEffect -- " + asset);
         StopTask(_soundTask);
-        _soundTask = StartTask(DoPlaySound(asset));
+        _soundTask = StartTask(PackSound.FetchAndPlay(this, asset, SOUND_CHANNEL, asset.loop, channel => _audioSource = channel));
     }
 
     public void StopSoundEffect()
@@ -361,40 +361,5 @@ public sealed class StoryPageCell : OV_Base
 
         item.GameObject.SetSiblingIndex(0);
         _items.Add(item);
-    }
-
-    private IEnumerator DoPlaySound(HalcyraPackAsset asset)
-    {
-        var request = Runtime.Http.Get(asset.FileName);
-        yield return request;
-        if (!request.Succeeded)
-        {
-            warn("Could not fetch the sound " + asset.FileName + ": " + request.Error);
-            yield break;
-        }
-
-        var clip = Runtime.Resources.CreateAudioClip(LocalPathOf(asset.FileName), request.Bytes);
-        var channel = OV_SoundManager.instance.GetSoundChannel(SOUND_CHANNEL);
-        if (clip is null || channel is null)
-        {
-            warn("The sound " + asset.FileName + " cannot be played.");
-            yield break;
-        }
-
-        _audioSource = channel;
-        channel.Stop();
-        channel.Clip = clip;
-        channel.Loop = asset.loop;
-        channel.Play();
-    }
-
-    private static string LocalPathOf(string address)
-    {
-        if (Uri.TryCreate(address, UriKind.Absolute, out var uri) && uri.IsFile)
-        {
-            return uri.LocalPath;
-        }
-
-        return address;
     }
 }

@@ -89,7 +89,7 @@ public sealed class StoryCreatorSoundAssetList : StoryCreatorAssetList
         _selectedAsset = asset;
         GameObject.FindChild(TICK_BUTTON)?.SetActive(true);
         StopPreview();
-        _previewTask = StartTask(PlayPreview(asset));
+        _previewTask = StartTask(PackSound.FetchAndPlay(this, asset, PREVIEW_CHANNEL, loop: false, channel => _audioSource = channel));
         LogButtonEvent("SoundPreview", new Dictionary<string, string> { ["Sound"] = asset.id ?? string.Empty }, false);
     }
 
@@ -121,9 +121,6 @@ public sealed class StoryCreatorSoundAssetList : StoryCreatorAssetList
         base.OnDestroy();
     }
 
-    private static string LocalPathOf(string address) =>
-        Uri.TryCreate(address, UriKind.Absolute, out var uri) && uri.IsFile ? uri.LocalPath : address;
-
     private void StopPreview()
     {
         StopTask(_previewTask);
@@ -134,30 +131,5 @@ public sealed class StoryCreatorSoundAssetList : StoryCreatorAssetList
         }
 
         _audioSource = null;
-    }
-
-    private IEnumerator PlayPreview(HalcyraPackAsset asset)
-    {
-        var request = Runtime.Http.Get(asset.FileName);
-        yield return request;
-        if (!request.Succeeded)
-        {
-            warn("Could not fetch the sound " + asset.FileName + ": " + request.Error);
-            yield break;
-        }
-
-        var clip = Runtime.Resources.CreateAudioClip(LocalPathOf(asset.FileName), request.Bytes);
-        var channel = OV_SoundManager.instance.GetSoundChannel(PREVIEW_CHANNEL);
-        if (clip is null || channel is null)
-        {
-            warn("The sound " + asset.FileName + " cannot be played.");
-            yield break;
-        }
-
-        _audioSource = channel;
-        channel.Stop();
-        channel.Clip = clip;
-        channel.Loop = false;
-        channel.Play();
     }
 }
