@@ -667,7 +667,7 @@ public sealed partial class StoryCreatorEditor : StoryCreatorBase
         // The saved items find their assets in the pack documents, which an editor opened first thing may be ahead
         // of: until they are in, every item would be left unshown. With no pack installed there is nothing to wait for.
         var packs = HalcyraPackManager.instance;
-        if (_loadingList.Count > 0 && !packs.XMLsLoaded && OV_LocalPackManager.instance.AvailablePackIDs.Count > 0)
+        if (_loadingList.Count > 0 && !packs.DocumentsReady)
         {
             StartTask(WaitForPackDocumentsThenLoadCells(packs));
             return;
@@ -1140,7 +1140,7 @@ public sealed partial class StoryCreatorEditor : StoryCreatorBase
 
     private IEnumerator WaitForPackDocumentsThenLoadCells(HalcyraPackManager packs)
     {
-        yield return new WaitUntil(() => packs.XMLsLoaded || OV_LocalPackManager.instance.AvailablePackIDs.Count == 0);
+        yield return new WaitUntil(() => packs.DocumentsReady);
         LoadCells();
     }
 

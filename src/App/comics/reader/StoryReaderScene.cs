@@ -119,7 +119,7 @@ public sealed class StoryReaderScene : StoryPagesReaderBase
         var packs = HalcyraPackManager.instance;
         if (!packs.XMLsLoaded)
         {
-            yield return new WaitUntil(() => packs.XMLsLoaded || OV_LocalPackManager.instance.AvailablePackIDs.Count == 0);
+            yield return new WaitUntil(() => packs.DocumentsReady);
         }
 
         var pages = _storyPages ?? [];

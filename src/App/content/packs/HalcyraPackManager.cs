@@ -50,6 +50,10 @@ public sealed class HalcyraPackManager
     /// <summary>True once every installed pack document has been tried; from then on queries are answered at once.</summary>
     public bool XMLsLoaded { get; private set; }
 
+    /// <summary>True once asking for assets cannot find more by waiting: every pack document has been tried, or no
+    /// pack is installed to read one from.</summary>
+    public bool DocumentsReady => XMLsLoaded || OV_LocalPackManager.instance.AvailablePackIDs.Count == 0;
+
     /// <summary>The biographies document, once loaded.</summary>
     public XmlDocument? biosXML { get; private set; }
 
