@@ -12,26 +12,30 @@ internal static class CannotOpenAlert
     public const string LINK_BODY = "This computer has no program set up to open web pages or e-mail.";
     public const string FILE_BODY = "This computer has no program set up to open this file.";
 
-    /// <summary>Shows the alert over the scene on screen; false (logged) when there is no scene to show it in.</summary>
-    public static bool Show(string body)
+    /// <summary>Shows the alert over the scene on screen; logged instead when there is no scene to show it in.</summary>
+    private static void Show(string body)
     {
         if (CurrentScene() is not { } scene)
         {
             EngineLog.Warning("[CannotOpenAlert] no scene is on screen to tell the user that nothing can open the target");
-            return false;
+            return;
         }
 
         scene.ShowPopup(OV_PopupTypes.ALERT_POPUP, new OV_AlertPopupVO(OV_PopupTypes.ALERT_POPUP, OV_PopupManager.TEMPLATE_ALERT_POPUP, TITLE, body, false));
-        return true;
     }
 
     /// <summary>
-    /// Watches an opener that started, across scene changes, and shows the alert if it then ends in failure, as
-    /// the desktop's opener does when it finds no program for the target.
+    /// Shows the alert when a hand-over went nowhere: at once when the desktop has no opener at all, or later when
+    /// the opener that started ends in failure, as the desktop's opener does when it finds no program for the
+    /// target (watched across scene changes).
     /// </summary>
-    public static void ShowIfOpenerFails(LaunchOutcome outcome, string body)
+    public static void Follow(LaunchOutcome outcome, string body)
     {
-        if (outcome.Exit is { } exit && Runtime.Current is { } runtime)
+        if (outcome.Result == LaunchResult.NoOpener)
+        {
+            Show(body);
+        }
+        else if (outcome.Exit is { } exit && Runtime.Current is { } runtime)
         {
             runtime.Tasks.Start(null, WaitForFailure(exit, outcome.Program, body));
         }

@@ -30,18 +30,12 @@ public static class DesktopFileOpener
         }
 
         var outcome = ProcessLauncher.Current.OpenFile(full);
-        if (outcome.Started)
+        if (!outcome.Started)
         {
-            CannotOpenAlert.ShowIfOpenerFails(outcome, CannotOpenAlert.FILE_BODY);
-            return true;
+            EngineLog.Warning($"[DesktopFileOpener] {outcome.Program} could not be started: {outcome.Error}");
         }
 
-        EngineLog.Warning($"[DesktopFileOpener] {outcome.Program} could not be started: {outcome.Error}");
-        if (outcome.Result == LaunchResult.NoOpener)
-        {
-            CannotOpenAlert.Show(CannotOpenAlert.FILE_BODY);
-        }
-
-        return false;
+        CannotOpenAlert.Follow(outcome, CannotOpenAlert.FILE_BODY);
+        return outcome.Started;
     }
 }

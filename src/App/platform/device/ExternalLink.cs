@@ -40,17 +40,13 @@ public static class ExternalLink
 
     /// <summary>
     /// Hands an allowed address to the run's launcher; the reason when it could not be opened, else null.
-    /// When the desktop has no program for addresses at all, the user is told so with the app's alert.
+    /// When the desktop has no program for addresses at all, or its opener then finds none, the user is told so with
+    /// the app's alert.
     /// </summary>
     internal static string? Launch(Uri uri)
     {
         var outcome = ProcessLauncher.Current.OpenAddress(uri.AbsoluteUri);
-        if (outcome.Result == LaunchResult.NoOpener)
-        {
-            CannotOpenAlert.Show(CannotOpenAlert.LINK_BODY);
-        }
-
-        CannotOpenAlert.ShowIfOpenerFails(outcome, CannotOpenAlert.LINK_BODY);
+        CannotOpenAlert.Follow(outcome, CannotOpenAlert.LINK_BODY);
         return outcome.Started ? null : outcome.Error;
     }
 }
