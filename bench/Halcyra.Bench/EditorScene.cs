@@ -38,7 +38,7 @@ internal sealed class EditorScene
 
         var settings = StoryCreator.GameConfig.STORY_EDITOR_SETTINGS;
         StoryFile = WriteStory();
-        var story = App.StoryFile.Read(File.ReadAllText(StoryFile)) ?? throw new InvalidOperationException("The story does not read.");
+        var story = Halcyra.App.Features.Comics.StoryFile.Read(File.ReadAllText(StoryFile)) ?? throw new InvalidOperationException("The story does not read.");
         settings.StoryID = "/" + StoryId;
         settings.StoryFile = StoryFile;
         settings.StoryXML = story.Document;

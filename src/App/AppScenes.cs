@@ -19,26 +19,31 @@ public static class AppScenes
     /// <summary>Where the built-in configuration text lies among the resources.</summary>
     public const string CONFIG_RESOURCE = "Localised/Data/config";
 
+    /// <summary>The app's features, in build order: each registers its scenes, templates and help pages.</summary>
+    internal static readonly Action<AppBuilder>[] Features =
+    [
+        FrontFeature.Register,
+        ParentsFeature.Register,
+        ComicsFeature.Register,
+        MonstersFeature.Register,
+        ColouringFeature.Register,
+    ];
+
     public static void Register(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         AppFonts.Use(runtime);
-        AppTemplates.Register(runtime);
+        var templates = AppTemplates.RegisterShell(runtime);
         runtime.Scenes.Register(SCENE_LAUNCH, BuildLaunch);
         runtime.Scenes.Register(SCENE_MAIN_APP, BuildMainApp);
         runtime.Scenes.Register(OV_Globals.SCENE_EMPTY_LOADER, BuildEmptyLoader);
         runtime.Scenes.Register(OV_Globals.SCENE_GAME_FINISHED, GameFinishedSceneTemplate.Build);
         runtime.Scenes.Register(OV_Globals.SCENE_WEBVIEW_GENERIC, WebViewGenericTemplate.Build);
-        runtime.Scenes.Register(OV_Globals.SCENE_MAIN_MENU, TitleMenuTemplate.Build);
-        ParentsSceneTemplates.Register(runtime);
-        StoryChooserTemplates.Register(runtime);
-        StoryReaderTemplates.Register(runtime);
-        StoryDownloaderTemplates.Register(runtime);
-        runtime.Scenes.Register(OV_Globals.SCENE_STORY_CREATOR_EDITOR, StoryCreatorEditorTemplate.Build);
-        runtime.Scenes.Register(OV_Globals.SCENE_STORY_CREATOR_ASSET_LIST, AssetListTemplate.BuildAssetList);
-        runtime.Scenes.Register(OV_Globals.SCENE_STORY_CREATOR_SOUND_ASSET_LIST, AssetListTemplate.BuildSoundAssetList);
-
-        FrontScenes.Register(runtime);
+        var app = new AppBuilder(runtime, templates, scenes: true);
+        foreach (var feature in Features)
+        {
+            feature(app);
+        }
 
         if (runtime.Scenes.GetSceneName(0) != SCENE_LAUNCH || runtime.Scenes.GetSceneName(1) != SCENE_MAIN_APP)
         {

@@ -10,11 +10,26 @@ public static class AppTemplates
 {
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Runtime, object> Registered = new();
 
+    /// <summary>Registers the shell's templates and every feature's, once for each run.</summary>
     public static void Register(Runtime runtime)
     {
+        if (RegisterShell(runtime))
+        {
+            var app = new AppBuilder(runtime, templates: true, scenes: false);
+            foreach (var feature in AppScenes.Features)
+            {
+                feature(app);
+            }
+        }
+    }
+
+    /// <summary>Registers the shell's templates unless this run has its templates already; true when the features' are still to come.</summary>
+    internal static bool RegisterShell(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
         if (Registered.TryGetValue(runtime, out _))
         {
-            return;
+            return false;
         }
 
         Registered.Add(runtime, new object());
@@ -28,14 +43,10 @@ public static class AppTemplates
         SwipeMenuTemplate.Register(resources);
         CarouselTemplate.Register(resources);
         HalcyraSwipeMenuItemTemplate.Register(resources);
-        MonsterMakerSwipeMenuItemTemplate.Register(resources);
         OV_GatingPopup_Prefab.Register(resources);
-        StoryPageLayouts.Register(resources);
-        StoryTextAreaTemplate.Register(resources);
         StandardPopupTemplates.Register(resources);
         KeyboardTemplate.Register(resources);
         HelpPopupTemplates.Register(resources);
-        TutorialTemplate.Register(resources);
-        StoryDownloadPopupTemplate.Register(resources);
+        return true;
     }
 }

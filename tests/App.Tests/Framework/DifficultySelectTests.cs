@@ -1,4 +1,4 @@
-using static Halcyra.App.OV_BaseView;
+using static Halcyra.App.Framework.Core.OV_BaseView;
 
 namespace Halcyra.App.Tests.Framework;
 

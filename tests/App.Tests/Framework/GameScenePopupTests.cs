@@ -1,5 +1,5 @@
-using static Halcyra.App.OV_BaseView;
-using static Halcyra.App.OV_PopupTypes;
+using static Halcyra.App.Framework.Core.OV_BaseView;
+using static Halcyra.App.Framework.Popups.OV_PopupTypes;
 
 namespace Halcyra.App.Tests.Framework;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using static Halcyra.App.OV_PopupTypes;
+using static Halcyra.App.Framework.Popups.OV_PopupTypes;
 
 namespace Halcyra.App.Tests.Framework;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
-using static Halcyra.App.OV_PopupTypes;
+using static Halcyra.App.Framework.Popups.OV_PopupTypes;
 
 namespace Halcyra.App.Tests.Framework;
 

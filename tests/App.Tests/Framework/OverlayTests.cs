@@ -1,5 +1,5 @@
 using System.Numerics;
-using static Halcyra.App.OV_UIControls;
+using static Halcyra.App.Framework.Overlay.OV_UIControls;
 
 namespace Halcyra.App.Tests.Framework;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Halcyra.Engine.Imaging;
-using static Halcyra.App.OV_BaseView;
+using static Halcyra.App.Framework.Core.OV_BaseView;
 
 namespace Halcyra.App.Tests.Framework;
 

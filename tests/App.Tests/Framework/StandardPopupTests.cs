@@ -1,8 +1,8 @@
 using Halcyra.Engine.Imaging;
-using static Halcyra.App.OV_BasePopup;
-using static Halcyra.App.OV_BaseView;
+using static Halcyra.App.Framework.Popups.OV_BasePopup;
+using static Halcyra.App.Framework.Core.OV_BaseView;
 using static Halcyra.App.OV_PopupManager;
-using static Halcyra.App.OV_PopupTypes;
+using static Halcyra.App.Framework.Popups.OV_PopupTypes;
 
 namespace Halcyra.App.Tests.Framework;
 

@@ -1,4 +1,4 @@
-using static Halcyra.App.OV_Timer;
+using static Halcyra.App.Framework.Timing.OV_Timer;
 
 namespace Halcyra.App.Tests.Framework;
 

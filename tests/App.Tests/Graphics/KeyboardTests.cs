@@ -1,6 +1,6 @@
 using System.Numerics;
 using Halcyra.App.Tests.Framework;
-using static Halcyra.App.OV_Keyboard;
+using static Halcyra.App.Graphics.Keyboard.OV_Keyboard;
 
 namespace Halcyra.App.Tests.Graphics;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Halcyra.App;
+using Halcyra.App.Framework.Core;
 using Halcyra.Desktop.Demo;
 using Halcyra.Engine;
 using Orrinvale.OV2D;

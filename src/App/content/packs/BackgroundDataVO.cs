@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Content.Packs;
 
 /// <summary>One configured sticker-book background: its image, whether it is enabled, the region stickers may take and their scale range.</summary>
 public sealed class BackgroundDataVO

@@ -1,4 +1,4 @@
-namespace Halcyra.App;
+namespace Halcyra.App.Content.Packs;
 
 /// <summary>
 /// Kinds of pack asset (0 to 12, a section of the pack document) and the subtypes an asset can carry

@@ -1,6 +1,6 @@
 using System.Xml;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Content.Packs;
 
 /// <summary>
 /// One fact-file biography: read from an <c>asset</c> element of the <c>bios</c> section, whose

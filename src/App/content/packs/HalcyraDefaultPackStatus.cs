@@ -1,4 +1,4 @@
-namespace Halcyra.App;
+namespace Halcyra.App.Content.Packs;
 
 /// <summary>How the installation of the packaged default pack stands, for the hub to read.</summary>
 public enum HalcyraDefaultPackStatus

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Xml;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Content.Packs;
 
 /// <summary>
 /// One asset of a pack with its kind, subtype, fact-file texts and the settings of its text area.

@@ -5,7 +5,7 @@ using System.Text;
 using System.Xml;
 using Halcyra.Engine.IO.Http;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Content.Packs;
 
 /// <summary>
 /// What every activity asks for content: the assets of one kind over all installed packs, merged by

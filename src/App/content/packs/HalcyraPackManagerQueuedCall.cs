@@ -1,4 +1,4 @@
-namespace Halcyra.App;
+namespace Halcyra.App.Content.Packs;
 
 /// <summary>A query of the pack manager that waits until every pack document has been loaded.</summary>
 public sealed class HalcyraPackManagerQueuedCall

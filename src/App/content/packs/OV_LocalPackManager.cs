@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Xml;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Content.Packs;
 
 /// <summary>
 /// The installed packs of the current locale: lists them, loads their pack documents through a queue (each

@@ -1,4 +1,4 @@
-namespace Halcyra.App;
+namespace Halcyra.App.Content.Packs;
 
 /// <summary>What the local pack store reports: a status text, the pack it is about and its data.</summary>
 public sealed class OV_LocalPackManagerResponse

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Xml;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Content.Packs;
 
 /// <summary>
 /// One asset of a pack: its file (relative to the asset folder) and what a placed item of it may do.

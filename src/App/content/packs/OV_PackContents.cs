@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Xml;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Content.Packs;
 
 /// <summary>One pack read from its pack document: the document, the pack id and the pack folder.</summary>
 public class OV_PackContents

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Xml;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Content.Packs;
 
 /// <summary>One pack of the copy document's pack list, with whether it is installed.</summary>
 public sealed class OV_PackItem

@@ -1,6 +1,6 @@
 using System.Xml;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Content.Packs;
 
 /// <summary>The packs the catalogue names, unique by id in document order, and which of them are installed.</summary>
 public sealed class OV_PackManager

@@ -1,4 +1,4 @@
-namespace Halcyra.App;
+namespace Halcyra.App.Content.Packs;
 
 /// <summary>One pending pack document load of the local pack store.</summary>
 public sealed class OV_QueuedPackXML

@@ -3,7 +3,7 @@ using System.IO.Compression;
 using System.IO.Hashing;
 using System.Xml;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Content.Packs;
 
 /// <summary>
 /// Extracts a pack archive into a folder, entry by entry. Every entry is checked before anything is

@@ -1,4 +1,4 @@
-namespace Halcyra.App;
+namespace Halcyra.App.Content.Packs;
 
 /// <summary>The rules an archive must keep to be extracted: which folders and pack documents it may write, and how much.</summary>
 public sealed record PackArchiveOptions

@@ -1,4 +1,4 @@
-namespace Halcyra.App;
+namespace Halcyra.App.Content.Packs;
 
 /// <summary>How extracting a pack archive ended.</summary>
 public enum PackArchiveOutcome

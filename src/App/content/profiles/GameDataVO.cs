@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Content.Profiles;
 
 /// <summary>
 /// One profile's play record for one configured game: whether it was started, time played,

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Content.Profiles;
 
 /// <summary>
 /// One child's profile: display name, avatar, collected stickers, tutorial step, one record per

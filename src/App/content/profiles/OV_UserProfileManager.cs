@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Xml;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Content.Profiles;
 
 /// <summary>
 /// Owner of the user profiles: builds a profile from its file in the data root or starts a blank

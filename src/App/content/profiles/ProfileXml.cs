@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Xml;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Content.Profiles;
 
 /// <summary>
 /// Writing and lenient reading of the profile file's elements: apostrophe-quoted attributes escaped

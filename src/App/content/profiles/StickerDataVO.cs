@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Content.Profiles;
 
 /// <summary>One configured sticker, with whether the current profile has collected it and whether it can be awarded.</summary>
 public sealed class StickerDataVO

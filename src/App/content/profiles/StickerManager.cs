@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Xml;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Content.Profiles;
 
 /// <summary>
 /// The configured stickers and sticker-book backgrounds, with the current profile's collected

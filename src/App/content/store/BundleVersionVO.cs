@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Content.Store;
 
 /// <summary>One parsed app version: major, minor and revision numbers with the texts they came from.</summary>
 public sealed class BundleVersionVO

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Xml;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Content.Store;
 
 /// <summary>Reading helpers for the two catalogue documents; every failure is a <see cref="CatalogueXmlException"/>.</summary>
 internal static class CatalogueXml

@@ -1,4 +1,4 @@
-namespace Halcyra.App;
+namespace Halcyra.App.Content.Store;
 
 /// <summary>
 /// A catalogue document, or a part of one, cannot be read: it is not well-formed, carries a DTD,

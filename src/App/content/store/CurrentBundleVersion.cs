@@ -1,4 +1,4 @@
-namespace Halcyra.App;
+namespace Halcyra.App.Content.Store;
 
 /// <summary>This build's version.</summary>
 public static class CurrentBundleVersion

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Xml;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Content.Store;
 
 /// <summary>One store item: the data document's entry joined with a copy document's entry of the same sku.</summary>
 public sealed class OV_CatalogueItem

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Xml;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Content.Store;
 
 /// <summary>
 /// The store catalogue: the data document's items in document order, each joined with the copy

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Xml;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Content.Store;
 
 /// <summary>The store's settings from the copy document's <c>config</c> element.</summary>
 public sealed class OV_ShopConfig

@@ -1,6 +1,6 @@
 using Orrinvale.OV2D;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Content.Store;
 
 /// <summary>
 /// Paths of installed pack content and of the store's files, and the store's image cache.

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Content.Store;
 
 /// <summary>
 /// A one-line status text, shown on its child "text": the store's while it connects or downloads, the comic

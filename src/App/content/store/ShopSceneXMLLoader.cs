@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Xml;
 using Halcyra.Engine.IO.Http;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Content.Store;
 
 /// <summary>
 /// Fetches the catalogue's copy document and then its data document from the content server, and
@@ -40,12 +40,19 @@ public sealed class ShopSceneXMLLoader : OV_Base
 
     /// <summary>
     /// Receives the accepted copy document's text for the premade chapter series: the comic store's
-    /// <c>InitFromXml</c> unless replaced. While it is empty the series are skipped.
+    /// <c>InitFromXml</c>, which the comics register for each run, unless replaced. While it is empty the series are skipped.
     /// </summary>
     public static Action<string>? PremadeStoriesHandler
     {
         get => Run.PremadeStories;
         set => Run.PremadeStories = value;
+    }
+
+    /// <summary>Sets <see cref="PremadeStoriesHandler"/> for <paramref name="runtime"/>'s run before it starts.</summary>
+    public static void SetPremadeStoriesHandler(Runtime runtime, Action<string>? handler)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        runtime.Services.Get<RunState>().PremadeStories = handler;
     }
 
     /// <summary>The completion: (success, error text). Setting it replaces the previous one; it is dropped with the loader.</summary>
@@ -241,6 +248,6 @@ public sealed class ShopSceneXMLLoader : OV_Base
     {
         public bool Loaded { get; set; }
 
-        public Action<string>? PremadeStories { get; set; } = StoryManager.HandPremadeStories;
+        public Action<string>? PremadeStories { get; set; }
     }
 }

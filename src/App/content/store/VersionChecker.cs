@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Xml;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Content.Store;
 
 /// <summary>
 /// Compares this build's version with the latest one the catalogue names and says whether an update

@@ -1,4 +1,4 @@
-namespace Halcyra.App;
+namespace Halcyra.App.Content.Store;
 
 /// <summary>What an "updateRequired" notice tells: the running and the latest version, the release date and the message.</summary>
 public sealed class VersionInfoVO

@@ -1,4 +1,4 @@
-namespace Halcyra.App;
+namespace Halcyra.App.Framework.Config;
 
 /// <summary>
 /// A build marker on a text label: gone in a release build, "#" and the build number in a

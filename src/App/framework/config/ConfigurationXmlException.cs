@@ -1,4 +1,4 @@
-namespace Halcyra.App;
+namespace Halcyra.App.Framework.Config;
 
 /// <summary>
 /// The configuration document is missing, or is not well-formed XML (a DTD counts as not). <see cref="OV_XML_Parser"/>

@@ -1,4 +1,4 @@
-namespace Halcyra.App;
+namespace Halcyra.App.Framework.Config;
 
 /// <summary>Options of one store's build, set in the scene.</summary>
 public class OV_BuildOptions

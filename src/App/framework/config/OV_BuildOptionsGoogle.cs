@@ -1,4 +1,4 @@
-namespace Halcyra.App;
+namespace Halcyra.App.Framework.Config;
 
 /// <summary>Options of the Google Play build.</summary>
 public sealed class OV_BuildOptionsGoogle : OV_BuildOptions

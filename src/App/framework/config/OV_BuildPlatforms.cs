@@ -1,4 +1,4 @@
-namespace Halcyra.App;
+namespace Halcyra.App.Framework.Config;
 
 /// <summary>The store platform a build is made for.</summary>
 public enum OV_BuildPlatforms

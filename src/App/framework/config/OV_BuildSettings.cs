@@ -1,4 +1,4 @@
-namespace Halcyra.App;
+namespace Halcyra.App.Framework.Config;
 
 /// <summary>
 /// Fixes the build's store platform and its options when its object is created. It sits in an

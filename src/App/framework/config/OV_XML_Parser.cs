@@ -1,7 +1,7 @@
 using System.Text;
 using System.Xml;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Framework.Config;
 
 /// <summary>
 /// The configuration document with XPath queries over it. Built with text, it parses at once;

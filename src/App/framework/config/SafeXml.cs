@@ -1,7 +1,7 @@
 using System.Text;
 using System.Xml;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Framework.Config;
 
 /// <summary>
 /// The app's one way to read XML from files and the network (DTDs prohibited, no resolver, a leading

@@ -1,4 +1,4 @@
-namespace Halcyra.App;
+namespace Halcyra.App.Framework.Core;
 
 /// <summary>
 /// The app's one source of time: the running engine's clock, which tests replace and advance. Code that

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Framework.Core;
 
 /// <summary>Extension operations on lists, arrays and sequences.</summary>
 public static class ListExtension

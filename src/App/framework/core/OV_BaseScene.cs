@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Framework.Core;
 
 /// <summary>
 /// The script of a whole screen. When it starts it reports a scene view to analytics and enters the back

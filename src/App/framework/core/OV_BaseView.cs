@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Framework.Core;
 
 /// <summary>
 /// The root of everything shown and animated: scenes, popups, the overlay and in-scene panels. A view runs

@@ -1,4 +1,4 @@
-namespace Halcyra.App;
+namespace Halcyra.App.Framework.Core;
 
 /// <summary>
 /// The script of the scene "EmptyLoader", which stands between two scenes: by the time it is created the

@@ -1,4 +1,4 @@
-namespace Halcyra.App;
+namespace Halcyra.App.Framework.Core;
 
 /// <summary>File helpers.</summary>
 public static class OV_FileUtils

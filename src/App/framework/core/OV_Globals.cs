@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Framework.Core;
 
 /// <summary>
 /// Values the whole app shares before any screen exists: scene names, content-server paths,

@@ -1,4 +1,4 @@
-namespace Halcyra.App;
+namespace Halcyra.App.Framework.Core;
 
 /// <summary>
 /// The scene names that the back button and the device back key walk back through. It lives for

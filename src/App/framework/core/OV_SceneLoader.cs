@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Framework.Core;
 
 /// <summary>
 /// A scene's way out: hands the next scene its settings through <see cref="OV_BaseScene.SCENE_CONFIG_OBJECT"/>

@@ -1,4 +1,4 @@
-namespace Halcyra.App;
+namespace Halcyra.App.Framework.Core;
 
 /// <summary>
 /// A button drawn by an atlas sprite on its own object: showing a sprite switches the atlas to the frame

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Framework.Core;
 
 /// <summary>
 /// Keeps a canvas text's rectangle at its full starting size while the text holds a blank, and at one

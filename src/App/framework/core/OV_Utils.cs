@@ -3,7 +3,7 @@ using System.Numerics;
 using System.Text;
 using System.Xml;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Framework.Core;
 
 /// <summary>
 /// Small stateless helpers the whole app calls: the configuration text lookup, copy clean-up,

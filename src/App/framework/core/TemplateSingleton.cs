@@ -1,4 +1,4 @@
-namespace Halcyra.App;
+namespace Halcyra.App.Framework.Core;
 
 /// <summary>
 /// The run-wide components that exist once per run (the overlay, the sound manager, the analytics tracker):

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Framework.Gate;
 
 /// <summary>
 /// The app's grown-up gate: an optional warning page, then a multiplication or division whose answer is

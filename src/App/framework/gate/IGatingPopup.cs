@@ -1,4 +1,4 @@
-namespace Halcyra.App;
+namespace Halcyra.App.Framework.Gate;
 
 /// <summary>
 /// A popup that asks a grown-up's question and reports the answer. The popup manager listens to both

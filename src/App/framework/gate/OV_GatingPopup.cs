@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Framework.Gate;
 
 /// <summary>
 /// The framework's grown-up gate: an addition or subtraction whose second number is missing, typed with

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Framework.Gate;
 
 /// <summary>
 /// The gate's template "Prefabs/OV_GatingPopup_Prefab" with a <see cref="HalcyraGatingPopup"/>: the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Framework.Overlay;
 
 /// <summary>
 /// The strip of five standard buttons over every scene: parents' area, pause, back, menu and sound on or

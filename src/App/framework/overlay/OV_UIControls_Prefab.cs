@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Framework.Overlay;
 
 /// <summary>
 /// The template "Prefabs/OV_UIControls_Prefab" the overlay is made from, laid out for a 1280 x 800 window

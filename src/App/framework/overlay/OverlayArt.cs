@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Framework.Overlay;
 
 /// <summary>
 /// The overlay pictures drawn in code, for when the generated art is not among the resources: round

@@ -1,4 +1,4 @@
-namespace Halcyra.App;
+namespace Halcyra.App.Framework.Popups;
 
 /// <summary>The app's pause popup: the configured pause title and no body, whatever its description says.</summary>
 public sealed class HalcyraGamePausedPopup : OV_GamePausedPopup

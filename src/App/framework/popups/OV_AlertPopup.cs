@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Framework.Popups;
 
 /// <summary>
 /// The generic alert: OK reports "optionOK" and, when its <see cref="OV_AlertPopupVO"/> asks for one, a

@@ -1,4 +1,4 @@
-namespace Halcyra.App;
+namespace Halcyra.App.Framework.Popups;
 
 /// <summary>The description of an alert: a plain description without payload, and whether it offers a cancel button.</summary>
 public sealed class OV_AlertPopupVO : OV_PopupVO

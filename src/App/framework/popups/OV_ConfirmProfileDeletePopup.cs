@@ -1,4 +1,4 @@
-namespace Halcyra.App;
+namespace Halcyra.App.Framework.Popups;
 
 /// <summary>
 /// Asks before a profile is deleted, showing the current profile's picture (its photo or its avatar) and

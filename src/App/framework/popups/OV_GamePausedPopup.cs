@@ -1,4 +1,4 @@
-namespace Halcyra.App;
+namespace Halcyra.App.Framework.Popups;
 
 /// <summary>
 /// The pause popup a scene opens from the overlay's pause button or the device back key. Its music button

@@ -1,4 +1,4 @@
-namespace Halcyra.App;
+namespace Halcyra.App.Framework.Popups;
 
 /// <summary>Asks whether to leave the game: OK reports "optionOk", cancel "optionCancel"; both close it.</summary>
 public class OV_GameQuitPopup : OV_BasePopup

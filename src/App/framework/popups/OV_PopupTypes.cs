@@ -1,4 +1,4 @@
-namespace Halcyra.App;
+namespace Halcyra.App.Framework.Popups;
 
 /// <summary>The popup type numbers a scene asks its popup manager for.</summary>
 public sealed class OV_PopupTypes

@@ -1,4 +1,4 @@
-namespace Halcyra.App;
+namespace Halcyra.App.Framework.Popups;
 
 /// <summary>
 /// What a popup is to show: its type, the template it is built from, its title and body (still escaped;

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Framework.Popups;
 
 /// <summary>
 /// The popup pictures drawn in code, for when the generated art is not among the resources: a white panel

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Framework.Popups;
 
 /// <summary>
 /// Builds the parts every popup template shares, on the "Popup" sorting layer and in front of the scene:

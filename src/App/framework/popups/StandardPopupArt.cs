@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Framework.Popups;
 
 /// <summary>
 /// The pictures of the standard popups drawn in code: round buttons with a white mark (tick, cross, question

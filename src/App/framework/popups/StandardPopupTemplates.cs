@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Framework.Popups;
 
 /// <summary>
 /// The templates of the standard popups, each the common popup parts (<see cref="PopupTemplate"/>) with more

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Framework.Sound;
 
 /// <summary>
 /// The template "Prefabs/OV_AudioChannels_Prefab" the sound manager is made from: a root holding the

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Framework.Sound;
 
 /// <summary>
 /// The app's one audio service: a singleton, kept across scene loads, that owns the music channel,

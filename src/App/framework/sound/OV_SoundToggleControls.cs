@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Framework.Sound;
 
 /// <summary>
 /// Shows and switches the global mute with two buttons, "btn_sound_on" and "btn_sound_off", that share

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Framework.Startup;
 
 /// <summary>
 /// The script of the launch scene, the first scene of the build. When its object is created it reads

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Framework.Startup;
 
 /// <summary>
 /// The script of the main scene "MainApp", the second scene of the build, which brings the app up:

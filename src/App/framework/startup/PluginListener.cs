@@ -1,4 +1,4 @@
-namespace Halcyra.App;
+namespace Halcyra.App.Framework.Startup;
 
 /// <summary>
 /// The object the app's native plug-in may send messages to, made in the launch scene and kept for the

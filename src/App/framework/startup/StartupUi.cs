@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Framework.Startup;
 
 /// <summary>
 /// The few pieces the start-up scenes draw before any screen's own art is loaded: a camera that shows

@@ -1,4 +1,4 @@
-namespace Halcyra.App;
+namespace Halcyra.App.Framework.Timing;
 
 /// <summary>
 /// A timer drawn as a clock face: the hand sweeps one full clockwise turn over the run while the right

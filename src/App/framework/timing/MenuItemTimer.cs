@@ -1,4 +1,4 @@
-namespace Halcyra.App;
+namespace Halcyra.App.Framework.Timing;
 
 /// <summary>
 /// A repeating timer that draws attention to menu items: at the end of every run the next group of

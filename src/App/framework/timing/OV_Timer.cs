@@ -1,4 +1,4 @@
-namespace Halcyra.App;
+namespace Halcyra.App.Framework.Timing;
 
 /// <summary>
 /// A count-up timer that reports every frame's tick and the end of its run through events. A run goes

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Framework.Timing;
 
 /// <summary>
 /// One linear tween on the object it is added to: it moves the object, scales it or fades its sprite at a

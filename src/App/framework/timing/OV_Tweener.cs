@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Framework.Timing;
 
 /// <summary>
 /// Starts linear tweens by adding an <see cref="OV_TweenedItem"/> to an object, and pauses, resumes and stops

@@ -1,4 +1,4 @@
-namespace Halcyra.App;
+namespace Halcyra.App.Framework.Widgets;
 
 /// <summary>Copies <see cref="color"/> into its sprite every frame, so animations drive the sprite's colour through one field.</summary>
 public sealed class AnimateSpriteColor : Component

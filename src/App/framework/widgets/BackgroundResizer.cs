@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Framework.Widgets;
 
 /// <summary>
 /// Scales a background sprite to the screen every frame: to the screen's height on screens less wide than

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Framework.Widgets;
 
 /// <summary>
 /// Drags the body held by <see cref="springJoint"/> while the pointer is held, by moving the joint along the

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Framework.Widgets;
 
 /// <summary>
 /// The loading indicator's text: a waiting message from the configuration, with animated dots, or a

@@ -1,4 +1,4 @@
-namespace Halcyra.App;
+namespace Halcyra.App.Framework.Widgets;
 
 /// <summary>A photo panel that reports "Open" whenever it is switched on, and switches itself off and reports "Closed" when tapped.</summary>
 public sealed class PhotoHolder : Component

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Framework.Widgets;
 
 /// <summary>Moves an anchored button by <see cref="Offset"/> pixels on the widest screens (ratio 0.53 and below).</summary>
 public sealed class PositionButtonOnWideDevice : Component

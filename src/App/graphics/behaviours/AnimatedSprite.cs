@@ -1,4 +1,4 @@
-namespace Halcyra.App;
+namespace Halcyra.App.Graphics.Behaviours;
 
 /// <summary>
 /// A view that shows frames and plays clips of the sprite on its own object. It rests in "stateIdle",

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Graphics.Behaviours;
 
 /// <summary>
 /// A sticker-book sticker that the child drags over the scene. It shrinks as it rises towards the back of

@@ -1,4 +1,4 @@
-namespace Halcyra.App;
+namespace Halcyra.App.Graphics.Behaviours;
 
 /// <summary>The tap target of a placement game: an animated sprite that reports a press while it is active.</summary>
 public class PlacementTarget : AnimatedSprite

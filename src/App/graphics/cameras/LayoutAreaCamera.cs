@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Graphics.Cameras;
 
 /// <summary>
 /// Keeps the area every scene is laid out in, <see cref="LayoutSize"/> world units round the camera, wholly

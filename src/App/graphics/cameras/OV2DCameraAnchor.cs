@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Graphics.Cameras;
 
 /// <summary>Where on the screen a <see cref="OV2DCameraAnchor"/> holds its object.</summary>
 public enum OV2DAnchorPoint

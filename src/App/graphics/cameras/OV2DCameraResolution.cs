@@ -1,4 +1,4 @@
-namespace Halcyra.App;
+namespace Halcyra.App.Graphics.Cameras;
 
 /// <summary>
 /// The sprite toolkit's native resolution of a camera: the screen size, in pixels, the scene was laid out

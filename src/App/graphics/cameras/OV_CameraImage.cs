@@ -1,7 +1,7 @@
 using System.Collections;
 using Halcyra.Engine.Imaging;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Graphics.Cameras;
 
 /// <summary>
 /// Shows a PNG from the app's data folder as the picture of its object's renderer (the custom avatar of

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Graphics.Cameras;
 
 /// <summary>
 /// Sits on every scene camera: records the zoom the scene was laid out for in <see cref="defaultZoom"/>

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Graphics.Cameras;
 
 /// <summary>
 /// Sits on a second camera of a scene and, on request, renders it once into an off-screen target,

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Graphics.Cameras;
 
 /// <summary>
 /// Screen rectangles of objects, in pixels from the bottom-left corner, and end-of-frame copies of

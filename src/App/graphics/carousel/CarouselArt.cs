@@ -1,4 +1,4 @@
-namespace Halcyra.App;
+namespace Halcyra.App.Graphics.Carousel;
 
 /// <summary>
 /// The carousel's pictures, drawn in code: a pale rounded strip behind the row and rounded item cards in a few

@@ -1,4 +1,4 @@
-namespace Halcyra.App;
+namespace Halcyra.App.Graphics.Carousel;
 
 /// <summary>Margins of a carousel's area within the screen, in world units; set in the scene.</summary>
 public sealed class CarouselOffsets

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Graphics.Carousel;
 
 /// <summary>
 /// The templates "Prefabs/HalcyraCarousel_Prefab" and "Prefabs/HalcyraCarouselItem_Prefab", laid out for a

@@ -1,4 +1,4 @@
-namespace Halcyra.App;
+namespace Halcyra.App.Graphics.Carousel;
 
 /// <summary>
 /// The app's carousel: its vertical margins may be percentages of the screen's height, a drag can be ended from

@@ -1,4 +1,4 @@
-namespace Halcyra.App;
+namespace Halcyra.App.Graphics.Carousel;
 
 /// <summary>Scene data describing how a carousel's items are shown; scenes keep it with their items.</summary>
 public sealed class HalcyraCarouselItemConfig

@@ -1,4 +1,4 @@
-namespace Halcyra.App;
+namespace Halcyra.App.Graphics.Carousel;
 
 /// <summary>How a <see cref="HalcyraCarousel"/> reads its vertical margins.</summary>
 public sealed class HalcyraCarouselOffsets

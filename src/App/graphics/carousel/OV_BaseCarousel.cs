@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Graphics.Carousel;
 
 /// <summary>
 /// A horizontal strip of items inside a rectangular area of a scene. The child drags it sideways; on release it

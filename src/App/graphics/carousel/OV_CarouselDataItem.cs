@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Graphics.Carousel;
 
 /// <summary>
 /// The data and layout state of one item of an <see cref="OV_BaseCarousel"/>, on the item's object. The public

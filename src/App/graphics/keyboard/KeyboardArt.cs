@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Graphics.Keyboard;
 
 /// <summary>
 /// The on-screen keyboard's pictures, from the generated art under "Images/1x/UI/Keyboard" or, when the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Graphics.Keyboard;
 
 /// <summary>
 /// The template "Prefabs/OV_Keyboard_Prefab", laid out for a 1280 x 800 window seen by a main camera of

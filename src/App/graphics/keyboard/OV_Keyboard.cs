@@ -4,7 +4,7 @@ using System.Numerics;
 using System.Text;
 using System.Xml;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Graphics.Keyboard;
 
 /// <summary>
 /// The app's own on-screen keyboard, a view inside the scene that hosts it. Three key sets (letters, numbers,

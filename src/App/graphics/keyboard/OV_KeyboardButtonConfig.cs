@@ -1,4 +1,4 @@
-namespace Halcyra.App;
+namespace Halcyra.App.Graphics.Keyboard;
 
 /// <summary>Which of an <see cref="OV_Keyboard"/>'s own buttons show.</summary>
 [Serializable]

@@ -1,4 +1,4 @@
-namespace Halcyra.App;
+namespace Halcyra.App.Graphics.Keyboard;
 
 /// <summary>The distance between neighbouring keys, in world units.</summary>
 [Serializable]

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Graphics.Keyboard;
 
 /// <summary>
 /// Brings the device's own keyboard into the <see cref="OV_TextField"/> on the same object: once the field

@@ -1,4 +1,4 @@
-namespace Halcyra.App;
+namespace Halcyra.App.Graphics.Keyboard;
 
 /// <summary>How an <see cref="OV_Keyboard"/> types: the length limit, capitals, enter, the key spacing and the alternates' tints.</summary>
 [Serializable]

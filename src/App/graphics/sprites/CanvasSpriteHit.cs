@@ -1,7 +1,7 @@
 using System.Numerics;
 using Orrinvale.OV2D;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Graphics.Sprites;
 
 /// <summary>
 /// The per-pixel test of a selected item, shared by the transform tool and the pinch zoom: a screen point

@@ -1,4 +1,4 @@
-namespace Halcyra.App;
+namespace Halcyra.App.Graphics.Sprites;
 
 /// <summary>
 /// The values the widgets take from the scene cameras, read here only so that they switch in one place.

@@ -187,7 +187,7 @@ public sealed class OV2DImageLoader : Component
 
         // Escaped here so that "#", "%" or "?" in a file name stay part of the path the client reads.
         localPath = full;
-        return Halcyra.App.ContentPaths.FileUrl(full);
+        return ContentPaths.FileUrl(full);
     }
 
     private void MakeTexture(Image? decoded, string name)

@@ -1,4 +1,4 @@
-namespace Halcyra.App;
+namespace Halcyra.App.Graphics.Sprites;
 
 /// <summary>
 /// The 2D toolkit's current resolution set: which of the "1x", "2x" and "4x" picture sets the app

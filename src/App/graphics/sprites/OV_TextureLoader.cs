@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Graphics.Sprites;
 
 /// <summary>
 /// Moves pictures between textures and PNG files: saves into the current profile's folder or at a full

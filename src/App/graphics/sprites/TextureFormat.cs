@@ -1,4 +1,4 @@
-namespace Halcyra.App;
+namespace Halcyra.App.Graphics.Sprites;
 
 /// <summary>The pixel layouts callers may ask copies for; textures here always keep RGBA bytes.</summary>
 public enum TextureFormat

@@ -1,4 +1,4 @@
-namespace Halcyra.App;
+namespace Halcyra.App.Platform.Analytics;
 
 /// <summary>
 /// The clock analytics measures with: a monotonic clock for every length it reports, so a device

@@ -1,4 +1,4 @@
-namespace Halcyra.App;
+namespace Halcyra.App.Platform.Analytics;
 
 /// <summary>
 /// One analytics report: text fields in the order they were added, sent as one URL-encoded form.

@@ -1,4 +1,4 @@
-namespace Halcyra.App;
+namespace Halcyra.App.Platform.Analytics;
 
 /// <summary>The event names that screens pass to the analytics tracker.</summary>
 public static class OV_AnalyticEventList

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Platform.Analytics;
 
 /// <summary>
 /// An event that measures how long something ran while the app was in the foreground.

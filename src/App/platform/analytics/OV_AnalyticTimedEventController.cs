@@ -1,4 +1,4 @@
-namespace Halcyra.App;
+namespace Halcyra.App.Platform.Analytics;
 
 /// <summary>The timed events now running, oldest first; at most <see cref="MAX_QUEUE_LENGTH"/>.</summary>
 public sealed class OV_AnalyticTimedEventController

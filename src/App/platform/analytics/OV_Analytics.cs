@@ -4,7 +4,7 @@ using System.Net;
 using System.Runtime.InteropServices;
 using Halcyra.Engine.IO.Http;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Platform.Analytics;
 
 /// <summary>
 /// The analytics tracker: one persistent object that reports how the app is used, one form post

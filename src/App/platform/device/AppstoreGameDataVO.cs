@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Platform.Device;
 
 /// <summary>Another app to open in a store: its id and the store's campaign and affiliate tokens.</summary>
 public sealed class AppstoreGameDataVO

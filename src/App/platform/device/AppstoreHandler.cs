@@ -1,4 +1,4 @@
-namespace Halcyra.App;
+namespace Halcyra.App.Platform.Device;
 
 /// <summary>Opens another app in a store. No store can be opened from inside the app here; the calls only log.</summary>
 public sealed class AppstoreHandler

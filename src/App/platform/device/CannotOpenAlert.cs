@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Platform.Device;
 
 /// <summary>
 /// Tells the user, with the app's alert, that the computer has no program to open a link or a file, so a

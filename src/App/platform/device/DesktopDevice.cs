@@ -1,4 +1,4 @@
-namespace Halcyra.App;
+namespace Halcyra.App.Platform.Device;
 
 /// <summary>
 /// The phone's platform level and runtime permissions as the desktop plays them. Nobody is asked:

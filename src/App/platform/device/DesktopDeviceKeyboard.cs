@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Platform.Device;
 
 /// <summary>
 /// The desktop's stand-in for the device's own on-screen keyboard. A desktop has none, so the keyboard opened

@@ -1,4 +1,4 @@
-namespace Halcyra.App;
+namespace Halcyra.App.Platform.Device;
 
 /// <summary>
 /// The expansion-file downloader as the desktop plays it. The desktop build carries all of its

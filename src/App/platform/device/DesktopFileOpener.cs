@@ -1,4 +1,4 @@
-namespace Halcyra.App;
+namespace Halcyra.App.Platform.Device;
 
 /// <summary>
 /// Opens a file with the desktop's default program for its kind, through the run's

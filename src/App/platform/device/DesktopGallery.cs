@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Platform.Device;
 
 /// <summary>
 /// The photo gallery as the desktop keeps it: a folder, "Halcyra" in the user's Pictures folder,

@@ -1,4 +1,4 @@
-namespace Halcyra.App;
+namespace Halcyra.App.Platform.Device;
 
 /// <summary>
 /// Fetches the main expansion file of a split Google Play build: from its start, once a frame, until

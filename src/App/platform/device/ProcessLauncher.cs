@@ -1,7 +1,7 @@
 using System.ComponentModel;
 using System.Diagnostics;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Platform.Device;
 
 /// <summary>How a hand-over to another program went.</summary>
 public enum LaunchResult

@@ -3,7 +3,7 @@ using System.Numerics;
 using AngleSharp.Html.Dom;
 using Halcyra.Engine.IO.Http;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Platform.WebView;
 
 /// <summary>
 /// The desktop's embedded web view: an in-window page viewer. It fetches a web or file address, lays the page out

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Platform.WebView;
 
 /// <summary>
 /// The touch surface of a <see cref="DesktopWebView"/>: its collider covers the view, so taps on the page never reach

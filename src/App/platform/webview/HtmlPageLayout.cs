@@ -5,7 +5,7 @@ using AngleSharp.Dom;
 using AngleSharp.Html.Dom;
 using AngleSharp.Html.Parser;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Platform.WebView;
 
 /// <summary>One run of text on one line of a laid-out page: its top-left corner and size in page pixels.</summary>
 public sealed record PageText(string Text, float X, float Y, float Size, FontAsset Font, Color Color);

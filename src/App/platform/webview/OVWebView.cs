@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Platform.WebView;
 
 /// <summary>
 /// The app's layer over the embedded web view. It places the view as a banner of fixed size or over the whole

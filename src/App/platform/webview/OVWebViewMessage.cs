@@ -1,4 +1,4 @@
-namespace Halcyra.App;
+namespace Halcyra.App.Platform.WebView;
 
 /// <summary>One message a page sent to the app; only exit links become messages.</summary>
 public sealed class OVWebViewMessage

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Net;
 using Halcyra.Engine.IO.Http;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Platform.WebView;
 
 /// <summary>
 /// The scene "WebViewGeneric": one of the parents' pages over the whole screen. Its start settings name the page

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Net;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Platform.WebView;
 
 /// <summary>
 /// Shows the promotion page of the parents' area beside its buttons, as a banner or over the whole screen, through the

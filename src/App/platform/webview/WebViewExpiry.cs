@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Platform.WebView;
 
 /// <summary>
 /// The stored setting "WebviewExpiryDate" that both users of the web view keep: a date a day ahead, in the device's

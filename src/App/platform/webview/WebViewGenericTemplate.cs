@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halcyra.App;
+namespace Halcyra.App.Platform.WebView;
 
 /// <summary>
 /// Builds the scene "WebViewGeneric": a camera over a plain page colour, the scene's object with its script, a child

@@ -1,4 +1,4 @@
-namespace Halcyra.App;
+namespace Halcyra.App.Platform.WebView;
 
 /// <summary>
 /// The offline copy of the parents' pages. The pages ship read-only among the resources under "WebViews" and are
