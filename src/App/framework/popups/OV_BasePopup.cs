@@ -274,6 +274,18 @@ public class OV_BasePopup : OV_BaseView
     {
     }
 
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        PopupsOnScreen.Shown(Runtime, this, shown: true);
+    }
+
+    protected override void OnDisable()
+    {
+        PopupsOnScreen.Shown(Runtime, this, shown: false);
+        base.OnDisable();
+    }
+
     protected override void OnDestroy()
     {
         base.OnDestroy();
