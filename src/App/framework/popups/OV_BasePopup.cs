@@ -182,6 +182,8 @@ public class OV_BasePopup : OV_BaseView
     /// <summary>Reports "popupOpen", then switches the buttons on.</summary>
     public override void IntroComplete()
     {
+        // Quick clicks still queued were aimed at what was on screen before this popup.
+        Runtime.Input.DropQueuedPresses();
         OnPopupOpen?.Invoke(this, POPUP_OPEN);
         base.IntroComplete();
     }
@@ -241,6 +243,7 @@ public class OV_BasePopup : OV_BaseView
         }
 
         _state = STATE_OUTRO;
+        Runtime.Input.DropQueuedPresses();
         var panel = GameObject.FindChild(PANEL_NAME);
         if (panel is not null)
         {
