@@ -190,6 +190,35 @@ public sealed class EditorSaveTests : IDisposable
         bed.Creator.WaitForScene(exit == "tool" ? OV_Globals.SCENE_STORY_CREATOR_ASSET_LIST : OV_Globals.SCENE_STORY_CREATOR_PICK_PAGE);
     }
 
+    [Theory]
+    [MemberData(nameof(FailedExits))]
+    public void After_the_alert_a_save_that_fails_again_still_lets_the_child_leave_keeping_the_last_good_file(string exit, string why)
+    {
+        bed.Creator.StandIn(OV_Globals.SCENE_STORY_CREATOR_ASSET_LIST);
+        var file = bed.WriteComic(Page(0, "Page1", (0, Item(0, "Prop", FileOf(HalcyraAssetType.Prop, "prop_ball")))));
+        var editor = bed.OpenPage(0, 0);
+        bed.WaitForPictures();
+        if (exit != "tool")
+        {
+            bed.TapTick();
+            Host.Step(2);
+        }
+
+        var old = File.ReadAllBytes(file);
+        using var locked = LockedFolder.Lock(Path.GetDirectoryName(file)!);
+        Leave(exit, editor);
+        Host.RunUntil(() => editor.CurrentPopup is OV_AlertPopup, 120, "the alert after " + why);
+        Assert.Contains("could not be kept", editor.CurrentPopup!.vo!.body, StringComparison.Ordinal);
+        Host.Step(60);
+        Host.Tap(OV_BasePopup.PANEL_NAME + "/" + OV_AlertPopup.OK_BUTTON);
+        Host.RunUntil(() => editor.CurrentPopup is null, 120, "the alert to close");
+        Host.Step(30);
+
+        Leave(exit, editor);
+        bed.Creator.WaitForScene(exit == "tool" ? OV_Globals.SCENE_STORY_CREATOR_ASSET_LIST : OV_Globals.SCENE_STORY_CREATOR_PICK_PAGE);
+        Assert.Equal(old, File.ReadAllBytes(file));
+    }
+
     private void Leave(string exit, StoryCreatorEditor editor)
     {
         switch (exit)
