@@ -120,6 +120,23 @@ public sealed class EditorSaveTests : IDisposable
     }
 
     [Fact]
+    public void Items_of_a_cell_the_layout_lacks_are_kept_through_a_save()
+    {
+        // "Page1" has two cells; the file also holds a cell 7 (written by another build, or edited by hand).
+        var stray = "\t\t<cell name=\"Cell7\">\r\n" + Item(7, "Prop", FileOf(HalcyraAssetType.Prop, "prop_ball"), 41f, 42f) + "\t\t</cell>\r\n";
+        bed.WriteComic(Page(0, "Page1", (0, Item(0, "Prop", FileOf(HalcyraAssetType.Prop, "prop_map")))).Replace("\t</page>", stray + "\t</page>", StringComparison.Ordinal));
+        var original = Sprites(SafeXml.Parse(File.ReadAllText(Settings.StoryFile)));
+        bed.OpenPage(0, 0);
+        bed.WaitForPictures();
+
+        bed.TapTick();
+        var saved = SavedStory();
+        Assert.Equal(original[1], Assert.Single(Sprites(saved), x => x.Contains("<cell>Cell7</cell>", StringComparison.Ordinal)));
+        Assert.NotNull(saved.SelectSingleNode("story/page/cell[@name='Cell7']/sprite"));
+        Assert.Contains(bed.Log.Lines, l => l.Message.Contains("is not in the layout", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void An_item_whose_picture_is_still_on_its_way_is_written_from_the_file()
     {
         bed.WriteComic(Page(0, "Page1", (1, Item(1, "Prop", FileOf(HalcyraAssetType.Prop, "prop_map"), 31f, 32f, 33f, 2f, 2f))));
