@@ -99,9 +99,11 @@ public sealed class HttpRequest : IAsyncOperation, IDisposable
         }
 
         // The workers turn expected failures into outcomes; anything else still has to finish the request.
+#pragma warning disable RS0030 // The engine's own hand-over: the work has completed, so nothing blocks.
         var outcome = work.IsCompletedSuccessfully
             ? work.Result
             : Outcome.Failed(work.Exception?.GetBaseException().Message ?? "Cancelled");
+#pragma warning restore RS0030
         StatusCode = outcome.Status;
         Error = outcome.Error;
         Bytes = outcome.Body;
