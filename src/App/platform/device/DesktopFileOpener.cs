@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Halcyra.App.Platform.Device;
 
 /// <summary>
@@ -64,24 +62,27 @@ public static class DesktopFileOpener
             return;
         }
 
-        runtime.Tasks.Start(null, AnswerOnExit(exit, outcome.Program, runtime.Clock, answer));
+        var program = outcome.Program;
+        runtime.Background.Follow(Verdict(exit), job =>
+        {
+            if (!job.Failed && job.Result is int code && code != 0)
+            {
+                EngineLog.Warning($"[DesktopFileOpener] {program} found nothing to open the file with (exit code {code})");
+                answer(OpenAnswer.NothingCanOpen);
+            }
+            else
+            {
+                answer(OpenAnswer.Opened);
+            }
+        });
     }
 
     // The opener ends at once when it finds no program, and goes on running (or ends with 0) when it found one,
-    // so an opener still running after a moment has found one.
-    private static IEnumerator AnswerOnExit(Task<int?> exit, string program, IClock clock, Action<OpenAnswer> answer)
+    // so an opener still running after a moment has found one: its exit code, or null for that.
+    private static async Task<int?> Verdict(Task<int?> exit)
     {
-        var until = clock.Elapsed + VerdictWait;
-        yield return new WaitUntil(() => exit.IsCompleted || clock.Elapsed >= until);
-        if (exit.IsCompletedSuccessfully && exit.Result is int code && code != 0)
-        {
-            EngineLog.Warning($"[DesktopFileOpener] {program} found nothing to open the file with (exit code {code})");
-            answer(OpenAnswer.NothingCanOpen);
-        }
-        else
-        {
-            answer(OpenAnswer.Opened);
-        }
+        var first = await Task.WhenAny(exit, Task.Delay(VerdictWait)).ConfigureAwait(false);
+        return first == exit ? await exit.ConfigureAwait(false) : null;
     }
 
     private static string? Existing(string path)
