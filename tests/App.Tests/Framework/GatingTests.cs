@@ -80,6 +80,25 @@ public sealed class GatingTests : IDisposable
         Assert.True(Page(Open(GATING_POPUP, null, closeShown: true), 1));
     }
 
+    [Fact]
+    public void Taps_that_follow_the_warning_tick_at_once_type_nothing_into_the_question_that_takes_its_place()
+    {
+        var gate = Open(GATING_POPUP, "ShopScene_Menu");
+        host.Tap(Root + "/panel/step1/step1_tick_btn");
+        Assert.True(Page(gate, 2));
+        var shown = Question(gate);
+        var empty = Text(gate, "panel/step2/input_sum");
+        host.Tap(Step2 + "input_buttons/input_9");
+        host.Tap(Step2 + "input_buttons/input_9");
+        Assert.Equal(empty, Text(gate, "panel/step2/input_sum"));
+
+        host.RunFor(0.5f);
+        TypeOnKeypad(shown.Answer);
+        host.Tap(Step2 + "tick_btn");
+        host.RunUntil(() => gate.IsDestroyed, 120, "the gate to close");
+        Assert.Contains("gatingSuccess", events);
+    }
+
     [Theory]
     [InlineData(GATING_POPUP)]
     [InlineData(GATING_POPUP_DELETE_PROFILE)]
@@ -202,6 +221,7 @@ public sealed class GatingTests : IDisposable
     {
         var gate = (HalcyraGatingPopup)Open(GATING_POPUP, null);
         host.Tap(Root + "/panel/step1/step1_tick_btn");
+        host.RunFor(0.5f);
         var asked = new List<(int Num1, int Num2, string Answer)>();
         for (var i = 0; i < 2; i++)
         {

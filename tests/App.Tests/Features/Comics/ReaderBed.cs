@@ -148,6 +148,8 @@ internal sealed class ReaderBed : IDisposable
         if (Host.Find(path + "step1").ActiveSelf)
         {
             Host.Tap(path + "step1/" + HalcyraGatingPopup.STEP1_TICK_BUTTON);
+            // The question takes no taps for a moment after it replaces the warning.
+            Host.RunFor(0.5f);
         }
 
         var answer = HubBed.GateAnswer(gate);

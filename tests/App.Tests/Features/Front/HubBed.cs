@@ -99,6 +99,8 @@ internal sealed class HubBed : IDisposable
         if (Host.Find(Gate + "/panel/step1").ActiveSelf)
         {
             Host.Tap(Gate + "/panel/step1/" + HalcyraGatingPopup.STEP1_TICK_BUTTON);
+            // The question takes no taps for a moment after it replaces the warning.
+            Host.RunFor(0.5f);
         }
 
         var answer = GateAnswer((HalcyraGatingPopup)Popup!);
