@@ -70,8 +70,8 @@ internal sealed class TestApp : IDisposable
 
     /// <summary>
     /// A run on <paramref name="dataDir"/> with nothing of the app registered and no command line unless
-    /// <paramref name="services"/> brings one, for tests of the app's parts on their own: they add the
-    /// templates, features or scenes they need.
+    /// <paramref name="services"/> brings one (so the app's built-in content address holds), for tests of the
+    /// app's parts on their own: they add the templates, features or scenes they need.
     /// </summary>
     public static TestApp Bare(string dataDir, string? resourcesDir = null, RuntimeServices? services = null, int screenWidth = 1280, int screenHeight = 800) =>
         new(new HeadlessHost(dataDir, resourcesDir, services, screenWidth, screenHeight));
