@@ -23,11 +23,12 @@ public sealed class GatingTests : IDisposable
         Directory.CreateDirectory(folder["resources"]);
         // Midnight stamps, so the only numbers in a log line are the ones the line itself carries.
         var midnight = new ManualClock(new DateTime(2026, 1, 1, 0, 0, 0));
-        host = new HeadlessHost(folder["data"], folder["resources"], new RuntimeServices { Random = new SeededRandom(7), Clock = midnight });
+        var app = TestApp.Bare(folder["data"], folder["resources"], new RuntimeServices { Random = new SeededRandom(7), Clock = midnight });
+        host = app.Host;
         var config = Path.Combine(ConfigXmlTests.RepoRoot(), "resources", "Localised", "Data", "config.xml");
         OV_Globals.CONFIG_XML = new OV_XML_Parser(File.ReadAllText(config));
         TestCamera.Main(host.Runtime);
-        AppTemplates.Register(host.Runtime);
+        app.WithTemplates();
         host.Runtime.Resources.RegisterTemplate(GeneralTemplate, r => PopupTemplate.Build<OV_GatingPopup>(r, "general", GeneralParts));
 
         manager = new OV_PopupManager(host.Runtime);

@@ -35,6 +35,8 @@ internal sealed class EditorBed : IDisposable
 
     public CreatorBed Creator { get; }
 
+    public TestApp App => Creator.App;
+
     public HeadlessHost Host => Creator.Host;
 
     public Runtime Runtime => Creator.Runtime;
