@@ -21,7 +21,6 @@ public sealed class RaylibBackend : IBackend
     public static readonly Vector2 MinimumSize = new(800, 500);
 
     private const float FirstFrameSeconds = 1f / 60f;
-    private const double FrameSeconds = 1.0 / 60.0;
 
     // Without a compositor, a window uncovered by another loses its pixels and nothing here hears of it; a still
     // screen is drawn again this often, which costs one frame in a hundred and twenty.
@@ -70,6 +69,7 @@ public sealed class RaylibBackend : IBackend
     // When the last frame began and when one was last drawn, in the window library's seconds.
     private double frameStart;
     private double lastDrawn;
+    private int frameRate = 60;
 
     // The passes of the last frame, drawn or kept: what the window shows, if it must be drawn again.
     private IReadOnlyList<RenderPass>? shown;
@@ -102,6 +102,17 @@ public sealed class RaylibBackend : IBackend
     }
 
     public bool IsHeadless => false;
+
+    /// <summary>Frames a second the loop keeps to, drawn or not; 0 runs as fast as it can (benchmarks).</summary>
+    public int FrameRate
+    {
+        get => frameRate;
+        set
+        {
+            frameRate = Math.Max(0, value);
+            Raylib.SetTargetFPS(frameRate);
+        }
+    }
 
     public int ScreenWidth => disposed ? 0 : Raylib.GetScreenWidth();
 
@@ -426,7 +437,12 @@ public sealed class RaylibBackend : IBackend
 
     private void WaitForNextFrame()
     {
-        var left = frameStart + FrameSeconds - Raylib.GetTime();
+        if (frameRate <= 0)
+        {
+            return;
+        }
+
+        var left = frameStart + (1.0 / frameRate) - Raylib.GetTime();
         if (left > 0)
         {
             Thread.Sleep(TimeSpan.FromSeconds(left));
