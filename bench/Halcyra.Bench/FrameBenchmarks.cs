@@ -32,9 +32,10 @@ public class EditorFrameBenchmarks
         bed!.Runtime.Step();
     }
 
-    /// <summary>The same screen left still: the frame is only checked against the last one and not drawn.</summary>
+    /// <summary>The same screen left still: the frame is only checked against the last one and not drawn. A still screen
+    /// may cost a tenth of one core, which at 60 frames a second is 1.6 ms a frame.</summary>
     [Benchmark]
-    [Target(Measure.P99, 1)]
+    [Target(Measure.P99, 1.6)]
     public void EditorStillFrameHeadless() => bed!.Runtime.Step();
 
     [GlobalCleanup]
@@ -75,9 +76,9 @@ public class EditorWindowFrameBenchmarks
         ((RaylibBackend)bed.Backend).PresentPending();
     }
 
-    /// <summary>The still screen in the window: checked, not drawn, nothing presented.</summary>
+    /// <summary>The still screen in the window: checked, not drawn, nothing presented; a tenth of a core at 60 frames a second.</summary>
     [Benchmark]
-    [Target(Measure.P99, 1)]
+    [Target(Measure.P99, 1.6)]
     public void EditorStillFrameWindow()
     {
         bed!.Runtime.Step();
