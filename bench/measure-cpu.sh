@@ -3,8 +3,10 @@
 # the program runs in a window on its own Xvfb display (software GL), each screen is opened with --scene, left
 # to settle, and the process's user+system ticks are read from /proc/<pid>/stat across a fixed span.
 #
-#   bench/measure-cpu.sh [--app DIR_OR_BINARY] [--seconds N] [--settle N] [--display N] [--top] [SCENE...]
+#   bench/measure-cpu.sh [--app DIR_OR_BINARY] [--seconds N] [--settle N] [--warm N] [--display N] [--top] [SCENE...]
 #
+# A first run of N seconds (--warm, default 20) on the hub installs the default pack in the fresh data folder, so
+# that no screen measured pays for the first run's install.
 # DIR_OR_BINARY is a published Desktop program (default: a Release build of src/Desktop made on the spot).
 # SCENES default to the hub ("TitleMenu"), My Comics ("StoryCreator_PickStoryMenu") and the editor
 # ("StoryCreator_Editor"). Each line prints the figure beside its target.
@@ -14,6 +16,7 @@ root=$(cd "$(dirname "$0")/.." && pwd)
 app=""
 seconds=10
 settle=6
+warm=20
 display=""
 show_top=0
 scenes=()
@@ -22,9 +25,10 @@ while [ $# -gt 0 ]; do
     --app) app=$2; shift 2 ;;
     --seconds) seconds=$2; shift 2 ;;
     --settle) settle=$2; shift 2 ;;
+    --warm) warm=$2; shift 2 ;;
     --display) display=$2; shift 2 ;;
     --top) show_top=1; shift ;;
-    -h|--help) sed -n 2,12p "$0"; exit 0 ;;
+    -h|--help) sed -n 2,15p "$0"; exit 0 ;;
     *) scenes+=("$1"); shift ;;
   esac
 done
@@ -64,6 +68,15 @@ target_of() {
     *) echo 10 ;;
   esac
 }
+
+if [ "$warm" -gt 0 ]; then
+  DISPLAY=":$display" "$app" --data-dir "$data" --scene TitleMenu >"$data/warm.log" 2>&1 &
+  pid=$!
+  sleep "$warm"
+  kill "$pid" 2>/dev/null || true
+  wait "$pid" 2>/dev/null || true
+  pid=""
+fi
 
 printf '%-30s %10s %10s %s\n' "screen" "CPU %" "target" "met"
 for scene in "${scenes[@]}"; do
