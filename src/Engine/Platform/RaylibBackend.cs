@@ -11,8 +11,10 @@ namespace Halcyra.Engine;
 /// The desktop window: a resizable landscape window at 60 frames a second, drawn through Raylib.
 /// A frame drawn by <see cref="Render"/> is shown when the next frame begins, so <see cref="ReadScreen"/>
 /// can still read it in between. A frame kept (<see cref="KeepFrame"/>) draws and shows nothing: the window goes on
-/// showing the last one, and the loop only reads the devices at the frame rate, so a still screen costs next to nothing. Raylib keeps one window per process, so only one of these may be
-/// open at a time, and every call must come from the thread that opened it.
+/// showing the last one, and the loop only reads the devices at the frame rate, so a still screen costs next to
+/// nothing. The window has no multisampling: the art is textures, whose edges come from their own pixels, and a
+/// multisampled surface costs several times a plain one's frame under a software renderer. Raylib keeps one window
+/// per process, so only one of these may be open at a time, and every call must come from the thread that opened it.
 /// </summary>
 public sealed class RaylibBackend : IBackend
 {
@@ -74,7 +76,8 @@ public sealed class RaylibBackend : IBackend
     // The passes of the last frame, drawn or kept: what the window shows, if it must be drawn again.
     private IReadOnlyList<RenderPass>? shown;
 
-    /// <summary>Opens the window; throws when no window can be opened (no display, no OpenGL).</summary>
+    /// <summary>Opens the window; throws when no window can be opened (no display, no OpenGL). <paramref name="antialias"/>
+    /// asks for a 4x multisampled surface, for drawing whose own edges are polygons.</summary>
     public RaylibBackend(string title, int width = 1280, int height = 800, bool antialias = false)
     {
         ArgumentNullException.ThrowIfNull(title);
