@@ -146,6 +146,11 @@ public sealed class Runtime : IDisposable
     {
         Current = this;
         Time.BeginFrame(Backend.BeginFrame());
+        if (Input.TakeDropRequest())
+        {
+            Backend.DropQueuedPresses();
+        }
+
         var raw = Backend.ReadInput();
         var input = !raw.SameStateAs(lastInput);
         if (input)
