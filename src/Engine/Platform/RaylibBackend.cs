@@ -454,7 +454,9 @@ public sealed class RaylibBackend : IBackend
         var left = frameStart + (1.0 / frameRate) - Raylib.GetTime();
         if (left > 0)
         {
+#pragma warning disable RS0030 // The window's own frame pacing: a kept frame waits out its period, as presenting one does.
             Thread.Sleep(TimeSpan.FromSeconds(left));
+#pragma warning restore RS0030
         }
     }
 
