@@ -2,7 +2,7 @@ namespace Halcyra.Engine;
 
 /// <summary>
 /// A picture the renderer can draw. It keeps its pixels on the CPU side so hit tests and
-/// screen grabs can read them; <see cref="Apply"/> tells the backend they changed.
+/// screen grabs can read them; <see cref="Apply()"/> tells the backend they changed.
 /// </summary>
 public sealed class Texture
 {
