@@ -1,3 +1,5 @@
+using Halcyra.Engine.Imaging;
+
 namespace Halcyra.Engine.Tests.Rendering;
 
 public class TextureUploadTests

@@ -42,6 +42,10 @@ internal static class ColouringArt
 
     public static Texture Background(Runtime runtime) => Load(runtime, "Background", () => Image.Filled(4, 4, new Color32(255, 255, 255, 255)));
 
+    /// <summary>The sheet the picture lies on, drawn at twice the "1x" picture's size (and shown at half).</summary>
+    public static Texture Paper(Runtime runtime) =>
+        Load(runtime, "Paper", () => DrawnArt.Paint(1000, 760, DrawnArt.RoundedBox(1000, 760, 36f), 6f, DrawnArt.Paper, DrawnArt.Lighter(DrawnArt.Ink)));
+
     /// <summary>The white card behind a tool.</summary>
     public static Texture ToolCard(Runtime runtime) =>
         Load(runtime, "ToolCard", () => DrawnArt.Paint(ToolSize, ToolSize, DrawnArt.RoundedBox(ToolSize, ToolSize, 24f), 4f, DrawnArt.Paper, DrawnArt.Ink));

@@ -51,6 +51,7 @@ public static class ColouringTemplates
     public static readonly Vector2 TickPosition = new(500f, -300f);
 
     private const int BackgroundOrder = -10;
+    private const int PaperOrder = 5;
     private const int CanvasOrder = 10;
     private const int ToolCardOrder = 30;
     private const int ToolRingOrder = 29;
@@ -98,6 +99,8 @@ public static class ColouringTemplates
         var area1 = new GameObject(runtime, "DrawingArea1", areas);
         area1.Transform.LocalPosition = new Vector3(PicturePosition, 0f);
         area1.Transform.LocalScale = new Vector2(PICTURE_SCALE);
+        var paper = Picture(runtime, area1, "Paper", ColouringArt.Paper(runtime), Vector2.Zero, PaperOrder);
+        paper.Transform.LocalScale = new Vector2(0.5f);
         var canvas = new GameObject(runtime, "DrawingArea", area1);
         canvas.AddComponent<SpriteRenderer>().SortingOrder = CanvasOrder;
         canvas.AddComponent<LoadedDrawingArea>();
@@ -122,7 +125,7 @@ public static class ColouringTemplates
     public static Vector2 ToolPosition(int index) => new(-555f, 195f - (index * 130f));
 
     /// <summary>Where swatch <paramref name="index"/> stands: three columns of four right of the picture.</summary>
-    public static Vector2 SwatchPosition(int index) => new(410f + (index % 3 * 90f), 255f - (index / 3 * 90f));
+    public static Vector2 SwatchPosition(int index) => new(395f + (index % 3 * 88f), 215f - (index / 3 * 88f));
 
     private static void Tools(Runtime runtime, GameObject game)
     {
