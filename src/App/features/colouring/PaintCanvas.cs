@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Halcyra.App.Features.Colouring;
 
 /// <summary>
@@ -12,7 +15,15 @@ public sealed class PaintCanvas
     /// <summary>A brush pixel's weight is its blue channel times this, so no stamp covers more than 40 %.</summary>
     public const float BRUSH_WEIGHT = 0.4f;
 
+    /// <summary>Weights in 1/65536, so a pass blends in whole numbers.</summary>
+    private const int ONE = 65536;
+
     private float[] _weights = [];
+    private int[] _fixedWeights = [];
+
+    // Per stamp row, the first and one past the last cell of weight above 0: the corners of a round brush are skipped.
+    private int[] _rowStart = [];
+    private int[] _rowEnd = [];
     private int _dirtyX0 = int.MaxValue;
     private int _dirtyY0 = int.MaxValue;
     private int _dirtyX1 = int.MinValue;
@@ -49,17 +60,29 @@ public sealed class PaintCanvas
         {
             StampWidth = StampHeight = 0;
             _weights = [];
+            _fixedWeights = [];
             return;
         }
 
         StampWidth = brush.Width;
         StampHeight = brush.Height;
         _weights = new float[brush.Width * brush.Height];
+        _fixedWeights = new int[brush.Width * brush.Height];
+        _rowStart = new int[brush.Height];
+        _rowEnd = new int[brush.Height];
         for (var j = 0; j < brush.Height; j++)
         {
+            _rowStart[j] = brush.Width;
             for (var i = 0; i < brush.Width; i++)
             {
-                _weights[(j * brush.Width) + i] = brush.GetPixel(i, j).B / 255f * BRUSH_WEIGHT;
+                var w = brush.GetPixel(i, j).B / 255f * BRUSH_WEIGHT;
+                _weights[(j * brush.Width) + i] = w;
+                _fixedWeights[(j * brush.Width) + i] = (int)MathF.Round(w * ONE);
+                if (w > 0f)
+                {
+                    _rowStart[j] = Math.Min(_rowStart[j], i);
+                    _rowEnd[j] = i + 1;
+                }
             }
         }
     }
@@ -91,47 +114,46 @@ public sealed class PaintCanvas
             return;
         }
 
-        var pixels = Texture.Image.Pixels;
         var sr = erase ? 1f : Colour.R;
         var sg = erase ? 1f : Colour.G;
         var sb = erase ? 1f : Colour.B;
-        var full = erase ? new Color32(255, 255, 255, 255) : new Color32(ToByte(sr), ToByte(sg), ToByte(sb), 255);
-        var sr255 = sr * 255f;
-        var sg255 = sg * 255f;
-        var sb255 = sb * 255f;
+        var r = (int)ToByte(sr);
+        var g = (int)ToByte(sg);
+        var b = (int)ToByte(sb);
+        ref var pixels = ref MemoryMarshal.GetArrayDataReference(Texture.Image.Pixels);
+        ref var weights = ref MemoryMarshal.GetArrayDataReference(_fixedWeights);
         for (var j = j0; j < j1; j++)
         {
+            var from = Math.Max(i0, _rowStart[j]);
+            var to = Math.Min(i1, _rowEnd[j]);
             var y = cy + j;
-            var row = (height - 1 - y) * width;
-            var weightRow = j * StampWidth;
-            for (var i = i0; i < i1; i++)
+            var p = (((height - 1 - y) * width) + cx + from) * 4;
+            var cell = (j * StampWidth) + from;
+            for (var i = from; i < to; i++, p += 4, cell++)
             {
-                var w = _weights[weightRow + i];
-                if (w <= 0f)
+                var w = Unsafe.Add(ref weights, cell);
+                if (w <= 0 || Unsafe.Add(ref pixels, p + 3) == 0)
                 {
                     continue;
                 }
 
-                var p = (row + cx + i) * 4;
-                if (pixels[p + 3] == 0)
+                if (w >= ONE)
                 {
+                    Unsafe.Add(ref pixels, p) = (byte)r;
+                    Unsafe.Add(ref pixels, p + 1) = (byte)g;
+                    Unsafe.Add(ref pixels, p + 2) = (byte)b;
+                    Unsafe.Add(ref pixels, p + 3) = erase ? (byte)255 : ToByte((float)w / ONE);
                     continue;
                 }
 
-                if (w >= 1f)
-                {
-                    pixels[p] = full.R;
-                    pixels[p + 1] = full.G;
-                    pixels[p + 2] = full.B;
-                    pixels[p + 3] = erase ? (byte)255 : (byte)Math.Clamp(w * 255f, 0f, 255f);
-                    continue;
-                }
-
-                var keep = 1f - w;
-                pixels[p] = (byte)((sr255 * w) + (pixels[p] * keep) + 0.5f);
-                pixels[p + 1] = (byte)((sg255 * w) + (pixels[p + 1] * keep) + 0.5f);
-                pixels[p + 2] = (byte)((sb255 * w) + (pixels[p + 2] * keep) + 0.5f);
-                pixels[p + 3] = 255;
+                // c + (s − c)·w, rounded: the same blend as s·w + c·(1 − w).
+                ref var pr = ref Unsafe.Add(ref pixels, p);
+                ref var pg = ref Unsafe.Add(ref pixels, p + 1);
+                ref var pb = ref Unsafe.Add(ref pixels, p + 2);
+                pr = (byte)(pr + ((((r - pr) * w) + (ONE / 2)) >> 16));
+                pg = (byte)(pg + ((((g - pg) * w) + (ONE / 2)) >> 16));
+                pb = (byte)(pb + ((((b - pb) * w) + (ONE / 2)) >> 16));
+                Unsafe.Add(ref pixels, p + 3) = 255;
             }
         }
 
