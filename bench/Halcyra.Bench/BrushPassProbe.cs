@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Halcyra.Engine;
@@ -26,6 +25,8 @@ internal static class BrushPassProbe
     private const int Passes = 5;
     private const int Strokes = 4;
 
+    private static readonly SystemClock Clock = new();
+
     public static int Run(string[] args)
     {
         var window = args.Contains("--window");
@@ -52,14 +53,14 @@ internal static class BrushPassProbe
             var still = 0.0;
             for (var i = 0; i < 5; i++)
             {
-                var at = Stopwatch.GetTimestamp();
+                var at = Clock.Elapsed;
                 runtime.Step();
-                still = Math.Max(still, Stopwatch.GetElapsedTime(at).TotalMilliseconds);
+                still = Math.Max(still, (Clock.Elapsed - at).TotalMilliseconds);
             }
 
             var worst = 0.0;
             var worstUpload = 0.0;
-            var stampTicks = 0L;
+            var stamping = TimeSpan.Zero;
             long blends = 0;
             for (var stroke = 0; stroke < Strokes; stroke++)
             {
@@ -67,24 +68,24 @@ internal static class BrushPassProbe
                 var perPass = (Width - size) / Passes;
                 for (var pass = 0; pass < Passes; pass++)
                 {
-                    var started = Stopwatch.GetTimestamp();
+                    var started = Clock.Elapsed;
                     for (var i = 0; i < perPass; i++)
                     {
                         canvas.Stamp((pass * perPass) + i, y, erase: false, Width, Height);
                     }
 
-                    var stamped = Stopwatch.GetTimestamp();
+                    var stamped = Clock.Elapsed;
                     canvas.Upload();
                     runtime.Step();
-                    var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+                    var ms = (Clock.Elapsed - started).TotalMilliseconds;
                     worst = Math.Max(worst, ms);
-                    worstUpload = Math.Max(worstUpload, Stopwatch.GetElapsedTime(stamped).TotalMilliseconds);
-                    stampTicks += stamped - started;
+                    worstUpload = Math.Max(worstUpload, (Clock.Elapsed - stamped).TotalMilliseconds);
+                    stamping += stamped - started;
                     blends += (long)perPass * size * size;
                 }
             }
 
-            var blendRate = blends / (stampTicks / (double)Stopwatch.Frequency);
+            var blendRate = blends / stamping.TotalSeconds;
             var plainRate = PlainLoop(canvas.Texture.Image.Pixels, size, blends);
             met &= worst <= TargetMilliseconds;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -100,7 +101,7 @@ internal static class BrushPassProbe
     {
         var rowBytes = Width * 4;
         var done = 0L;
-        var started = Stopwatch.GetTimestamp();
+        var started = Clock.Elapsed;
         var x = 0;
         while (done < blends)
         {
@@ -119,7 +120,7 @@ internal static class BrushPassProbe
             x = (x + 1) % (Width - size);
         }
 
-        return done / Stopwatch.GetElapsedTime(started).TotalSeconds;
+        return done / (Clock.Elapsed - started).TotalSeconds;
     }
 
     private static Image Brush(int size)
