@@ -139,6 +139,32 @@ public sealed class ColouringSceneTests : IDisposable
         Assert.True(bed.Log.Has(LogLevel.Error, "the painting of \"colour_sunny\" could not be saved"));
     }
 
+    [Theory]
+    [InlineData(1024, OV2DResolution.RES_2X, false, "a desktop card on the 2x set uses the large brushes")]
+    [InlineData(128, OV2DResolution.RES_2X, true, "128 MB of graphics memory is little")]
+    [InlineData(1024, OV2DResolution.RES_1X, true, "the 1x set's small canvas takes the small brushes")]
+    public void Little_graphics_memory_or_the_1x_set_takes_the_low_memory_brushes(int memory, string resolution, bool low, string why)
+    {
+        DeviceInfo.GraphicsMemoryMB = memory;
+        OV2DResolution.Current = resolution;
+        var scene = OpenGame(Config(Picture, 0));
+        Assert.True(low == scene.lowMem, why);
+        Assert.Same((low ? scene.lowTextures : scene.textures)[1], scene.DrawingArea!.drawTexture);
+    }
+
+    [Fact]
+    public void Without_line_art_the_painting_is_saved_without_the_flattened_picture()
+    {
+        File.Delete(Path.Combine(Assets, Picture + "_lines.png"));
+        bed.Creator.Go(Game, Config(Picture, 0));
+        var scene = Scene;
+        Host.RunUntilReal(() => scene.DrawingArea?.Canvas?.HasStamp == true, EditorBed.PictureLimit, "the canvas");
+        TapTick();
+        WaitForScene(Menu);
+        Assert.True(File.Exists(Path.Combine(ProfileFolder(1), Picture + "_fill.png")));
+        Assert.False(File.Exists(Path.Combine(ProfileFolder(1), Picture + ".png")));
+    }
+
     [Fact]
     public void A_painting_that_does_not_decode_is_moved_aside_and_the_pack_page_shows()
     {
