@@ -27,6 +27,7 @@ public static class AppScenes
         ComicsFeature.Register,
         MonstersFeature.Register,
         ColouringFeature.Register,
+        FactFilesFeature.Register,
     ];
 
     public static void Register(Runtime runtime)

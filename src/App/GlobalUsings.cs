@@ -18,6 +18,7 @@ global using Halcyra.App.Features.Comics.Editor;
 global using Halcyra.App.Features.Comics.Export;
 global using Halcyra.App.Features.Comics.Pickers;
 global using Halcyra.App.Features.Comics.Reader;
+global using Halcyra.App.Features.FactFiles;
 global using Halcyra.App.Features.Front;
 global using Halcyra.App.Features.Monsters;
 global using Halcyra.App.Features.Parents;
