@@ -27,6 +27,7 @@ public static class AppScenes
         ComicsFeature.Register,
         MonstersFeature.Register,
         ColouringFeature.Register,
+        StoreFeature.Register,
     ];
 
     public static void Register(Runtime runtime)
