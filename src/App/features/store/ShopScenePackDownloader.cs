@@ -45,7 +45,8 @@ public sealed class ShopScenePackDownloader : OV_PackDownloader
         base.OnDestroy();
     }
 
-    private void HandleResponse(OV_PackDownloaderResponse response)
+    /// <summary>The store's handler of every report.</summary>
+    internal void HandleResponse(OV_PackDownloaderResponse response)
     {
         switch (response.Status)
         {
