@@ -4,7 +4,8 @@ namespace Halcyra.App.Platform.WebView;
 
 /// <summary>
 /// The stored setting "WebviewExpiryDate" that both users of the web view keep: a date a day ahead, in the device's
-/// regional format, renewed whenever it has passed. Nothing else reads it.
+/// regional format, renewed whenever it has passed. The store keeps the date of its image cache the same way under a
+/// key of its own.
 /// </summary>
 public static class WebViewExpiry
 {
