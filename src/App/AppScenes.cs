@@ -28,6 +28,7 @@ public static class AppScenes
         MonstersFeature.Register,
         ColouringFeature.Register,
         FactFilesFeature.Register,
+        StoreFeature.Register,
     ];
 
     public static void Register(Runtime runtime)

@@ -332,19 +332,10 @@ public sealed class ReaderTests : IDisposable
         Assert.Equal(COMPLETE_POPUP_STATE_DOWNLOAD_NEXT_CHAPTER, reader.CompletePopupState);
         bed.Answer(yes: true);
 
-        // The store is later work: passing the gate now asks for it, logs that it is missing and stays.
-        bed.AnswerGate(right: true);
-        bed.Host.RunFor(1f);
-        Assert.Equal(Reader, bed.Host.SceneName);
-        Assert.True(bed.Log.Has(LogLevel.Error, "there is no scene named \"" + OV_Globals.SCENE_SHOP + "\" yet; the reader stays"));
-        Assert.True(OV_SceneHistory.instance.ContainsScene(Reader));
-
-        bed.StandIn(OV_Globals.SCENE_SHOP);
-        bed.TapButton(StoryReaderTemplates.NEXT_BUTTON);
-        bed.Answer(yes: true);
         bed.AnswerGate(right: true);
         bed.Host.RunUntil(() => bed.Host.SceneName == OV_Globals.SCENE_SHOP, 240, "the store");
         Assert.Equal(0, OV_BaseScene.SCENE_CONFIG_OBJECT?.GetValue(MENU_DEEPLINK_TO_PAGE));
+        Assert.NotNull(bed.Runtime.World.FindComponent<ShopSceneMenu>());
         Assert.False(OV_SceneHistory.instance.ContainsScene(Reader));
     }
 
