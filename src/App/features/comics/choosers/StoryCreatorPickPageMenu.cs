@@ -127,6 +127,13 @@ public sealed class StoryCreatorPickPageMenu : ChooserMenuScene<HalcyraPageSwipe
         var pages = StoryFile.Pages(_storyXML).ToList();
         foreach (var page in pages)
         {
+            if (tiles.Count == StoryManager.STORY_MAX_PAGES)
+            {
+                // A comic holds no more; the pages of a file that does (written elsewhere) stay in it untouched.
+                warn("BuildPageMenu() shows the first " + StoryXml.FormatInt(StoryManager.STORY_MAX_PAGES) + " of " + StoryXml.FormatInt(pages.Count) + " pages.");
+                break;
+            }
+
             if (!StoryXml.TryParseInt(page.GetAttribute("number"), out var number))
             {
                 error("BuildPageMenu() left out a page whose number is not an integer: \"" + page.GetAttribute("number") + "\"");
