@@ -122,7 +122,7 @@ public static partial class StoryFile
         }
         else if (!ReferenceEquals(replaced, own))
         {
-            KeepUnknown(replaced, own, StoryXml.ELEMENT_CELL);
+            KeepUnknownPageParts(replaced, own);
             root.ReplaceChild(own, replaced);
         }
 
@@ -408,12 +408,40 @@ public static partial class StoryFile
     }
 
     /// <summary>
-    /// Carries over from <paramref name="old"/> to <paramref name="fresh"/> what the app does not write itself: attributes
-    /// the fresh element lacks, and child elements not named <paramref name="known"/>, each placed after the fresh twin
-    /// of the known child it followed (or first). For a page, its cells (matched by name) are treated the same way with
-    /// their sprites as the known children.
+    /// Carries over to an item's fresh <c>sprite</c> element what the one it was read from held that the app does not
+    /// write: attributes it lacks, and child elements of other names, each after the fresh twin of the child it followed.
     /// </summary>
-    private static void KeepUnknown(XmlElement old, XmlElement fresh, string known)
+    internal static void KeepUnknownItemParts(XmlElement old, XmlElement fresh)
+    {
+        ArgumentNullException.ThrowIfNull(old);
+        ArgumentNullException.ThrowIfNull(fresh);
+        KeepUnknown(old, fresh, IsItemPart, child => fresh[child.Name], null);
+    }
+
+    private static bool IsItemPart(XmlElement element) => element.Name is StoryXml.ELEMENT_CELL or StoryXml.ELEMENT_TYPE or StoryXml.ELEMENT_TEXT
+        or StoryXml.ELEMENT_ASSET or StoryXml.ELEMENT_SIZE or StoryXml.ELEMENT_POSITION or StoryXml.ELEMENT_ROTATION or StoryXml.ELEMENT_SCALE;
+
+    // A page's unknown parts, and those of each of its cells (matched by name); the cells' items carry their own.
+    private static void KeepUnknownPageParts(XmlElement old, XmlElement fresh) =>
+        KeepUnknown(
+            old,
+            fresh,
+            child => child.Name == StoryXml.ELEMENT_CELL,
+            child => fresh.ChildNodes.OfType<XmlElement>().FirstOrDefault(c => c.Name == StoryXml.ELEMENT_CELL && c.GetAttribute("name") == child.GetAttribute("name")),
+            (oldCell, freshCell) =>
+            {
+                var items = freshCell.ChildNodes.OfType<XmlElement>().Where(e => e.Name == StoryXml.ELEMENT_SPRITE).ToList();
+                var seen = 0;
+                KeepUnknown(oldCell, freshCell, child => child.Name == StoryXml.ELEMENT_SPRITE, _ => seen < items.Count ? items[seen++] : null, null);
+            });
+
+    /// <summary>
+    /// Carries over from <paramref name="old"/> to <paramref name="fresh"/> what the app does not write itself: attributes
+    /// the fresh element lacks, and child elements that are not <paramref name="isKnown"/>, each placed after the fresh
+    /// twin (<paramref name="twinOf"/>) of the known child it followed, or first; <paramref name="inner"/> is given each
+    /// known child with its twin.
+    /// </summary>
+    private static void KeepUnknown(XmlElement old, XmlElement fresh, Func<XmlElement, bool> isKnown, Func<XmlElement, XmlElement?> twinOf, Action<XmlElement, XmlElement>? inner)
     {
         var document = fresh.OwnerDocument;
         foreach (XmlAttribute attribute in old.Attributes)
@@ -424,24 +452,15 @@ public static partial class StoryFile
             }
         }
 
-        var freshKnown = fresh.ChildNodes.OfType<XmlElement>().Where(e => e.Name == known).ToList();
-        var knownSeen = 0;
         XmlNode? after = null;
-        foreach (var child in old.ChildNodes.OfType<XmlElement>())
+        foreach (var child in old.ChildNodes.OfType<XmlElement>().ToList())
         {
-            if (child.Name == known)
+            if (isKnown(child))
             {
-                var twin = known == StoryXml.ELEMENT_CELL
-                    ? freshKnown.FirstOrDefault(c => c.GetAttribute("name") == child.GetAttribute("name"))
-                    : knownSeen < freshKnown.Count ? freshKnown[knownSeen] : null;
-                knownSeen++;
-                if (twin is not null)
+                if (twinOf(child) is { } twin)
                 {
                     after = twin;
-                    if (known == StoryXml.ELEMENT_CELL)
-                    {
-                        KeepUnknown(child, twin, StoryXml.ELEMENT_SPRITE);
-                    }
+                    inner?.Invoke(child, twin);
                 }
 
                 continue;

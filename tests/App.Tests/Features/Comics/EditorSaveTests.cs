@@ -103,7 +103,8 @@ public sealed class EditorSaveTests : IDisposable
         var first = Page(1, "Page0", (0, Item(0, "Background", meadow)));
         var second = Page(1, "Page0", (0, Item(0, "Pilgar", hero, 5f, 6f)))
             .Replace("layoutType=\"Page0\">", "layoutType=\"Page0\" mood=\"sunny\">", StringComparison.Ordinal)
-            .Replace("\t\t</cell>", "\t\t\t<sticker id=\"star\" />\r\n\t\t</cell>", StringComparison.Ordinal);
+            .Replace("\t\t</cell>", "\t\t\t<sticker id=\"star\" />\r\n\t\t</cell>", StringComparison.Ordinal)
+            .Replace("<type>Pilgar</type>\r\n", "<type>Pilgar</type>\r\n\t\t\t\t<glow level=\"2\" />\r\n", StringComparison.Ordinal);
         var file = bed.WriteComic(Page(0, "Page0") + "\r\n\t<author>Zo\u00eb</author>\r\n" + first + "\r\n" + second);
 
         var story = StoryFile.Read(File.ReadAllText(file))!;
@@ -121,6 +122,8 @@ public sealed class EditorSaveTests : IDisposable
         Assert.Equal(hero, pages[2].SelectSingleNode("cell/sprite/asset/@file")!.Value);
         Assert.Equal("sunny", pages[2].GetAttribute("mood"));
         Assert.Equal("star", ((XmlElement)pages[2].SelectSingleNode("cell/sticker")!).GetAttribute("id"));
+        Assert.Equal(["cell", "type", "glow", "asset", "size", "position", "rotation", "scale"], pages[2].SelectSingleNode("cell/sprite")!.ChildNodes.OfType<XmlElement>().Select(e => e.Name));
+        Assert.Equal("5", pages[2].SelectSingleNode("cell/sprite/position/@x")!.Value);
         Assert.Equal(["comicVersion", "page", "author", "page", "page"], saved.DocumentElement!.ChildNodes.OfType<XmlElement>().Select(e => e.Name));
         Assert.Equal("Zo\u00eb", saved.SelectSingleNode("story/author")!.InnerText);
     }

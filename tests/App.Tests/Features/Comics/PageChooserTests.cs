@@ -37,6 +37,18 @@ public sealed class PageChooserTests : IDisposable
     }
 
     [Fact]
+    public void A_file_with_more_pages_than_a_comic_holds_shows_its_first_20_and_keeps_the_rest()
+    {
+        Edit(300);
+        var file = StoryCreator.GameConfig.STORY_EDITOR_SETTINGS.StoryFile;
+        var saved = File.ReadAllBytes(file);
+
+        Assert.Equal(Enumerable.Range(0, StoryManager.STORY_MAX_PAGES), Tiles.Select(t => t.pageData!.PageNum));
+        Assert.Equal(300, StoryFile.Pages(Scene.StoryXML).Count());
+        Assert.Equal(saved, File.ReadAllBytes(file));
+    }
+
+    [Fact]
     public void Deleting_one_page_of_20_brings_the_new_page_tile_back_at_once()
     {
         Edit(20);
