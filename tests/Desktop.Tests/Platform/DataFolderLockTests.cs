@@ -76,17 +76,18 @@ public sealed class DataFolderLockTests : IDisposable
         }
 
         start.Environment["HALCYRA_CONTENT_URL"] = "http://127.0.0.1:9/";
+#pragma warning disable RS0030 // Two runs of the real program, each a process of its own, are what the lock is about.
         return new ProgramRun(Process.Start(start)!);
+#pragma warning restore RS0030
     }
 
     private static void WaitForLine(ProgramRun run, string text)
     {
-        var deadline = DateTime.UtcNow + Patience;
-        while (!run.Output.Contains(text, StringComparison.Ordinal))
+        // Each wait ends at the next line the run writes, or after a while without one.
+        for (var quiet = 0; !run.Output.Contains(text, StringComparison.Ordinal); quiet = run.Changed.WaitOne(TimeSpan.FromSeconds(1)) ? 0 : quiet + 1)
         {
             Assert.False(run.Process.HasExited, "the first run ended early: " + run.Output);
-            Assert.True(DateTime.UtcNow < deadline, "the first run never said " + text);
-            run.Changed.WaitOne(TimeSpan.FromMilliseconds(200));
+            Assert.True(quiet < Patience.TotalSeconds, "the first run never said " + text);
         }
     }
 
