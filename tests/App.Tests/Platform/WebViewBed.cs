@@ -44,6 +44,8 @@ internal sealed class WebViewBed : IDisposable
     /// <summary>Addresses the app asked the system to open.</summary>
     public List<string> Opened => launcher.Addresses;
 
+    public RecordingLauncher Launcher => launcher;
+
     /// <summary>A web view on an object of its own, set up and ready to load.</summary>
     public OVWebView NewWebView()
     {
