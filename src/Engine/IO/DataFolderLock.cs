@@ -34,24 +34,34 @@ public sealed class DataFolderLock : IDisposable
             // FileShare.None is an exclusive advisory lock on the open file where the system has them.
             return new DataFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
         }
-        catch (IOException e) when (File.Exists(path) && IsSharingViolation(e))
-        {
-            heldElsewhere = true;
-            EngineLog.Error($"The data folder \"{dataRoot}\" is in use by another run of the app: {e.Message}");
-            return null;
-        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            EngineLog.Warning($"Could not lock the data folder \"{dataRoot}\": {e.Message}");
-            return null;
+            if (!File.Exists(path))
+            {
+                EngineLog.Warning($"Could not lock the data folder \"{dataRoot}\": {e.Message}");
+                return null;
+            }
+
+            try
+            {
+                // A folder the run may only read (a read-only disk) is locked through a read-only open, which
+                // takes the same lock; only a lock held by another run refuses this one as well.
+                return new DataFolderLock(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None));
+            }
+            catch (IOException held) when (held is not (FileNotFoundException or DirectoryNotFoundException or PathTooLongException))
+            {
+                heldElsewhere = true;
+                EngineLog.Error($"The data folder \"{dataRoot}\" is in use by another run of the app: {held.Message}");
+                return null;
+            }
+            catch (Exception other) when (other is IOException or UnauthorizedAccessException)
+            {
+                EngineLog.Warning($"Could not lock the data folder \"{dataRoot}\": {other.Message}");
+                return null;
+            }
         }
     }
 
     /// <summary>Frees the lock.</summary>
     public void Dispose() => stream.Dispose();
-
-    // The open fails for a lock held elsewhere with a plain IOException; a missing folder or a refused
-    // access come as their own types, which do not derive from it in the way a held lock does.
-    private static bool IsSharingViolation(IOException e) =>
-        e is not (FileNotFoundException or DirectoryNotFoundException or PathTooLongException);
 }
