@@ -104,9 +104,6 @@ public sealed class StoryDownloaderScene : StoryReaderBase
     /// <summary>The percent the progress bar shows.</summary>
     public int DownloadProgress => _downloadProgress;
 
-    /// <summary>The picture size of every page, after the low-memory factor; also the PDF's page size.</summary>
-    public RectF ImgSaveRect => _imgSaveRect;
-
     /// <summary>The render area of the page captured last.</summary>
     public RectF RenderArea => tempImgScreenRect;
 
