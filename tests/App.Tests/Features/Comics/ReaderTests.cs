@@ -381,6 +381,28 @@ public sealed class ReaderTests : IDisposable
     }
 
     [Fact]
+    public void A_file_of_ten_thousand_pages_shows_the_comics_twenty_keeps_the_file_and_back_is_answered_while_it_loads()
+    {
+        var pages = Enumerable.Range(0, 10_000).Select(_ => new Page("Page0", ReaderBed.Cell(0))).ToList();
+        var file = Path.Combine(bed.Comic(Comic, pages), StoryManager.STORY_XML_FILENAME);
+        var saved = File.ReadAllBytes(file);
+        var settings = StoryReader.GameConfig.STORY_READER_SETTINGS;
+        (settings.StoryID, settings.StoryFile) = ("/" + Comic, file);
+
+        bed.Launch(Reader);
+        bed.Host.RunUntil(() => bed.Runtime.World.Find("OV_UIControls_Prefab/" + OV_UIControls.BTN_BACK) is { ActiveInHierarchy: true }, 240, "the back button");
+        Assert.Equal(STATE_STORY_LOADING, bed.ReaderScene.StoryState);
+        bed.TapOverlay(OV_UIControls.BTN_BACK);
+        bed.Host.RunUntil(() => bed.Host.SceneName != Reader, 240, "a way out while the comic loads");
+
+        var reader = bed.Read(Comic);
+        Assert.Equal(StoryManager.STORY_MAX_PAGES, reader.StoryPages.Count);
+        Assert.Equal(saved, File.ReadAllBytes(file));
+        bed.TapOverlay(OV_UIControls.BTN_BACK);
+        bed.Host.RunUntil(() => bed.Host.SceneName != Reader, 240, "a way out");
+    }
+
+    [Fact]
     public void A_comic_without_pages_opens_the_end_panel_at_once()
     {
         bed.Comic(Comic, []);
