@@ -17,9 +17,6 @@ public sealed class StoryCreatorPickStoryMenu : ChooserMenuScene<HalcyraStorySwi
 
     private const string CopyNode = "config/copy/story_creator/chooser/text";
 
-    // From the pointer's tip to the middle of the tutorial box: the pointer's length and half the box.
-    private const float TutorialBoxReach = 115f + (TutorialTemplate.BoxWidth / 2f);
-
     protected override void Start()
     {
         ChooserParts.SetTitle(this, OV_Utils.GetNodeValueFromConfigXML(CopyNode, "title", "id"));
@@ -41,14 +38,10 @@ public sealed class StoryCreatorPickStoryMenu : ChooserMenuScene<HalcyraStorySwi
         if (TutorialScene.IsCurrentTutorial(OV_Globals.TUTORIAL_IDS[0, 0]))
         {
             _tutorial = TutorialScene.CreateTutorial();
-            ShowNewStoryStep();
+            _tutorial?.ShowTutorial();
         }
 
-        // The opening slide belongs to the first page; a step on a later page shows that page at once.
-        if (_menu?.GetCurrentPageNumber() == 0)
-        {
-            _menu.DoInitialAnim();
-        }
+        _menu?.DoInitialAnim();
 
         base.Init();
     }
@@ -117,36 +110,6 @@ public sealed class StoryCreatorPickStoryMenu : ChooserMenuScene<HalcyraStorySwi
         {
             _menu.AddPageSet(tiles, StoryChooserTemplates.ComicGrid, StoryChooserTemplates.ComicGaps, -1);
         }
-    }
-
-    /// <summary>
-    /// The first step points at the new-comic tile wherever the comics before it put it: the box stands on
-    /// the side of the tile where no comic is, and a tile on a later page is brought into view.
-    /// </summary>
-    private void ShowNewStoryStep()
-    {
-        var tile = GameObject.FindDeep(NEW_BTN_ID);
-        if (!_tutorial.IsAlive() || tile is null || _menu is null)
-        {
-            _tutorial?.ShowTutorial();
-            return;
-        }
-
-        for (var page = 0; page < _menu.Pages.Count; page++)
-        {
-            if (tile.Parent == _menu.Pages[page].GameObject && page != _menu.GetCurrentPageNumber())
-            {
-                _menu.ResetToPage(page);
-            }
-        }
-
-        // Where the tile rests once its page has slid in.
-        var rest = tile.Transform.LocalPosition + _menu.Transform.Position;
-        var cover = new Vector2(rest.X, rest.Y) + StoryChooserTemplates.CoverCentre;
-        var side = cover.X < 0f ? 1f : -1f;
-        var point = new Vector2(cover.X + (side * ((ChooserArt.CoverWidth / 2f) + 10f)), cover.Y + 20f);
-        var box = point + new Vector2(side * TutorialBoxReach, 0f);
-        _tutorial!.ShowTutorial(box, point);
     }
 
     protected override void OnTileTapped(SwipeMenuItem item)

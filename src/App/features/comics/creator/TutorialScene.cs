@@ -145,6 +145,18 @@ public sealed class TutorialScene : OV_Base
         _showing = true;
     }
 
+    /// <summary>The box's place the configuration gives step <paramref name="tnum"/>, or null when it gives none.</summary>
+    public static Vector2? ConfiguredPosition(int tnum)
+    {
+        if (tnum < 0 || tnum >= NumberOfSteps)
+        {
+            return null;
+        }
+
+        var node = OV_Globals.CONFIG_XML?.GetNode(CONFIG_NODE, "id", OV_Globals.TUTORIAL_IDS[tnum, 0]) as XmlElement;
+        return node is not null && ParsePoint(node.GetAttribute("position")) is { } place ? place : null;
+    }
+
     /// <summary>True while a step shows.</summary>
     public bool IsShowing() => _showing;
 
@@ -203,13 +215,9 @@ public sealed class TutorialScene : OV_Base
     private Vector2 ReadPoint(XmlNode? node, string attribute)
     {
         var text = (node as XmlElement)?.GetAttribute(attribute) ?? string.Empty;
-        var parts = text.Split(',');
-        if (parts.Length == 2
-            && float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
-            && float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y)
-            && float.IsFinite(x) && float.IsFinite(y))
+        if (ParsePoint(text) is { } point)
         {
-            return new Vector2(x, y);
+            return point;
         }
 
         if (node is not null)
@@ -218,6 +226,17 @@ public sealed class TutorialScene : OV_Base
         }
 
         return Vector2.Zero;
+    }
+
+    private static Vector2? ParsePoint(string text)
+    {
+        var parts = text.Split(',');
+        return parts.Length == 2
+               && float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
+               && float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y)
+               && float.IsFinite(x) && float.IsFinite(y)
+            ? new Vector2(x, y)
+            : null;
     }
 
     private Animator? Controller() => GameObject.Find(CONTROLLER_PATH)?.GetComponent<Animator>();

@@ -1,6 +1,4 @@
-using System.Globalization;
 using System.Numerics;
-using System.Xml;
 
 namespace Halcyra.App.Features.Comics.Editor;
 
@@ -12,7 +10,7 @@ public sealed partial class StoryCreatorEditor
 {
     // ---- the tutorial -------------------------------------------------------------------------------------
 
-    /// <summary>Shows the current step with its box and pointer by the button it is about; other steps take their configured places.</summary>
+    /// <summary>Shows the current step with its box and pointer by the button it is about; other steps take the places of their configuration node.</summary>
     public void ShowTutorial()
     {
         if (!_tutorialEnabled)
@@ -114,6 +112,8 @@ public sealed partial class StoryCreatorEditor
         }
     }
 
+    private static int CurrentTutorialStep() => OV_UserProfileManager.instance.CurrentProfile?.tutorialNum ?? -1;
+
     private (Vector2 Point, Vector2 Box) TutorialPlaces()
     {
         static Vector2 U(float x, float y) => new(ComicLayout.Units(x), ComicLayout.Units(y));
@@ -147,38 +147,106 @@ public sealed partial class StoryCreatorEditor
             point = At(_tickBtn) + U(-25f, 25f);
             box = point + U(-95f, 75f);
         }
+        else if (_transformTool is { HasTarget: true } && TutorialScene.ConfiguredPosition(CurrentTutorialStep()) is { } configured)
+        {
+            // The configured place, unless it would hide the selected item's handles.
+            var clear = ClearOfSelection(configured);
+            return clear == configured ? (Vector2.Zero, Vector2.Zero) : (Vector2.Zero, clear);
+        }
         else
         {
-            return (Vector2.Zero, ConfiguredPlace());
+            return (Vector2.Zero, Vector2.Zero);
         }
 
-        return (point, box);
+        return (point, ClearOfSelection(box));
     }
 
-    // A step placed by the configuration: its place counts in layout units too. While the page shows whole its
-    // title holds the top, so the box goes below the page.
-    private Vector2 ConfiguredPlace()
+    // A box by the formulas or the configuration can come to lie over a selected item's handles (items go in at
+    // random places and sizes) or over the editor's buttons: then it takes the nearest place in the window that
+    // covers none of them, and keeps its own when there is none.
+    private Vector2 ClearOfSelection(Vector2 box)
     {
-        if (_editorState == EDITOR_STATE_PICK_A_CELL)
+        if (Runtime.MainCamera is not { } camera)
         {
-            return AssetListTemplate.TutorialPosition;
+            return box;
         }
 
-        var step = OV_UserProfileManager.instance.CurrentProfile?.tutorialNum ?? -1;
-        if (step < 0 || step >= TutorialScene.NumberOfSteps
-            || OV_Globals.CONFIG_XML?.GetNode(TutorialScene.CONFIG_NODE, "id", OV_Globals.TUTORIAL_IDS[step, 0]) is not XmlElement node)
+        var avoid = new List<RectF>();
+        if (SelectionBounds() is { } selection)
         {
-            return Vector2.Zero;
+            avoid.Add(selection);
         }
 
-        var parts = node.GetAttribute("position").Split(',');
-        if (parts.Length != 2
-            || !float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
-            || !float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y))
+        foreach (var button in new Component?[] { _assetMenuButton, _tickBtn })
         {
-            return Vector2.Zero;
+            if (button.IsAlive() && button!.GameObject.ActiveInHierarchy && button.GetComponent<Collider2D>() is { } collider)
+            {
+                avoid.Add(collider.WorldBounds);
+            }
         }
 
-        return new Vector2(ComicLayout.Units(x), ComicLayout.Units(y));
+        if (_storyCreatorEditorButtons.IsAlive())
+        {
+            foreach (var collider in _storyCreatorEditorButtons!.GameObject.GetComponentsInChildren<Collider2D>())
+            {
+                if (collider.GameObject.ActiveInHierarchy)
+                {
+                    avoid.Add(collider.WorldBounds);
+                }
+            }
+        }
+
+        var half = new Vector2(TutorialTemplate.BoxWidth / 2f, TutorialTemplate.BoxHeight / 2f);
+        bool Clear(Vector2 at)
+        {
+            var rect = new RectF(at.X - half.X, at.Y - half.Y, half.X * 2f, half.Y * 2f);
+            return avoid.TrueForAll(r => !rect.Overlaps(r));
+        }
+
+        if (Clear(box))
+        {
+            return box;
+        }
+
+        const float Step = 10f;
+        var view = camera.WorldView;
+        var best = box;
+        var bestDistance = float.MaxValue;
+        for (var y = view.Y + half.Y; y <= view.YMax - half.Y; y += Step)
+        {
+            for (var x = view.X + half.X; x <= view.XMax - half.X; x += Step)
+            {
+                var at = new Vector2(x, y);
+                var distance = Vector2.DistanceSquared(at, box);
+                if (distance < bestDistance && Clear(at))
+                {
+                    best = at;
+                    bestDistance = distance;
+                }
+            }
+        }
+
+        return best;
+    }
+
+    // The selected item's corner handles, as far as a finger on them reaches.
+    private RectF? SelectionBounds()
+    {
+        if (_transformTool is not { HasTarget: true } tool)
+        {
+            return null;
+        }
+
+        const float HandleReach = 24f;
+        var corners = tool.GameObject.GetComponentsInChildren<TransformToolHandle>(includeInactive: true)
+            .Select(h => new Vector2(h.Transform.Position.X, h.Transform.Position.Y))
+            .ToList();
+        if (corners.Count == 0)
+        {
+            return null;
+        }
+
+        var rect = RectF.Bounding(corners);
+        return new RectF(rect.X - HandleReach, rect.Y - HandleReach, rect.Width + (2f * HandleReach), rect.Height + (2f * HandleReach));
     }
 }

@@ -22,7 +22,7 @@ namespace Halcyra.App.Features.Comics.Editor;
 ///     Keyboard                  the on-screen keyboard, off until a text is typed; its "InputBox" with "text" for the cover title
 ///     InputDisplay              the copy of the bubble being typed into goes here
 ///   SpriteEditorBtnsContainer   bottom middle, at the editor's layout unit
-///     SpriteEditorBtns          item_delete_btn, item_flipx_btn, item_flipy_btn, item_text_btn, item_duplicate_btn
+///     SpriteEditorBtns          60 layout units below its buttons: item_delete_btn, item_flipx_btn, item_flipy_btn, item_text_btn, item_duplicate_btn
 ///   GrabCamera                  switched off: draws the page thumbnail
 ///   TransformTool               at the origin: the selection box
 ///   Loader                      the busy ring
@@ -40,6 +40,9 @@ public static class StoryCreatorEditorTemplate
     public static readonly Vector2 AssetMenuPosition = new(-536f, -336f);
     public static readonly Vector2 TickPosition = new(536f, -336f);
     public static readonly Vector2 ButtonBarPosition = new(0f, -350f);
+
+    /// <summary>How far the item bar's own place lies below its buttons (layout units).</summary>
+    public const float BarBelowButtons = 60f;
     public static readonly Vector2 InputBoxPosition = new(0f, 250f);
 
     /// <summary>The tools stand this far apart along the tray, the first this far from the asset menu button (layout units).</summary>
@@ -236,11 +239,15 @@ public static class StoryCreatorEditorTemplate
         var container = new GameObject(runtime, "SpriteEditorBtnsContainer", root);
         container.Transform.LocalPosition = new Vector3(ButtonBarPosition, -1f);
         container.Transform.LocalScale = new Vector2(ComicLayout.UNIT);
+
+        // The bar's own place lies below its buttons by the tutorial's reach, so that the step about the item's
+        // buttons, which points up and left from the bar, lands on them.
         var bar = new GameObject(runtime, "SpriteEditorBtns", container);
+        bar.Transform.LocalPosition = new Vector3(0f, -BarBelowButtons, 0f);
         bar.SetActive(false);
         foreach (var (name, symbol, colour) in ItemButtons)
         {
-            var button = Button(runtime, bar, name, Vector2.Zero, EditorArt.ItemButtonSize, name, colour, symbol);
+            var button = Button(runtime, bar, name, new Vector2(0f, BarBelowButtons), EditorArt.ItemButtonSize, name, colour, symbol);
             button.GameObject.SetActive(false);
         }
 

@@ -32,9 +32,6 @@ public static class AssetListTemplate
     public const int ButtonOrder = 35;
     public const int LabelOrder = 16;
 
-    /// <summary>Where a picker shows its tutorial box: under the tiles, clear of the title.</summary>
-    public static readonly Vector2 TutorialPosition = new(0f, -325f);
-
     private static readonly Color Background = new(0.36f, 0.62f, 0.92f);
     private static readonly Color32 Green = new(91, 212, 107, 255);
 

@@ -116,9 +116,8 @@ public class StoryCreatorAssetList : StoryCreatorTrackingBase
             || (TutorialScene.IsCurrentTutorial("AddCharacter3") && _assetType == HalcyraAssetType.AllCharacters)
             || (TutorialScene.IsCurrentTutorial("AddCharacter4") && _poses))
         {
-            // Under the tiles, which the configured place would cover at this scene's tile size; the step has no pointer.
             _tutorial ??= TutorialScene.CreateTutorial();
-            _tutorial?.ShowTutorial(AssetListTemplate.TutorialPosition, Vector2.Zero);
+            _tutorial?.ShowTutorial();
         }
     }
 
