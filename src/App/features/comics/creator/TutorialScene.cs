@@ -120,26 +120,7 @@ public sealed class TutorialScene : OV_Base
             pointpos = ReadPoint(node, "point");
         }
 
-        Transform.Position = new Vector3(screenpos, Transform.Position.Z);
-
-        // The pointer is placed in the world at its full size; the pop-in then scales it with the box.
-        if (GameObject.Find(BOX_PATH) is { } box)
-        {
-            box.Transform.LocalScale = Vector2.One;
-        }
-
-        if (GameObject.Find(POINTER_HOLDER_PATH) is { } holder)
-        {
-            var pointed = pointpos != Vector2.Zero;
-            holder.SetActive(pointed);
-            if (pointed)
-            {
-                holder.Transform.Rotation = OV_Utils.GetAngle(pointpos, screenpos);
-                Place(holder.FindChild(POINTER_NAME), pointpos);
-                Place(holder.FindChild(POINTER_SHADOW_NAME), pointpos + ShadowOffset);
-            }
-        }
-
+        PlaceBoxAndPointer(screenpos, pointpos);
         Controller()?.Play(ANIM_ON);
         id = tnum;
         _showing = true;
@@ -155,6 +136,15 @@ public sealed class TutorialScene : OV_Base
 
         var node = OV_Globals.CONFIG_XML?.GetNode(CONFIG_NODE, "id", OV_Globals.TUTORIAL_IDS[tnum, 0]) as XmlElement;
         return node is not null && ParsePoint(node.GetAttribute("position")) is { } place ? place : null;
+    }
+
+    /// <summary>Moves the showing box to <paramref name="screenpos"/>; its pointer keeps pointing where it did.</summary>
+    public void MoveBox(Vector2 screenpos)
+    {
+        var pointer = GameObject.Find(POINTER_HOLDER_PATH) is { ActiveInHierarchy: true } holder && holder.FindChild(POINTER_NAME) is { } tip
+            ? new Vector2(tip.Transform.Position.X, tip.Transform.Position.Y)
+            : Vector2.Zero;
+        PlaceBoxAndPointer(screenpos, pointer);
     }
 
     /// <summary>True while a step shows.</summary>
@@ -202,6 +192,37 @@ public sealed class TutorialScene : OV_Base
     public void ResetTutorial() => MoveToTutorialStep(0);
 
     protected override void OnDestroy() => txt = null;
+
+    private void PlaceBoxAndPointer(Vector2 screenpos, Vector2 pointpos)
+    {
+        Transform.Position = new Vector3(screenpos, Transform.Position.Z);
+
+        // The pointer is placed in the world at the box's full size, so that the pop-in scales it with the box;
+        // the box's own scale is put back after.
+        var box = GameObject.Find(BOX_PATH);
+        var scale = box?.Transform.LocalScale ?? Vector2.One;
+        if (box is not null)
+        {
+            box.Transform.LocalScale = Vector2.One;
+        }
+
+        if (GameObject.Find(POINTER_HOLDER_PATH) is { } holder)
+        {
+            var pointed = pointpos != Vector2.Zero;
+            holder.SetActive(pointed);
+            if (pointed)
+            {
+                holder.Transform.Rotation = OV_Utils.GetAngle(pointpos, screenpos);
+                Place(holder.FindChild(POINTER_NAME), pointpos);
+                Place(holder.FindChild(POINTER_SHADOW_NAME), pointpos + ShadowOffset);
+            }
+        }
+
+        if (box is not null)
+        {
+            box.Transform.LocalScale = scale;
+        }
+    }
 
     private static void Place(GameObject? obj, Vector2 world)
     {

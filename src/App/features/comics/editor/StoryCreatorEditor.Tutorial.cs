@@ -110,7 +110,29 @@ public sealed partial class StoryCreatorEditor
             _tutorial!.IncrementTutorial();
             ShowTutorial();
         }
+
+        KeepTutorialOffSelection();
     }
+
+    // The selected item takes its full size only once its picture is in, after the step that shows with it was
+    // placed: a box that has come to lie over the handles moves off them.
+    private void KeepTutorialOffSelection()
+    {
+        if (!TutorialIsShowing() || SelectionBounds() is not { } selection)
+        {
+            return;
+        }
+
+        var at = _tutorial!.Transform.Position;
+        var box = new Vector2(at.X, at.Y);
+        var half = new Vector2(TutorialTemplate.BoxWidth / 2f, TutorialTemplate.BoxHeight / 2f);
+        if (new RectF(box.X - half.X, box.Y - half.Y, half.X * 2f, half.Y * 2f).Overlaps(selection))
+        {
+            _tutorial.MoveBox(ClearOfSelection(box));
+        }
+    }
+
+    private TransformToolHandle[]? _selectionHandles;
 
     private static int CurrentTutorialStep() => OV_UserProfileManager.instance.CurrentProfile?.tutorialNum ?? -1;
 
@@ -238,15 +260,21 @@ public sealed partial class StoryCreatorEditor
         }
 
         const float HandleReach = 24f;
-        var corners = tool.GameObject.GetComponentsInChildren<TransformToolHandle>(includeInactive: true)
-            .Select(h => new Vector2(h.Transform.Position.X, h.Transform.Position.Y))
-            .ToList();
-        if (corners.Count == 0)
+        _selectionHandles ??= tool.GameObject.GetComponentsInChildren<TransformToolHandle>(includeInactive: true).ToArray();
+        if (_selectionHandles.Length == 0)
         {
             return null;
         }
 
-        var rect = RectF.Bounding(corners);
-        return new RectF(rect.X - HandleReach, rect.Y - HandleReach, rect.Width + (2f * HandleReach), rect.Height + (2f * HandleReach));
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var handle in _selectionHandles)
+        {
+            var p = handle.Transform.Position;
+            min = Vector2.Min(min, new Vector2(p.X, p.Y));
+            max = Vector2.Max(max, new Vector2(p.X, p.Y));
+        }
+
+        return RectF.FromMinMax(min - new Vector2(HandleReach), max + new Vector2(HandleReach));
     }
 }
