@@ -156,6 +156,13 @@ public static class MonsterMakerTemplates
         Place(menu.FindChild(SwipeMenu.NEXT_ARROW_NAME), new Vector2(ArrowX, 0f));
         Place(menu.FindChild(SwipeMenu.PREV_ARROW_NAME), new Vector2(-ArrowX, 0f));
         Place(menu.FindChild(SwipeMenu.PIPS_NAME), new Vector2(0f, PipsY));
+
+        // Ten units apart, the pips can grow only a little before they touch.
+        if (menu.FindChild(SwipeMenu.PIP_TEMPLATE_NAME) is { } pip)
+        {
+            pip.Transform.LocalScale = new Vector2(1.2f);
+        }
+
         return root;
     }
 
