@@ -43,6 +43,7 @@ public static class AppTemplates
         SwipeMenuTemplate.Register(resources);
         CarouselTemplate.Register(resources);
         HalcyraSwipeMenuItemTemplate.Register(resources);
+        MonsterMakerSwipeMenuItemTemplate.Register(resources);
         OV_GatingPopup_Prefab.Register(resources);
         StandardPopupTemplates.Register(resources);
         KeyboardTemplate.Register(resources);

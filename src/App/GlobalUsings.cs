@@ -7,6 +7,7 @@ global using Halcyra.Paths;
 // keeps the shell from naming a feature.
 global using Halcyra.App;
 global using Halcyra.App.Content.Packs;
+global using Halcyra.App.Content.Monsters;
 global using Halcyra.App.Content.Profiles;
 global using Halcyra.App.Content.Store;
 global using Halcyra.App.Features.Colouring;

@@ -1,6 +1,7 @@
 global using Halcyra.Engine;
 global using Halcyra.App;
 global using Halcyra.App.Content.Packs;
+global using Halcyra.App.Content.Monsters;
 global using Halcyra.App.Content.Profiles;
 global using Halcyra.App.Content.Store;
 global using Halcyra.App.Features.Colouring;
@@ -38,3 +39,4 @@ global using Halcyra.App.Platform.NativeUi;
 global using Halcyra.App.Platform.WebView;
 global using Halcyra.App.Tests.Features.Front;
 global using Halcyra.App.Tests.Framework;
+global using Halcyra.App.Tests.Content.Monsters;

@@ -24,6 +24,13 @@ public sealed class LayeringTests
     }
 
     [Fact]
+    public void No_feature_names_another_features_type()
+    {
+        var violations = FeatureReferencesToOtherFeatures(typeof(OV_BaseView).Assembly.Location);
+        Assert.True(violations.Count == 0, "feature types that name another feature's types:\n" + string.Join("\n", violations));
+    }
+
+    [Fact]
     public void The_check_sees_a_shell_type_that_names_a_feature_type()
     {
         // This test assembly stands in for a shell that broke the rule: its fixture below lives in a shell
@@ -33,14 +40,24 @@ public sealed class LayeringTests
             && v.Contains(nameof(StoryCreatorEditor), StringComparison.Ordinal));
     }
 
-    internal static List<string> ShellReferencesToFeatures(string assemblyPath)
+    internal static List<string> ShellReferencesToFeatures(string assemblyPath) =>
+        References(assemblyPath, owner => ShellNamespaces.Any(ns => InNamespace(owner, ns)), (_, named) => InNamespace(named, FeatureNamespace));
+
+    internal static List<string> FeatureReferencesToOtherFeatures(string assemblyPath) =>
+        References(assemblyPath, owner => InNamespace(owner, FeatureNamespace), (owner, named) =>
+            InNamespace(named, FeatureNamespace) && FeatureOf(named) != FeatureOf(owner));
+
+    // "Halcyra.App.Features.Comics.Editor" belongs to the feature "Comics".
+    private static string FeatureOf(string ns) => ns[(FeatureNamespace.Length + 1)..].Split('.')[0];
+
+    private static List<string> References(string assemblyPath, Func<string, bool> isOwner, Func<string, string, bool> isForbidden)
     {
         using var module = ModuleDefinition.ReadModule(assemblyPath);
         var found = new SortedSet<string>(StringComparer.Ordinal);
         foreach (var type in module.GetTypes())
         {
             var owner = Outermost(type);
-            if (!ShellNamespaces.Any(ns => InNamespace(owner.Namespace, ns)))
+            if (!isOwner(owner.Namespace))
             {
                 continue;
             }
@@ -49,7 +66,7 @@ public sealed class LayeringTests
             {
                 foreach (var named in Expand(reference))
                 {
-                    if (InNamespace(Outermost(named).Namespace, FeatureNamespace))
+                    if (isForbidden(owner.Namespace, Outermost(named).Namespace))
                     {
                         found.Add(owner.FullName + " (" + where + ") names " + named.FullName);
                     }

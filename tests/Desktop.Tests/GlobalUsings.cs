@@ -1,5 +1,6 @@
 global using Halcyra.App;
 global using Halcyra.App.Content.Packs;
+global using Halcyra.App.Content.Monsters;
 global using Halcyra.App.Content.Profiles;
 global using Halcyra.App.Content.Store;
 global using Halcyra.App.Features.Colouring;

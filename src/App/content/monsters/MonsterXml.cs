@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Xml;
 
-namespace Halcyra.App.Features.Monsters;
+namespace Halcyra.App.Content.Monsters;
 
 /// <summary>
 /// The monster file "monster.xml": a <c>monster</c> element holding one <c>sprite</c> element per part, back to

@@ -3,7 +3,7 @@ using System.Numerics;
 using System.Xml;
 using Orrinvale.OV2D;
 
-namespace Halcyra.App.Features.Monsters;
+namespace Halcyra.App.Content.Monsters;
 
 /// <summary>
 /// One part of a monster file: a <c>sprite</c> element with its <c>type</c> text first, then <c>asset</c>,

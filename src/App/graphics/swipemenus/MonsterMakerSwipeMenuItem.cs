@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Orrinvale.OV2D;
 
-namespace Halcyra.App.Features.Monsters;
+namespace Halcyra.App.Graphics.SwipeMenus;
 
 /// <summary>
 /// The swipe-menu tile of one saved monster: its picture on the monster background, and as asset data the saved

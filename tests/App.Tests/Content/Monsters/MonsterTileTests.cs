@@ -2,7 +2,7 @@ using System.Numerics;
 using Halcyra.Engine.Imaging;
 using Orrinvale.OV2D;
 
-namespace Halcyra.App.Tests.Features.Monsters;
+namespace Halcyra.App.Tests.Content.Monsters;
 
 public sealed class MonsterTileTests : IDisposable
 {

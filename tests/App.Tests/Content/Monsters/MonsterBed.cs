@@ -4,7 +4,7 @@ using Halcyra.App.Tests.Framework;
 using Halcyra.Engine.Imaging;
 using Orrinvale.OV2D;
 
-namespace Halcyra.App.Tests.Features.Monsters;
+namespace Halcyra.App.Tests.Content.Monsters;
 
 /// <summary>
 /// A headless engine over a fresh data folder whose current profile folder is the data root + "/user1/", a main
@@ -45,7 +45,7 @@ internal sealed class MonsterBed : IDisposable
 
     /// <summary>The golden monster file of three parts: a torso, a mirrored head with a name that needs escaping, an arm.</summary>
     public static byte[] GoldenFile() =>
-        File.ReadAllBytes(Path.Combine(ConfigXmlTests.RepoRoot(), "tests", "App.Tests", "Features", "Monsters", "Fixtures", "monster.xml"));
+        File.ReadAllBytes(Path.Combine(ConfigXmlTests.RepoRoot(), "tests", "App.Tests", "Content", "Monsters", "Fixtures", "monster.xml"));
 
     public static readonly string GoldenHeadFile = "monstermaker/head \"big\" & <odd>.png";
 

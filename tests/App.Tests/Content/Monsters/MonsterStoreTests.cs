@@ -1,6 +1,6 @@
 using Halcyra.Engine.Imaging;
 
-namespace Halcyra.App.Tests.Features.Monsters;
+namespace Halcyra.App.Tests.Content.Monsters;
 
 public sealed class MonsterStoreTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Halcyra.App.Features.Monsters;
+namespace Halcyra.App.Content.Monsters;
 
 /// <summary>
 /// The current profile's saved monsters: one folder per monster under the profile's "monsters" folder, named by

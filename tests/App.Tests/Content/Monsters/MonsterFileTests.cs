@@ -4,7 +4,7 @@ using System.Text;
 using Halcyra.App.Tests.Content;
 using Orrinvale.OV2D;
 
-namespace Halcyra.App.Tests.Features.Monsters;
+namespace Halcyra.App.Tests.Content.Monsters;
 
 public sealed class MonsterFileTests : IDisposable
 {

@@ -1,4 +1,4 @@
-namespace Halcyra.App.Features.Monsters;
+namespace Halcyra.App.Graphics.SwipeMenus;
 
 /// <summary>
 /// The template "Prefabs/MonsterMakerSwipeMenuItem_Prefab" of a saved-monster tile, 80 x 80 world units, laid out as
