@@ -1,4 +1,5 @@
 using Halcyra.App.Tests.Features.Comics;
+using Halcyra.App.Tests.Features.Front;
 
 namespace Halcyra.App.Tests.Features.Monsters;
 
@@ -62,11 +63,8 @@ public sealed class MonsterMenuTests : IDisposable
         Host.RunFor(1f);
         var ids = MakerBed.TileIds(scene.Menu!);
         bed.TapTile(scene.Menu!, ids.IndexOf("store"));
-        Host.RunUntil(() => scene.CurrentPopup is not null, 60, "the gate");
-        Assert.IsAssignableFrom<IGatingPopup>(scene.CurrentPopup);
-
-        scene.LoadShop();
-        Host.Step(5);
+        bed.Editor.AnswerGate(scene, right: true);
+        Host.RunFor(1f);
         Assert.Equal(MakerBed.Parts, Host.SceneName);
         Assert.Contains(bed.Log.Lines, l => l.Message.Contains("there is no scene named \"ShopScene_Menu\" yet; the menu stays", StringComparison.Ordinal));
     }
@@ -104,5 +102,52 @@ public sealed class MonsterMenuTests : IDisposable
         Assert.True(File.Exists(Path.Combine(bed.Root, id, "monster.png")));
         Assert.Contains(id, MakerBed.TileIds(bed.Scene<MonsterMakerCreationsMenu>().Menu!));
         Assert.Equal(0, bed.Log.Lines.Count(l => l.Message.Contains("---> ENDING MONTSTER_MAKER_TIMED_EVENT_STARTED", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void From_the_hub_a_monster_is_built_ticked_shown_as_a_tile_and_placed_in_a_comic_that_finds_it_again()
+    {
+        bed.Editor.Creator.Hub.Open(first: false);
+        Host.Tap("TitleMenu/" + HubBed.Item(3) + TitleMenuScene.ITEM_SPRITE);
+        Host.RunUntil(() => Host.SceneName == MakerBed.Creations, 240, "the creations menu");
+        Host.RunFor(1f);
+        bed.TapTile(bed.Scene<MonsterMakerCreationsMenu>().Menu!, 0);
+        Host.RunUntil(() => Host.SceneName == MakerBed.Parts, 120, "the parts menu");
+        var parts = bed.Scene<MonsterMakerBodyPartsMenu>();
+        Host.RunUntil(() => parts.menuTypes.Count == 5, 120, "the parts");
+        Host.RunFor(1f);
+        bed.TapTile(parts.Menu!, 0);
+        Host.RunUntil(() => Host.SceneName == MakerBed.Game, 120, "the editor");
+        bed.WaitForParts();
+        bed.WaitForShown(1);
+        var id = MonsterMaker.GameConfig.MONSTER_CREATION_ID;
+        Host.RunUntil(() => bed.Maker.Tool!.HasTarget, 60, "the part selected");
+
+        bed.TapButton(MonsterMakerGame.TICK_BUTTON);
+        Host.RunUntilReal(() => Host.SceneName == MakerBed.Creations, EditorBed.PictureLimit, "the creations menu");
+        Host.Step(3);
+        Assert.Equal([id, MonsterMakerCreationsMenu.NEW_BTN_ID], MakerBed.TileIds(bed.Scene<MonsterMakerCreationsMenu>().Menu!));
+
+        // The comic editor's monster list offers it, and a page that holds it finds it again.
+        bed.Editor.WriteComic(EditorBed.Page(0, "Page3"));
+        bed.Editor.OpenPage(0, 2);
+        var config = new KeyValueObject();
+        config.SetKeyValue(StoryCreatorAssetList.ASSET_TYPE_KEY, HalcyraAssetType.MonsterMakerCreations);
+        bed.Editor.Creator.Go(OV_Globals.SCENE_STORY_CREATOR_ASSET_LIST, config);
+        Host.RunFor(1.5f);
+        var picker = bed.Runtime.World.FindComponent<StoryCreatorAssetList>()!;
+        var tile = picker.Menu!.CurrentPage!.GetMenuItemAt(0);
+        Assert.Equal(id, tile.id);
+        bed.TapWorld(new System.Numerics.Vector2(tile.Transform.Position.X, tile.Transform.Position.Y));
+        bed.Editor.WaitUntilReady();
+        bed.Editor.WaitForPictures();
+        var asset = "monsters/" + id + "/monster.png";
+        Assert.Contains(EditorBed.ItemsOf(bed.Editor.Editor.ChosenCell!), i => i.AssetName == asset);
+
+        bed.Editor.TapTick();
+        Host.RunUntilReal(() => File.ReadAllText(EditorBed.Settings.StoryFile).Contains(asset, StringComparison.Ordinal), EditorBed.PictureLimit, "the story file");
+        var reopened = bed.Editor.OpenPage(0);
+        bed.Editor.WaitForPictures();
+        Assert.Contains(Enumerable.Range(0, reopened.Page!.NumberOfCells).SelectMany(c => EditorBed.ItemsOf(reopened.Page.GetCell(c)!)), i => i.AssetName == asset && i.LoadedSuccessfully);
     }
 }
