@@ -54,6 +54,7 @@ public sealed class MonsterMakerGame : MonsterMakerBase
     private bool _leaveWithoutSave;
     private int _deselectedFrame = -1;
     private bool _mouseDown;
+    private OV_Button? _pendingButton;
 
     /// <summary>True while the parts of a saved monster are still arriving.</summary>
     public bool LoadingParts => _loadingParts;
@@ -261,6 +262,12 @@ public sealed class MonsterMakerGame : MonsterMakerBase
         _loadingParts = false;
         AddNewMonsterPart();
         UpdateTick();
+        if (_pendingButton is { } pending)
+        {
+            // A button tapped while the parts arrived acts now that every part is in.
+            _pendingButton = null;
+            OnBtnHandler(pending, OV_Button.MOUSE_UP);
+        }
     }
 
     public void AddNewMonsterPart()
@@ -315,7 +322,8 @@ public sealed class MonsterMakerGame : MonsterMakerBase
         {
             if (_loadingParts)
             {
-                warn("The monster's parts are still arriving; the parts menu waits.");
+                warn("The monster's parts are still arriving; the parts menu waits for them.");
+                _pendingButton = btn;
                 return;
             }
 
@@ -338,7 +346,8 @@ public sealed class MonsterMakerGame : MonsterMakerBase
         {
             if (_loadingParts)
             {
-                warn("The monster's parts are still arriving; the tick waits.");
+                warn("The monster's parts are still arriving; the tick waits for them.");
+                _pendingButton = btn;
                 return;
             }
 
@@ -363,13 +372,26 @@ public sealed class MonsterMakerGame : MonsterMakerBase
     /// </summary>
     public override void PlayOutro(string stateName)
     {
-        if (_leaveWithoutSave || _saving)
+        if (_leaveWithoutSave)
         {
             base.PlayOutro(stateName);
             return;
         }
 
+        if (_saving)
+        {
+            // A picture is still being written: the next scene's listing would take its folder for unfinished.
+            StartTask(OutroAfterPicture(stateName));
+            return;
+        }
+
         SaveMonster(!_loadingParts, _ => base.PlayOutro(stateName));
+    }
+
+    private System.Collections.IEnumerator OutroAfterPicture(string stateName)
+    {
+        yield return new WaitUntil(() => !_saving);
+        base.PlayOutro(stateName);
     }
 
     public override void HandleOnPopupEvent(OV_BasePopup popup, string eventType)
@@ -715,6 +737,7 @@ public sealed class MonsterMakerGame : MonsterMakerBase
         _monsterHolder = null;
         _currentItem = null;
         _screenGrabCamera = null;
+        _pendingButton = null;
         base.OnDestroy();
     }
 
