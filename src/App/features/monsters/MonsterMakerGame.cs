@@ -489,7 +489,8 @@ public sealed class MonsterMakerGame : MonsterMakerBase
         Image picture;
         if (_screenGrabCamera is { } grab)
         {
-            picture = grab.RenderArea(area, width, height, transparent: true);
+            // Drawn at the picture's own size: on the "2x" set it is already twice as fine as the screen.
+            picture = grab.RenderArea(area, width, height, transparent: true, supersample: false);
         }
         else
         {
