@@ -7,7 +7,7 @@ namespace Halcyra.Engine;
 /// </summary>
 public sealed class Tween
 {
-    // TaskScheduler's timed waits allow the same slack for time summed from frame steps.
+    // The coroutines' timed waits allow the same slack for time summed from frame steps.
     private const float TimeSlack = 1e-6f;
 
     private readonly TweenRunner runner;

@@ -26,7 +26,7 @@ public sealed class Runtime : IDisposable
         Options = services.Options;
         Current = this;
         World = new World(this);
-        Tasks = new TaskScheduler(this);
+        Tasks = new Coroutines(this);
         Time = new GameTime();
         Input = new Input();
         Physics = new Physics2D(this);
@@ -65,7 +65,7 @@ public sealed class Runtime : IDisposable
 
     public World World { get; }
 
-    public TaskScheduler Tasks { get; }
+    public Coroutines Tasks { get; }
 
     public GameTime Time { get; }
 

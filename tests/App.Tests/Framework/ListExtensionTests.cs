@@ -44,6 +44,11 @@ public sealed class ListExtensionTests
         Assert.Equal(["a", "b"], list);
         Assert.Null(Array.Empty<string>().Random());
         Assert.Null(((string[]?)null).Random());
+
+        // Always the highest pick: each place is swapped with itself, so the run's source leaves the order.
+        var shuffled = new List<string> { "a", "b", "c", "d", "e" };
+        Assert.Equal("a", shuffled.Next("e"));
+        Assert.Equal(["a", "b", "c", "d", "e"], shuffled);
     }
 
     [Theory]

@@ -12,7 +12,12 @@ namespace Halcyra.App.Features.Front;
 /// else it shows the ready menu at once. It also shows a new-items badge on the store item and, after
 /// an intro, a notice when a newer version of the app is out.
 /// </summary>
-public class TitleMenuScene : OV_BaseScene
+/// <remarks>
+/// This file holds the scene's life: its fields, start, buttons and popups, per-state update and teardown. The
+/// rest is by concern: the intro up to the ready menu (Intro), choosing a menu item (Menu), and the store's
+/// new-items badge with the update notice (Notices).
+/// </remarks>
+public partial class TitleMenuScene : OV_BaseScene
 {
     public const string SHOP_LAST_SEEN_NEW_ITEMS_VERSION_KEY = "LastSeenNewItemsVersion";
 
@@ -84,32 +89,8 @@ public class TitleMenuScene : OV_BaseScene
     ];
 
     private int _menuState = MENU_STATE_INSTALLING_DEFAULT_PACK;
-    private float _idleCounter = 15f;
-    private float _idleMax = 15f;
-    private List<GameObject>? _spinners = new();
-    private float _nextSpin = 0.5f;
-    private float _spinGap = 0.2f;
-    private int _currentPage;
-    private int _maxPages = 30;
-    private int _maxSprites = 14;
-    private Vector2 _centerPoint = Vector2.Zero;
-    private float _delayTime = 0.3f;
-    private int _currentButton;
-
-    // The menu items' controllers; the view's own list of button components keeps its name in the base.
-    private new List<OV_AnimationController>? _buttons = new();
-    private List<int>? _buttonsLeft = new();
-    private int _selected = -1;
-    private string _nextScene = string.Empty;
     private Camera? _cam;
     private OV_Button? _skipBtn;
-    private VersionInfoVO? _versionInfoVO;
-
-    // The update notice on show: other alerts can appear over the hub too (a link nothing can open), and
-    // their OK must not start the update.
-    private OV_AlertPopupVO? _updateNoticeVO;
-    private bool _versionSubscribed;
-    private bool _packFailureReported;
 
     /// <summary>The step of the hub's own state machine.</summary>
     public int MenuState => _menuState;
@@ -125,6 +106,8 @@ public class TitleMenuScene : OV_BaseScene
 
     /// <summary>The update notice waiting to be shown, or null.</summary>
     public VersionInfoVO? PendingUpdateNotice => _versionInfoVO;
+
+    // ---- start --------------------------------------------------------------------------------------------
 
     /// <summary>The start step: see the class summary.</summary>
     protected override void Start()
@@ -194,300 +177,7 @@ public class TitleMenuScene : OV_BaseScene
         EngineLog.Error(dashes);
     }
 
-    /// <summary>The new-items badge: shown when the store's new-items version is above the one last seen.</summary>
-    public void CheckIfNewShopItemsSeen(GameObject newItemsIndicator)
-    {
-        ArgumentNullException.ThrowIfNull(newItemsIndicator);
-        newItemsIndicator.SetActive(false);
-        var lastSeen = Runtime.Settings.GetInt(SHOP_LAST_SEEN_NEW_ITEMS_VERSION_KEY, 0);
-        if (OV_CatalogueManager.instance.ShopConfig is not { } shopConfig)
-        {
-            return;
-        }
-
-        error("----> lastSeenNewItemsVersion: " + lastSeen.ToString(CultureInfo.InvariantCulture)
-              + ", ShopConfig.NewItemsVersion: " + shopConfig.NewItemsVersion.ToString(CultureInfo.InvariantCulture));
-        if (lastSeen < shopConfig.NewItemsVersion)
-        {
-            newItemsIndicator.SetActive(true);
-        }
-    }
-
-    /// <summary>
-    /// Fetches the catalogue again when no fetch has succeeded yet (the content server was down at
-    /// start-up, say), so a server that has come back is seen at this visit rather than the next start;
-    /// the new-items badge follows the catalogue once it arrives.
-    /// </summary>
-    public void FetchCatalogueIfMissing(GameObject newItemsIndicator)
-    {
-        ArgumentNullException.ThrowIfNull(newItemsIndicator);
-        if (ShopSceneXMLLoader.XML_LOADED || !Runtime.IsOnline || GetComponent<ShopSceneXMLLoader>() is not { } loader)
-        {
-            return;
-        }
-
-        loader.OnXMLLoaded = (success, _) =>
-        {
-            if (success && newItemsIndicator.IsAlive())
-            {
-                CheckIfNewShopItemsSeen(newItemsIndicator);
-            }
-        };
-        loader.LoadStoreXML(false);
-    }
-
-    /// <summary>Stores the store's new-items version as seen; without a store configuration nothing.</summary>
-    public void MarkNewShopItemsAsSeen()
-    {
-        if (OV_CatalogueManager.instance.ShopConfig is not { } shopConfig)
-        {
-            return;
-        }
-
-        // Stored settings are written through to their file on every change.
-        Runtime.Settings.SetInt(SHOP_LAST_SEEN_NEW_ITEMS_VERSION_KEY, shopConfig.NewItemsVersion);
-    }
-
-    /// <summary>Keeps the notice of a newer version; the subscription ends with the first answer.</summary>
-    public void HandleOnVersionCheckerEvent(VersionChecker versionChecker, string eventType, VersionInfoVO? versionInfo)
-    {
-        UnsubscribeVersionChecker();
-        if (eventType == VersionChecker.UPDATE_REQUIRED)
-        {
-            _versionInfoVO = versionInfo;
-        }
-    }
-
-    /// <summary>Shows the finished menu, and the update notice when one waits.</summary>
-    public void MenuReady()
-    {
-        PlayBackgroundAnim();
-        _menuState = MENU_STATE_READY;
-        _skipBtn?.GameObject.SetActive(false);
-        foreach (var (item, controller) in Items())
-        {
-            item.SetActive(true);
-            Play(controller, ANIM_ON);
-        }
-
-        Place(BUTTONS, _centerPoint);
-        Place(FERROW, OutOfSight);
-        Place(TITLE, OutOfSight);
-        foreach (var spinner in _spinners ?? [])
-        {
-            Runtime.World.Destroy(spinner);
-        }
-
-        _spinners?.Clear();
-
-        if (_versionInfoVO is { } notice)
-        {
-            LogSceneEvent("AppUpdatePopup_Open", null, false);
-            error(notice.ToString());
-            _updateNoticeVO = UpdateNotice(notice);
-            ShowPopup(OV_PopupTypes.ALERT_POPUP, _updateNoticeVO);
-        }
-
-        _uiControls?.ToggleActive(true);
-    }
-
-    public void StartFerrow()
-    {
-        Place(FERROW, _centerPoint);
-        PlayOn(FERROW, ANIM_FERROW_ON);
-        _menuState = MENU_STATE_FERROW;
-    }
-
-    public void StopFerrow()
-    {
-        Place(FERROW, OutOfSight);
-        PlayOn(FERROW, ANIM_FERROW_IDLE);
-        _menuState = MENU_STATE_PAGES;
-    }
-
-    public void StartTitle()
-    {
-        Place(TITLE, _centerPoint);
-        PlayOn(TITLE, ANIM_FERROW_ON);
-        _menuState = MENU_STATE_TITLE;
-    }
-
-    public void StopTitle()
-    {
-        Place(TITLE, OutOfSight);
-        PlayOn(TITLE, ANIM_FERROW_IDLE);
-        StartButtons();
-    }
-
-    public void StartButtons()
-    {
-        foreach (var (item, controller) in Items())
-        {
-            Play(controller, ANIM_OFF);
-            item.SetActive(false);
-        }
-
-        Place(BUTTONS, _centerPoint);
-        _menuState = MENU_STATE_BUTTONS;
-    }
-
-    /// <summary>Brings in the next menu item, 0.3 s after the one before.</summary>
-    public void ShowButton()
-    {
-        var items = Items();
-        if (_currentButton >= items.Count)
-        {
-            return;
-        }
-
-        var (item, controller) = items[_currentButton];
-        log("ShowButton " + _currentButton.ToString(CultureInfo.InvariantCulture) + ": " + item.Name);
-        item.SetActive(true);
-        Play(controller, ANIM_ANIM_ON);
-        _buttonsLeft?.Add(_currentButton);
-        _delayTime = 0.3f;
-        _currentButton++;
-    }
-
-    public void PlayBackgroundAnim() => PlayOn(BACKGROUND_HOLDER, ANIM_BACKGROUND_ROTATE);
-
-    /// <summary>Throws one more spinning page, until the intro has made all of them.</summary>
-    public void AddSpinner()
-    {
-        if (_currentPage >= _maxPages || GameObject.Find(SPINNER) is not { } template)
-        {
-            return;
-        }
-
-        var spinner = ObjectCopy.Instantiate(template, GameObject);
-        spinner.Transform.LocalPosition = new Vector3(_centerPoint, template.Transform.LocalPosition.Z);
-        if (spinner.Find(SPINNER_CONTENT) is { } content)
-        {
-            content.Transform.LocalRotation = Runtime.Random.Range(0f, 360f);
-        }
-
-        if (spinner.Find(SPINNER_SPRITE)?.GetComponent<SpriteRenderer>() is { } sprite)
-        {
-            sprite.SetFrame((_currentPage % _maxSprites).ToString(CultureInfo.InvariantCulture));
-            sprite.Color = Color.White.WithAlpha(0f);
-            sprite.SortingOrder = 100 - _currentPage;
-        }
-
-        spinner.SetActive(true);
-        spinner.GetComponent<Animator>()?.Play(ANIM_SPIN);
-        _spinners?.Add(spinner);
-        _currentPage++;
-    }
-
-    /// <summary>Chooses the first menu item, in order, whose picture's box holds the world point.</summary>
-    public void TestMenuPress(Vector2 pos)
-    {
-        var items = Items();
-        for (var i = 0; i < items.Count; i++)
-        {
-            if (items[i].Item.Find(ITEM_SPRITE)?.GetComponent<BoxCollider2D>() is { } box && box.OverlapPoint(pos))
-            {
-                MenuSelected(i);
-                return;
-            }
-        }
-    }
-
-    /// <summary>Acts on a menu choice: the store opens the gate first, every other item animates out and loads.</summary>
-    public void MenuSelected(int mnum)
-    {
-        _selected = mnum;
-        var known = mnum >= 0 && mnum < MenuItems.Length;
-        if (known)
-        {
-            _nextScene = MenuItems[mnum].Scene;
-        }
-
-        LogButtonEvent(known ? MenuItems[mnum].Event : string.Empty, null, false);
-        var sound = OV_SoundManager.instance;
-        sound.PlaySound(SOUND_BUTTON, SOUND_VOLUME, -1);
-        sound.PlaySoundDelayed(SOUND_POPUP, POPUP_SOUND_DELAY, SOUND_VOLUME, -1);
-        _uiControls?.ToggleActive(false);
-        if (_nextScene != OV_Globals.SCENE_SHOP)
-        {
-            HideMenuItems();
-        }
-        else
-        {
-            var title = OV_Utils.GetNodeValueFromConfigXML("config/copy/gating_popup/parents/text", "title_shop", "id");
-            var body = OV_Utils.GetNodeValueFromConfigXML("config/copy/gating_popup/parents/text", "body", "id");
-            ShowPopup(OV_PopupTypes.GATING_POPUP, new OV_PopupVO(OV_PopupTypes.GATING_POPUP, OV_PopupManager.TEMPLATE_GATING_POPUP, title, body, OV_Globals.SCENE_SHOP));
-        }
-    }
-
-    /// <summary>The chosen item plays "Selected" in front of the others, which play "AnimOff".</summary>
-    public void HideMenuItems()
-    {
-        _uiControls?.ToggleActive(false);
-        var items = Items();
-        for (var i = 0; i < items.Count; i++)
-        {
-            var (item, controller) = items[i];
-            if (i == _selected)
-            {
-                Play(controller, ANIM_SELECTED);
-                if (item.Find(ITEM_SPRITE)?.GetComponent<SpriteRenderer>() is { } sprite)
-                {
-                    sprite.SortingOrder = SELECTED_SORTING_ORDER;
-                }
-
-                // The store's new-items badge sits on its tile; raised with it, it would vanish behind it.
-                if (item.Find(NEW_ITEM_INDICATOR) is { } badge)
-                {
-                    foreach (var renderer in badge.GetComponentsInChildren<Renderer>(includeInactive: true))
-                    {
-                        renderer.SortingOrder = SELECTED_TEXT_SORTING_ORDER + 1;
-                    }
-                }
-
-                // The label's canvas is its text renderer's drawing order.
-                if (item.Find(ITEM_TEXT_HOLDER) is { } holder)
-                {
-                    foreach (var field in holder.GetComponentsInChildren<OV_TextField>(includeInactive: true))
-                    {
-                        field.textSortingOrder = SELECTED_TEXT_SORTING_ORDER;
-                        field.ApplySortingOrder();
-                    }
-                }
-            }
-            else
-            {
-                Play(controller, ANIM_ANIM_OFF);
-            }
-        }
-
-        _menuState = MENU_STATE_SELECTED;
-    }
-
-    /// <summary>Starts the atmosphere music and loads the chosen scene at once.</summary>
-    public void LoadNextPage()
-    {
-        // A scene the build does not hold is refused with a log line by the loader; the hub then offers
-        // its menu again rather than standing empty with every item gone.
-        if (!Runtime.Scenes.Exists(_nextScene))
-        {
-            error("LoadNextPage() there is no scene named \"" + _nextScene + "\"; the menu stays");
-            _nextScene = string.Empty;
-            _selected = -1;
-            ReturnToMenu();
-            return;
-        }
-
-        OV_SoundManager.instance.PlayNewMusic(MUSIC_ATMOS, 0.2f);
-        SetLoaderShown(true);
-        _menuState = MENU_STATE_COMPLETE;
-        _uiControls?.ToggleActive(true);
-        LoadScene(_nextScene, null, true);
-    }
-
-    public void PlayMenuItemSound()
-    {
-    }
+    // ---- buttons and popups -------------------------------------------------------------------------------
 
     public override void OnBtnHandler(OV_Button btn, string eventType)
     {
@@ -514,20 +204,6 @@ public class TitleMenuScene : OV_BaseScene
     /// <summary>The overlay's parents button: the gate, then the parents' area.</summary>
     public virtual void OnParentsButton() =>
         ShowPopup(OV_PopupTypes.GATING_POPUP, new OV_PopupVO(OV_PopupTypes.GATING_POPUP, OV_PopupManager.TEMPLATE_GATING_POPUP, string.Empty, string.Empty, OV_Globals.SCENE_PARENTS_AREA));
-
-    public void resetIdle() => _idleCounter = _idleMax;
-
-    protected override void UpdateReady()
-    {
-        base.UpdateReady();
-        _idleCounter -= Runtime.Time.DeltaTime;
-        if (_idleCounter <= 0f)
-        {
-            _idleCounter = _idleMax;
-        }
-    }
-
-    public override void IntroComplete() => base.IntroComplete();
 
     public override void HandleOnPopupEvent(OV_BasePopup popup, string eventType)
     {
@@ -580,25 +256,19 @@ public class TitleMenuScene : OV_BaseScene
         }
     }
 
-    /// <summary>Opens the store page of the running platform's build; the hub stays open.</summary>
-    public void DoAppUpdate()
+    // ---- per frame ----------------------------------------------------------------------------------------
+
+    protected override void UpdateReady()
     {
-        LogSceneEvent("AppUpdate_ClickthroughToStore", null, false);
-        var platform = OV_Globals.PLATFORM_ID;
-        var id = platform switch
+        base.UpdateReady();
+        _idleCounter -= Runtime.Time.DeltaTime;
+        if (_idleCounter <= 0f)
         {
-            OV_BuildPlatforms.iOS => "app_build_ios",
-            OV_BuildPlatforms.GooglePlay => "app_build_android",
-            OV_BuildPlatforms.Amazon => "app_build_android_amazon",
-            _ => string.Empty,
-        };
-        var url = OV_Utils.GetNodeValueFromConfigXML("config/links/link", id, "id");
-        var dashes = new string('-', 98);
-        log(dashes);
-        log("About to download an updated version of this app.  Platform id: " + platform + ", url: " + url);
-        log(dashes);
-        OpenExternalLink(url);
+            _idleCounter = _idleMax;
+        }
     }
+
+    public override void IntroComplete() => base.IntroComplete();
 
     public override void StartLoadingNextScene()
     {
@@ -670,6 +340,8 @@ public class TitleMenuScene : OV_BaseScene
         base.Update();
     }
 
+    // ---- teardown -----------------------------------------------------------------------------------------
+
     protected override void OnDestroy()
     {
         if (GameObject.Find(LOADER) is { } loader)
@@ -690,140 +362,7 @@ public class TitleMenuScene : OV_BaseScene
         UnsubscribeVersionChecker();
     }
 
-    private void UpdateInstallingDefaultPack(float dt)
-    {
-        SetLoaderShown(true);
-        _delayTime -= dt;
-        if (_delayTime > 0f)
-        {
-            return;
-        }
-
-        var packs = HalcyraPackManager.instance;
-        if (HalcyraPackManager.DefaultPackInstalled() || PackInstallFailed(packs.DefaultPackStatus))
-        {
-            SetLoaderShown(false);
-            _delayTime = 1f;
-            OV_SoundManager.instance.PlayNewMusic(MUSIC_THEME, 0.5f);
-            _skipBtn?.GameObject.SetActive(true);
-            _menuState = MENU_STATE_PAUSE;
-            PlayBackgroundAnim();
-        }
-        else
-        {
-            _delayTime = 0.5f;
-        }
-    }
-
-    // A packaged archive that is missing or broken will never install; the child gets the menu without
-    // the default content instead of a loading screen that never ends.
-    private bool PackInstallFailed(HalcyraDefaultPackStatus status)
-    {
-        if (status is not (HalcyraDefaultPackStatus.ArchiveMissing or HalcyraDefaultPackStatus.ArchiveInvalid or HalcyraDefaultPackStatus.WriteFailed))
-        {
-            return false;
-        }
-
-        if (!_packFailureReported)
-        {
-            _packFailureReported = true;
-            error("The default pack could not be installed (" + status + "); the menu goes on without it");
-        }
-
-        return true;
-    }
-
-    private void UpdatePages(float dt)
-    {
-        _nextSpin -= dt;
-        if (_nextSpin < 0f)
-        {
-            AddSpinner();
-            _nextSpin = _spinGap;
-        }
-
-        var spinners = _spinners!;
-        for (var i = 0; i < spinners.Count; i++)
-        {
-            var animator = spinners[i].GetComponent<Animator>();
-            if (animator is null || animator.CurrentStateNormalizedTime >= 1f)
-            {
-                Runtime.World.Destroy(spinners[i]);
-                spinners.RemoveAt(i);
-                i--;
-            }
-        }
-
-        if (_currentPage >= _maxPages && spinners.Count == 0)
-        {
-            StartTitle();
-        }
-    }
-
-    private void UpdateButtons(float dt)
-    {
-        _delayTime -= dt;
-        if (_delayTime < 0f)
-        {
-            ShowButton();
-        }
-
-        var items = Items();
-        var left = _buttonsLeft!;
-        for (var i = 0; i < left.Count; i++)
-        {
-            var controller = items[left[i]].Controller;
-            if (controller.animator is not { } animator || animator.CurrentStateNormalizedTime >= 1f)
-            {
-                Play(controller, ANIM_ON);
-                left.RemoveAt(i);
-                i--;
-            }
-        }
-
-        if (_currentButton >= items.Count && left.Count == 0)
-        {
-            MenuReady();
-        }
-    }
-
-    // After a refused load: the items come back and the menu takes taps again.
-    private void ReturnToMenu()
-    {
-        _menuState = MENU_STATE_READY;
-        foreach (var (item, controller) in Items())
-        {
-            item.SetActive(true);
-            Play(controller, ANIM_ON);
-        }
-
-        _uiControls?.ToggleActive(true);
-    }
-
-    private OV_AlertPopupVO UpdateNotice(VersionInfoVO notice)
-    {
-        // The notice carries the configured title, so closing it is logged, and the catalogue's message as its body.
-        var title = OV_Utils.GetNodeValueFromConfigXML("config/copy/app_update_popup/text", "title", "id");
-        return title == "x"
-            ? new OV_AlertPopupVO(OV_PopupTypes.ALERT_POPUP, OV_PopupManager.TEMPLATE_ALERT_POPUP, notice.Message, string.Empty, true)
-            : new OV_AlertPopupVO(OV_PopupTypes.ALERT_POPUP, OV_PopupManager.TEMPLATE_ALERT_POPUP, title, notice.Message, true);
-    }
-
-    private List<(GameObject Item, OV_AnimationController Controller)> Items()
-    {
-        var items = new List<(GameObject, OV_AnimationController)>();
-        if (_buttons is null || GameObject.Find(BUTTONS) is not { } row)
-        {
-            return items;
-        }
-
-        for (var i = 0; i < _buttons.Count && i < row.Children.Count; i++)
-        {
-            items.Add((row.Children[i], _buttons[i]));
-        }
-
-        return items;
-    }
+    // ---- helpers ------------------------------------------------------------------------------------------
 
     private void Play(OV_AnimationController controller, string state)
     {
@@ -861,15 +400,6 @@ public class TitleMenuScene : OV_BaseScene
     }
 
     private void SetLoaderShown(bool shown) => GameObject.Find(LOADER)?.SetActive(shown);
-
-    private void UnsubscribeVersionChecker()
-    {
-        if (_versionSubscribed)
-        {
-            VersionChecker.instance.OnEvent -= HandleOnVersionCheckerEvent;
-            _versionSubscribed = false;
-        }
-    }
 
     private static void SetText(GameObject? obj, string text)
     {

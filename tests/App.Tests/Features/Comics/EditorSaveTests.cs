@@ -297,7 +297,9 @@ public sealed class EditorSaveTests : IDisposable
 
         private static void Chattr(string flag, string path)
         {
+#pragma warning disable RS0030 // A system tool that makes the folder unwritable, not a hand-over of the app's.
             using var process = Process.Start(new ProcessStartInfo("chattr") { ArgumentList = { flag, path }, RedirectStandardError = true })!;
+#pragma warning restore RS0030
             process.WaitForExit();
         }
     }

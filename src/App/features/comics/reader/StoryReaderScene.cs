@@ -40,10 +40,10 @@ public sealed class StoryReaderScene : StoryPagesReaderBase
     /// <summary>The wait before the first page starts loading.</summary>
     /// <remarks>The page loads are spread over frames so the percentage moves; a host that measures the loading
     /// work alone sets both waits to 0.</remarks>
-    public float loadStartDelay = 0.1f;
+    internal float loadStartDelay = 0.1f;
 
     /// <summary>The wait after each page has started loading.</summary>
-    public float pageLoadDelay = 0.05f;
+    internal float pageLoadDelay = 0.05f;
 
     private int _storyState = STATE_STORY_LOADING;
     private float _initialZoomPause = INITIAL_ZOOM_TIME;

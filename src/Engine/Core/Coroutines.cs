@@ -7,13 +7,13 @@ namespace Halcyra.Engine;
 /// <see cref="WaitSeconds"/>, <see cref="WaitForEndOfFrame"/>, <see cref="WaitUntil"/>,
 /// an <see cref="IAsyncOperation"/>, another iterator (run as a nested task) or a <see cref="TaskHandle"/>.
 /// </summary>
-public sealed class TaskScheduler
+public sealed class Coroutines
 {
     private readonly Runtime runtime;
     private readonly List<RunningTask> tasks = new();
     private readonly List<RunningTask> added = new();
 
-    internal TaskScheduler(Runtime runtime)
+    internal Coroutines(Runtime runtime)
     {
         this.runtime = runtime;
     }
