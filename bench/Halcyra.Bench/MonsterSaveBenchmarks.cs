@@ -83,20 +83,7 @@ public class MonsterSaveBenchmarks
     }
 
     [IterationCleanup]
-    public void WaitForPicture()
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!written || editor!.Saving)
-        {
-            if (clock.Elapsed > TimeSpan.FromSeconds(30))
-            {
-                throw new TimeoutException("The monster's picture was not written.");
-            }
-
-            Thread.Yield();
-            bed!.Runtime.Step();
-        }
-    }
+    public void WaitForPicture() => bed!.StepUntil(() => written && !editor!.Saving, "the monster's picture");
 
     [GlobalCleanup]
     public void Cleanup() => bed?.Dispose();
