@@ -501,8 +501,10 @@ public sealed class MonsterMakerGame : MonsterMakerBase
         var folder = MonsterManager.instance.MonstersRootFolder + "/" + MonsterMaker.GameConfig.MONSTER_CREATION_ID;
         var path = Path.GetFullPath(folder + "/" + MonsterManager.MONSTER_PNG_FILENAME);
         _saving = true;
-        ImageFiles.SaveAsync(Runtime, picture, path, png: true, 95, ok =>
+        // The picture was drawn for this save alone, so it goes off the frame loop as it is, without a copy.
+        Runtime.Background.Run(() => FileStore.WriteAllBytesAtomic(path, ImageCodec.EncodePng(picture)), job =>
         {
+            var ok = job.Result;
             _saving = false;
             if (!ok)
             {
