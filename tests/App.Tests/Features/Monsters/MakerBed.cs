@@ -15,7 +15,8 @@ internal sealed class MakerBed : IDisposable
     public const string Parts = OV_Globals.SCENE_MONSTER_MAKER_BODY_PARTS_MENU;
     public const string Game = OV_Globals.SCENE_MONSTER_MAKER_GAME;
 
-    public MakerBed() => Editor = new EditorBed();
+    /// <param name="withPack">Installs the default pack; without, no installed pack can answer a lookup.</param>
+    public MakerBed(bool withPack = true) => Editor = new EditorBed(withPack);
 
     public EditorBed Editor { get; }
 

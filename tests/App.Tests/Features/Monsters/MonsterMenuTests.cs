@@ -55,6 +55,24 @@ public sealed class MonsterMenuTests : IDisposable
     }
 
     [Fact]
+    public void Without_an_installed_pack_the_lookups_count_as_empty_and_nothing_waits()
+    {
+        using var bare = new MakerBed(withPack: false);
+        bare.Editor.Creator.Go(MakerBed.Parts);
+        var scene = bare.Scene<MonsterMakerBodyPartsMenu>();
+        bare.Host.RunUntil(() => scene.menuTypes.Count == 5, 60, "the parts menu's answer");
+        Assert.Equal(Enumerable.Repeat("store", 5), MakerBed.TileIds(scene.Menu!));
+
+        // A saved monster whose parts no pack can name still opens, and its parts stay in its file.
+        var id = "monster_133900000000000009";
+        var xml = MakerBed.MonsterXmlOf(("Head", "default_pack_2x/monstermaker/mm_head_round.png", 0f, 0.5f));
+        bare.Monster(id, xml);
+        var editor = bare.OpenEditor(null, id);
+        Assert.Single(editor.PartObjects);
+        Assert.Empty(editor.Parts);
+    }
+
+    [Fact]
     public void The_store_tile_opens_the_gate_and_without_a_store_scene_the_menu_stays()
     {
         bed.Editor.Creator.Go(MakerBed.Parts);
