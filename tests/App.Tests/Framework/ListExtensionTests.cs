@@ -35,7 +35,7 @@ public sealed class ListExtensionTests
     public void Random_picks_draw_from_the_engines_random_source()
     {
         using var data = new TempFolder();
-        using var host = new HeadlessHost(data.Path, services: new RuntimeServices { Random = new HighestRandom() });
+        using var host = TestApp.Bare(data.Path, services: new RuntimeServices { Random = new HighestRandom() }).Host;
         var list = new List<string> { "a", "b", "c" };
 
         Assert.Equal("c", list.Random());

@@ -66,7 +66,7 @@ public abstract class MonsterMakerMenuScene : MonsterMakerBase
     /// <summary>The store; while the app has no store scene, the request is logged and the menu stays as it is.</summary>
     public override void LoadShop()
     {
-        if (SwipeMenuScenes.SceneAvailable(this, OV_Globals.SCENE_SHOP, "the menu stays"))
+        if (SwipeMenuScenes.SceneAvailable(this, OV_Globals.SCENE_SHOP))
         {
             base.LoadShop();
         }

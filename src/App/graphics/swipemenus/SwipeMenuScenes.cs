@@ -59,8 +59,8 @@ public static class SwipeMenuScenes
         }
     }
 
-    /// <summary>A scene of later work may not be in the build yet: then the request is logged and the scene stays.</summary>
-    public static bool SceneAvailable(Component scene, string sceneName, string stays = "the chooser stays")
+    /// <summary>A scene of later work may not be in the build yet: then the request is logged and the menu stays.</summary>
+    public static bool SceneAvailable(Component scene, string sceneName)
     {
         ArgumentNullException.ThrowIfNull(scene);
         if (scene.Runtime.Scenes.Exists(sceneName))
@@ -68,7 +68,7 @@ public static class SwipeMenuScenes
             return true;
         }
 
-        EngineLog.Error("[" + scene.GetType().Name + "] there is no scene named \"" + sceneName + "\" yet; " + stays);
+        EngineLog.Error("[" + scene.GetType().Name + "] there is no scene named \"" + sceneName + "\" yet; the menu stays");
         return false;
     }
 }
