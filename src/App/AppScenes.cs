@@ -27,6 +27,7 @@ public static class AppScenes
         ComicsFeature.Register,
         MonstersFeature.Register,
         ColouringFeature.Register,
+        ProfilesFeature.Register,
     ];
 
     public static void Register(Runtime runtime)

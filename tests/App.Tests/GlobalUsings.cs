@@ -15,6 +15,7 @@ global using Halcyra.App.Features.Comics.Reader;
 global using Halcyra.App.Features.Front;
 global using Halcyra.App.Features.Monsters;
 global using Halcyra.App.Features.Parents;
+global using Halcyra.App.Features.Profiles;
 global using Halcyra.App.Framework.Config;
 global using Halcyra.App.Framework.Core;
 global using Halcyra.App.Framework.GameScenes;
