@@ -33,6 +33,9 @@ public class OV_ProfilePictureScene : OV_BaseScene
     /// <summary>How long after the welcome starts the scene leaves anyway, should its closing event never come.</summary>
     public const float WELCOME_TIMEOUT_SECONDS = ProfileSceneTemplates.WELCOME_SECONDS + 2f;
 
+    /// <summary>Room left between the risen strip and the overlay's corner buttons.</summary>
+    public const float StripClearance = 10f;
+
     public const string SOUND_SELECT = "Audio/SFX/Games/General/SndBoxAppear";
 
     protected OV_TextField? _titleText;
@@ -148,6 +151,7 @@ public class OV_ProfilePictureScene : OV_BaseScene
             _cameraButton.GameObject.SetActive(_cameraActive);
         }
 
+        LiftStripAboveOverlay();
         _carousel.SetupBounds();
     }
 
@@ -508,6 +512,44 @@ public class OV_ProfilePictureScene : OV_BaseScene
     {
         var screen = Runtime.Input.PointerPosition;
         return Runtime.MainCamera is { IsDestroyed: false } camera ? camera.ScreenToWorld(screen) : screen;
+    }
+
+    /// <summary>
+    /// Risen, the strip would lie on the bottom edge, where the overlay's corner buttons stand (higher on some
+    /// screens than others); its area and background are raised within the carousel until they clear them.
+    /// </summary>
+    private void LiftStripAboveOverlay()
+    {
+        if (_carousel is null || _uiControls is null)
+        {
+            return;
+        }
+
+        var overlayTop = float.NegativeInfinity;
+        foreach (var name in new[] { OV_UIControls.BTN_PARENTS, OV_UIControls.BTN_SOUND })
+        {
+            if (_uiControls.GetButton(name) is { ActiveInHierarchy: true } button && button.GetComponent<Collider2D>() is { } collider)
+            {
+                var bounds = collider.WorldBounds;
+                overlayTop = Math.Max(overlayTop, bounds.Y + bounds.Height);
+            }
+        }
+
+        if (float.IsNegativeInfinity(overlayTop))
+        {
+            return;
+        }
+
+        var rest = (-_screenHeight * 0.5f) - (_carouselTop * 0.5f);
+        var lift = Math.Max(0f, overlayTop + StripClearance - (rest - (_carouselHeight * 0.5f)));
+        foreach (var name in new[] { OV_BaseCarousel.BOUNDS_NAME, OV_BaseCarousel.BACKGROUND_NAME })
+        {
+            if (_carousel.GameObject.FindChild(name) is { } part)
+            {
+                var p = part.Transform.LocalPosition;
+                part.Transform.LocalPosition = new Vector3(p.X, lift, p.Z);
+            }
+        }
     }
 
     private void MoveStrip(float y)

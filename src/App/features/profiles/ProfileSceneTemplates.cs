@@ -31,10 +31,6 @@ public static class ProfileSceneTemplates
     /// <summary>Height of the avatar strip: the picture scene's rise leaves a strip of this height on the bottom edge.</summary>
     public const float CarouselHeight = 200f;
 
-    /// <summary>How far the strip stands above the carousel's own place, so that risen it clears the overlay's
-    /// buttons in the bottom corners.</summary>
-    public const float StripLift = 115f;
-
     private const float IntroSeconds = 0.3f;
 
     public static readonly Color Background = new(0.36f, 0.62f, 0.92f);
@@ -103,7 +99,7 @@ public static class ProfileSceneTemplates
 
         var avatars = StandardPopupTemplates.AvatarSprites(runtime);
         var profile = new GameObject(runtime, "profile", root);
-        profile.Transform.LocalPosition = new Vector3(0f, 95f, 0f);
+        profile.Transform.LocalPosition = new Vector3(0f, 110f, 0f);
         var card = new GameObject(runtime, "card", profile);
         Draw(card, Card(runtime), 1);
         var avatar = Avatar(runtime, profile, "avatar", new Vector2(0f, 30f), avatars);
@@ -127,17 +123,15 @@ public static class ProfileSceneTemplates
         nameText.SortingLayerName = AppSortingLayers.UI;
         nameText.SortingOrder = 3;
 
-        RoundButton(runtime, root, OV_ProfilePictureScene.OK_BUTTON, new Vector2(300f, 95f), "Ok", () => StandardPopupArt.Round(OkColour, StandardPopupArt.Mark.Tick));
+        RoundButton(runtime, root, OV_ProfilePictureScene.OK_BUTTON, new Vector2(300f, 110f), "Ok", () => StandardPopupArt.Round(OkColour, StandardPopupArt.Mark.Tick));
 
         var carousel = CarouselTemplate.BuildObject(runtime, root);
         carousel.Transform.LocalPosition = new Vector3(0f, 0f, -1f);
         var strip = CarouselTemplate.AreaSize with { Y = CarouselHeight };
         var marker = carousel.FindChild(OV_BaseCarousel.BOUNDS_NAME)!;
         marker.Transform.LocalScale = strip;
-        marker.Transform.LocalPosition = new Vector3(0f, StripLift, 0f);
         var background = carousel.FindChild(OV_BaseCarousel.BACKGROUND_NAME)!;
         background.Transform.LocalScale = new Vector2(1f, CarouselHeight / CarouselTemplate.AreaSize.Y);
-        background.Transform.LocalPosition = new Vector3(0f, StripLift, 0f);
 
         // On the card's own layer, above it.
         var item = CarouselTemplate.BuildItem(runtime, OV_ProfilePictureScene.CAROUSEL_ITEM, parent: root);
@@ -158,7 +152,7 @@ public static class ProfileSceneTemplates
             .State(OV_ProfilePictureScene.OUTRO_WELCOME, new AnimationClip(OV_ProfilePictureScene.OUTRO_WELCOME, WELCOME_SECONDS)
                 .Active("text/title", (0f, false))
                 .Active("text/welcome", (0f, true))
-                .Float("profile", AnimatedProperty.Scale, (0f, 1f), (0.4f, 1.25f), (0.8f, 1.1f), (1.2f, 1.2f), (WELCOME_SECONDS, 1.2f))
+                .Float("profile", AnimatedProperty.Scale, (0f, 1f), (0.4f, 1.15f), (0.8f, 1.05f), (1.2f, 1.1f), (WELCOME_SECONDS, 1.1f))
                 .Event(WELCOME_SECONDS, OV_BaseView.ANIMATION_EVENT, OV_ProfilePictureScene.ENDING_COMPLETE_EVENT))
             .Default("Rest");
         root.AddComponent<OV_ProfilePictureScene>();
