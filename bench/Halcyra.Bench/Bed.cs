@@ -44,7 +44,7 @@ internal sealed class Bed : IDisposable
     /// <summary>Steps until the condition holds, for work that completes off the frame loop.</summary>
     public void StepUntil(Func<bool> condition, string what)
     {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var clock = new SystemClock();
         while (!condition())
         {
             if (clock.Elapsed > TimeSpan.FromSeconds(60))

@@ -47,7 +47,7 @@ internal static class InstallFrameProbe
         AppScenes.Register(runtime);
         runtime.Step();
         var manager = HalcyraPackManager.instance;
-        var clock = Stopwatch.StartNew();
+        var clock = new SystemClock();
         if (hub)
         {
             OV_Globals.CONFIG_XML = new OV_XML_Parser(runtime.Resources.LoadText(AppScenes.CONFIG_RESOURCE));
@@ -62,12 +62,11 @@ internal static class InstallFrameProbe
 
         var longest = 0.0;
         var frames = 0;
-        var watch = new Stopwatch();
         while (manager.DefaultPackStatus == HalcyraDefaultPackStatus.Installing || !manager.XMLsLoaded || OV_LocalPackManager.instance.QueuedLoadCount > 0)
         {
-            watch.Restart();
+            var frameStart = clock.Elapsed;
             runtime.Step();
-            longest = Math.Max(longest, watch.Elapsed.TotalMilliseconds);
+            longest = Math.Max(longest, (clock.Elapsed - frameStart).TotalMilliseconds);
             frames++;
             if (clock.Elapsed > TimeSpan.FromMinutes(5))
             {
@@ -104,7 +103,9 @@ internal static class InstallFrameProbe
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         using var stream = File.Create(path);
         using var zip = new ZipArchive(stream, ZipArchiveMode.Create);
+#pragma warning disable RS0030 // The probe's fixture bytes, fixed by their seed; no run draws from it.
         var random = new Random(7);
+#pragma warning restore RS0030
         var chunk = new byte[1024 * 1024];
         for (var i = 0; i < Entries; i++)
         {

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Halcyra.App;
+using Halcyra.Engine;
 using Halcyra.Engine.Imaging;
 using Halcyra.TestSupport;
 
@@ -65,7 +66,9 @@ internal static class PdfJoinProbe
             start.ArgumentList.Add(arg);
         }
 
+#pragma warning disable RS0030 // The reference tool the probe times ours against; no run starts it.
         using var python = Process.Start(start) ?? throw new InvalidOperationException("python3 did not start");
+#pragma warning restore RS0030
         var output = python.StandardOutput.ReadToEnd();
         var errors = python.StandardError.ReadToEnd();
         python.WaitForExit();
@@ -89,7 +92,7 @@ internal static class PdfJoinProbe
         var times = new List<double>();
         for (var i = 0; i < Warmups + Runs; i++)
         {
-            var clock = Stopwatch.StartNew();
+            var clock = new SystemClock();
             join();
             if (i >= Warmups)
             {

@@ -153,7 +153,7 @@ public class ReaderBenchmarks
     private void WaitForFirstPage(StoryReaderScene reader, bool followRealTime)
     {
         var frame = TimeSpan.FromSeconds(1.0 / 60.0);
-        var clock = Stopwatch.StartNew();
+        var clock = new SystemClock();
         while (reader.StoryState == StoryReaderScene.STATE_STORY_LOADING)
         {
             if (clock.Elapsed > TimeSpan.FromSeconds(60))
@@ -170,7 +170,9 @@ public class ReaderBenchmarks
                 var took = clock.Elapsed - start;
                 if (took < frame)
                 {
+#pragma warning disable RS0030 // Stands for the display, which holds a window's frame to its pace.
                     Thread.Sleep(frame - took);
+#pragma warning restore RS0030
                 }
 
                 backend!.FrameSeconds = (float)(clock.Elapsed - start).TotalSeconds;

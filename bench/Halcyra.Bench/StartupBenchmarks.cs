@@ -79,7 +79,9 @@ public class StartupBenchmarks
             start.ArgumentList.Add(arg);
         }
 
+#pragma warning disable RS0030 // The app itself, started fresh so that its whole start-up is measured.
         using var process = Process.Start(start)!;
+#pragma warning restore RS0030
         process.OutputDataReceived += (_, _) => { };
         process.ErrorDataReceived += (_, _) => { };
         process.BeginOutputReadLine();

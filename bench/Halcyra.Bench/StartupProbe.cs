@@ -60,7 +60,7 @@ internal static class StartupProbe
 
     private static int Settle(Runtime runtime)
     {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var clock = new SystemClock();
         while (HalcyraPackManager.instance.DefaultPackStatus is HalcyraDefaultPackStatus.NotChecked or HalcyraDefaultPackStatus.Installing
                && clock.Elapsed < TimeSpan.FromSeconds(30))
         {

@@ -17,6 +17,7 @@ public interface IClock
 /// <summary>The machine's clock.</summary>
 public sealed class SystemClock : IClock
 {
+#pragma warning disable RS0030 // The engine's clock: the one place that reads the machine's.
     private readonly long origin = Stopwatch.GetTimestamp();
 
     public DateTime Now => DateTime.Now;
@@ -24,6 +25,7 @@ public sealed class SystemClock : IClock
     public DateTime UtcNow => DateTime.UtcNow;
 
     public TimeSpan Elapsed => Stopwatch.GetElapsedTime(origin);
+#pragma warning restore RS0030
 }
 
 /// <summary>A clock that only moves when told to.</summary>
@@ -63,7 +65,9 @@ public sealed class SeededRandom : IRandomSource
 
     public SeededRandom(int? seed = null)
     {
+#pragma warning disable RS0030 // The run's random source: the one place that makes a generator.
         random = seed is { } s ? new Random(s) : new Random();
+#pragma warning restore RS0030
     }
 
     public int Range(int min, int max) => max <= min ? min : random.Next(min, max);

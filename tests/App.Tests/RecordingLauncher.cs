@@ -13,6 +13,10 @@ internal sealed class RecordingLauncher : IProcessLauncher
     /// <summary>The answer to every hand-over.</summary>
     public LaunchResult Answer { get; set; } = LaunchResult.Started;
 
+    /// <summary>For an opener that starts: the code it then ends with (the desktop's opener ends with 3 when it finds no
+    /// program for the target), or null for an opener that goes on showing it.</summary>
+    public int? ExitCode { get; set; }
+
     /// <summary>Makes this the launcher of <paramref name="runtime"/>'s run.</summary>
     public RecordingLauncher InstallIn(Runtime runtime)
     {
@@ -33,5 +37,8 @@ internal sealed class RecordingLauncher : IProcessLauncher
     }
 
     private LaunchOutcome Outcome() =>
-        new(Answer, "test-opener", Answer == LaunchResult.Started ? null : "the test's opener did not start");
+        new(Answer, "test-opener", Answer == LaunchResult.Started ? null : "the test's opener did not start")
+        {
+            Exit = Answer == LaunchResult.Started && ExitCode is { } code ? Task.FromResult<int?>(code) : null,
+        };
 }

@@ -11,7 +11,9 @@ namespace Halcyra.App.Tests;
 /// app.RunUntil(() => app.SceneName == "TitleMenu");
 /// app.Tap("Buttons/1/Button/Sprite");
 /// </code>
-/// Each app is a run of its own, so nothing it sets reaches another test.
+/// Each app is a run of its own, so nothing it sets reaches another test. It is the app tests' one way to
+/// start a run: the test beds are layers over it, and what a run registers (all of the app, some features,
+/// templates only, or a scene of the test's own) goes through its methods.
 /// </summary>
 internal sealed class TestApp : IDisposable
 {
@@ -41,6 +43,8 @@ internal sealed class TestApp : IDisposable
     /// <summary>The app's run on <paramref name="dataDir"/> with its scenes registered (unless told not to) and
     /// none loaded yet, for tests that set the run up first or open a scene of their own choosing.</summary>
     /// <param name="services">Stand-ins for the run's clock, random source or network; the options come from <paramref name="args"/>.</param>
+    /// <param name="withScenes">Registers the app's scenes and templates; without them the run holds what the test
+    /// registers through <see cref="WithTemplates"/>, <see cref="WithFeatures"/> or <see cref="RegisterScene"/>.</param>
     /// <param name="builtInContentAddress">Leaves the content address to the app's built-in default when the command
     /// line names none, for tests of that default that send nothing.</param>
     public static TestApp Prepare(
@@ -54,20 +58,64 @@ internal sealed class TestApp : IDisposable
         bool builtInContentAddress = false)
     {
         var contentUrl = builtInContentAddress ? null : NoContentServer;
-        var host = new HeadlessHost(dataDir, resourcesDir, new RuntimeServices
+        var app = Bare(dataDir, resourcesDir, new RuntimeServices
         {
             Clock = services?.Clock,
             Random = services?.Random,
             HttpHandler = services?.HttpHandler,
             Options = AppOptions.Parse(args ?? [], name => name == AppOptions.ContentUrlVariable ? contentUrl : null),
         }, screenWidth, screenHeight);
-        if (withScenes)
+        return withScenes ? app.WithScenes() : app;
+    }
+
+    /// <summary>
+    /// A run on <paramref name="dataDir"/> with nothing of the app registered and no command line unless
+    /// <paramref name="services"/> brings one (so the app's built-in content address holds), for tests of the
+    /// app's parts on their own: they add the templates, features or scenes they need.
+    /// </summary>
+    public static TestApp Bare(string dataDir, string? resourcesDir = null, RuntimeServices? services = null, int screenWidth = 1280, int screenHeight = 800) =>
+        new(new HeadlessHost(dataDir, resourcesDir, services, screenWidth, screenHeight));
+
+    /// <summary>Registers the app's scenes, every feature's, and the templates they use.</summary>
+    public TestApp WithScenes()
+    {
+        AppScenes.Register(Runtime);
+        return this;
+    }
+
+    /// <summary>Registers the shell's templates and every feature's, and no scene.</summary>
+    public TestApp WithTemplates()
+    {
+        AppTemplates.Register(Runtime);
+        return this;
+    }
+
+    /// <summary>
+    /// Registers every template and the scenes of <paramref name="features"/> alone (a feature's registration or
+    /// a part of one), for a build that lacks the other scenes.
+    /// </summary>
+    public TestApp WithFeatures(params Action<AppBuilder>[] features)
+    {
+        AppFonts.Use(Runtime);
+        WithTemplates();
+        var builder = new AppBuilder(Runtime, templates: false, scenes: true);
+        foreach (var feature in features)
         {
-            AppScenes.Register(host.Runtime);
+            feature(builder);
         }
 
-        return new TestApp(host);
+        return this;
     }
+
+    /// <summary>Registers a scene of the test's own under <paramref name="name"/>, in place of any of that name.</summary>
+    public TestApp RegisterScene(string name, Action<Runtime> build)
+    {
+        Runtime.Scenes.Register(name, build);
+        return this;
+    }
+
+    /// <summary>A scene the test does not play, standing in under its name with one object "StandIn_" + name.</summary>
+    public TestApp StandIn(string sceneName) => RegisterScene(sceneName, r => _ = new GameObject(r, "StandIn_" + sceneName));
 
     /// <summary>Loads the first scene of the build, as the desktop program does, and runs the frame that builds it.</summary>
     /// <param name="platformLevel">The device's platform level, which the launch scene weighs when it asks for storage.</param>

@@ -59,7 +59,7 @@ public sealed class HeadlessHost : IDisposable
     /// that work can finish, and the wait fails after <paramref name="timeout"/> of real time.</summary>
     public void RunUntilReal(Func<bool> condition, TimeSpan timeout, string? what = null)
     {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var clock = new SystemClock();
         while (!condition())
         {
             if (clock.Elapsed > timeout)
@@ -68,7 +68,9 @@ public sealed class HeadlessHost : IDisposable
             }
 
             Runtime.Step();
+#pragma warning disable RS0030 // The pace of real frames, which leaves the work outside the loop its share of the machine.
             Thread.Sleep(1);
+#pragma warning restore RS0030
         }
     }
 

@@ -21,10 +21,13 @@ public static class GeneratorProcess
             start.ArgumentList.Add(arg);
         }
 
+        // The generator is a program of its own, outside any run of the app; its error output has all come once it ended.
+#pragma warning disable RS0030
         using var process = Process.Start(start)!;
         var stderr = process.StandardError.ReadToEndAsync();
         var stdout = process.StandardOutput.ReadToEnd();
         Assert.True(process.WaitForExit(TimeSpan.FromMinutes(2)), "the generator did not finish");
         return (process.ExitCode, stdout + stderr.Result);
+#pragma warning restore RS0030
     }
 }

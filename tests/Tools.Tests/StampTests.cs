@@ -90,21 +90,18 @@ public sealed class StampTests : IDisposable
     }
 
     [Fact]
-    public void Runs_racing_on_one_folder_draw_it_once_and_leave_it_whole()
+    public async Task Runs_racing_on_one_folder_draw_it_once_and_leave_it_whole()
     {
         using var reference = new TempFolder();
         AssetGenerator.Generate(reference.Path, Small);
         using var start = new Barrier(6);
 
-        var results = Enumerable.Range(0, 6)
+        var results = await Task.WhenAll(Enumerable.Range(0, 6)
             .Select(_ => Task.Factory.StartNew(() =>
             {
                 start.SignalAndWait();
                 return AssetGenerator.Generate(_root, Small);
-            }, TaskCreationOptions.LongRunning))
-            .ToArray()
-            .Select(t => t.Result)
-            .ToList();
+            }, TaskCreationOptions.LongRunning)));
 
         Assert.Single(results, r => !r.UpToDate);
         GeneratedTree.AssertSame(GeneratedTree.Read(reference.Path), GeneratedTree.Read(_root));

@@ -256,7 +256,9 @@ public static partial class AssetGenerator
 
         // The build compares the stamp's time with the generator's; a rebuilt but identical generator must not
         // send every later build back here.
+#pragma warning disable RS0030 // A build step, not a run: the file's time is the machine's by nature.
         File.SetLastWriteTimeUtc(stampPath, DateTime.UtcNow);
+#pragma warning restore RS0030
         return true;
     }
 
@@ -293,7 +295,9 @@ public static partial class AssetGenerator
 
         Directory.CreateDirectory(Path.GetDirectoryName(target)!);
         var temporary = Path.Combine(staging, Path.GetRandomFileName());
+#pragma warning disable RS0030 // The temporary file of this very write-then-rename.
         File.WriteAllBytes(temporary, contents);
+#pragma warning restore RS0030
         File.Move(temporary, target, overwrite: true);
         return true;
     }
@@ -302,6 +306,8 @@ public static partial class AssetGenerator
 
     private static FileStream TakeTurn(string lockPath)
     {
+        // A build step, not a run: it waits in real time for another build's generator to let go of the lock.
+#pragma warning disable RS0030
         var waited = Stopwatch.StartNew();
         while (true)
         {
@@ -315,6 +321,7 @@ public static partial class AssetGenerator
                 Thread.Sleep(50);
             }
         }
+#pragma warning restore RS0030
     }
 
     /// <summary>A relative path of letters, digits, '_' and '-' in '/'-separated parts, without extension.</summary>

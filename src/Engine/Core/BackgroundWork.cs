@@ -24,39 +24,61 @@ public sealed class BackgroundWork
     public BackgroundJob<T> Run<T>(Func<T> work, Action<BackgroundJob<T>>? done = null)
     {
         ArgumentNullException.ThrowIfNull(work);
+        Interlocked.Increment(ref working);
+        return Start(Task.Run(work), done, drained: true);
+    }
+
+    /// <summary>
+    /// Brings the end of <paramref name="task"/>, already running elsewhere (a program being watched, a library's
+    /// own asynchronous call), onto the frame loop as a job: <paramref name="done"/> runs on the loop, and a task
+    /// that throws is logged and completes as failed. Closing the engine does not wait for it.
+    /// </summary>
+    public BackgroundJob<T> Follow<T>(Task<T> task, Action<BackgroundJob<T>>? done = null)
+    {
+        ArgumentNullException.ThrowIfNull(task);
+        return Start(task, done, drained: false);
+    }
+
+    private BackgroundJob<T> Start<T>(Task<T> task, Action<BackgroundJob<T>>? done, bool drained)
+    {
         var job = new BackgroundJob<T>();
         Interlocked.Increment(ref running);
-        Interlocked.Increment(ref working);
-        _ = Task.Run(() =>
+        _ = Finish(task, job, done, drained);
+        return job;
+    }
+
+    // Never throws: whatever the task did ends as a completion queued for the frame loop.
+    private async Task Finish<T>(Task<T> task, BackgroundJob<T> job, Action<BackgroundJob<T>>? done, bool drained)
+    {
+        T? result = default;
+        Exception? error = null;
+        try
         {
-            T? result = default;
-            Exception? error = null;
-            try
-            {
-                result = work();
-            }
-            catch (Exception e)
-            {
-                error = e;
-            }
-            finally
+            result = await task.ConfigureAwait(false);
+        }
+        catch (Exception e)
+        {
+            error = e;
+        }
+        finally
+        {
+            if (drained)
             {
                 Interlocked.Decrement(ref working);
             }
+        }
 
-            completions.Enqueue(() =>
+        completions.Enqueue(() =>
+        {
+            Interlocked.Decrement(ref running);
+            if (error is not null)
             {
-                Interlocked.Decrement(ref running);
-                if (error is not null)
-                {
-                    EngineLog.Error("[BackgroundWork] a job failed: " + error);
-                }
+                EngineLog.Error("[BackgroundWork] a job failed: " + error);
+            }
 
-                job.Complete(result, error);
-                done?.Invoke(job);
-            });
+            job.Complete(result, error);
+            done?.Invoke(job);
         });
-        return job;
     }
 
     /// <summary>Waits, up to <paramref name="limit"/>, for the work still running, so a picture being written when the

@@ -142,6 +142,11 @@ public sealed class Runtime : IDisposable
     {
         Current = this;
         Time.BeginFrame(Backend.BeginFrame());
+        if (Input.TakeDropRequest())
+        {
+            Backend.DropQueuedPresses();
+        }
+
         var raw = Backend.ReadInput();
         Input.Update(raw, Screen.Height, Time.UnscaledDeltaTime);
         Http.Pump();

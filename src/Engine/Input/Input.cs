@@ -27,6 +27,7 @@ public sealed class Input
     public const float MirrorOffset = 40f;
 
     private readonly HashSet<Key> held = new();
+    private bool dropRequested;
     private readonly HashSet<Key> pressed = new();
     private readonly HashSet<Key> released = new();
     private readonly List<Touch> touches = new();
@@ -63,6 +64,20 @@ public sealed class Input
 
     /// <summary>The device back key was released this frame.</summary>
     public bool BackKeyUp => released.Contains(Key.Escape);
+
+    /// <summary>
+    /// Forgets the clicks the window has queued but not handed over yet (a burst of quick taps is replayed a frame
+    /// at a time): they were made on what was on screen before, and must not land on what replaces it. The press
+    /// now held, if any, is let go in order.
+    /// </summary>
+    public void DropQueuedPresses() => dropRequested = true;
+
+    internal bool TakeDropRequest()
+    {
+        var asked = dropRequested;
+        dropRequested = false;
+        return asked;
+    }
 
     public Touch GetTouch(int index) => touches[index];
 

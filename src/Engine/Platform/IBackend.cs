@@ -21,6 +21,11 @@ public interface IBackend : IDisposable
     /// <summary>The devices' state for this frame.</summary>
     RawInput ReadInput();
 
+    /// <summary>Forgets presses queued for replay in later frames; a backend that queues none does nothing.</summary>
+    void DropQueuedPresses()
+    {
+    }
+
     /// <summary>Draws the passes in order and shows the screen; passes with a target fill its pixels.</summary>
     void Render(IReadOnlyList<RenderPass> passes);
 

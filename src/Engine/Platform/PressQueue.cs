@@ -57,6 +57,16 @@ internal sealed class PressQueue
         return Held;
     }
 
+    /// <summary>Forgets the changes not handed over yet; a press handed over is let go next if the button is up.</summary>
+    public void DropPending()
+    {
+        changes.Clear();
+        if (Held != seen)
+        {
+            Enqueue(seen);
+        }
+    }
+
     private void Enqueue(bool held)
     {
         changes.Enqueue(held);

@@ -127,6 +127,12 @@ public sealed class RaylibBackend : IBackend
         return seconds > 0f ? seconds : FirstFrameSeconds;
     }
 
+    public void DropQueuedPresses()
+    {
+        leftButton.DropPending();
+        rightButton.DropPending();
+    }
+
     public RawInput ReadInput()
     {
         ThrowIfDisposed();

@@ -93,6 +93,7 @@ public sealed class SceneManager
         if (pending is { } name)
         {
             pending = null;
+            runtime.Input.DropQueuedPresses();
             runtime.World.ClearForSceneLoad();
             ActiveSceneName = name;
             Build(name);

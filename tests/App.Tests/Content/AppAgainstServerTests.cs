@@ -26,11 +26,11 @@ public sealed class AppAgainstServerTests : IAsyncDisposable
         var content = Path.Combine(ConfigXmlTests.RepoRoot(), "generated", "content");
         server = ContentServerApp.Build(["--content-dir", content], b => b.WebHost.UseTestServer());
         server.StartAsync().GetAwaiter().GetResult();
-        host = new HeadlessHost(folder["data"], Path.Combine(AppContext.BaseDirectory, "resources"), new RuntimeServices
+        host = TestApp.Bare(folder["data"], Path.Combine(AppContext.BaseDirectory, "resources"), new RuntimeServices
         {
             HttpHandler = server.GetTestServer().CreateHandler(),
             Options = AppOptions.Parse(["--content-url", Base]),
-        });
+        }).Host;
         OV_Globals.PLATFORM_ID = OV_BuildPlatforms.GooglePlay;
         OV_Globals.LOCALE_ID = OV_Globals.LOCALE_ID_EN;
         OV_Globals.StagingServerMode = false;

@@ -18,7 +18,7 @@ internal sealed class ContentBed : IDisposable
 
     public ContentBed()
     {
-        Host = new HeadlessHost(DataDir, services: new RuntimeServices { Clock = Clock, Random = new SeededRandom(11) });
+        App = TestApp.Bare(DataDir, services: new RuntimeServices { Clock = Clock, Random = new SeededRandom(11) });
         OV_Globals.CONFIG_XML = BuiltInConfig.Value;
         OV_Globals.PLATFORM_ID = OV_BuildPlatforms.GooglePlay;
         OV_Globals.LOCALE_ID = OV_Globals.LOCALE_ID_EN;
@@ -28,7 +28,9 @@ internal sealed class ContentBed : IDisposable
 
     public ManualClock Clock { get; } = new(new DateTime(2024, 3, 1, 9, 0, 0, DateTimeKind.Utc));
 
-    public HeadlessHost Host { get; }
+    public TestApp App { get; }
+
+    public HeadlessHost Host => App.Host;
 
     public LogCapture Logs { get; } = new();
 
@@ -43,7 +45,7 @@ internal sealed class ContentBed : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
+        App.Dispose();
         Logs.Dispose();
         folder.Dispose();
     }

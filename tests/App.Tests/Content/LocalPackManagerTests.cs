@@ -17,7 +17,7 @@ public sealed class LocalPackManagerTests : IDisposable
     public void The_store_is_one_persistent_object_that_outlives_scene_loads()
     {
         var store = Store;
-        bed.Host.Runtime.Scenes.Register("Next", rt => _ = new GameObject(rt, "Thing"));
+        bed.App.RegisterScene("Next", rt => _ = new GameObject(rt, "Thing"));
         bed.Host.Runtime.Scenes.LoadScene("Next");
         bed.Host.Step(2);
 

@@ -18,13 +18,15 @@ internal sealed class PackBed : IDisposable
         Directory.CreateDirectory(folder["data"]);
         Directory.CreateDirectory(folder["resources"]);
         Log = new LogCapture();
-        Host = new HeadlessHost(folder["data"], folder["resources"], services);
+        App = TestApp.Bare(folder["data"], folder["resources"], services);
         ProfileFolder = Path.Combine(folder["data"], "user1") + "/";
         ContentPaths.CurrentProfileFolderSource = () => ProfileFolder;
         ContentPaths.InstalledPacksSource = () => InstalledPacks;
     }
 
-    public HeadlessHost Host { get; }
+    public TestApp App { get; }
+
+    public HeadlessHost Host => App.Host;
 
     public LogCapture Log { get; }
 
@@ -126,7 +128,7 @@ internal sealed class PackBed : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
+        App.Dispose();
         Log.Dispose();
         folder.Dispose();
     }

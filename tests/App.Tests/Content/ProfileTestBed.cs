@@ -31,7 +31,7 @@ internal sealed class ProfileTestBed : IDisposable
         this.dataFolderName = dataFolderName;
         Directory.CreateDirectory(folder[dataFolderName]);
         Directory.CreateDirectory(folder["resources"]);
-        Host = new HeadlessHost(folder[dataFolderName], folder["resources"]);
+        App = TestApp.Bare(folder[dataFolderName], folder["resources"]);
         OV_Globals.CONFIG_XML = new OV_XML_Parser(configText ?? File.ReadAllText(RealConfigPath));
         Log = new LogCapture();
     }
@@ -39,7 +39,9 @@ internal sealed class ProfileTestBed : IDisposable
     /// <summary>The app's built-in configuration, as the build copies it beside the tests.</summary>
     public static string RealConfigPath => Path.Combine(AppContext.BaseDirectory, "resources", "Localised", "Data", "config.xml");
 
-    public HeadlessHost Host { get; }
+    public TestApp App { get; }
+
+    public HeadlessHost Host => App.Host;
 
     public LogCapture Log { get; }
 
@@ -64,7 +66,7 @@ internal sealed class ProfileTestBed : IDisposable
     public void Dispose()
     {
         Log.Dispose();
-        Host.Dispose();
+        App.Dispose();
         folder.Dispose();
     }
 }

@@ -101,7 +101,7 @@ public sealed class ConfigLookupTests
         using var data = new TempFolder();
         using var resources = new TempFolder();
         resources.Write("Localised/Data/config.xml", "\uFEFF" + Config);
-        using var host = new HeadlessHost(data.Path, resources.Path);
+        using var host = TestApp.Bare(data.Path, resources.Path).Host;
 
         OV_Globals.CONFIG_XML = new OV_XML_Parser(null);
 
@@ -113,7 +113,7 @@ public sealed class ConfigLookupTests
     {
         using var data = new TempFolder();
         using var resources = new TempFolder();
-        using var host = new HeadlessHost(data.Path, resources.Path);
+        using var host = TestApp.Bare(data.Path, resources.Path).Host;
         using var log = new LogCapture();
         var parser = new OV_XML_Parser(null);
         OV_Globals.CONFIG_XML = parser;

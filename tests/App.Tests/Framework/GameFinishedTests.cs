@@ -11,10 +11,10 @@ public sealed class GameFinishedTests : IDisposable
     {
         bed = new UiBed();
         UseConfig(stickers: null);
-        AppScenes.Register(bed.Runtime);
+        bed.App.WithScenes();
         foreach (var name in new[] { "TitleMenu", Game, "Elsewhere" })
         {
-            bed.Runtime.Scenes.Register(name, rt => _ = new GameObject(rt, name + "Root"));
+            bed.App.RegisterScene(name, rt => _ = new GameObject(rt, name + "Root"));
         }
     }
 

@@ -11,7 +11,7 @@ public sealed class GameScenePopupTests : IDisposable
 
     private readonly GameSceneBed bed = new();
 
-    public GameScenePopupTests() => bed.Runtime.Scenes.Register("TitleMenu", rt => _ = new GameObject(rt, "Hub"));
+    public GameScenePopupTests() => bed.App.RegisterScene("TitleMenu", rt => _ = new GameObject(rt, "Hub"));
 
     public void Dispose() => bed.Dispose();
 

@@ -156,7 +156,7 @@ public sealed class GameSceneTests : IDisposable
     public void A_download_option_sets_the_export_mode_and_heads_for_the_export(string option, StoryDownloadTypes before, StoryDownloadTypes after, string logged)
     {
         StoryDownloader.GameConfig.STORY_DOWNLOAD_TYPE = before;
-        bed.Runtime.Scenes.Register(OV_Globals.SCENE_STORY_DOWNLOADER, rt => _ = new GameObject(rt, "Export"));
+        bed.App.RegisterScene(OV_Globals.SCENE_STORY_DOWNLOADER, rt => _ = new GameObject(rt, "Export"));
         var game = bed.Go();
 
         game.CheckCameraRollAccessAndShowDownloadPopup();
@@ -194,7 +194,7 @@ public sealed class GameSceneTests : IDisposable
     [Fact]
     public void The_quit_popups_ok_asks_for_the_hub_at_once_and_the_pause_popups_menu_option_plays_the_outro_first()
     {
-        bed.Runtime.Scenes.Register("TitleMenu", rt => _ = new GameObject(rt, "Hub"));
+        bed.App.RegisterScene("TitleMenu", rt => _ = new GameObject(rt, "Hub"));
         var game = bed.GoWith(OV_UIControls.BTN_MENU);
         bed.TapOverlay(OV_UIControls.BTN_MENU);
         bed.Host.Step();
@@ -294,7 +294,7 @@ internal sealed class GameSceneBed : IDisposable
     public GameSceneBed()
     {
         ui = new UiBed();
-        AppScenes.Register(Runtime);
+        App.WithScenes();
         var resources = Runtime.Resources;
         // A gate the tests pass or fail at will stands in for the real one, for both gate types.
         resources.RegisterTemplate(OV_PopupManager.TEMPLATE_GATING_POPUP, r => PopupTemplate.Build<GatePopup>(r, "OV_GatingPopup_Prefab"));
@@ -314,8 +314,10 @@ internal sealed class GameSceneBed : IDisposable
 
         OV_Globals.CONFIG_XML = new OV_XML_Parser(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "resources", "Localised", "Data", "config.xml")));
         OV_UserProfileManager.instance.CurrentProfile = OV_UserProfileManager.instance.GetProfileVO(1);
-        Runtime.Scenes.Register("Other", rt => _ = new GameObject(rt, "Other"));
+        App.RegisterScene("Other", rt => _ = new GameObject(rt, "Other"));
     }
+
+    public TestApp App => ui.App;
 
     public HeadlessHost Host => ui.Host;
 
@@ -332,7 +334,7 @@ internal sealed class GameSceneBed : IDisposable
     public ProbeGameScene Go(int? gameId = 1, bool endScreen = false, string? stickers = null, bool levelsLocked = false, string[]? overlay = null, bool skipButton = false, string? name = null)
     {
         name ??= SceneName + ++visits;
-        Runtime.Scenes.Register(name, rt =>
+        App.RegisterScene(name, rt =>
         {
             TestCamera.Main(rt);
             var root = new GameObject(rt, name + "Scene");

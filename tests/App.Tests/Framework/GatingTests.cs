@@ -23,11 +23,12 @@ public sealed class GatingTests : IDisposable
         Directory.CreateDirectory(folder["resources"]);
         // Midnight stamps, so the only numbers in a log line are the ones the line itself carries.
         var midnight = new ManualClock(new DateTime(2026, 1, 1, 0, 0, 0));
-        host = new HeadlessHost(folder["data"], folder["resources"], new RuntimeServices { Random = new SeededRandom(7), Clock = midnight });
+        var app = TestApp.Bare(folder["data"], folder["resources"], new RuntimeServices { Random = new SeededRandom(7), Clock = midnight });
+        host = app.Host;
         var config = Path.Combine(ConfigXmlTests.RepoRoot(), "resources", "Localised", "Data", "config.xml");
         OV_Globals.CONFIG_XML = new OV_XML_Parser(File.ReadAllText(config));
         TestCamera.Main(host.Runtime);
-        AppTemplates.Register(host.Runtime);
+        app.WithTemplates();
         host.Runtime.Resources.RegisterTemplate(GeneralTemplate, r => PopupTemplate.Build<OV_GatingPopup>(r, "general", GeneralParts));
 
         manager = new OV_PopupManager(host.Runtime);
@@ -78,6 +79,25 @@ public sealed class GatingTests : IDisposable
         // What a scene does when the app regains focus.
         Settings.SetInt(HalcyraGatingPopup.KEY_SHOW_WARNING, 1);
         Assert.True(Page(Open(GATING_POPUP, null, closeShown: true), 1));
+    }
+
+    [Fact]
+    public void Taps_that_follow_the_warning_tick_at_once_type_nothing_into_the_question_that_takes_its_place()
+    {
+        var gate = Open(GATING_POPUP, "ShopScene_Menu");
+        host.Tap(Root + "/panel/step1/step1_tick_btn");
+        Assert.True(Page(gate, 2));
+        var shown = Question(gate);
+        var empty = Text(gate, "panel/step2/input_sum");
+        host.Tap(Step2 + "input_buttons/input_9");
+        host.Tap(Step2 + "input_buttons/input_9");
+        Assert.Equal(empty, Text(gate, "panel/step2/input_sum"));
+
+        host.RunFor(0.5f);
+        TypeOnKeypad(shown.Answer);
+        host.Tap(Step2 + "tick_btn");
+        host.RunUntil(() => gate.IsDestroyed, 120, "the gate to close");
+        Assert.Contains("gatingSuccess", events);
     }
 
     [Theory]
@@ -202,6 +222,7 @@ public sealed class GatingTests : IDisposable
     {
         var gate = (HalcyraGatingPopup)Open(GATING_POPUP, null);
         host.Tap(Root + "/panel/step1/step1_tick_btn");
+        host.RunFor(0.5f);
         var asked = new List<(int Num1, int Num2, string Answer)>();
         for (var i = 0; i < 2; i++)
         {

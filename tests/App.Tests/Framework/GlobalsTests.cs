@@ -53,7 +53,7 @@ public sealed class GlobalsTests
     {
         using var data = new TempFolder();
         var options = AppOptions.Parse(["--content-url", "http://127.0.0.1:7000/packs"], _ => null);
-        using (var host = new HeadlessHost(data.Path, services: new RuntimeServices { Options = options }))
+        using (var host = TestApp.Bare(data.Path, services: new RuntimeServices { Options = options }).Host)
         {
             OV_Globals.ApplyRunSettings(host.Runtime);
             Assert.Equal("http://127.0.0.1:7000/packs/", OV_Globals.SHOP_ASSETS_PATH);
@@ -62,7 +62,7 @@ public sealed class GlobalsTests
             host.Runtime.Settings.SetInt("StagingServerMode", 1);
         }
 
-        using (var host = new HeadlessHost(data.Path))
+        using (var host = TestApp.Bare(data.Path).Host)
         {
             OV_Globals.ApplyRunSettings(host.Runtime);
             Assert.Equal(OV_Globals.DEFAULT_SHOP_ASSETS_PATH, OV_Globals.SHOP_ASSETS_PATH);
@@ -74,7 +74,7 @@ public sealed class GlobalsTests
     public void Build_settings_fix_the_Google_Play_platform_and_its_options()
     {
         using var data = new TempFolder();
-        using var host = new HeadlessHost(data.Path);
+        using var host = TestApp.Bare(data.Path).Host;
         using var log = new LogCapture();
         OV_Globals.BUILD_OPTIONS = null;
         var obj = new GameObject(host.Runtime, "BuildSettings");
@@ -99,7 +99,7 @@ public sealed class GlobalsTests
     public void Build_marker_shows_in_a_debug_build_and_is_removed_in_a_release_build()
     {
         using var data = new TempFolder();
-        using var host = new HeadlessHost(data.Path);
+        using var host = TestApp.Bare(data.Path).Host;
 
         DeviceInfo.IsDebugBuild = true;
         var shown = new GameObject(host.Runtime, "BuildNumber");

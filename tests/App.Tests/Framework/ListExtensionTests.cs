@@ -35,7 +35,7 @@ public sealed class ListExtensionTests
     public void Random_picks_draw_from_the_engines_random_source()
     {
         using var data = new TempFolder();
-        using var host = new HeadlessHost(data.Path, services: new RuntimeServices { Random = new HighestRandom() });
+        using var host = TestApp.Bare(data.Path, services: new RuntimeServices { Random = new HighestRandom() }).Host;
         var list = new List<string> { "a", "b", "c" };
 
         Assert.Equal("c", list.Random());
@@ -44,6 +44,11 @@ public sealed class ListExtensionTests
         Assert.Equal(["a", "b"], list);
         Assert.Null(Array.Empty<string>().Random());
         Assert.Null(((string[]?)null).Random());
+
+        // Always the highest pick: each place is swapped with itself, so the run's source leaves the order.
+        var shuffled = new List<string> { "a", "b", "c", "d", "e" };
+        Assert.Equal("a", shuffled.Next("e"));
+        Assert.Equal(["a", "b", "c", "d", "e"], shuffled);
     }
 
     [Theory]

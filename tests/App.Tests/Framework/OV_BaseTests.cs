@@ -9,7 +9,7 @@ public sealed class OV_BaseTests : IDisposable
 
     public OV_BaseTests()
     {
-        host = new HeadlessHost(folder["data"], folder["resources"], new RuntimeServices { Clock = clock });
+        host = TestApp.Bare(folder["data"], folder["resources"], new RuntimeServices { Clock = clock }).Host;
     }
 
     [Theory]
@@ -75,7 +75,7 @@ public sealed class OV_AnimationControllerTests : IDisposable
 
     public OV_AnimationControllerTests()
     {
-        host = new HeadlessHost(folder["data"], folder["resources"]);
+        host = TestApp.Bare(folder["data"], folder["resources"]).Host;
     }
 
     [Theory]

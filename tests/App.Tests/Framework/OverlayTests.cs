@@ -275,8 +275,7 @@ public sealed class OverlayTests : IDisposable
     public void With_the_packaged_resources_the_template_shows_the_generated_pictures()
     {
         using var folder = new TempFolder();
-        using var host = new HeadlessHost(folder["data"], Path.Combine(AppContext.BaseDirectory, "resources"));
-        AppTemplates.Register(host.Runtime);
+        using var host = TestApp.Bare(folder["data"], Path.Combine(AppContext.BaseDirectory, "resources")).WithTemplates().Host;
         var overlay = OV_UIControls.instance;
         var resources = host.Runtime.Resources;
 
@@ -353,12 +352,14 @@ internal sealed class OverlayBed : IDisposable
     public OverlayBed()
     {
         ui = new UiBed();
-        AppScenes.Register(Runtime);
+        App.WithScenes();
         if (!Runtime.Resources.HasTemplate(OV_PopupManager.TEMPLATE_GAME_PAUSED_POPUP))
         {
             PopupTemplate.RegisterBasePopup(Runtime.Resources, OV_PopupManager.TEMPLATE_GAME_PAUSED_POPUP, "OV_GamePausedPopup_Prefab");
         }
     }
+
+    public TestApp App => ui.App;
 
     public HeadlessHost Host => ui.Host;
 
@@ -374,7 +375,7 @@ internal sealed class OverlayBed : IDisposable
 
     /// <summary>Registers a scene whose start shows the given overlay buttons.</summary>
     public void Scene(string name, params string[] shown) =>
-        Runtime.Scenes.Register(name, rt =>
+        App.RegisterScene(name, rt =>
         {
             TestCamera.Main(rt);
             var root = new GameObject(rt, name + "Scene");

@@ -23,7 +23,7 @@ public sealed class PopupTests : IDisposable
         var config = Path.Combine(ConfigXmlTests.RepoRoot(), "resources", "Localised", "Data", "config.xml");
         OV_Globals.CONFIG_XML = new OV_XML_Parser(File.ReadAllText(config));
 
-        AppTemplates.Register(bed.Runtime);
+        bed.App.WithTemplates();
         var resources = bed.Runtime.Resources;
         resources.RegisterTemplate(TEMPLATE_GATING_POPUP, r => PopupTemplate.Build<ProbeGatePopup>(r, "gate"));
 

@@ -3,11 +3,13 @@ namespace Halcyra.App.Tests.Framework;
 public sealed class SceneHistoryTests : IDisposable
 {
     private readonly TempFolder folder = new();
+    private readonly TestApp app;
     private readonly HeadlessHost host;
 
     public SceneHistoryTests()
     {
-        host = new HeadlessHost(folder["data"], folder["resources"]);
+        app = TestApp.Bare(folder["data"], folder["resources"]);
+        host = app.Host;
     }
 
     public static TheoryData<string[], string, string, string[]> Cases => new()
@@ -53,8 +55,8 @@ public sealed class SceneHistoryTests : IDisposable
     [Fact]
     public void The_history_object_persists_across_scene_loads_and_going_back_re_enters_the_scene()
     {
-        host.Runtime.Scenes.Register("A", _ => { });
-        host.Runtime.Scenes.Register("B", _ => { });
+        app.RegisterScene("A", _ => { });
+        app.RegisterScene("B", _ => { });
         var history = OV_SceneHistory.instance;
         history.AddScene("A");
         history.AddScene("B");

@@ -186,7 +186,7 @@ public sealed class SceneTests : IDisposable
     public void An_additive_load_reports_progress_once_and_builds_beside_the_scene()
     {
         bed.Scene("A");
-        bed.Runtime.Scenes.Register("Extra", rt => _ = new GameObject(rt, "extra"));
+        bed.App.RegisterScene("Extra", rt => _ = new GameObject(rt, "extra"));
         bed.Go("A");
         var loader = new OV_SceneLoader();
         var events = new List<string>();
@@ -380,8 +380,10 @@ internal sealed class SceneBed : IDisposable
         var picture = Path.Combine(Runtime.Files.ResourcesRoot, PicturePath + ".png");
         Directory.CreateDirectory(Path.GetDirectoryName(picture)!);
         File.WriteAllBytes(picture, ImageCodec.EncodePng(new Image(2, 2)));
-        AppScenes.Register(Runtime);
+        App.WithScenes();
     }
+
+    public TestApp App => ui.App;
 
     public HeadlessHost Host => ui.Host;
 
@@ -396,7 +398,7 @@ internal sealed class SceneBed : IDisposable
 
     /// <summary>Registers a scene; <paramref name="setUp"/> runs before its script wakes.</summary>
     public void Scene(string name, Action<ProbeScene>? setUp = null) =>
-        Runtime.Scenes.Register(name, rt =>
+        App.RegisterScene(name, rt =>
         {
             var root = new GameObject(rt, name + "Scene");
             root.SetActive(false);

@@ -16,7 +16,7 @@ public sealed class SoundManagerTests : IDisposable
 
     private readonly TempFolder folder = new();
     private readonly LogCapture logs = new();
-    private HeadlessHost host;
+    private TestApp app;
 
     public SoundManagerTests()
     {
@@ -36,14 +36,16 @@ public sealed class SoundManagerTests : IDisposable
 
         // A real sound just outside the resources folder: reaching it would be a confinement failure.
         WriteWavAt(folder["outside.wav"], 1);
-        host = Start();
+        app = Start();
     }
 
     private string SettingsFile => Path.Combine(folder["data"], StoredSettings.FileName);
 
+    private HeadlessHost Host => app.Host;
+
     public void Dispose()
     {
-        host.Dispose();
+        app.Dispose();
         logs.Dispose();
         folder.Dispose();
     }
@@ -64,21 +66,21 @@ public sealed class SoundManagerTests : IDisposable
         Assert.Equal("SFX0", manager.GetSoundChannel(10)!.Name);
 
         // A manager placed in a scene while the singleton lives does not take over.
-        var placed = new GameObject(host.Runtime, "Placed").AddComponent<OV_SoundManager>();
-        host.Runtime.Scenes.Register("Next", rt => _ = new GameObject(rt, "Thing"));
-        host.Runtime.Scenes.LoadScene("Next");
-        host.Step(2);
+        var placed = new GameObject(Host.Runtime, "Placed").AddComponent<OV_SoundManager>();
+        app.RegisterScene("Next", rt => _ = new GameObject(rt, "Thing"));
+        Host.Runtime.Scenes.LoadScene("Next");
+        Host.Step(2);
 
-        Assert.Equal("Next", host.SceneName);
+        Assert.Equal("Next", Host.SceneName);
         Assert.Same(manager, OV_SoundManager.instance);
         Assert.Null(placed.GetSoundChannel(0));
         Assert.True(root.IsAlive());
         Assert.All(root.Children, c => Assert.True(c.IsAlive() && c.GetComponent<AudioChannel>().IsAlive()));
 
         // A destroyed singleton is made again, and the new one holds only its own channels.
-        host.Runtime.World.Destroy(root);
-        host.Runtime.World.Destroy(placed.GameObject);
-        host.Step();
+        Host.Runtime.World.Destroy(root);
+        Host.Runtime.World.Destroy(placed.GameObject);
+        Host.Step();
         var again = OV_SoundManager.instance;
 
         Assert.NotSame(manager, again);
@@ -113,7 +115,7 @@ public sealed class SoundManagerTests : IDisposable
 
         manager.PlaySound(Long, 1, 1);
         manager.PlaySound(Long, 1, 2);
-        host.RunFor(0.5f);
+        Host.RunFor(0.5f);
         var first = manager.GetSoundChannel(0)!;
 
         Assert.Same(first, manager.PlaySound(Short, 1, -1));
@@ -129,9 +131,9 @@ public sealed class SoundManagerTests : IDisposable
         var next = manager.PlaySound(Short, 1, -1)!;
 
         Assert.Equal(("A", "B"), (delayed.Name, next.Name));
-        host.RunFor(0.4f);
+        Host.RunFor(0.4f);
         Assert.Equal((Long, false), (delayed.Clip?.Name, delayed.IsPlaying));
-        host.RunFor(0.2f);
+        Host.RunFor(0.2f);
         Assert.True(delayed.IsPlaying);
     }
 
@@ -173,7 +175,7 @@ public sealed class SoundManagerTests : IDisposable
         var starts = new List<(string Clip, int Frame, float Volume)> { (VoiceA, 0, voice.Volume) };
         for (var frame = 1; frame <= 60; frame++)
         {
-            host.Step();
+            Host.Step();
             if (voice.Clip!.Name != starts[^1].Clip)
             {
                 starts.Add((voice.Clip.Name, frame, voice.Volume));
@@ -199,12 +201,12 @@ public sealed class SoundManagerTests : IDisposable
 
         manager.StopAllSounds();
         Assert.Equal((false, true), (manager.VoicePlaying(), manager.VoicePlayingOrQueued()));
-        host.Step();
+        Host.Step();
         Assert.Equal((Long, true, 0f), (voice.Clip?.Name, voice.IsPlaying, voice.Time));
 
         manager.ClearVOQueue();
         Assert.False(manager.VoicePlayingOrQueued());
-        host.RunFor(1);
+        Host.RunFor(1);
         Assert.Equal((Long, false), (voice.Clip?.Name, voice.IsPlaying));
     }
 
@@ -218,12 +220,12 @@ public sealed class SoundManagerTests : IDisposable
         Assert.Equal((MusicOne, true, true, 0.5f), (music.Clip?.Name, music.IsPlaying, music.Loop, music.Volume));
         Assert.Equal(MusicOne, manager.CurrentMusic);
 
-        host.RunFor(2.5f);
+        Host.RunFor(2.5f);
         var at = music.Time;
         Assert.True(music.IsPlaying && at is > 0.3f and < 0.7f, $"looped to {at}");
 
         manager.PlayNewMusic(MusicOne, 0.9f);
-        host.Step();
+        Host.Step();
         Assert.Equal((true, 0.5f), (music.Time > at, music.Volume));
 
         manager.PlayNewMusic(MusicTwo, 0.8f);
@@ -279,13 +281,13 @@ public sealed class SoundManagerTests : IDisposable
         var told = new List<bool>();
         manager.OnMuted += told.Add;
         manager.PlayNewMusic(MusicOne, 1);
-        host.Step();
+        Host.Step();
 
         Assert.False(manager.muted);
         Assert.False(StoredMuteExists());
 
         manager.muted = true;
-        host.RunFor(0.5f);
+        Host.RunFor(0.5f);
 
         Assert.Equal(new[] { true }, told);
         Assert.All(AllChannels(), c => Assert.True(c.Mute, c.Name));
@@ -338,11 +340,11 @@ public sealed class SoundManagerTests : IDisposable
         manager.PlaySound(Long, 1, 0);
         manager.PlaySound(Long, 1, 1);
         manager.PlaySound(Short, 1, 2);
-        host.RunFor(0.5f);
+        Host.RunFor(0.5f);
 
         manager.PauseSoundFX(true, 1);
         var held = a.Time;
-        host.RunFor(0.5f);
+        Host.RunFor(0.5f);
 
         Assert.Equal((true, held), (a.IsPaused, a.Time));
         Assert.True(b.IsPlaying && b.Time > 0.9f);
@@ -375,41 +377,41 @@ public sealed class SoundManagerTests : IDisposable
     [InlineData("Localised/VO/Narrator/vo_gen_wonbuilder", 0.5, 5)]
     public void The_sounds_the_app_names_are_among_the_built_in_resources(string id, double shortest, double longest)
     {
-        host.Dispose();
-        host = new HeadlessHost(folder["data"]);
+        app.Dispose();
+        app = TestApp.Bare(folder["data"]);
 
-        var clip = host.Runtime.Resources.LoadAudioClip(id);
+        var clip = Host.Runtime.Resources.LoadAudioClip(id);
 
         Assert.NotNull(clip);
         Assert.InRange(clip.Length, shortest, longest);
     }
 
-    private HeadlessHost Start(RuntimeServices? services = null) => new(folder["data"], folder["resources"], services);
+    private TestApp Start(RuntimeServices? services = null) => TestApp.Bare(folder["data"], folder["resources"], services);
 
     // The next manager belongs to the new engine: the one of the old engine counts as gone.
     private void Restart(RuntimeServices? services = null)
     {
-        host.Dispose();
-        host = Start(services);
+        app.Dispose();
+        app = Start(services);
     }
 
     /// <summary>A manager on a root of the scene with "Music", "Voice" and the named effects channels, started.</summary>
     private OV_SoundManager PlacedManager(params string[] effects)
     {
-        var root = new GameObject(host.Runtime, "Placed");
+        var root = new GameObject(Host.Runtime, "Placed");
         foreach (var name in new[] { "Music", "Voice" }.Concat(effects))
         {
-            new GameObject(host.Runtime, name, root) { Tag = "Audio" }.AddComponent<AudioChannel>();
+            new GameObject(Host.Runtime, name, root) { Tag = "Audio" }.AddComponent<AudioChannel>();
         }
 
         var manager = root.AddComponent<OV_SoundManager>();
-        host.Step();
+        Host.Step();
         return manager;
     }
 
-    private AudioChannel Channel(string name) => host.Find(OV_AudioChannels_Prefab.RootName + "/" + name).GetComponent<AudioChannel>()!;
+    private AudioChannel Channel(string name) => Host.Find(OV_AudioChannels_Prefab.RootName + "/" + name).GetComponent<AudioChannel>()!;
 
-    private List<AudioChannel> AllChannels() => host.Runtime.World.FindComponents<AudioChannel>();
+    private List<AudioChannel> AllChannels() => Host.Runtime.World.FindComponents<AudioChannel>();
 
     private bool StoredMuteExists() => new StoredSettings(SettingsFile).HasKey(Muted);
 

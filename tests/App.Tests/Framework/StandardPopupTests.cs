@@ -16,7 +16,7 @@ public sealed class StandardPopupTests : IDisposable
     {
         var config = Path.Combine(ConfigXmlTests.RepoRoot(), "resources", "Localised", "Data", "config.xml");
         OV_Globals.CONFIG_XML = new OV_XML_Parser(File.ReadAllText(config));
-        AppTemplates.Register(bed.Runtime);
+        bed.App.WithTemplates();
         manager = new OV_PopupManager(bed.Runtime);
         manager.OnPopupEvent += (_, eventType) => events.Add(eventType);
     }

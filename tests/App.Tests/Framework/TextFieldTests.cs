@@ -238,7 +238,7 @@ public sealed class TextFieldTests : IDisposable
 
         public LabelFixture()
         {
-            Host = new HeadlessHost(folder["data"], folder["resources"]);
+            Host = TestApp.Bare(folder["data"], folder["resources"]).Host;
         }
 
         public HeadlessHost Host { get; }

@@ -12,7 +12,7 @@ public sealed class TweenerTests : IDisposable
 
     public TweenerTests()
     {
-        host = new HeadlessHost(folder["data"], folder["resources"]);
+        host = TestApp.Bare(folder["data"], folder["resources"]).Host;
         host.Backend.FrameSeconds = Step;
     }
 

@@ -23,11 +23,13 @@ internal sealed class UiBed : IDisposable
         }
 
         Log = new LogCapture();
-        Host = new HeadlessHost(folder["data"], folder["resources"]);
+        App = TestApp.Bare(folder["data"], folder["resources"]);
         TestCamera.Main(Host.Runtime);
     }
 
-    public HeadlessHost Host { get; }
+    public TestApp App { get; }
+
+    public HeadlessHost Host => App.Host;
 
     public LogCapture Log { get; }
 
@@ -104,7 +106,7 @@ internal sealed class UiBed : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
+        App.Dispose();
         Log.Dispose();
         folder.Dispose();
     }

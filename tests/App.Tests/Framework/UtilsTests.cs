@@ -179,7 +179,7 @@ public sealed class UtilsTests
     public void GetChildrenWithTagType_lists_matches_depth_first()
     {
         using var data = new TempFolder();
-        using var host = new HeadlessHost(data.Path);
+        using var host = TestApp.Bare(data.Path).Host;
         var root = new GameObject(host.Runtime, "root") { Tag = "Button" };
         var a = Tagged(host, "a", root, "Button");
         var b = Tagged(host, "b", root, "Untagged");

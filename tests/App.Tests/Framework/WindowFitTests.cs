@@ -74,6 +74,8 @@ public sealed class WindowFitTests : IDisposable
             Assert.True(bed.Host.Find(HubBed.Gate + "/panel/step1").ActiveSelf);
             AssertTextsApart(gate, "the warning page");
             bed.Host.Tap(HubBed.Gate + "/panel/step1/" + HalcyraGatingPopup.STEP1_TICK_BUTTON);
+            // The question takes no taps for a moment after it replaces the warning.
+            bed.Host.RunFor(0.5f);
         }
 
         Assert.True(bed.Host.Find(HubBed.Gate + "/panel/step2").ActiveSelf);

@@ -144,7 +144,7 @@ public sealed class CameraTests : IDisposable
 
     private Camera StartCamera(int width, int height, float sceneZoom)
     {
-        host = new HeadlessHost(folder[dataName], folder["resources"], width: width, height: height);
+        host = TestApp.Bare(folder[dataName], folder["resources"], screenWidth: width, screenHeight: height).Host;
         var obj = new GameObject(host.Runtime, "Main Camera") { Tag = Camera.MainCameraTag };
         obj.SetActive(false);
         obj.Transform.LocalPosition = new Vector3(0f, 0f, -10f);

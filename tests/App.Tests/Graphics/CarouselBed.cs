@@ -25,10 +25,10 @@ internal sealed class CarouselBed : IDisposable
     public CarouselBed(int items, float frameSeconds = 1f / 60f, bool snap = false)
     {
         Log = new LogCapture();
-        Host = new HeadlessHost(folder["data"]);
+        App = TestApp.Bare(folder["data"]);
         Host.Backend.FrameSeconds = frameSeconds;
         Camera = TestCamera.Main(Host.Runtime);
-        AppTemplates.Register(Host.Runtime);
+        App.WithTemplates();
         Carousel = Host.Runtime.Resources.Instantiate(CarouselTemplate.ResourcePath)!.GetComponent<HalcyraCarousel>()!;
         Carousel.snapToClosestCentralItem = snap;
         Host.Step();
@@ -36,7 +36,9 @@ internal sealed class CarouselBed : IDisposable
         Carousel.SetupItems(Items);
     }
 
-    public HeadlessHost Host { get; }
+    public TestApp App { get; }
+
+    public HeadlessHost Host => App.Host;
 
     public LogCapture Log { get; }
 
@@ -96,7 +98,7 @@ internal sealed class CarouselBed : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
+        App.Dispose();
         Log.Dispose();
         folder.Dispose();
     }

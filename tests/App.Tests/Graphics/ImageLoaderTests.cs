@@ -212,6 +212,7 @@ public sealed class ImageLoaderTests : IDisposable
     {
         var release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var asked = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var answered = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var png = SpriteBed.Png(4, 4);
         using var server = new LoopbackServer(async context =>
         {
@@ -219,6 +220,7 @@ public sealed class ImageLoaderTests : IDisposable
             await release.Task;
             context.Response.ContentLength64 = png.Length;
             await context.Response.OutputStream.WriteAsync(png);
+            answered.TrySetResult();
         });
         var sprite = OV2DSpriteMaker.CreateCanvasSprite(bed.Canvas, "item", bed.Record);
         sprite.LoadImage(server.Url + "slow.png");
@@ -227,8 +229,9 @@ public sealed class ImageLoaderTests : IDisposable
         Runtime.Destroy(sprite.GameObject);
         bed.Host.Step();
         release.SetResult();
-        bed.Host.Step(30);
-        Thread.Sleep(100);
+
+        // The picture has come and whatever it started has ended, yet nothing calls back.
+        bed.Host.RunUntilReal(() => answered.Task.IsCompleted && bed.Runtime.Http.PendingCount == 0 && bed.Runtime.Background.Pending == 0, TimeSpan.FromSeconds(10), "the picture");
         bed.Host.Step(30);
 
         Assert.Empty(bed.Callbacks);

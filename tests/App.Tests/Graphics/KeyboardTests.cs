@@ -16,7 +16,7 @@ public sealed class KeyboardTests : IDisposable
     public KeyboardTests()
     {
         bed = new UiBed();
-        AppTemplates.Register(bed.Runtime);
+        bed.App.WithTemplates();
         OV_Globals.CONFIG_XML = new OV_XML_Parser(File.ReadAllText(Path.Combine(ConfigXmlTests.RepoRoot(), "resources", "Localised", "Data", "config.xml")));
     }
 

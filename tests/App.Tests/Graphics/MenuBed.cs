@@ -29,7 +29,7 @@ internal sealed class MenuBed : IDisposable
         }
 
         Log = new LogCapture();
-        Host = new HeadlessHost(folder["data"], folder["resources"]);
+        App = TestApp.Bare(folder["data"], folder["resources"]);
         TestCamera.Main(Host.Runtime);
         Menu = SwipeMenuTemplate.BuildObject(Host.Runtime, withArrows: withArrows).GetComponent<SwipeMenu>()!;
         Menu.OnHandleTap += item => Taps.Add(item);
@@ -38,7 +38,9 @@ internal sealed class MenuBed : IDisposable
         Host.Step();
     }
 
-    public HeadlessHost Host { get; }
+    public TestApp App { get; }
+
+    public HeadlessHost Host => App.Host;
 
     public LogCapture Log { get; }
 
@@ -142,7 +144,7 @@ internal sealed class MenuBed : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
+        App.Dispose();
         Log.Dispose();
         folder.Dispose();
     }

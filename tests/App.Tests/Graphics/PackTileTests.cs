@@ -212,7 +212,7 @@ public sealed class PackTileTests : IDisposable
     private HeadlessHost InstallDefaultPack()
     {
         packFolder = new TempFolder();
-        packHost = new HeadlessHost(packFolder["data"], Path.Combine(AppContext.BaseDirectory, "resources"));
+        packHost = TestApp.Bare(packFolder["data"], Path.Combine(AppContext.BaseDirectory, "resources")).Host;
         ContentPaths.CurrentProfileFolderSource = () => packFolder["data"] + "/user1/";
         ContentPaths.InstalledPacksSource = () => new KeyValueObject();
         TestCamera.Main(packHost.Runtime);

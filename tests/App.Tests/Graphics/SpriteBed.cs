@@ -17,14 +17,16 @@ internal sealed class SpriteBed : IDisposable
     public SpriteBed(string resolution = OV2DResolution.RES_2X)
     {
         Log = new LogCapture();
-        Host = new HeadlessHost(folder["data"], folder["resources"]);
+        App = TestApp.Bare(folder["data"], folder["resources"]);
         OV2DResolution.Current = resolution;
         TestCamera.Main(Host.Runtime);
         Canvas = new GameObject(Host.Runtime, "Canvas");
         Host.Step();
     }
 
-    public HeadlessHost Host { get; }
+    public TestApp App { get; }
+
+    public HeadlessHost Host => App.Host;
 
     public LogCapture Log { get; }
 
@@ -83,7 +85,7 @@ internal sealed class SpriteBed : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
+        App.Dispose();
         Log.Dispose();
         folder.Dispose();
     }

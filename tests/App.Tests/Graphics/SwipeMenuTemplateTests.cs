@@ -12,8 +12,7 @@ public sealed class SwipeMenuTemplateTests
     {
         using var folder = new TempFolder();
         var resources = generated ? Path.Combine(AppContext.BaseDirectory, "resources") : folder["resources"];
-        using var host = new HeadlessHost(folder["data"], resources);
-        AppTemplates.Register(host.Runtime);
+        using var host = TestApp.Bare(folder["data"], resources).WithTemplates().Host;
 
         var menu = host.Runtime.Resources.Instantiate(SwipeMenuTemplate.ResourcePath)!;
         var tile = host.Runtime.Resources.Instantiate(HalcyraSwipeMenuItemTemplate.ResourcePath)!;

@@ -26,7 +26,7 @@ internal sealed class ToolBed : IDisposable
         TestSounds.WriteSilentWav(folder[Path.Combine("resources", Pickup + ".wav")], 0.2);
         TestSounds.WriteSilentWav(folder[Path.Combine("resources", Place + ".wav")], 0.2);
         Log = new LogCapture();
-        Host = new HeadlessHost(folder["data"], folder["resources"]);
+        App = TestApp.Bare(folder["data"], folder["resources"]);
         TestCamera.Main(Host.Runtime);
         Canvas = new GameObject(Host.Runtime, "Canvas");
         ToolObject = TransformToolTemplate.BuildObject(Host.Runtime);
@@ -37,7 +37,9 @@ internal sealed class ToolBed : IDisposable
         Host.Step();
     }
 
-    public HeadlessHost Host { get; }
+    public TestApp App { get; }
+
+    public HeadlessHost Host => App.Host;
 
     public LogCapture Log { get; }
 
@@ -141,7 +143,7 @@ internal sealed class ToolBed : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
+        App.Dispose();
         Log.Dispose();
         folder.Dispose();
     }

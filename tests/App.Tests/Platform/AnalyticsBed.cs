@@ -18,11 +18,7 @@ internal sealed class AnalyticsBed : IDisposable
     public AnalyticsBed(string dataDir, string? analyticsUrl, IClock? clock = null)
     {
         string[] args = analyticsUrl is null ? [] : ["--analytics-url", analyticsUrl];
-        Host = new HeadlessHost(dataDir, null, new RuntimeServices
-        {
-            Clock = clock ?? Clock,
-            Options = AppOptions.Parse(args, _ => null),
-        });
+        App = TestApp.Prepare(dataDir, args, services: new RuntimeServices { Clock = clock ?? Clock }, withScenes: false, builtInContentAddress: true);
         DeviceInfo.ModelName = Device;
         SystemLanguage.Session = name => name == "LC_ALL" ? "de_DE.UTF-8" : null;
     }
@@ -32,7 +28,9 @@ internal sealed class AnalyticsBed : IDisposable
 
     public ManualClock Clock { get; } = new(new DateTime(2024, 5, 1, 9, 0, 0, DateTimeKind.Local));
 
-    public HeadlessHost Host { get; }
+    public TestApp App { get; }
+
+    public HeadlessHost Host => App.Host;
 
     public OV_Analytics Tracker => OV_Analytics.instance;
 
@@ -72,6 +70,6 @@ internal sealed class AnalyticsBed : IDisposable
     /// <summary>Quits the app, which sends the session's last events before it returns.</summary>
     public void Dispose()
     {
-        Host.Dispose();
+        App.Dispose();
     }
 }

@@ -15,7 +15,7 @@ internal sealed class BridgeFixture : IDisposable
 
     public BridgeFixture()
     {
-        Host = new HeadlessHost(Data["data"], Data["resources"]);
+        App = TestApp.Bare(Data["data"], Data["resources"]);
         TestCamera.Main(Host.Runtime, Host.Runtime.Screen.Height / 2f);
         DesktopGallery.Folder = Gallery.Path;
         launcher.InstallIn(Host.Runtime);
@@ -27,7 +27,9 @@ internal sealed class BridgeFixture : IDisposable
 
     public LogCapture Log { get; } = new();
 
-    public HeadlessHost Host { get; }
+    public TestApp App { get; }
+
+    public HeadlessHost Host => App.Host;
 
     public List<string> Calls { get; } = new();
 
@@ -57,7 +59,7 @@ internal sealed class BridgeFixture : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
+        App.Dispose();
         Log.Dispose();
         Gallery.Dispose();
         Data.Dispose();

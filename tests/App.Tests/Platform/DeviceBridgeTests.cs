@@ -288,7 +288,7 @@ public sealed class DeviceBridgeTests : IDisposable
     [Fact]
     public void The_bridge_is_created_once_kept_across_scenes_and_gone_after_its_destruction()
     {
-        fx.Host.Runtime.Scenes.Register("Next", _ => { });
+        fx.App.RegisterScene("Next", _ => { });
         var bridge = NativeUtils.instance;
         Assert.NotNull(bridge);
         Assert.Equal(BridgeFixture.Bridge, bridge.GameObject.Name);

@@ -107,7 +107,8 @@ public sealed class LauncherTests : IDisposable
         bed.Host.RunUntilReal(() => File.Exists(file + ".seen"), TimeSpan.FromSeconds(10), "the opener");
         if (!alerted)
         {
-            Thread.Sleep(300);
+            // The opener's end reaches the frame loop as a job; once none is left, any alert would be up.
+            bed.Host.RunUntilReal(() => bed.Runtime.Background.Pending == 0, TimeSpan.FromSeconds(10), "the opener's end");
             bed.Host.Step(5);
             Assert.Null(bed.Popup);
             return;

@@ -23,8 +23,8 @@ internal sealed class WebViewBed : IDisposable
     public WebViewBed(string? resourcesDir = null, IClock? clock = null, int width = 1280, int height = 800)
     {
         Log = new LogCapture();
-        Host = TestApp.Prepare(folder["data"], resourcesDir: resourcesDir ?? BuiltResources, services: new RuntimeServices { Clock = clock }, screenWidth: width, screenHeight: height).Host;
-        Runtime.Scenes.Register(PREV_SCENE, BuildPrev);
+        App = TestApp.Prepare(folder["data"], resourcesDir: resourcesDir ?? BuiltResources, services: new RuntimeServices { Clock = clock }, screenWidth: width, screenHeight: height);
+        App.RegisterScene(PREV_SCENE, BuildPrev);
         OV_Globals.CONFIG_XML = new OV_XML_Parser(File.ReadAllText(Path.Combine(BuiltResources, "Localised", "Data", "config.xml")));
         OV_Globals.PLATFORM_ID = OV_BuildPlatforms.GooglePlay;
         OV_Globals.LOCALE_ID = OV_Globals.LOCALE_ID_EN;
@@ -33,7 +33,9 @@ internal sealed class WebViewBed : IDisposable
 
     public static string BuiltResources => Path.Combine(AppContext.BaseDirectory, "resources");
 
-    public HeadlessHost Host { get; }
+    public TestApp App { get; }
+
+    public HeadlessHost Host => App.Host;
 
     public Runtime Runtime => Host.Runtime;
 
@@ -43,6 +45,8 @@ internal sealed class WebViewBed : IDisposable
 
     /// <summary>Addresses the app asked the system to open.</summary>
     public List<string> Opened => launcher.Addresses;
+
+    public RecordingLauncher Launcher => launcher;
 
     /// <summary>A web view on an object of its own, set up and ready to load.</summary>
     public OVWebView NewWebView()
@@ -107,7 +111,7 @@ internal sealed class WebViewBed : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
+        App.Dispose();
         Log.Dispose();
         folder.Dispose();
     }

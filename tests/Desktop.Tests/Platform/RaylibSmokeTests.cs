@@ -255,11 +255,13 @@ public sealed class RaylibSmokeTests
 
     private void PointerTool(string arguments)
     {
+#pragma warning disable RS0030 // The pointer tool stands for the user's hand on the display, outside the app.
         using var process = Process.Start(new ProcessStartInfo("xdotool", arguments)
         {
             UseShellExecute = false,
             Environment = { ["DISPLAY"] = window.DisplayName },
         })!;
+#pragma warning restore RS0030
         if (!process.WaitForExit(10_000))
         {
             process.Kill();

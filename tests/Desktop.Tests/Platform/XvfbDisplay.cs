@@ -38,6 +38,8 @@ internal sealed partial class XvfbDisplay : IDisposable
                 continue;
             }
 
+            // The display server is an outside program that the tests start and wait for in real time.
+#pragma warning disable RS0030
             var process = Process.Start(new ProcessStartInfo("Xvfb", $":{number} -screen 0 {width}x{height}x24 -nolisten tcp")
             {
                 RedirectStandardError = true,
@@ -53,6 +55,7 @@ internal sealed partial class XvfbDisplay : IDisposable
             {
                 Thread.Sleep(20);
             }
+#pragma warning restore RS0030
 
             if (File.Exists(socket) && !process.HasExited)
             {

@@ -26,6 +26,39 @@ public sealed class BackgroundWorkTests
     }
 
     [Fact]
+    public void A_task_followed_from_elsewhere_ends_on_the_frame_loop_in_the_order_tasks_end_and_a_failure_is_reported()
+    {
+        using var log = new LogCapture();
+        using var fx = new EngineFixture();
+        var background = fx.Runtime.Background;
+        var loop = Environment.CurrentManagedThreadId;
+        var first = new TaskCompletionSource<int?>();
+        var second = new TaskCompletionSource<int?>();
+        var broken = new TaskCompletionSource<int?>();
+        var seen = new List<string>();
+        var firstJob = background.Follow(first.Task, job => seen.Add($"first {job.Result} on loop: {Environment.CurrentManagedThreadId == loop}"));
+        var secondJob = background.Follow(second.Task, job => seen.Add("second " + job.Result));
+        background.Follow(broken.Task, job => seen.Add("broken failed: " + job.Failed));
+
+        // An ended task changes nothing until a frame takes it up, and one left running holds back nothing else.
+        second.SetResult(2);
+        fx.Host.RunUntilReal(() => secondJob.IsDone, TimeSpan.FromSeconds(10), "the second task");
+        Assert.False(firstJob.IsDone);
+        broken.SetException(new InvalidDataException("the opener vanished"));
+        fx.Host.RunUntilReal(() => seen.Count == 2, TimeSpan.FromSeconds(10), "the broken task");
+        first.SetResult(1);
+        Assert.False(firstJob.IsDone);
+        fx.Host.RunUntilReal(() => background.Pending == 0, TimeSpan.FromSeconds(10), "the first task");
+
+        Assert.Equal(["second 2", "broken failed: True", "first 1 on loop: True"], seen);
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("the opener vanished"));
+
+        // Another program's end is not the app's work: closing does not wait for it.
+        background.Follow(new TaskCompletionSource<int?>().Task);
+        Assert.True(background.Drain(TimeSpan.Zero));
+    }
+
+    [Fact]
     public void Closing_the_engine_lets_a_file_being_written_off_the_loop_reach_the_disk()
     {
         using var fx = new EngineFixture();

@@ -32,4 +32,21 @@ public sealed class PressQueueTests
 
         Assert.True(expected == seen, $"{why}: expected {expected}, saw {seen}");
     }
+
+    [Theory]
+    [InlineData(false, "H.......", "a burst of quick clicks: the press handed over is let go, the rest are forgotten")]
+    [InlineData(true, "HHHHHHH.", "a press still held stays held until it is let go")]
+    public void Dropping_the_queue_forgets_the_clicks_not_yet_handed_over(bool stillDown, string expected, string why)
+    {
+        var queue = new PressQueue();
+        var seen = queue.Next(3, stillDown) ? "H" : ".";
+        queue.DropPending();
+        for (var i = 0; i < 6; i++)
+        {
+            seen += queue.Next(0, stillDown) ? "H" : ".";
+        }
+
+        seen += queue.Next(0, false) ? "H" : ".";
+        Assert.True(expected == seen, $"{why}: expected {expected}, saw {seen}");
+    }
 }

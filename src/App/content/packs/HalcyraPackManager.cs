@@ -328,16 +328,12 @@ public sealed class HalcyraPackManager
         var copy = DefaultPackZipPath();
         var dataRoot = ContentPaths.DataRoot;
         var options = PackArchiveOptions.ForPack(DEFAULT_PACK_ID) with { RequiredLocale = OV_Globals.LOCALE_STRING };
-        var work = Task.Run(() => WriteAndExtract(bytes, copy, dataRoot, options));
-        while (!work.IsCompleted)
+        var work = host.Background.Run(() => WriteAndExtract(bytes, copy, dataRoot, options));
+        yield return work;
+        var status = work.Failed ? HalcyraDefaultPackStatus.WriteFailed : work.Result;
+        if (work.Error is { } failure)
         {
-            yield return null;
-        }
-
-        var status = work.IsCompletedSuccessfully ? work.Result : HalcyraDefaultPackStatus.WriteFailed;
-        if (work.Exception is { } failure)
-        {
-            Error("Installing the default pack failed: " + failure.InnerException?.Message);
+            Error("Installing the default pack failed: " + failure.Message);
             DeleteDefaultPackCopy();
         }
 

@@ -305,10 +305,14 @@ public static class StoryFile
         StoryDocument? story;
         if (text.Length > ParseOffFrameChars)
         {
-            var parsing = Task.Run(() => Read(text));
-            while (!parsing.IsCompleted)
+            var parsing = runtime.Background.Run(() => Read(text));
+            yield return parsing;
+            if (parsing.Failed)
             {
-                yield return null;
+                // Not a verdict on the file, so it stays where it is.
+                Error("The story file " + path + " could not be parsed: " + parsing.Error!.Message);
+                done(null);
+                yield break;
             }
 
             story = parsing.Result;

@@ -21,6 +21,7 @@ public sealed class StoryPage : Component
     private int _numCells;
     private CanvasText? _titleText;
     private StoryPageData? _stData;
+    private readonly List<XmlElement> _keptCells = new();
     private bool _startedLoading;
 
     /// <summary>The layout's name, written as <c>layoutType</c>.</summary>
@@ -110,7 +111,22 @@ public sealed class StoryPage : Component
         page.SetAttribute("layoutType", PageType);
         page.IsEmpty = false;
         ForEachCell(c => page.AppendChild(c.ToXmlElement(owner)));
+        foreach (var kept in _keptCells)
+        {
+            page.AppendChild(owner.ImportNode(kept, deep: true));
+        }
+
         return page;
+    }
+
+    /// <summary>
+    /// Keeps a stored cell that this page's layout does not have, with every item in it, so that a save writes it
+    /// back after the layout's own cells instead of dropping what the child put there.
+    /// </summary>
+    public void KeepCell(XmlElement cell)
+    {
+        ArgumentNullException.ThrowIfNull(cell);
+        _keptCells.Add(cell);
     }
 
     /// <summary>The page number, the layout and each cell's items as text, for the reader's own debug text.</summary>

@@ -7,10 +7,12 @@ namespace Halcyra.App.Framework.Core;
 /// <summary>Extension operations on lists, arrays and sequences.</summary>
 public static class ListExtension
 {
-    /// <summary>The generator of <see cref="Shuffle{T}(List{T})"/> and so of <see cref="Next{T}"/>;
-    /// the random picks draw from the engine's shared random source instead. Safe to draw from on any
+    /// <summary>The generator of <see cref="Shuffle{T}(List{T})"/> and so of <see cref="Next{T}"/> where no engine
+    /// runs; in a run they draw from the run's random source, as the random picks do. Safe to draw from on any
     /// thread, as runs side by side may.</summary>
+#pragma warning disable RS0030 // The stand-in for the run's random source when there is no run.
     public static System.Random rng => System.Random.Shared;
+#pragma warning restore RS0030
 
     /// <summary>A uniformly chosen element; the default value for a null or empty array.</summary>
     public static T? Random<T>(this T[]? collection) =>
@@ -59,8 +61,22 @@ public static class ListExtension
     /// <summary>Removes the last element.</summary>
     public static void Pop<T>(this List<T> value) => value.RemoveAt(value.Count - 1);
 
-    /// <summary>Fisher-Yates shuffle in place, drawing from <see cref="rng"/>.</summary>
-    public static void Shuffle<T>(this List<T> list) => list.Shuffle(rng);
+    /// <summary>Fisher-Yates shuffle in place, drawing from the run's random source (<see cref="rng"/> without a run).</summary>
+    public static void Shuffle<T>(this List<T> list)
+    {
+        if (Runtime.Current?.Random is not { } random)
+        {
+            list.Shuffle(rng);
+            return;
+        }
+
+        for (var n = list.Count; n > 1;)
+        {
+            var k = random.Range(0, n);
+            n--;
+            (list[k], list[n]) = (list[n], list[k]);
+        }
+    }
 
     /// <summary>Fisher-Yates shuffle in place, drawing from the given generator.</summary>
     public static void Shuffle<T>(this List<T> list, System.Random customRandom)

@@ -10,6 +10,9 @@ namespace Halcyra.App.Framework.Gate;
 /// </summary>
 public sealed class HalcyraGatingPopup : OV_GatingPopup
 {
+    // How long the question ignores taps after it takes the warning's place.
+    private const float QuestionSettleSeconds = 0.4f;
+
     public static readonly string KEY_SHOW_WARNING = "Gating_ShowWarning";
 
     public const int OP_DIVIDE = 0;
@@ -65,6 +68,13 @@ public sealed class HalcyraGatingPopup : OV_GatingPopup
         }
     }
 
+    private float _questionFrom;
+
+    // A key pressed on the physical keyboard lands where it was meant to; only taps can outrun the page change.
+    private bool _pressingForKeyboard;
+
+    private bool QuestionReady => _pressingForKeyboard || Runtime.Time.RealtimeSinceStartup >= _questionFrom;
+
     public override void OnBtnHandler(OV_Button btn, string eventType)
     {
         base.OnBtnHandler(btn, eventType);
@@ -78,6 +88,14 @@ public sealed class HalcyraGatingPopup : OV_GatingPopup
             case STEP1_TICK_BUTTON:
                 Runtime.Settings.SetInt(KEY_SHOW_WARNING, 0);
                 ShowStep(2);
+
+                // The question takes the warning's place under the finger: taps that were aimed at the tick
+                // (a quick burst, or clicks still queued) must not type an answer.
+                if (!_pressingForKeyboard)
+                {
+                    Runtime.Input.DropQueuedPresses();
+                    _questionFrom = Runtime.Time.RealtimeSinceStartup + QuestionSettleSeconds;
+                }
                 break;
             case TICK_BUTTON:
                 ValidateSum();
@@ -141,7 +159,7 @@ public sealed class HalcyraGatingPopup : OV_GatingPopup
     /// <summary>Removes the last typed digit; with none left the answer shows "?" again.</summary>
     public void DoDelete()
     {
-        if (!AcceptsAnswers || _inputSumText is null || _inputSumText.Text.Length == 0)
+        if (!AcceptsAnswers || !QuestionReady || _inputSumText is null || _inputSumText.Text.Length == 0)
         {
             return;
         }
@@ -171,7 +189,7 @@ public sealed class HalcyraGatingPopup : OV_GatingPopup
     /// <summary>Appends a digit to the answer, which holds at most two; the digit itself is never logged.</summary>
     public override void numberChosen(string digit)
     {
-        if (!AcceptsAnswers || _inputSumText is null)
+        if (!AcceptsAnswers || !QuestionReady || _inputSumText is null)
         {
             return;
         }
@@ -211,7 +229,7 @@ public sealed class HalcyraGatingPopup : OV_GatingPopup
     /// <summary>Checks the typed answer; nothing typed costs no try.</summary>
     public override void ValidateSum()
     {
-        if (!AcceptsAnswers || _inputSumText is null)
+        if (!AcceptsAnswers || !QuestionReady || _inputSumText is null)
         {
             return;
         }
@@ -236,8 +254,16 @@ public sealed class HalcyraGatingPopup : OV_GatingPopup
     {
         if (GameObject.Find(path)?.GetComponent<OV_Button>() is { isActive: true, IsActiveAndEnabled: true } key)
         {
-            key.SetMouseDown();
-            key.SetMouseUp();
+            _pressingForKeyboard = true;
+            try
+            {
+                key.SetMouseDown();
+                key.SetMouseUp();
+            }
+            finally
+            {
+                _pressingForKeyboard = false;
+            }
         }
     }
 

@@ -182,6 +182,8 @@ public class OV_BasePopup : OV_BaseView
     /// <summary>Reports "popupOpen", then switches the buttons on.</summary>
     public override void IntroComplete()
     {
+        // Quick clicks still queued were aimed at what was on screen before this popup.
+        Runtime.Input.DropQueuedPresses();
         OnPopupOpen?.Invoke(this, POPUP_OPEN);
         base.IntroComplete();
     }
@@ -241,6 +243,7 @@ public class OV_BasePopup : OV_BaseView
         }
 
         _state = STATE_OUTRO;
+        Runtime.Input.DropQueuedPresses();
         var panel = GameObject.FindChild(PANEL_NAME);
         if (panel is not null)
         {
@@ -272,6 +275,18 @@ public class OV_BasePopup : OV_BaseView
     /// <summary>A usage-tracking hook; popups leave it empty.</summary>
     public virtual void LogButtonEvent(string btnName)
     {
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        PopupsOnScreen.Shown(Runtime, this, shown: true);
+    }
+
+    protected override void OnDisable()
+    {
+        PopupsOnScreen.Shown(Runtime, this, shown: false);
+        base.OnDisable();
     }
 
     protected override void OnDestroy()

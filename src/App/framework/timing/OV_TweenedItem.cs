@@ -35,20 +35,11 @@ public sealed class OV_TweenedItem : Component
 
     public TweenType Type => _tweenType;
 
-    /// <summary>The target position or scale.</summary>
-    public Vector3 Target => _targetVec;
-
-    /// <summary>True once the tween has reached its target and called back.</summary>
-    public bool Finished => _tweenFinished;
-
     /// <summary>True once the tween finished or was killed; it does nothing more.</summary>
     public bool Over => _tweenFinished || _killed || IsDestroyed;
 
     /// <summary>Seconds run so far.</summary>
     public float Elapsed => _elapsed;
-
-    /// <summary>The rate per second: x and y velocity of a move, scale change of a scale, alpha change (x) of a fade.</summary>
-    public Vector2 Rate => new(_xVal, _yVal);
 
     /// <summary>Distance per second of a move.</summary>
     public float Speed => _speed;

@@ -153,15 +153,11 @@ public partial class OV_BaseCarousel : OV_Base
 
     public bool Scrollable => _scrollable;
 
-    public bool IsDragable => _dragable;
-
     /// <summary>A scripted scroll is running.</summary>
     public bool MovingToPoint => _movingToPoint;
 
     /// <summary>Items or content are sliding to their targets after an add or remove.</summary>
     public bool Resizing => _resizing;
-
-    public Vector3 TargetPos => _targetPos;
 
     /// <summary>The item a snap chose, until the next press.</summary>
     public GameObject? CentralItem => _centralItem;

@@ -107,15 +107,6 @@ public class OV_Keyboard : OV_BaseView
     /// <see cref="KEY_ENTER"/> before a line break is added.</summary>
     public event Action<int>? OnKeyPressed;
 
-    /// <summary>Shift is on.</summary>
-    public bool IsUppercase => uppercase;
-
-    /// <summary>The key set shown: <see cref="LETTERS"/>, <see cref="NUMBERS"/> or <see cref="PUNCTUATION"/>.</summary>
-    public int CurrentMode =>
-        _currentKeysContainer == _numbersContainer ? NUMBERS
-        : _currentKeysContainer == _punctuationContainer ? PUNCTUATION
-        : LETTERS;
-
     /// <summary>Every key made from the configuration, all three sets, in creation order.</summary>
     public IReadOnlyList<OV_Button> Keys => _letters;
 

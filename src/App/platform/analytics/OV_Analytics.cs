@@ -35,6 +35,7 @@ public sealed class OV_Analytics : Component
 
     // How long quitting may wait so that the session's last events leave.
     private static readonly TimeSpan QuitFlushLimit = TimeSpan.FromSeconds(2);
+    private static readonly TimeSpan QuitFlushLook = TimeSpan.FromMilliseconds(20);
 
     private readonly List<OV_AnalyticEvent> eventQueue = [];
     private readonly OV_AnalyticTimedEventController _timedEvents = new();
@@ -636,14 +637,16 @@ public sealed class OV_Analytics : Component
                 continue;
             }
 
-            if (clock.Elapsed - started >= limit)
+            var left = limit - (clock.Elapsed - started);
+            if (left <= TimeSpan.Zero)
             {
                 current.Request.Dispose();
                 _outbox.Clear();
                 return;
             }
 
-            Thread.Sleep(5);
+            // The run's clock decides when to give up, so it is read again after each short wait on the post.
+            current.Request.WaitForWork(left < QuitFlushLook ? left : QuitFlushLook);
         }
     }
 

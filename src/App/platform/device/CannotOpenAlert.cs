@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Halcyra.App.Platform.Device;
 
 /// <summary>
@@ -37,14 +35,14 @@ internal static class CannotOpenAlert
         }
         else if (outcome.Exit is { } exit && Runtime.Current is { } runtime)
         {
-            runtime.Tasks.Start(null, WaitForFailure(exit, outcome.Program, body));
+            var program = outcome.Program;
+            runtime.Background.Follow(exit, job => AfterExit(job, program, body));
         }
     }
 
-    private static IEnumerator WaitForFailure(Task<int?> exit, string program, string body)
+    private static void AfterExit(BackgroundJob<int?> exit, string program, string body)
     {
-        yield return new WaitUntil(() => exit.IsCompleted);
-        if (exit.IsCompletedSuccessfully && exit.Result is int code && code != 0)
+        if (!exit.Failed && exit.Result is int code && code != 0)
         {
             EngineLog.Warning($"[CannotOpenAlert] {program} found nothing to open the target with (exit code {code})");
             Show(body);

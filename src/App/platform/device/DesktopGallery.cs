@@ -3,8 +3,8 @@ using System.Globalization;
 namespace Halcyra.App.Platform.Device;
 
 /// <summary>
-/// The photo gallery as the desktop keeps it: a folder, "Halcyra" in the user's Pictures folder,
-/// or "Gallery" in the data folder where there is no Pictures folder. Files land there whole or
+/// The photo gallery as the desktop keeps it: a folder, "Halcyra" in the user's pictures folder (made when
+/// missing), or "Gallery" in the data folder where the user has no home. Files land there whole or
 /// not at all, and a save answers at once whether it worked.
 /// </summary>
 public static class DesktopGallery
@@ -36,10 +36,15 @@ public static class DesktopGallery
                 return folder;
             }
 
-            var pictures = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
+            // The desktop's own pictures folder (its user-dirs setting, else ~/Pictures), even when it does not exist
+            // yet: the save makes it. Only a user without a home gets the data folder's.
+            var pictures = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures, Environment.SpecialFolderOption.DoNotVerify);
             return pictures.Length > 0 ? Path.Combine(pictures, PICTURES_SUBFOLDER) : FallbackFolder;
         }
     }
+
+    /// <summary>The folder the last picture of this run went to, or null before the first.</summary>
+    public static string? LastSavedFolder => Run.LastSavedFolder;
 
     /// <summary>The data folder's "Gallery", used when the Pictures folder cannot be had.</summary>
     public static string FallbackFolder =>
@@ -91,6 +96,7 @@ public static class DesktopGallery
         }
 
         EngineLog.Info($"[DesktopGallery] saved \"{path}\"");
+        Run.LastSavedFolder = folder;
         return path;
     }
 
@@ -115,5 +121,7 @@ public static class DesktopGallery
         public string? Folder { get; set; }
 
         public string? WorkingFolder { get; set; }
+
+        public volatile string? LastSavedFolder;
     }
 }

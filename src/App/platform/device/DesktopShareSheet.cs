@@ -13,4 +13,12 @@ public static class DesktopShareSheet
         _ = message;
         return DesktopFileOpener.Open(filePath);
     }
+
+    /// <summary>Hands a file over and answers on the frame loop once the desktop has said whether a program took it
+    /// (see <see cref="DesktopFileOpener.Open(string, Action{OpenAnswer})"/>).</summary>
+    public static void Share(string filePath, string message, Action<OpenAnswer> answer)
+    {
+        _ = message;
+        DesktopFileOpener.Open(filePath, answer);
+    }
 }

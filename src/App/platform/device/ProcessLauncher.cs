@@ -90,7 +90,9 @@ internal sealed class SystemProcessLauncher(string? opener = null) : IProcessLau
     {
         try
         {
+#pragma warning disable RS0030 // The launcher: the one place that starts other programs.
             var process = Process.Start(start);
+#pragma warning restore RS0030
             return process is null
                 ? new LaunchOutcome(LaunchResult.Failed, start.FileName, "the program did not start")
                 : new LaunchOutcome(LaunchResult.Started, start.FileName) { Exit = WatchExit(process) };

@@ -177,12 +177,38 @@ public sealed class NativeUtils : Component
 
     /// <summary>Hands the file <paramref name="path"/> + "/" + <paramref name="fileNameWithExtension"/> to the
     /// share sheet and calls one of the callbacks before returning.</summary>
-    public static void SavePDF(string path, string fileNameWithExtension, Action? completeCallback, Action? failCallback)
+    public static void SavePDF(string path, string fileNameWithExtension, Action? completeCallback, Action? failCallback) =>
+        SavePDF(path, fileNameWithExtension, completeCallback, failCallback, null);
+
+    /// <summary>As <see cref="SavePDF(string, string, Action?, Action?)"/>; when the desktop has no program for PDF
+    /// files, <paramref name="nothingCanOpenCallback"/> answers in place of the failure, with no alert, since the file
+    /// itself is written. The answer comes once the desktop's opener has said whether it found a program.</summary>
+    public static void SavePDF(string path, string fileNameWithExtension, Action? completeCallback, Action? failCallback, Action? nothingCanOpenCallback)
     {
         Store(completeCallback, failCallback);
         EngineLog.Info("----- SavePDF() path: " + path + ", fileNameWithExtension: " + fileNameWithExtension);
-        var shared = DesktopShareSheet.Share(path + "/" + fileNameWithExtension, string.Empty);
-        Answer(shared, completeCallback, failCallback);
+        if (nothingCanOpenCallback is null)
+        {
+            var shared = DesktopShareSheet.Share(path + "/" + fileNameWithExtension, string.Empty);
+            Answer(shared, completeCallback, failCallback);
+            return;
+        }
+
+        DesktopShareSheet.Share(path + "/" + fileNameWithExtension, string.Empty, answer =>
+        {
+            switch (answer)
+            {
+                case OpenAnswer.Opened:
+                    completeCallback?.Invoke();
+                    break;
+                case OpenAnswer.NothingCanOpen:
+                    nothingCanOpenCallback();
+                    break;
+                default:
+                    failCallback?.Invoke();
+                    break;
+            }
+        });
     }
 
     /// <summary>The answer to a file hand-over: "Success" or "Fail"; other texts do nothing.</summary>

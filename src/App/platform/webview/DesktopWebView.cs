@@ -53,6 +53,7 @@ public sealed class DesktopWebView : Component
     private GameObject? _view;
     private ClipRect? _clip;
     private BoxCollider2D? _collider;
+    private bool _covered;
     private MeshRenderer? _background;
     private GameObject? _content;
     private IHtmlDocument? _document;
@@ -211,6 +212,14 @@ public sealed class DesktopWebView : Component
         if (screen != _laidOutScreen)
         {
             Refresh();
+        }
+
+        // The page is drawn above the scene by a camera of its own, so it steps aside while a popup is up.
+        var covered = PopupsOnScreen.Any(Runtime);
+        if (covered != _covered)
+        {
+            _covered = covered;
+            _root?.SetActive(IsShowing && !_covered);
         }
 
         if (IsShowing && Runtime.Input.Wheel != 0f && PointerOverView())
@@ -385,7 +394,7 @@ public sealed class DesktopWebView : Component
         _laidOutScreen = new Vector2(Runtime.Screen.Width, Runtime.Screen.Height);
         _camera!.OrthographicSize = screen.Y / 2f;
         _camera.Zoom = 1f;
-        _root.SetActive(IsShowing);
+        _root.SetActive(IsShowing && !_covered);
 
         var rect = ViewRect;
         _view!.Transform.LocalPosition = new Vector3(rect.X + (rect.Width / 2f) - (screen.X / 2f), (screen.Y / 2f) - rect.Y - (rect.Height / 2f), 0f);

@@ -39,10 +39,6 @@ public class OV_WebViewGenericScene : OV_BaseScene
 
     public OVWebView? WebView => _webView;
 
-    public string Url => _url;
-
-    public string OfflineUrl => _offlineUrl;
-
     /// <summary>True for the statuses that count as reachable: 200 to 298.</summary>
     public static bool IsReachableStatus(int status) => status is >= 200 and <= 298;
 

@@ -72,7 +72,9 @@ public static class WebViewOfflineCopy
                 }
             }
 
+#pragma warning disable RS0030 // Written into the staging folder, which is moved in whole or discarded.
             File.WriteAllText(Path.Combine(staging, VERSION_FILE), CurrentBundleVersion.version);
+#pragma warning restore RS0030
             var folder = FolderIn(dataRoot);
             if (Directory.Exists(folder))
             {

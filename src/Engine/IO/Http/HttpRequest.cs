@@ -69,6 +69,13 @@ public sealed class HttpRequest : IAsyncOperation, IDisposable
         text = null;
     }
 
+    /// <summary>
+    /// Blocks the caller until the work behind the request has ended or <paramref name="limit"/> has passed, and
+    /// answers whether it ended; the outcome shows after the next <see cref="HttpService.Pump"/>. Only for code that
+    /// runs when no frame will come again, such as sending the last posts while the app quits.
+    /// </summary>
+    public bool WaitForWork(TimeSpan limit) => limit > TimeSpan.Zero ? Task.WaitAny([work], limit) == 0 : work.IsCompleted;
+
     internal void Start(Task<Outcome> running) => work = running;
 
     internal void ReportProgress(long bytesSoFar, long? length)
@@ -92,9 +99,11 @@ public sealed class HttpRequest : IAsyncOperation, IDisposable
         }
 
         // The workers turn expected failures into outcomes; anything else still has to finish the request.
+#pragma warning disable RS0030 // The engine's own hand-over: the work has completed, so nothing blocks.
         var outcome = work.IsCompletedSuccessfully
             ? work.Result
             : Outcome.Failed(work.Exception?.GetBaseException().Message ?? "Cancelled");
+#pragma warning restore RS0030
         StatusCode = outcome.Status;
         Error = outcome.Error;
         Bytes = outcome.Body;

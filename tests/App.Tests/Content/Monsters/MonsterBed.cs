@@ -24,11 +24,13 @@ internal sealed class MonsterBed : IDisposable
 
         TestCamera.Main(Runtime);
         Holder = new GameObject(Runtime, "Monster");
-        AppTemplates.Register(Runtime);
+        Pack.App.WithTemplates();
         Host.Step();
     }
 
     public PackBed Pack { get; }
+
+    public TestApp App => Pack.App;
 
     public HeadlessHost Host => Pack.Host;
 

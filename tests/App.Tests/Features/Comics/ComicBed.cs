@@ -31,9 +31,11 @@ internal sealed class ComicBed : IDisposable
     public ComicBed(RuntimeServices? services = null)
     {
         pack = new PackBed(services);
-        AppTemplates.Register(Runtime);
+        pack.App.WithTemplates();
         TestCamera.Main(Runtime, 500f);
     }
+
+    public TestApp App => pack.App;
 
     public HeadlessHost Host => pack.Host;
 

@@ -45,21 +45,6 @@ public sealed class ComicChooserTests : IDisposable
     }
 
     [Fact]
-    public void Without_the_editor_in_the_build_the_new_comic_tap_is_logged_and_the_chooser_stays()
-    {
-        using var early = new CreatorBed(onlyChoosers: true);
-        early.AtStep(0);
-        early.Open(Chooser);
-        early.TapTile(early.Tiles<HalcyraStorySwipeMenuItem>().Single());
-        early.Host.RunFor(1f);
-
-        Assert.Equal(Chooser, early.Host.SceneName);
-        Assert.True(early.Log.Has(LogLevel.Error, "there is no scene named \"" + Editor + "\" yet; the chooser stays"));
-        Assert.Equal(0, early.Profile.tutorialNum);
-        Assert.True(early.Tiles<HalcyraStorySwipeMenuItem>().Single().GameObject.ActiveInHierarchy);
-    }
-
-    [Fact]
     public void A_quick_second_tap_after_yes_lands_on_no_tile_while_the_panel_shrinks()
     {
         bed.MakeComic(1);

@@ -240,7 +240,7 @@ public sealed class CreatorBaseTests : IDisposable
     }
 
     private void RegisterProbe(string sceneName) =>
-        bed.Runtime.Scenes.Register(sceneName, runtime =>
+        bed.App.RegisterScene(sceneName, runtime =>
         {
             StartupUi.MainCamera(runtime, StartupUi.Background);
             var root = new GameObject(runtime, "Probe");

@@ -16,23 +16,17 @@ internal sealed partial class CreatorBed : IDisposable
     public const string StartedLine = "---> STARTING STORY_CREATOR_TIMED_EVENT_STARTED";
     public const string EndedLine = "---> ENDING STORY_CREATOR_TIMED_EVENT_STARTED";
 
-    /// <param name="onlyChoosers">Play a build whose scenes are only the three choosers, as before the editor, reader and export came.</param>
-    public CreatorBed(bool onlyChoosers = false)
+    public CreatorBed()
     {
-        Hub = new HubBed(withScenes: !onlyChoosers);
-        if (onlyChoosers)
-        {
-            AppFonts.Use(Runtime);
-            AppTemplates.Register(Runtime);
-            StoryChooserTemplates.Register(new AppBuilder(Runtime, templates: false, scenes: true));
-        }
-
+        Hub = new HubBed();
         var manager = OV_UserProfileManager.instance;
         manager.CurrentProfile = manager.GetProfileVO(1);
         manager.SaveProfileData(manager.CurrentProfile);
     }
 
     public HubBed Hub { get; }
+
+    public TestApp App => Hub.App;
 
     public HeadlessHost Host => Hub.Host;
 

@@ -35,6 +35,8 @@ internal sealed class EditorBed : IDisposable
 
     public CreatorBed Creator { get; }
 
+    public TestApp App => Creator.App;
+
     public HeadlessHost Host => Creator.Host;
 
     public Runtime Runtime => Creator.Runtime;
@@ -200,6 +202,8 @@ internal sealed class EditorBed : IDisposable
         if (Host.Find(HubBed.Gate + "/panel/step1").ActiveSelf)
         {
             Host.Tap(HubBed.Gate + "/panel/step1/" + HalcyraGatingPopup.STEP1_TICK_BUTTON);
+            // The question takes no taps for a moment after it replaces the warning.
+            Host.RunFor(0.5f);
         }
 
         var answer = HubBed.GateAnswer((HalcyraGatingPopup)scene.CurrentPopup!);

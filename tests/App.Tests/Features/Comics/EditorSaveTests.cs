@@ -120,6 +120,23 @@ public sealed class EditorSaveTests : IDisposable
     }
 
     [Fact]
+    public void Items_of_a_cell_the_layout_lacks_are_kept_through_a_save()
+    {
+        // "Page1" has two cells; the file also holds a cell 7 (written by another build, or edited by hand).
+        var stray = "\t\t<cell name=\"Cell7\">\r\n" + Item(7, "Prop", FileOf(HalcyraAssetType.Prop, "prop_ball"), 41f, 42f) + "\t\t</cell>\r\n";
+        bed.WriteComic(Page(0, "Page1", (0, Item(0, "Prop", FileOf(HalcyraAssetType.Prop, "prop_map")))).Replace("\t</page>", stray + "\t</page>", StringComparison.Ordinal));
+        var original = Sprites(SafeXml.Parse(File.ReadAllText(Settings.StoryFile)));
+        bed.OpenPage(0, 0);
+        bed.WaitForPictures();
+
+        bed.TapTick();
+        var saved = SavedStory();
+        Assert.Equal(original[1], Assert.Single(Sprites(saved), x => x.Contains("<cell>Cell7</cell>", StringComparison.Ordinal)));
+        Assert.NotNull(saved.SelectSingleNode("story/page/cell[@name='Cell7']/sprite"));
+        Assert.Contains(bed.Log.Lines, l => l.Message.Contains("is not in the layout", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void An_item_whose_picture_is_still_on_its_way_is_written_from_the_file()
     {
         bed.WriteComic(Page(0, "Page1", (1, Item(1, "Prop", FileOf(HalcyraAssetType.Prop, "prop_map"), 31f, 32f, 33f, 2f, 2f))));
@@ -188,6 +205,35 @@ public sealed class EditorSaveTests : IDisposable
         Assert.Equal(OV_Globals.SCENE_STORY_CREATOR_EDITOR, OV_SceneHistory.instance.GetCurrentItem(false));
         Leave(exit, editor);
         bed.Creator.WaitForScene(exit == "tool" ? OV_Globals.SCENE_STORY_CREATOR_ASSET_LIST : OV_Globals.SCENE_STORY_CREATOR_PICK_PAGE);
+    }
+
+    [Theory]
+    [MemberData(nameof(FailedExits))]
+    public void After_the_alert_a_save_that_fails_again_still_lets_the_child_leave_keeping_the_last_good_file(string exit, string why)
+    {
+        bed.Creator.StandIn(OV_Globals.SCENE_STORY_CREATOR_ASSET_LIST);
+        var file = bed.WriteComic(Page(0, "Page1", (0, Item(0, "Prop", FileOf(HalcyraAssetType.Prop, "prop_ball")))));
+        var editor = bed.OpenPage(0, 0);
+        bed.WaitForPictures();
+        if (exit != "tool")
+        {
+            bed.TapTick();
+            Host.Step(2);
+        }
+
+        var old = File.ReadAllBytes(file);
+        using var locked = LockedFolder.Lock(Path.GetDirectoryName(file)!);
+        Leave(exit, editor);
+        Host.RunUntil(() => editor.CurrentPopup is OV_AlertPopup, 120, "the alert after " + why);
+        Assert.Contains("could not be kept", editor.CurrentPopup!.vo!.body, StringComparison.Ordinal);
+        Host.Step(60);
+        Host.Tap(OV_BasePopup.PANEL_NAME + "/" + OV_AlertPopup.OK_BUTTON);
+        Host.RunUntil(() => editor.CurrentPopup is null, 120, "the alert to close");
+        Host.Step(30);
+
+        Leave(exit, editor);
+        bed.Creator.WaitForScene(exit == "tool" ? OV_Globals.SCENE_STORY_CREATOR_ASSET_LIST : OV_Globals.SCENE_STORY_CREATOR_PICK_PAGE);
+        Assert.Equal(old, File.ReadAllBytes(file));
     }
 
     private void Leave(string exit, StoryCreatorEditor editor)
@@ -297,7 +343,9 @@ public sealed class EditorSaveTests : IDisposable
 
         private static void Chattr(string flag, string path)
         {
+#pragma warning disable RS0030 // A system tool that makes the folder unwritable, not a hand-over of the app's.
             using var process = Process.Start(new ProcessStartInfo("chattr") { ArgumentList = { flag, path }, RedirectStandardError = true })!;
+#pragma warning restore RS0030
             process.WaitForExit();
         }
     }

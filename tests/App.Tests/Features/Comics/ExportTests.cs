@@ -125,6 +125,29 @@ public sealed partial class ExportTests : IDisposable
         bed.Host.RunUntil(() => bed.Host.SceneName == OV_Globals.SCENE_STORY_READER_MENU, 600, "the reader chooser");
     }
 
+    [Theory]
+    [InlineData(LaunchResult.NoOpener, null, "the desktop has no opener at all")]
+    [InlineData(LaunchResult.Started, 3, "the opener starts, then finds no program for PDF files")]
+    public void A_pdf_written_where_nothing_can_show_it_ends_as_a_success_that_says_where_it_is(LaunchResult answer, int? exit, string why)
+    {
+        launcher.Answer = answer;
+        launcher.ExitCode = exit;
+        StartAtChooser(StoryDownloadTypes.PDF);
+        var scene = Scene;
+        RunUntilPanel(scene);
+        TapPanel(StoryDownloaderTemplates.CONFIRM_YES);
+        bed.Host.RunFor(0.5f);
+
+        Assert.True(scene.Errors.Count == 0, why);
+        AssertPanel(StoryDownloaderScene.COMPLETE_POPUP_PDF_FINISHED, "Your comic is saved as a PDF here:\n" + PdfPath, yesX: 0f, no: false);
+        Assert.Null(bed.Runtime.World.FindComponent<OV_AlertPopup>());
+        bed.Host.RunFor(2f);
+        Assert.Null(bed.Runtime.World.FindComponent<OV_AlertPopup>());
+        TapPanel(StoryDownloaderTemplates.CONFIRM_YES);
+        bed.Host.RunUntil(() => bed.Host.SceneName == OV_Globals.SCENE_STORY_READER_MENU, 600, "the reader chooser");
+        Assert.True(File.Exists(PdfPath));
+    }
+
     [Fact]
     public void A_gallery_export_saves_every_page_as_a_picture_of_its_own_and_tells_when_all_are_there()
     {
@@ -132,7 +155,7 @@ public sealed partial class ExportTests : IDisposable
         var scene = Scene;
         RunUntilPanel(scene);
 
-        AssertPanel(StoryDownloaderScene.COMPLETE_POPUP_GALLERY, "All done! Your comic pages are in your photos.", yesX: 0f, no: false);
+        AssertPanel(StoryDownloaderScene.COMPLETE_POPUP_GALLERY, "All done! Your comic pages are in your photos.\nThey are in:\n" + gallery.Path, yesX: 0f, no: false);
         var files = GalleryFiles;
         Assert.Equal(3, files.Length);
         Assert.All(files, f => Assert.Matches(GalleryName(), Path.GetFileName(f)));

@@ -21,7 +21,7 @@ public sealed class OlderReaderTests : IDisposable
 
     public OlderReaderTests()
     {
-        bed.Runtime.Scenes.Register(Older, StoryReaderTemplates.BuildOlderReader);
+        bed.App.RegisterScene(Older, StoryReaderTemplates.BuildOlderReader);
     }
 
     public void Dispose() => bed.Dispose();
@@ -130,7 +130,7 @@ public sealed class OlderReaderTests : IDisposable
     public void The_cover_carousel_loads_each_comics_first_picture_with_its_id_and_story_file_and_drops_a_cover_that_cannot_be_read()
     {
         using var bed = new ReaderBed(Carousel);
-        bed.Runtime.Scenes.Register(Carousel, BuildCarousel);
+        bed.App.RegisterScene(Carousel, BuildCarousel);
         bed.Comic("astory_01", ThreePages);
         bed.Comic(Comic, ThreePages);
         bed.Comic("astory_02", ThreePages, cover: false);

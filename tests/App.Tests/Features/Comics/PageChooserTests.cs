@@ -212,18 +212,6 @@ public sealed class PageChooserTests : IDisposable
     }
 
     [Fact]
-    public void Without_the_reader_in_the_build_preview_is_logged_and_the_chooser_stays()
-    {
-        using var early = new CreatorBed(onlyChoosers: true);
-        early.AtStep(TutorialScene.NumberOfSteps);
-        Edit(2, early);
-        early.TapOn(early.Host.Find(Pages + "/" + StoryChooserTemplates.PREVIEW_BUTTON));
-        early.Host.RunFor(0.5f);
-        Assert.Equal(Pages, early.Host.SceneName);
-        Assert.True(early.Log.Has(LogLevel.Error, "there is no scene named \"" + OV_Globals.SCENE_STORY_READER + "\" yet; the chooser stays"));
-    }
-
-    [Fact]
     public void Preview_hands_the_reader_the_comic()
     {
         Edit(2);
@@ -267,21 +255,20 @@ public sealed class PageChooserTests : IDisposable
     }
 
     /// <summary>Opens the page chooser on a comic of <paramref name="pages"/> pages numbered from 0.</summary>
-    private void Edit(int pages, CreatorBed? on = null)
+    private void Edit(int pages)
     {
         var id = CreatorBed.ComicId(1);
-        (on ?? bed).MakeComic(id, Enumerable.Range(0, pages).ToList());
-        Edit(id, on);
+        bed.MakeComic(id, Enumerable.Range(0, pages).ToList());
+        Edit(id);
     }
 
-    private void Edit(string id, CreatorBed? on = null)
+    private void Edit(string id)
     {
-        on ??= bed;
         var settings = StoryCreator.GameConfig.STORY_EDITOR_SETTINGS;
         settings.StoryID = "/" + id;
-        settings.StoryFile = Path.Combine(on.Stories, id, StoryManager.STORY_XML_FILENAME).Replace('\\', '/');
-        on.Open(Pages);
-        on.Host.RunUntilReal(() => on.Tiles<HalcyraPageSwipeMenuItem>().Count > 0, TimeSpan.FromSeconds(20), "the page tiles");
-        on.Host.RunFor(1.3f);
+        settings.StoryFile = Path.Combine(bed.Stories, id, StoryManager.STORY_XML_FILENAME).Replace('\\', '/');
+        bed.Open(Pages);
+        bed.Host.RunUntilReal(() => bed.Tiles<HalcyraPageSwipeMenuItem>().Count > 0, TimeSpan.FromSeconds(20), "the page tiles");
+        bed.Host.RunFor(1.3f);
     }
 }

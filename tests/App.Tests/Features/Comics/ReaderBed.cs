@@ -137,7 +137,7 @@ internal sealed class ReaderBed : IDisposable
     public static string Copy(string id) => OV_Utils.GetNodeValueFromConfigXML(StoryReaderScene.COPY_NODE, id, "id");
 
     /// <summary>A scene of later work, standing in under its name.</summary>
-    public void StandIn(string sceneName) => Runtime.Scenes.Register(sceneName, r => new GameObject(r, "StandIn_" + sceneName));
+    public void StandIn(string sceneName) => App.StandIn(sceneName);
 
     /// <summary>Passes (or fails) the parental gate on screen, as a grown-up would.</summary>
     public void AnswerGate(bool right)
@@ -148,6 +148,8 @@ internal sealed class ReaderBed : IDisposable
         if (Host.Find(path + "step1").ActiveSelf)
         {
             Host.Tap(path + "step1/" + HalcyraGatingPopup.STEP1_TICK_BUTTON);
+            // The question takes no taps for a moment after it replaces the warning.
+            Host.RunFor(0.5f);
         }
 
         var answer = HubBed.GateAnswer(gate);

@@ -65,6 +65,12 @@ public sealed class ReaderChooserTests
         bed.Host.RunFor(1.3f);
         Assert.Equal(1, bed.Runtime.World.FindComponent<SwipeMenu>()!.CurrentPage!.pageSetID);
         Assert.Equal(Copy("title_my_comics"), bed.Text(Chooser + "/" + StoryReaderTemplates.TITLE_LABEL));
+
+        // The title follows the set on show, but the child never swiped into it, so no page-set change is reported.
+        var events = OV_Analytics.instance.WaitingEvents
+            .Where(e => e.eventData[OV_AnalyticEvent.KEY_EVENT_TYPE] == OV_AnalyticEvent.VALUE_EVENT_TYPE_SCENE_EVENT)
+            .Select(e => e.eventData[OV_AnalyticEvent.KEY_SCENE_EVENT]);
+        Assert.DoesNotContain("MenuPage_MyComics", events);
     }
 
     [Fact]

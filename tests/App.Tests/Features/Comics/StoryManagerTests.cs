@@ -261,6 +261,32 @@ public sealed class StoryManagerTests : IDisposable
         Assert.Equal((1, 4, 5), (StoryCreator.GameConfig.GAME_ID, StoryReader.GameConfig.GAME_ID, StoryDownloader.GameConfig.GAME_ID));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_comic_long_enough_to_be_parsed_off_the_frame_loop_still_reads_and_a_broken_one_is_still_moved_aside(bool wellFormed)
+    {
+        // Far longer than the loop parses itself, so the parse runs as background work.
+        var text = "<story><comicVersion>2</comicVersion><page number=\"0\" layoutType=\"Page1\"><note>"
+            + new string('a', 300 * 1024) + "</note></page>" + (wellFormed ? "</story>" : "<page");
+        var path = Write(bed.Stories, "story_1/story.xml");
+        File.WriteAllText(path, text);
+
+        var story = Load(path);
+
+        if (wellFormed)
+        {
+            Assert.Equal((2, "Page1"), (story!.ComicVersion, Assert.Single(story.Pages).PageLayoutType));
+            Assert.True(File.Exists(path));
+        }
+        else
+        {
+            Assert.Null(story);
+            Assert.Equal(text, File.ReadAllText(path + ".bad"));
+            Assert.True(bed.Log.Has(LogLevel.Error, "The story file is not well-formed"));
+        }
+    }
+
     private StoryDocument? Load(string path)
     {
         StoryDocument? read = null;

@@ -20,7 +20,7 @@ public sealed class FrontSceneTests
     {
         using var bed = new StartupBed(["--verbose"]);
         bed.Runtime.IsOnline = false;
-        FrontBed.Stub(bed.Runtime, Hub);
+        FrontBed.Stub(bed.App, Hub);
 
         bed.Launch();
         Assert.Equal(AppScenes.SCENE_LAUNCH, bed.SceneName);
@@ -273,22 +273,23 @@ internal sealed class FrontBed : IDisposable
     public FrontBed(bool appScenes = true)
     {
         Log = new LogCapture();
-        Host = TestApp.Prepare(DataDir, withScenes: appScenes).Host;
+        App = TestApp.Prepare(DataDir, withScenes: appScenes);
         Runtime.IsOnline = false;
         if (!appScenes)
         {
-            AppTemplates.Register(Runtime);
-            FrontScenes.Register(new AppBuilder(Runtime, templates: false, scenes: true));
+            App.WithFeatures(FrontScenes.Register);
         }
 
-        Runtime.Scenes.Register(PlainTitle, FrontScenes.BuildTitle<OV_TitleScene>);
-        Runtime.Scenes.Register(PlainMenu, FrontScenes.BuildMainMenu<OV_MainMenuScene>);
+        App.RegisterScene(PlainTitle, FrontScenes.BuildTitle<OV_TitleScene>);
+        App.RegisterScene(PlainMenu, FrontScenes.BuildMainMenu<OV_MainMenuScene>);
         Runtime.Resources.RegisterTemplate(OV_PopupManager.TEMPLATE_GATING_POPUP, r => PopupTemplate.Build<GatePopup>(r, "OV_GatingPopup_Prefab"));
         OV_PopupManager.SetPopupComponentType<OV_BasePopup>(OV_PopupTypes.GATING_POPUP);
         OV_Globals.CONFIG_XML = new OV_XML_Parser(Runtime.Resources.LoadText(AppScenes.CONFIG_RESOURCE));
     }
 
-    public HeadlessHost Host { get; }
+    public TestApp App { get; }
+
+    public HeadlessHost Host => App.Host;
 
     public Runtime Runtime => Host.Runtime;
 
@@ -297,15 +298,15 @@ internal sealed class FrontBed : IDisposable
     public string DataDir => folder["data"];
 
     /// <summary>Registers scenes of nothing but an object, in place of scenes the front scenes lead to.</summary>
-    public static void Stub(Runtime runtime, params string[] names)
+    public static void Stub(TestApp app, params string[] names)
     {
         foreach (var name in names)
         {
-            runtime.Scenes.Register(name, rt => _ = new GameObject(rt, name + "Stub"));
+            app.RegisterScene(name, rt => _ = new GameObject(rt, name + "Stub"));
         }
     }
 
-    public void Stub(params string[] names) => Stub(Runtime, names);
+    public void Stub(params string[] names) => Stub(App, names);
 
     /// <summary>The root object of a scene: the plain scenes are built as the franchise's.</summary>
     public static string Root(string scene) => scene switch
@@ -334,7 +335,7 @@ internal sealed class FrontBed : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
+        App.Dispose();
         Log.Dispose();
         folder.Dispose();
     }

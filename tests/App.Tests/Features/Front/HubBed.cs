@@ -29,6 +29,8 @@ internal sealed class HubBed : IDisposable
 
     public StartupBed Startup { get; }
 
+    public TestApp App => Startup.App;
+
     public HeadlessHost Host => Startup.Host;
 
     public Runtime Runtime => Startup.Runtime;
@@ -64,7 +66,7 @@ internal sealed class HubBed : IDisposable
     }
 
     /// <summary>A scene of later work, standing in under its name so the hub can reach it.</summary>
-    public void StandIn(string sceneName) => Runtime.Scenes.Register(sceneName, r => new GameObject(r, "StandIn_" + sceneName));
+    public void StandIn(string sceneName) => App.StandIn(sceneName);
 
     public void WaitForDefaultPack() => Host.RunUntilReal(HalcyraPackManager.DefaultPackInstalled, InstallLimit, "the default pack");
 
@@ -99,6 +101,8 @@ internal sealed class HubBed : IDisposable
         if (Host.Find(Gate + "/panel/step1").ActiveSelf)
         {
             Host.Tap(Gate + "/panel/step1/" + HalcyraGatingPopup.STEP1_TICK_BUTTON);
+            // The question takes no taps for a moment after it replaces the warning.
+            Host.RunFor(0.5f);
         }
 
         var answer = GateAnswer((HalcyraGatingPopup)Popup!);

@@ -144,6 +144,28 @@ public sealed class ParentsAreaTests : IDisposable
         Assert.Contains("RateBtn", SceneEvents());
     }
 
+    [Fact]
+    public void Without_a_desktop_opener_the_alert_shows_whole_with_the_banner_out_of_its_way_until_it_closes()
+    {
+        bed.Launcher.Answer = LaunchResult.NoOpener;
+        OpenArea();
+        var banners = bed.Runtime.World.FindComponents<DesktopWebView>();
+        Assert.NotEmpty(banners);
+        var pages = bed.Runtime.World.AllObjects().Where(o => o.Name == "WebViewPage").ToList();
+        bed.Host.RunUntilReal(() => pages.Any(p => p.ActiveSelf), WebViewBed.NetworkLimit, "the banner to show");
+        var shown = pages.Where(p => p.ActiveSelf).ToList();
+
+        bed.Host.Tap(AREA + "/rate_app_btn");
+        bed.Host.RunUntil(() => bed.Runtime.World.FindComponent<OV_AlertPopup>() is not null, 120, "the alert");
+        bed.Host.Step(2);
+        Assert.All(shown, p => Assert.False(p.ActiveSelf));
+
+        bed.Runtime.World.FindComponent<OV_AlertPopup>()!.Close();
+        bed.Host.RunUntil(() => bed.Runtime.World.FindComponent<OV_AlertPopup>() is null, 240, "the alert to go");
+        bed.Host.Step(2);
+        Assert.All(shown, p => Assert.True(p.ActiveSelf));
+    }
+
     [Theory]
     [InlineData(INFO, "terms_btn", "Webview_Terms", "pages/terms.html?from=app", "WebViews/terms.html", "TermsBtn")]
     [InlineData(INFO, "privacy_btn", "Webview_Privacy", "pages/privacy.html?from=app", "WebViews/privacy.html", "PrivacyBtn")]

@@ -73,7 +73,7 @@ public sealed class HttpServiceTests : IDisposable
     [Fact]
     public void ARequestWithNoAnswerTimesOut()
     {
-        var watch = Stopwatch.StartNew();
+        var watch = new SystemClock();
 
         var request = RunToEnd(http.Get(server.Url + "hang", TimeSpan.FromMilliseconds(200)));
 
@@ -145,15 +145,8 @@ public sealed class HttpServiceTests : IDisposable
         temp.Dispose();
     }
 
-    private static void Until(Func<bool> condition)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(10), "The condition did not hold in time.");
-            Thread.Sleep(1);
-        }
-    }
+    private static void Until(Func<bool> condition) =>
+        Assert.True(SpinWait.SpinUntil(condition, TimeSpan.FromSeconds(10)), "The condition did not hold in time.");
 
     private HttpRequest RunToEnd(HttpRequest request)
     {

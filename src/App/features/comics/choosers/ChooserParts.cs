@@ -122,16 +122,4 @@ internal static class ChooserParts
         var screen = runtime.Input.PointerPosition;
         return runtime.MainCamera is { } camera ? camera.ScreenToWorld(screen) : screen;
     }
-
-    /// <summary>A scene of later work may not be in the build yet: then the tap is logged and the chooser stays.</summary>
-    public static bool SceneAvailable(Component scene, string sceneName)
-    {
-        if (scene.Runtime.Scenes.Exists(sceneName))
-        {
-            return true;
-        }
-
-        EngineLog.Error("[" + scene.GetType().Name + "] there is no scene named \"" + sceneName + "\" yet; the chooser stays");
-        return false;
-    }
 }

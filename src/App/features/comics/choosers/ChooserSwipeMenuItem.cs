@@ -34,7 +34,8 @@ public abstract class ChooserSwipeMenuItem : SwipeMenuItem
     protected bool ShowThumbnail(Vector2 contentScale)
     {
         var content = GameObject.FindChild(CONTENT_NAME);
-        var found = File.Exists(pageName) && content is not null;
+        var writing = ImageFiles.IsWriting(Runtime, pageName);
+        var found = (File.Exists(pageName) || writing) && content is not null;
         if (found)
         {
             // Nobody waits for the picture: the tile takes taps with or without it.
@@ -44,7 +45,24 @@ public abstract class ChooserSwipeMenuItem : SwipeMenuItem
                 renderer.SortingOrder = THUMBNAIL_SORTING_ORDER;
             }
 
-            sprite.LoadImageFromDisk(pageName);
+            // A page saved a moment ago may still be on its way to the disk: the tile shows the new picture once it lands.
+            var path = pageName;
+            if (File.Exists(path))
+            {
+                sprite.LoadImageFromDisk(path);
+            }
+
+            if (writing)
+            {
+                ImageFiles.WhenWritten(Runtime, path, () =>
+                {
+                    if (sprite.IsAlive() && File.Exists(path))
+                    {
+                        sprite.LoadImageFromDisk(path);
+                    }
+                });
+            }
+
             GameObject.FindChild(COVER_NAME)?.SetActive(false);
         }
         else

@@ -102,11 +102,6 @@ public sealed class StoryCreatorPageLayoutMenu : StoryCreatorBase
 
     private void OnTileTapped(SwipeMenuItem tile)
     {
-        if (!ChooserParts.SceneAvailable(this, OV_Globals.SCENE_STORY_CREATOR_EDITOR))
-        {
-            return;
-        }
-
         LogButtonEvent("PageLayoutChosen_" + tile.id, null, false);
 
         // The editor's way back skips this scene and leads to the page chooser.

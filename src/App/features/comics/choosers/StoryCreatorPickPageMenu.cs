@@ -201,11 +201,6 @@ public sealed class StoryCreatorPickPageMenu : ChooserMenuScene<HalcyraPageSwipe
 
         if (tile.id == NEW_BTN_ID)
         {
-            if (!ChooserParts.SceneAvailable(this, OV_Globals.SCENE_STORY_CREATOR_PICK_PAGE_LAYOUT))
-            {
-                return;
-            }
-
             _menu?.DoOutroAnim(() =>
             {
                 LogButtonEvent("CreateNewPage", null, false);
@@ -226,7 +221,7 @@ public sealed class StoryCreatorPickPageMenu : ChooserMenuScene<HalcyraPageSwipe
             return;
         }
 
-        if (tile.pageData is null || !ChooserParts.SceneAvailable(this, OV_Globals.SCENE_STORY_CREATOR_EDITOR))
+        if (tile.pageData is null)
         {
             return;
         }
@@ -288,11 +283,6 @@ public sealed class StoryCreatorPickPageMenu : ChooserMenuScene<HalcyraPageSwipe
 
     private void Preview()
     {
-        if (!ChooserParts.SceneAvailable(this, OV_Globals.SCENE_STORY_READER))
-        {
-            return;
-        }
-
         OV_Analytics.instance.GameEvent(OV_AnalyticEventList.GAME_PANELCRAFT, OV_AnalyticEventList.PREVIEW_COMIC);
         LogButtonEvent("PreviewStory", null, false);
         CopySettings(StoryReader.GameConfig.STORY_READER_SETTINGS);

@@ -158,11 +158,6 @@ public sealed class StoryCreatorPickStoryMenu : ChooserMenuScene<HalcyraStorySwi
 
         if (tile.id == NEW_BTN_ID)
         {
-            if (!ChooserParts.SceneAvailable(this, OV_Globals.SCENE_STORY_CREATOR_EDITOR))
-            {
-                return;
-            }
-
             LogButtonEvent("CreateNewStory", null, false);
             var analytics = OV_Analytics.instance;
             analytics.GameEvent(OV_AnalyticEventList.GAME_PANELCRAFT, OV_AnalyticEventList.NEW_COMIC);
@@ -187,7 +182,7 @@ public sealed class StoryCreatorPickStoryMenu : ChooserMenuScene<HalcyraStorySwi
             OV_Analytics.instance.GameEvent(OV_AnalyticEventList.GAME_PANELCRAFT, OV_AnalyticEventList.SHARE_COMIC);
             CheckCameraRollAccessAndShowDownloadPopup();
         }
-        else if (tile.EditPressed(point) && ChooserParts.SceneAvailable(this, OV_Globals.SCENE_STORY_CREATOR_PICK_PAGE))
+        else if (tile.EditPressed(point))
         {
             var analytics = OV_Analytics.instance;
             analytics.GameEvent(OV_AnalyticEventList.GAME_PANELCRAFT, OV_AnalyticEventList.GAME_START);

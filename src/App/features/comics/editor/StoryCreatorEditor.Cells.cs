@@ -218,7 +218,7 @@ public sealed partial class StoryCreatorEditor
     /// <summary>Saves the story and opens the tool's picker; the editor reopens inside the same cell.</summary>
     public void SelectTool(int index)
     {
-        if (!SaveStory(false))
+        if (!SaveStory(false) && !LeaveUnsaved())
         {
             SetEditorState(EDITOR_STATE_TOOLS_ANIM_OFF);
             return;
@@ -303,7 +303,7 @@ public sealed partial class StoryCreatorEditor
             return;
         }
 
-        if (!SaveStory(true))
+        if (!SaveStory(true) && !LeaveUnsaved())
         {
             return;
         }
@@ -323,7 +323,7 @@ public sealed partial class StoryCreatorEditor
             return;
         }
 
-        if (!SaveStory(true))
+        if (!SaveStory(true) && !LeaveUnsaved())
         {
             _saveStoryOnLateUpdate = false;
             SetEditorState(EDITOR_STATE_PICK_A_CELL);

@@ -34,6 +34,13 @@ public sealed partial class StoryCreatorEditor
         var chosenName = StoryPage.CELL_PREFIX + pageData.ChosenCell.ToString(CultureInfo.InvariantCulture);
         foreach (var cell in pageXml.ChildNodes.OfType<XmlElement>())
         {
+            if (_storyPage is { } page && page.GetCell(cell.GetAttribute("name")) is null)
+            {
+                warn("The cell \"" + cell.GetAttribute("name") + "\" is not in the layout " + _pageType + "; its items are kept as they are.");
+                page.KeepCell(cell);
+                continue;
+            }
+
             var isChosen = cell.GetAttribute("name") == chosenName;
             var items = new List<XmlElement>();
             foreach (var item in cell.ChildNodes.OfType<XmlElement>())

@@ -18,6 +18,10 @@ public sealed partial class StoryCreatorEditor
     private bool _leavingThroughOutro;
     private bool _saveAlertShowing;
 
+    // Once the child has been told a save failed, the next way out leaves even if the save fails again: the file
+    // keeps the last good save, and a child is never shut in a page that cannot be kept.
+    private bool _saveFailureTold;
+
     // ---- saving -------------------------------------------------------------------------------------------
 
     /// <summary>
@@ -62,6 +66,7 @@ public sealed partial class StoryCreatorEditor
             return false;
         }
 
+        _saveFailureTold = false;
         settings.StoryID = storyID;
         settings.StoryFile = path;
         settings.StoryXML = document;
@@ -77,7 +82,7 @@ public sealed partial class StoryCreatorEditor
     /// <summary>Slides the page down, then the base outro starts the load; the story is saved first, and a failed save stays.</summary>
     public override void PlayOutro(string stateName)
     {
-        if (!_leavingThroughOutro && !_loading && !SaveStory(false))
+        if (!_leavingThroughOutro && !_loading && !SaveStory(false) && !LeaveUnsaved())
         {
             StayAfterFailedSave();
             return;
@@ -99,7 +104,7 @@ public sealed partial class StoryCreatorEditor
 
     public void AssetBtnPress()
     {
-        if (SaveStory(false))
+        if (SaveStory(false) || LeaveUnsaved())
         {
             LoadScene(OV_Globals.SCENE_STORY_CREATOR_ASSET_MENU, null, true);
         }
@@ -165,12 +170,26 @@ public sealed partial class StoryCreatorEditor
         }
     }
 
+    // Whether a way out goes on although the save failed: only after the alert has been seen and closed.
+    private bool LeaveUnsaved()
+    {
+        if (!_saveFailureTold || _saveAlertShowing)
+        {
+            return false;
+        }
+
+        warn("The comic could not be saved again; the editor is left and the last saved copy stays.");
+        return true;
+    }
+
     private void ShowSaveFailedAlert()
     {
-        if (_saveAlertShowing)
+        if (_saveAlertShowing || _saveFailureTold)
         {
             return;
         }
+
+        _saveFailureTold = true;
 
         _saveAlertShowing = true;
         var vo = new OV_AlertPopupVO(

@@ -111,17 +111,8 @@ public sealed partial class StoryCreatorEditor : StoryCreatorBase
     /// <summary>True while the page's saved items are still loading; input is ignored meanwhile.</summary>
     public bool IsLoading => _loading;
 
-    /// <summary>The page's scale while it shows whole.</summary>
-    public Vector2 PageZoomedOutScale => _pageZoomedOutScale;
-
-    /// <summary>The layout area in world units.</summary>
-    public Vector2 LayoutArea => new(_screenWidth, _screenHeight);
-
     /// <summary>The selection box.</summary>
     public TransformTool? Tool => _transformTool;
-
-    /// <summary>The item button bar.</summary>
-    public StoryCreatorEditorButtons? ButtonBar => _storyCreatorEditorButtons;
 
     /// <summary>The on-screen keyboard.</summary>
     public OV_Keyboard? Keyboard => _keyboard;

@@ -44,9 +44,6 @@ public sealed class StoryCreatorEditorButtons : OV_BaseView
     /// <summary>Raised with one of the five event values when a shown button is released.</summary>
     public event Action<string>? OnEditorButton;
 
-    /// <summary>The buttons in the order delete, flip x, flip y, text, duplicate.</summary>
-    public IReadOnlyList<Transform> ItemButtons => _itemBtns;
-
     /// <summary>
     /// Shows the named buttons (event values) in a row in the order given, centred on the bar; every other
     /// button is hidden. A name that is not an event value is skipped and takes no place in the row.

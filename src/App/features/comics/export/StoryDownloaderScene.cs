@@ -104,9 +104,6 @@ public sealed class StoryDownloaderScene : StoryReaderBase
     /// <summary>The percent the progress bar shows.</summary>
     public int DownloadProgress => _downloadProgress;
 
-    /// <summary>The picture size of every page, after the low-memory factor; also the PDF's page size.</summary>
-    public RectF ImgSaveRect => _imgSaveRect;
-
     /// <summary>The render area of the page captured last.</summary>
     public RectF RenderArea => tempImgScreenRect;
 
@@ -468,7 +465,7 @@ public sealed class StoryDownloaderScene : StoryReaderBase
     private IEnumerator SharePDF()
     {
         yield return new WaitSeconds(ShareDelaySeconds);
-        NativeUtils.SavePDF(_pdfOutputDir, _pdfDocumentName, OnPdfShared, OnPdfShareFailed);
+        NativeUtils.SavePDF(_pdfOutputDir, _pdfDocumentName, OnPdfShared, OnPdfShareFailed, OnPdfNothingCanOpen);
     }
 
     private void OnPdfShared()
@@ -476,6 +473,15 @@ public sealed class StoryDownloaderScene : StoryReaderBase
         if (this.IsAlive() && !_leaving)
         {
             ShowCompletePopup(COMPLETE_POPUP_PDF_FINISHED);
+        }
+    }
+
+    // The PDF is written; the desktop just has no program to show it, so the child hears where it is, as a success.
+    private void OnPdfNothingCanOpen()
+    {
+        if (this.IsAlive() && !_leaving)
+        {
+            ShowSavedPdfPopup();
         }
     }
 
@@ -581,7 +587,7 @@ public sealed class StoryDownloaderScene : StoryReaderBase
         {
             COMPLETE_POPUP_PDF_READY => GetTextFromXML("popup_msg_save_complete_pdf"),
             COMPLETE_POPUP_PDF_FINISHED => GetTextFromXML("popup_msg_save_finished_pdf"),
-            _ => GetTextFromXML("popup_msg_save_complete"),
+            _ => GetTextFromXML("popup_msg_save_complete") + GalleryFolderLine(),
         };
         if (kind == COMPLETE_POPUP_PDF_FINISHED && _confirmYesBtn is not null && _confirmNoBtn is not null)
         {
@@ -592,6 +598,18 @@ public sealed class StoryDownloaderScene : StoryReaderBase
 
         OpenPanel(text);
     }
+
+    /// <summary>The PDF's completion where nothing on the desktop can show it: where it was saved, and the tick back.</summary>
+    private void ShowSavedPdfPopup()
+    {
+        _storyState = STATE_STORY_COMPLETE;
+        _completePopupState = COMPLETE_POPUP_PDF_FINISHED;
+        _confirmYesBtn?.SetActive(true);
+        _confirmNoBtn?.SetActive(false);
+        OpenPanel(TextOr("popup_msg_saved_pdf", "Your comic is saved as a PDF here:") + "\n" + Path.Combine(_pdfOutputDir, _pdfDocumentName));
+    }
+
+    private static string TextOr(string id, string fallback) => GetTextFromXML(id) is { Length: > 0 } text ? text : fallback;
 
     /// <summary>The error panel of <paramref name="kind"/>, with the tick alone.</summary>
     public void ShowErrorPopup(int kind)
@@ -608,6 +626,10 @@ public sealed class StoryDownloaderScene : StoryReaderBase
         _confirmNoBtn?.SetActive(false);
         OpenPanel(text);
     }
+
+    // The desktop's gallery is a folder, so the child (and the grown-up) can be told which.
+    private static string GalleryFolderLine() =>
+        DesktopGallery.LastSavedFolder is { Length: > 0 } folder ? "\n" + TextOr("popup_msg_save_complete_folder", "They are in:") + "\n" + folder : string.Empty;
 
     private void OpenPanel(string text)
     {

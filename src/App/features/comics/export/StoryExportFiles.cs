@@ -111,7 +111,9 @@ public static class StoryExportFiles
     {
         try
         {
+#pragma warning disable RS0030 // A page's temporary picture, written in place on purpose (see SavePageAsync).
             File.WriteAllBytes(path, data);
+#pragma warning restore RS0030
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)

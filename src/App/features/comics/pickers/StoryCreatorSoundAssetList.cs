@@ -21,9 +21,6 @@ public sealed class StoryCreatorSoundAssetList : StoryCreatorAssetList
     private HalcyraSoundSwipeMenuItem? _selectedItem;
     private TaskHandle? _previewTask;
 
-    /// <summary>The sound last tapped.</summary>
-    public HalcyraPackAsset? SelectedAsset => _selectedAsset;
-
     /// <summary>The channel playing the preview.</summary>
     public AudioChannel? Preview => _audioSource;
 

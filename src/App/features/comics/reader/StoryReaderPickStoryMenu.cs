@@ -49,10 +49,11 @@ public sealed class StoryReaderPickStoryMenu : StoryReaderBase
         base.Init();
         SetupMenu();
 
-        // With no premade chapter the menu opens on the child's own comics, and the title says so.
+        // With no premade chapter the menu opens on the child's own comics, and the title says so; the page set
+        // itself did not change, so no page-set event is reported.
         if (_menu?.CurrentPage is { pageSetID: var shown } && shown != PAGESET_PREMADE_COMICS)
         {
-            HandleMenuPageSetChanged(shown);
+            ChooserParts.SetTitle(this, TitleOf(shown));
         }
 
         AddListeners();
@@ -139,20 +140,24 @@ public sealed class StoryReaderPickStoryMenu : StoryReaderBase
     /// <summary>The title names the page set on show.</summary>
     public void HandleMenuPageSetChanged(int pageSet)
     {
-        var text = string.Empty;
         if (pageSet == PAGESET_PREMADE_COMICS)
         {
             LogSceneEvent("MenuPage_PremadeComics", null, false);
-            text = OV_Utils.GetNodeValueFromConfigXML(CopyNode, "title_premade_comics", "id");
         }
         else if (pageSet == PAGESET_MY_COMICS)
         {
             LogSceneEvent("MenuPage_MyComics", null, false);
-            text = OV_Utils.GetNodeValueFromConfigXML(CopyNode, "title_my_comics", "id");
         }
 
-        ChooserParts.SetTitle(this, text);
+        ChooserParts.SetTitle(this, TitleOf(pageSet));
     }
+
+    private static string TitleOf(int pageSet) => pageSet switch
+    {
+        PAGESET_PREMADE_COMICS => OV_Utils.GetNodeValueFromConfigXML(CopyNode, "title_premade_comics", "id"),
+        PAGESET_MY_COMICS => OV_Utils.GetNodeValueFromConfigXML(CopyNode, "title_my_comics", "id"),
+        _ => string.Empty,
+    };
 
     /// <summary>A tap on a tile: the store tile opens the gate, the download spot the export, anywhere else the reader.</summary>
     public void MenuItemSelected(SwipeMenuItem item)

@@ -62,9 +62,6 @@ public sealed class StoryReaderScene : StoryPagesReaderBase
     /// <summary>Opened from the comic editor's page chooser.</summary>
     public bool IsPreview => _preview;
 
-    /// <summary>Pages whose loading has started.</summary>
-    public int LoadCount => _loadCount;
-
 
     protected override void Start()
     {
