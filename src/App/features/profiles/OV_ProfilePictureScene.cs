@@ -394,7 +394,7 @@ public class OV_ProfilePictureScene : OV_BaseScene
                 if (input.PointerDown)
                 {
                     _pressPoint = PointerWorld();
-                    _pressedItem = _carousel.IsDragable ? _carousel.GetItemAtPoint(new Vector3(_pressPoint, 0f)) : -1;
+                    _pressedItem = _popupManager is { PopupIsShowing: true } ? -1 : _carousel.GetItemAtPoint(new Vector3(_pressPoint, 0f));
                 }
 
                 if (input.PointerUp)

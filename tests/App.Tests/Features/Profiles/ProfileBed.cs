@@ -24,7 +24,7 @@ internal sealed class ProfileBed : IDisposable
         OV_Globals.CONFIG_XML = new OV_XML_Parser(File.ReadAllText(config));
         foreach (var name in new[] { OV_Globals.SCENE_MAIN_MENU, OV_Globals.SCENE_TITLE, OV_Globals.SCENE_MORE_INFO })
         {
-            Runtime.Scenes.Register(name, r => new GameObject(r, "StandIn_" + name));
+            Startup.App.StandIn(name);
         }
     }
 
@@ -85,6 +85,9 @@ internal sealed class ProfileBed : IDisposable
         if (Host.Find(Gate + "/panel/step1").ActiveSelf)
         {
             Host.Tap(Gate + "/panel/step1/" + HalcyraGatingPopup.STEP1_TICK_BUTTON);
+
+            // The question takes no taps for a moment after it replaces the warning.
+            Host.RunFor(0.5f);
         }
 
         string Text(string path) => gate.GameObject.Find("panel/step2/question/" + path)!.GetComponent<CanvasText>()!.Text;
