@@ -152,7 +152,7 @@ public static class ProfileSceneTemplates
             .State(OV_ProfilePictureScene.OUTRO_WELCOME, new AnimationClip(OV_ProfilePictureScene.OUTRO_WELCOME, WELCOME_SECONDS)
                 .Active("text/title", (0f, false))
                 .Active("text/welcome", (0f, true))
-                .Float("profile", AnimatedProperty.Scale, (0f, 1f), (0.4f, 1.15f), (0.8f, 1.05f), (1.2f, 1.1f), (WELCOME_SECONDS, 1.1f))
+                .Float("profile", AnimatedProperty.Scale, (0f, 1f), (0.4f, 1.08f), (0.8f, 1.02f), (1.2f, 1.05f), (WELCOME_SECONDS, 1.05f))
                 .Event(WELCOME_SECONDS, OV_BaseView.ANIMATION_EVENT, OV_ProfilePictureScene.ENDING_COMPLETE_EVENT))
             .Default("Rest");
         root.AddComponent<OV_ProfilePictureScene>();

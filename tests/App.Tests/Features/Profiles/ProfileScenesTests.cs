@@ -18,7 +18,13 @@ public sealed class ProfileScenesTests : IDisposable
     public void Blank_slots_lead_to_naming_and_a_named_slot_to_the_hub_with_its_profile_current()
     {
         ProfileBed.Named(2, "Mia", "profile_4");
+
+        // Reading the slots must leave the stickers of the profile in use as they are.
+        ProfileBed.Profiles.CurrentProfile = ProfileBed.Profiles.GetProfileVO(1);
+        var sticker = StickerManager.instance.GetLockedStickers(false)[0].id;
+        StickerManager.instance.CollectSticker(sticker);
         bed.Open(ProfileBed.Selection);
+        Assert.Contains(StickerManager.instance.GetUnlockedStickers(), s => s.id == sticker);
 
         Assert.Equal("Who is playing?", bed.Startup.Text(ProfileBed.Selection + "/text/title").Text);
         foreach (var id in new[] { 1, 3 })
