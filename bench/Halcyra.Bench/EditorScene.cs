@@ -68,6 +68,13 @@ internal sealed class EditorScene
 
     public StoryCreatorEditor Editor { get; }
 
+    /// <summary>Moves the selected item half a pixel one way on even frames and back on odd ones, as a finger dragging it would.</summary>
+    public void Nudge(int frame)
+    {
+        var item = Editor.Tool!.CurrentTarget!.Transform;
+        item.LocalPosition += new Vector3(frame % 2 == 0 ? 0.5f : -0.5f, 0f, 0f);
+    }
+
     /// <summary>The comic's story file.</summary>
     public string StoryFile { get; }
 

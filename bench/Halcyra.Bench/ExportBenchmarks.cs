@@ -38,7 +38,7 @@ public class ExportPageBenchmarks
         bed = Backend == "Window" ? new Bed(new RaylibBackend("Halcyra bench", 1280, 800)) : new Bed();
         if (Backend == "Window")
         {
-            Raylib.SetTargetFPS(0);
+            ((RaylibBackend)bed.Backend).FrameRate = 0;
         }
 
         OV2DResolution.Current = OV2DResolution.RES_2X;

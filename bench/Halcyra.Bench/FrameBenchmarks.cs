@@ -7,35 +7,50 @@ using Raylib_cs;
 
 namespace Halcyra.Bench;
 
-/// <summary>One frame of the comic editor's screen (<see cref="EditorScene"/>) on the headless backend.</summary>
+/// <summary>One frame of the comic editor's screen (<see cref="EditorScene"/>) on the headless backend, with the selected
+/// item moving half a pixel each frame as under a dragging finger, so that every frame is one that is drawn.</summary>
 [Config(typeof(FrameConfig))]
 public class EditorFrameBenchmarks
 {
     private Bed? bed;
+    private EditorScene? scene;
+    private int frame;
 
     [GlobalSetup]
     public void Setup()
     {
         bed = new Bed();
-        _ = new EditorScene(bed);
+        scene = new EditorScene(bed);
         bed.Step(60);
     }
 
     [Benchmark]
     [Target(Measure.P99, 2)]
-    public void EditorFrameHeadless() => bed!.Runtime.Step();
+    public void EditorFrameHeadless()
+    {
+        scene!.Nudge(frame++);
+        bed!.Runtime.Step();
+    }
+
+    /// <summary>The same screen left still: the frame is only checked against the last one and not drawn. A still screen
+    /// may cost a tenth of one core, which at 60 frames a second is 1.6 ms a frame.</summary>
+    [Benchmark]
+    [Target(Measure.P99, 1.6)]
+    public void EditorStillFrameHeadless() => bed!.Runtime.Step();
 
     [GlobalCleanup]
     public void Cleanup() => bed?.Dispose();
 }
 
-/// <summary>The same frame submitted through the window backend (needs a display: run under `xvfb-run -a`). The
-/// frame-rate cap is lifted and the previous frame is shown before each measured one, so the figure is the frame's
-/// own work (its updates and its drawing handed to the graphics driver), not the display's copy of the last frame.</summary>
+/// <summary>The same moving frame through the window backend (needs a display: run under `xvfb-run -a`), timed as a
+/// user waits for it: from the start of its update to the end of presenting it on the screen. The frame-rate cap is
+/// lifted, so no wait for the next frame is counted.</summary>
 [Config(typeof(FrameConfig))]
 public class EditorWindowFrameBenchmarks
 {
     private Bed? bed;
+    private EditorScene? scene;
+    private int frame;
 
     [GlobalSetup]
     public void Setup()
@@ -46,17 +61,29 @@ public class EditorWindowFrameBenchmarks
         }
 
         bed = new Bed(new RaylibBackend("Halcyra bench", 1280, 800));
-        Raylib.SetTargetFPS(0);
-        _ = new EditorScene(bed);
+        ((RaylibBackend)bed.Backend).FrameRate = 0;
+        scene = new EditorScene(bed);
         bed.Step(60);
+        ((RaylibBackend)bed.Backend).PresentPending();
     }
 
-    [IterationSetup]
-    public void ShowLastFrame() => (bed?.Backend as RaylibBackend)?.PresentPending();
-
     [Benchmark]
-    [Target(Measure.P99, 4)]
-    public void EditorFrameWindow() => bed!.Runtime.Step();
+    [Target(Measure.P99, 16.7)]
+    public void EditorFrameWindow()
+    {
+        scene!.Nudge(frame++);
+        bed!.Runtime.Step();
+        ((RaylibBackend)bed.Backend).PresentPending();
+    }
+
+    /// <summary>The still screen in the window: checked, not drawn, nothing presented; a tenth of a core at 60 frames a second.</summary>
+    [Benchmark]
+    [Target(Measure.P99, 1.6)]
+    public void EditorStillFrameWindow()
+    {
+        bed!.Runtime.Step();
+        ((RaylibBackend)bed.Backend).PresentPending();
+    }
 
     [GlobalCleanup]
     public void Cleanup() => bed?.Dispose();

@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
 using BenchmarkDotNet.Jobs;
 
 namespace Halcyra.Bench;
@@ -47,8 +48,75 @@ public class PageSaveBenchmarks
         }
     }
 
+    /// <summary>The save's share of the frame loop: the call the editor makes on the loop, whatever it leaves to run off it.</summary>
+    [Benchmark]
+    [Target(Measure.Mean, 8)]
+    public void SavePageFrameShare()
+    {
+        if (!scene!.Editor.SaveStory(true))
+        {
+            throw new InvalidOperationException("The story file was not written.");
+        }
+    }
+
+    [IterationCleanup]
+    public void FinishOffTheLoop()
+    {
+        while (!File.Exists(scene!.Thumbnail))
+        {
+            Thread.Yield();
+            bed!.Runtime.Step();
+        }
+    }
+
     [GlobalCleanup]
     public void Cleanup() => bed?.Dispose();
+}
+
+/// <summary>The first page save after the comic is opened, in a fresh process each time, as a child's first save
+/// in a run meets it: no save before it has loaded or compiled anything on its way.</summary>
+[Config(typeof(FirstSaveConfig))]
+public class FirstPageSaveBenchmarks
+{
+    private Bed? bed;
+    private EditorScene? scene;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        bed = new Bed();
+        scene = new EditorScene(bed);
+    }
+
+    /// <summary>Its share of the frame loop.</summary>
+    [Benchmark]
+    [Target(Measure.Mean, 8)]
+    public void FirstSavePageFrameShare()
+    {
+        if (!scene!.Editor.SaveStory(true))
+        {
+            throw new InvalidOperationException("The story file was not written.");
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => bed?.Dispose();
+}
+
+/// <summary>One measured call a process, in several processes.</summary>
+public sealed class FirstSaveConfig : BenchmarkDotNet.Configs.ManualConfig
+{
+    public FirstSaveConfig()
+    {
+        AddJob(Job.Default
+            .WithStrategy(RunStrategy.ColdStart)
+            .WithLaunchCount(8)
+            .WithWarmupCount(0)
+            .WithIterationCount(1)
+            .WithInvocationCount(1)
+            .WithUnrollFactor(1)
+            .WithOutlierMode(Perfolizer.Mathematics.OutlierDetection.OutlierMode.DontRemove));
+    }
 }
 
 public sealed class SaveConfig : BenchmarkDotNet.Configs.ManualConfig

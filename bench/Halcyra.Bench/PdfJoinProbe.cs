@@ -8,7 +8,8 @@ using Halcyra.TestSupport;
 namespace Halcyra.Bench;
 
 /// <summary>
-/// Joining a comic's 20 page JPEGs (722 x 1024, quality 95) into its PDF with the app's <see cref="ComicPdf"/>, beside
+/// Joining a comic's 20 page JPEGs (1444 x 2048 as the export writes them, quality 95, each page different, so that
+/// neither tool can store one picture for them all) into its PDF with the app's <see cref="ComicPdf"/>, beside
 /// the Debian tool img2pdf joining the same files through its Python API, each timed inside its own process so that
 /// neither start-up counts: `dotnet run -c Release --project bench/Halcyra.Bench -- pdf-join` (needs Python with
 /// img2pdf: `apt-get install -y img2pdf`). Prints both medians and their ratio beside its target. Not a
@@ -18,7 +19,9 @@ internal static class PdfJoinProbe
 {
     public const string Command = "pdf-join";
 
-    private const double TargetRatio = 1.5;
+    private const double TargetRatio = 1.0;
+    private const int Width = 1444;
+    private const int Height = 2048;
     private const int Pages = 20;
     private const int Warmups = 5;
     private const int Runs = 40;
@@ -46,13 +49,13 @@ internal static class PdfJoinProbe
         for (var k = 0; k < Pages; k++)
         {
             var path = folder["page" + k.ToString(CultureInfo.InvariantCulture) + ".jpg.tmp"];
-            File.WriteAllBytes(path, ImageCodec.EncodeJpeg(Art.Make(722, 1024), 95));
+            File.WriteAllBytes(path, ImageCodec.EncodeJpeg(Page(k), 95));
             files.Add(path);
         }
 
         var ours = Median(() =>
         {
-            if (!ComicPdf.Write(folder["ours.pdf"], files, 722, 1024))
+            if (!ComicPdf.Write(folder["ours.pdf"], files, Width, Height))
             {
                 throw new InvalidOperationException("The PDF was not written.");
             }
@@ -82,6 +85,26 @@ internal static class PdfJoinProbe
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"join of {Pages} page JPEGs, median of {Runs}: ComicPdf {ours:0.00} ms, img2pdf {theirs:0.00} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio {ratio:0.00} (target ≤ {TargetRatio}): {(ratio <= TargetRatio ? "met" : "NOT met")}"));
         return 0;
+    }
+
+    /// <summary>The bench picture with a band of its own across it, at a height and in a shade that differ page to page.</summary>
+    private static Image Page(int number)
+    {
+        var image = Art.Make(Width, Height);
+        var px = image.Pixels;
+        var top = (number * Height / Pages) + 16;
+        for (var y = top; y < Math.Min(Height, top + 64); y++)
+        {
+            for (var x = 0; x < Width; x++)
+            {
+                var i = ((y * Width) + x) * 4;
+                px[i] = (byte)(number * 12);
+                px[i + 1] = (byte)(255 - (number * 12));
+                px[i + 2] = (byte)((x + number) % 256);
+            }
+        }
+
+        return image;
     }
 
     // The system's Python, which is where the Debian package puts img2pdf, ahead of any other on the path.

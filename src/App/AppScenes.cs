@@ -27,6 +27,8 @@ public static class AppScenes
         ComicsFeature.Register,
         MonstersFeature.Register,
         ColouringFeature.Register,
+        FactFilesFeature.Register,
+        StoreFeature.Register,
         ProfilesFeature.Register,
     ];
 

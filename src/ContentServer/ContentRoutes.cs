@@ -44,6 +44,13 @@ public static class ContentRoutes
                 context.Response.Body = Stream.Null;
             }
 
+            // Ranges are served in bytes only; a range in a unit this server does not know is ignored, as RFC 9110
+            // (14.2) asks, and the whole file sent, where the file answer would read it as bytes anyway.
+            if (context.Request.Headers.Range.Count > 0 && !IsByteRange(context.Request.Headers.Range.ToString()))
+            {
+                context.Request.Headers.Remove(Microsoft.Net.Http.Headers.HeaderNames.Range);
+            }
+
             return next(context);
         });
 
@@ -99,6 +106,14 @@ public static class ContentRoutes
         IFormCollection form;
         try
         {
+            // A body without a length (sent in chunks) is held to the same cap as it arrives, then read from memory.
+            if (await ReadCapped(request, MaxFormBytes) is not { } body)
+            {
+                log.LogWarning("Refused a pack request: the form is larger than {Cap} bytes", MaxFormBytes);
+                return Fail(StatusCodes.Status400BadRequest, "the form is too large");
+            }
+
+            request.Body = body;
             request.HttpContext.Features.Set<IFormFeature>(new FormFeature(request, new FormOptions
             {
                 BufferBody = false,
@@ -139,6 +154,29 @@ public static class ContentRoutes
         log.LogInformation("Serving pack {PackId} at {Resolution} for {Locale}", RequestRules.Printable(id), RequestRules.Printable(resolution), RequestRules.Printable(locale));
         return Answer(found, ZipContentType);
     }
+
+    // The body in memory, or null once it passes the cap: no more than the cap and one buffer are ever read.
+    private static async Task<MemoryStream?> ReadCapped(HttpRequest request, int cap)
+    {
+        var body = new MemoryStream();
+        var buffer = new byte[1024];
+        int read;
+        while ((read = await request.Body.ReadAsync(buffer, request.HttpContext.RequestAborted)) > 0)
+        {
+            body.Write(buffer, 0, read);
+            if (body.Length > cap)
+            {
+                await body.DisposeAsync();
+                return null;
+            }
+        }
+
+        body.Position = 0;
+        return body;
+    }
+
+    private static bool IsByteRange(string range) =>
+        range.TrimStart().StartsWith("bytes=", StringComparison.OrdinalIgnoreCase);
 
     private static string? Single(IFormCollection form, string key) =>
         form.TryGetValue(key, out var values) && values.Count == 1 ? values[0] : null;

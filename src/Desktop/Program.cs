@@ -10,6 +10,9 @@ namespace Halcyra.Desktop;
 /// <summary>The desktop program: a window (or none with --headless) running the app.</summary>
 internal static class Program
 {
+    /// <summary>The exit code of a run refused because another run has its data folder.</summary>
+    internal const int AlreadyOpenExitCode = 3;
+
     private static int Main(string[] args)
     {
         ImageCodec.WarmUp();
@@ -25,7 +28,16 @@ internal static class Program
             return 1;
         }
 
+        // Two runs on one folder would each save the whole comic from their own copy, and the last one would win.
+        using var folderLock = DataFolderLock.TryAcquire(options.DataDir, out var heldElsewhere);
         using var runtime = new Runtime(backend, new FileStore(options.DataDir), new RuntimeServices { Options = options });
+        if (heldElsewhere)
+        {
+            AlreadyOpenNotice.Show(runtime);
+            runtime.Run(options.Frames);
+            return AlreadyOpenExitCode;
+        }
+
         if (!Start(runtime, options))
         {
             return 2;

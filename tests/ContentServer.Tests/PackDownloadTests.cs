@@ -138,11 +138,55 @@ public sealed class PackDownloadTests(GeneratedServerFixture server) : IClassFix
         Assert.InRange((await get.Content.ReadAsByteArrayAsync()).Length, 0, 1023);
     }
 
+    // Without a length the cap is kept as the body arrives: 25 MB sent in chunks is refused, a short form in chunks served.
+    [Theory]
+    [InlineData(25 * 1024 * 1024, 400)]
+    [InlineData(0, 200)]
+    public async Task A_form_sent_in_chunks_is_held_to_the_same_cap(int padding, int status)
+    {
+        var form = Encoding.ASCII.GetBytes("name=" + new string('v', padding) + "&id=pack1&platform=1x&locale=en");
+        var request = new HttpRequestMessage(HttpMethod.Post, Base + "download.php") { Content = new ChunkedContent(form, "application/x-www-form-urlencoded") };
+        request.Headers.TransferEncodingChunked = true;
+
+        using var response = await Host.Client.SendAsync(request);
+
+        Assert.Equal(status, (int)response.StatusCode);
+        if (status == 400)
+        {
+            Assert.Equal("the form is too large\n", await response.Content.ReadAsStringAsync());
+        }
+        else
+        {
+            Assert.Equal("application/zip", response.Content.Headers.ContentType?.MediaType);
+        }
+    }
+
     private static async Task AssertShortFailure(HttpResponseMessage response, int status)
     {
         var body = await response.Content.ReadAsByteArrayAsync();
         Assert.Equal(status, (int)response.StatusCode);
         Assert.InRange(body.Length, 1, 1023);
         Assert.Equal("text/plain", response.Content.Headers.ContentType?.MediaType);
+    }
+
+    // A body whose length is not told, so it goes in chunks.
+    private sealed class ChunkedContent(byte[] data) : HttpContent
+    {
+        public ChunkedContent(byte[] data, string type)
+            : this(data) => Headers.ContentType = new MediaTypeHeaderValue(type);
+
+        protected override async Task SerializeToStreamAsync(Stream stream, System.Net.TransportContext? context)
+        {
+            for (var at = 0; at < data.Length; at += 16 * 1024)
+            {
+                await stream.WriteAsync(data.AsMemory(at, Math.Min(16 * 1024, data.Length - at)));
+            }
+        }
+
+        protected override bool TryComputeLength(out long length)
+        {
+            length = 0;
+            return false;
+        }
     }
 }

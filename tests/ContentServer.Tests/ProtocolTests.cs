@@ -98,6 +98,24 @@ public sealed class ProtocolTests(GeneratedServerFixture server) : IClassFixture
         Assert.Equal(whole, await response.Content.ReadAsByteArrayAsync());
     }
 
+    // A range in a unit other than bytes is one the server does not know, which RFC 9110 (14.2) says to ignore.
+    [Theory]
+    [InlineData("items=0-5")]
+    [InlineData("pages=10-109")]
+    [InlineData("Bytes-x=0-5")]
+    public async Task A_range_in_another_unit_is_ignored_and_the_whole_file_sent(string range)
+    {
+        var whole = await Host.Client.GetByteArrayAsync(Picture);
+        var request = new HttpRequestMessage(HttpMethod.Get, Picture);
+        Assert.True(request.Headers.TryAddWithoutValidation("Range", range));
+
+        using var response = await Host.Client.SendAsync(request);
+
+        Assert.Equal(200, (int)response.StatusCode);
+        Assert.Null(response.Content.Headers.ContentRange);
+        Assert.Equal(whole, await response.Content.ReadAsByteArrayAsync());
+    }
+
     [Fact]
     public async Task A_range_past_the_end_is_416()
     {

@@ -64,7 +64,15 @@ public static class ContentPacks
         Part("mm_misc_spot", "Misc", "SPOT", Palette.Tomato, variant: 1),
 
         Bio("bio_bramble", "Pilgar", "Bramble",
-            "Bramble loves climbing trees and finding secret paths. She is always the first to say hello!", "#FF5D5D", "bramble_wave"),
+            "Bramble loves climbing trees and finding secret paths. She is always the first to say hello! "
+            + "She lives at the edge of the meadow in a little house with a round green door, a crooked chimney and a garden full of sunflowers. "
+            + "Every morning she packs a bag with an apple, a piece of string, a pencil and her lucky pebble, because you never know what the day will bring. "
+            + "Her best friend is Fizz, who can smell a picnic from far away and always finds the way home. "
+            + "Together they have built a tree house with a rope ladder, a window made from an old picture frame and a bell to ring when visitors come. "
+            + "Bramble is not scared of the dark woods, but she does not like thunder very much, so she counts slowly between the flash and the rumble until the storm has gone. "
+            + "When she grows up she wants to draw maps of every path in the land, so that nobody ever gets lost again. "
+            + "Her favourite food is warm bread with honey, her favourite colour is the red of ripe strawberries, and her favourite game is hide and seek, which she nearly always wins.",
+            "#FF5D5D", "bramble_wave"),
         Bio("bio_tansy", "Pilgar", "Tansy",
             "Tansy keeps a notebook full of drawings. She can draw a map of anywhere she has been.", "#B57BFF", "tansy_cheer"),
         Bio("bio_fizz", "Companion", "Fizz",

@@ -3,7 +3,8 @@ namespace Halcyra.Engine;
 /// <summary>
 /// The engine: one scene graph and the services around it, stepped one frame at a time on one thread.
 /// A frame runs: input, network completions, pointer events, start and update, tasks, late update,
-/// GUI, deferred destroys, drawing, end-of-frame tasks, and then any scene load.
+/// GUI, deferred destroys, drawing, end-of-frame tasks, and then any scene load. A frame that would look as the last
+/// one drawn, with no input in it, is not drawn again: the backend keeps showing the last one.
 /// </summary>
 public sealed class Runtime : IDisposable
 {
@@ -15,6 +16,9 @@ public sealed class Runtime : IDisposable
     private bool hadFocus = true;
     private bool wasPaused;
     private bool disposed;
+
+    // The devices as the last frame saw them: any change is input, and input always draws the next frame.
+    private readonly RawInput lastInput = new();
 
     public Runtime(IBackend backend, FileStore files, RuntimeServices? services = null)
     {
@@ -148,6 +152,12 @@ public sealed class Runtime : IDisposable
         }
 
         var raw = Backend.ReadInput();
+        var input = !raw.SameStateAs(lastInput);
+        if (input)
+        {
+            raw.CopyTo(lastInput);
+        }
+
         Input.Update(raw, Screen.Height, Time.UnscaledDeltaTime);
         Http.Pump();
         Background.Pump();
@@ -165,7 +175,15 @@ public sealed class Runtime : IDisposable
         World.GuiPhase();
         World.ProcessDestroys();
 
-        Backend.Render(Rendering.BuildFrame());
+        var frame = Rendering.BuildFrame();
+        if (Rendering.FrameDiffers(frame) | input)
+        {
+            Backend.Render(frame);
+        }
+        else
+        {
+            Backend.KeepFrame(frame);
+        }
 
         Tasks.RunEndOfFrame();
         World.ProcessDestroys();

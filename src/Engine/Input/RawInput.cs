@@ -49,6 +49,39 @@ public sealed class RawInput
         }
     }
 
+    /// <summary>True when this frame brings no input against <paramref name="before"/>: nothing turned or typed,
+    /// and every button, key, finger, the pointer, focus and pause as they were.</summary>
+    public bool SameStateAs(RawInput before)
+    {
+        ArgumentNullException.ThrowIfNull(before);
+        if (Wheel != 0f || Text.Length > 0 || MousePosition != before.MousePosition || LeftButton != before.LeftButton
+            || RightButton != before.RightButton || Shift != before.Shift || HasFocus != before.HasFocus
+            || Paused != before.Paused || !KeysHeld.SetEquals(before.KeysHeld))
+        {
+            return false;
+        }
+
+        if (Fingers is null || before.Fingers is null)
+        {
+            return Fingers is null && before.Fingers is null;
+        }
+
+        if (Fingers.Count != before.Fingers.Count)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < Fingers.Count; i++)
+        {
+            if (Fingers[i] != before.Fingers[i])
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     public RawInput Clone()
     {
         var copy = new RawInput

@@ -43,6 +43,11 @@ public sealed class HeadlessBackend : IBackend
     /// <summary>The pass given to the last <see cref="RenderToTarget"/> call, or to <see cref="Render"/> with a target.</summary>
     public RenderPass? LastTargetPass { get; private set; }
 
+    /// <summary>Frames drawn (given to <see cref="Render"/>), against frames kept as the last one was.</summary>
+    public int FramesDrawn { get; private set; }
+
+    public int FramesKept { get; private set; }
+
     public float BeginFrame() => FrameSeconds;
 
     public RawInput ReadInput()
@@ -56,6 +61,7 @@ public sealed class HeadlessBackend : IBackend
 
     public void Render(IReadOnlyList<RenderPass> passes)
     {
+        FramesDrawn++;
         LastPasses = passes;
         for (var i = 0; i < passes.Count; i++)
         {
@@ -69,6 +75,12 @@ public sealed class HeadlessBackend : IBackend
                 lastClear = c;
             }
         }
+    }
+
+    public void KeepFrame(IReadOnlyList<RenderPass> passes)
+    {
+        FramesKept++;
+        LastPasses = passes;
     }
 
     /// <summary>A target filled with the pass's clear colour, transparent without one: nothing else is drawn.</summary>

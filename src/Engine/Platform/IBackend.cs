@@ -29,6 +29,10 @@ public interface IBackend : IDisposable
     /// <summary>Draws the passes in order and shows the screen; passes with a target fill its pixels.</summary>
     void Render(IReadOnlyList<RenderPass> passes);
 
+    /// <summary>Takes a frame that would look exactly as the last one drawn: the backend keeps showing that one,
+    /// and draws these passes only where the window lost its pixels or the screen is read.</summary>
+    void KeepFrame(IReadOnlyList<RenderPass> passes);
+
     /// <summary>Draws one pass into its render target at once, between frames or inside one, and fills the
     /// target's pixels; the screen is left as it is.</summary>
     void RenderToTarget(RenderPass pass);

@@ -10,8 +10,11 @@ namespace Halcyra.Engine;
 /// <summary>
 /// The desktop window: a resizable landscape window at 60 frames a second, drawn through Raylib.
 /// A frame drawn by <see cref="Render"/> is shown when the next frame begins, so <see cref="ReadScreen"/>
-/// can still read it in between. Raylib keeps one window per process, so only one of these may be
-/// open at a time, and every call must come from the thread that opened it.
+/// can still read it in between. A frame kept (<see cref="KeepFrame"/>) draws and shows nothing: the window goes on
+/// showing the last one, and the loop only reads the devices at the frame rate, so a still screen costs next to
+/// nothing. The window has no multisampling: the art is textures, whose edges come from their own pixels, and a
+/// multisampled surface costs several times a plain one's frame under a software renderer. Raylib keeps one window
+/// per process, so only one of these may be open at a time, and every call must come from the thread that opened it.
 /// </summary>
 public sealed class RaylibBackend : IBackend
 {
@@ -20,6 +23,10 @@ public sealed class RaylibBackend : IBackend
     public static readonly Vector2 MinimumSize = new(800, 500);
 
     private const float FirstFrameSeconds = 1f / 60f;
+
+    // Without a compositor, a window uncovered by another loses its pixels and nothing here hears of it; a still
+    // screen is drawn again this often, which costs one frame in a hundred and twenty.
+    private const double RefreshSeconds = 2.0;
 
     private static readonly (Key Key, KeyboardKey[] Native)[] KeyMap =
     {
@@ -61,8 +68,17 @@ public sealed class RaylibBackend : IBackend
     private Image? lastScreen;
     private bool disposed;
 
-    /// <summary>Opens the window; throws when no window can be opened (no display, no OpenGL).</summary>
-    public RaylibBackend(string title, int width = 1280, int height = 800, bool antialias = true)
+    // When the last frame began and when one was last drawn, in the window library's seconds.
+    private double frameStart;
+    private double lastDrawn;
+    private int frameRate = 60;
+
+    // The passes of the last frame, drawn or kept: what the window shows, if it must be drawn again.
+    private IReadOnlyList<RenderPass>? shown;
+
+    /// <summary>Opens the window; throws when no window can be opened (no display, no OpenGL). <paramref name="antialias"/>
+    /// asks for a 4x multisampled surface, for drawing whose own edges are polygons.</summary>
+    public RaylibBackend(string title, int width = 1280, int height = 800, bool antialias = false)
     {
         ArgumentNullException.ThrowIfNull(title);
         typedText = new TypedTextGate([.. KeyMap.Select(k => keys[k.Key])]);
@@ -90,6 +106,17 @@ public sealed class RaylibBackend : IBackend
 
     public bool IsHeadless => false;
 
+    /// <summary>Frames a second the loop keeps to, drawn or not; 0 runs as fast as it can (benchmarks).</summary>
+    public int FrameRate
+    {
+        get => frameRate;
+        set
+        {
+            frameRate = Math.Max(0, value);
+            Raylib.SetTargetFPS(frameRate);
+        }
+    }
+
     public int ScreenWidth => disposed ? 0 : Raylib.GetScreenWidth();
 
     public int ScreenHeight => disposed ? 0 : Raylib.GetScreenHeight();
@@ -111,19 +138,23 @@ public sealed class RaylibBackend : IBackend
         }
         else if (!firstFrame)
         {
+            // Nothing was drawn: the frame rate is kept by sleeping, not spinning, and then the devices are read.
+            WaitForNextFrame();
             Raylib.PollInputEvents();
         }
 
         // Raylib answers a close request for one frame only; the app may look later.
         closeRequested |= Raylib.WindowShouldClose();
         KeepLandscape();
+        var now = Raylib.GetTime();
+        var seconds = (float)(now - frameStart);
+        frameStart = now;
         if (firstFrame)
         {
             firstFrame = false;
             return FirstFrameSeconds;
         }
 
-        var seconds = Raylib.GetFrameTime();
         return seconds > 0f ? seconds : FirstFrameSeconds;
     }
 
@@ -215,6 +246,8 @@ public sealed class RaylibBackend : IBackend
         textures.Sweep();
         targets.Sweep();
         lastScreen = null;
+        shown = passes;
+        lastDrawn = Raylib.GetTime();
 
         Raylib.BeginDrawing();
         framePending = true;
@@ -242,6 +275,19 @@ public sealed class RaylibBackend : IBackend
         Rlgl.DrawRenderBatchActive();
     }
 
+    public void KeepFrame(IReadOnlyList<RenderPass> passes)
+    {
+        ThrowIfDisposed();
+        // A frame already waiting to be shown (drawn again for a screen read) is this one.
+        if (!framePending && Raylib.GetTime() - lastDrawn >= RefreshSeconds)
+        {
+            Render(passes);
+            return;
+        }
+
+        shown = passes;
+    }
+
     /// <summary>Draws into the target at once. The frame waiting to be shown stays untouched: texture mode
     /// draws into the target's own framebuffer and gives the screen's back.</summary>
     public void RenderToTarget(RenderPass pass)
@@ -262,6 +308,12 @@ public sealed class RaylibBackend : IBackend
     public Image ReadScreen()
     {
         ThrowIfDisposed();
+        if (lastScreen is null && !framePending && shown is { } passes)
+        {
+            // The frame on show was kept, and the back buffer no longer holds it: it is drawn again, as it was.
+            Render(passes);
+        }
+
         if (lastScreen is null && framePending)
         {
             lastScreen = CaptureBackBuffer();
@@ -390,6 +442,22 @@ public sealed class RaylibBackend : IBackend
         }
 
         return text?.ToString() ?? string.Empty;
+    }
+
+    private void WaitForNextFrame()
+    {
+        if (frameRate <= 0)
+        {
+            return;
+        }
+
+        var left = frameStart + (1.0 / frameRate) - Raylib.GetTime();
+        if (left > 0)
+        {
+#pragma warning disable RS0030 // The window's own frame pacing: a kept frame waits out its period, as presenting one does.
+            Thread.Sleep(TimeSpan.FromSeconds(left));
+#pragma warning restore RS0030
+        }
     }
 
     private void Present()

@@ -10,6 +10,7 @@ namespace Halcyra.Engine;
 internal sealed class RaylibTextureCache : IDisposable
 {
     private readonly List<Entry> entries = new();
+    private byte[] rectBuffer = [];
 
     /// <summary>The uploaded texture, or null when it cannot be drawn.</summary>
     public Texture2D? Get(Texture texture)
@@ -25,12 +26,12 @@ internal sealed class RaylibTextureCache : IDisposable
             entry = new Entry(this, texture) { Native = Upload(texture) };
             entries.Add(entry);
             texture.BackendHandle = entry;
-            texture.UploadedVersion = texture.Version;
+            texture.MarkUploaded();
         }
         else if (texture.UploadedVersion != texture.Version)
         {
             Refresh(entry, texture);
-            texture.UploadedVersion = texture.Version;
+            texture.MarkUploaded();
         }
 
         if (entry.Native.Id == 0)
@@ -83,18 +84,47 @@ internal sealed class RaylibTextureCache : IDisposable
         entries.Clear();
     }
 
-    private static void Refresh(Entry entry, Texture texture)
+    private void Refresh(Entry entry, Texture texture)
     {
         var image = texture.Image;
         if (entry.Native.Id != 0 && entry.Native.Width == image.Width && entry.Native.Height == image.Height)
         {
-            Raylib.UpdateTexture(entry.Native, image.Pixels);
+            if (!texture.WholePending && texture.PendingRect is { } rect)
+            {
+                UploadRect(entry.Native, image, rect);
+            }
+            else
+            {
+                Raylib.UpdateTexture(entry.Native, image.Pixels);
+            }
+
             return;
         }
 
         Unload(entry);
         entry.Native = Upload(texture);
         entry.Smooth = null;
+    }
+
+    // The rectangle's rows are gathered into one reused buffer: the native call wants them packed.
+    private unsafe void UploadRect(Texture2D native, Imaging.Image image, PixelRect rect)
+    {
+        var rowBytes = rect.Width * 4;
+        var size = rowBytes * rect.Height;
+        if (rectBuffer.Length < size)
+        {
+            rectBuffer = new byte[size];
+        }
+
+        for (var row = 0; row < rect.Height; row++)
+        {
+            Buffer.BlockCopy(image.Pixels, (((rect.Top + row) * image.Width) + rect.X) * 4, rectBuffer, row * rowBytes, rowBytes);
+        }
+
+        fixed (byte* data = rectBuffer)
+        {
+            Raylib.UpdateTextureRec(native, new Rectangle(rect.X, rect.Top, rect.Width, rect.Height), data);
+        }
     }
 
     private static unsafe Texture2D Upload(Texture texture)

@@ -13,6 +13,8 @@ public sealed class RenderSystem
     private readonly RenderPass immediate = new();
     private readonly List<Camera> drawOrder = new();
     private readonly RenderContext context = new();
+    private readonly FrameChanges changes = new();
+    private bool oneOffs;
     private DrawEntry[] entries = new DrawEntry[256];
     private RectF?[] clips = new RectF?[16];
 
@@ -34,6 +36,9 @@ public sealed class RenderSystem
         {
             Fill(immediate, camera, target, worldView);
             runtime.Backend.RenderToTarget(immediate);
+
+            // A target a camera keeps drawing into may have been drawn over here.
+            changes.Invalidate();
         }
     }
 
@@ -55,9 +60,14 @@ public sealed class RenderSystem
             }
         }
 
+        oneOffs = onceRequests.Count > 0;
         onceRequests.Clear();
         return frame;
     }
+
+    /// <summary>Whether the frame just built would look different from the last one drawn, or renders a camera
+    /// once into a target (whose picture is wanted fresh); it is then taken as the frame drawn.</summary>
+    internal bool FrameDiffers(IReadOnlyList<RenderPass> passes) => changes.Differs(passes) | oneOffs;
 
     /// <summary>The live cameras in the order they draw: rising depth, then scene order. The list is reused.</summary>
     internal List<Camera> CamerasInDrawOrder()

@@ -112,7 +112,7 @@ public sealed class GameSceneTests : IDisposable
     }
 
     [Fact]
-    public void The_pause_popups_parents_option_opens_the_store_gate_whose_close_returns_to_pause_and_whose_pass_asks_for_the_store()
+    public void The_pause_popups_parents_option_opens_the_store_gate_whose_close_returns_to_pause_and_whose_pass_opens_the_store()
     {
         var game = bed.GoWith(OV_UIControls.BTN_PAUSE);
         bed.TapOverlay(OV_UIControls.BTN_PAUSE);
@@ -133,7 +133,8 @@ public sealed class GameSceneTests : IDisposable
         Choose(game.CurrentPopup!, "optionParentsArea");
         bed.Host.RunUntil(() => game.Popups.CurrentPopupType == GATING_POPUP, 120);
         ((GatePopup)game.CurrentPopup!).Pass();
-        Assert.True(bed.Log.Has(LogLevel.Error, "Load refused: there is no scene named \"ShopScene_Menu\""));
+        bed.Host.RunUntil(() => bed.Host.SceneName == OV_Globals.SCENE_SHOP, 120, "the store");
+        Assert.NotNull(bed.Runtime.World.FindComponent<ShopSceneMenu>());
     }
 
     [Fact]

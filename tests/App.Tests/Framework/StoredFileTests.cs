@@ -31,7 +31,7 @@ public sealed class StoredFileTests : IDisposable
     }
 
     [Fact]
-    public void Start_up_removes_what_interrupted_saves_and_installs_left_and_nothing_else()
+    public void Start_up_removes_what_interrupted_saves_installs_and_exports_left_and_nothing_else()
     {
         string[] leftovers =
         [
@@ -39,8 +39,15 @@ public sealed class StoredFileTests : IDisposable
             ".settings.xml.00000000000000000000000000000000.tmp",
             "user1/stories/story_1/.story.xml.fedcba9876543210fedcba9876543210.tmp",
             PackArchive.StagingFolderName + "/5f3c/new/assets/xml/en/half.xml",
+            "HalcyraComic_story_1.pdf.0123456789abcdef0123456789abcdef.part",
+            "stories/HalcyraComics/story_1_page0.jpg.tmp",
+            "stories/HalcyraComics/story_1_page1.jpg.tmp",
         ];
-        string[] kept = ["userprofile1.xml.bad", "user1/stories/story_1/story.xml", "user1/stories/story_1/c_page0.jpg"];
+        string[] kept =
+        [
+            "userprofile1.xml.bad", "user1/stories/story_1/story.xml", "user1/stories/story_1/c_page0.jpg",
+            "HalcyraComic_story_1.pdf", "HalcyraComic_story_1.pdf.notes.part",
+        ];
         foreach (var name in leftovers.Concat(kept))
         {
             var path = Path.Combine(bed.DataDir, name);

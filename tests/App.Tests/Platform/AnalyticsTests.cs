@@ -328,12 +328,14 @@ public sealed class AnalyticsTests : IDisposable
         Assert.Equal([Init, Start], receiver.Bodies);
     }
 
-    /// <summary>A clock whose monotonic time moves a tenth of a second each time it is read, so a wait
-    /// measured on it ends after a known number of looks whatever the machine's speed.</summary>
+    /// <summary>A clock whose monotonic time moves a tenth of a second each time the test's own thread (the frame
+    /// loop's) reads it, so a wait measured on it ends after a known number of looks whatever the machine's speed;
+    /// reads from other threads (the network's) see the time without moving it.</summary>
     private sealed class SteppingClock : IClock
     {
         private static readonly TimeSpan Step = TimeSpan.FromMilliseconds(100);
         private readonly DateTime start = new(2024, 5, 1, 9, 0, 0, DateTimeKind.Local);
+        private readonly int owner = Environment.CurrentManagedThreadId;
 
         public TimeSpan Reading { get; private set; }
 
@@ -341,6 +343,6 @@ public sealed class AnalyticsTests : IDisposable
 
         public DateTime UtcNow => Now.ToUniversalTime();
 
-        public TimeSpan Elapsed => Reading += Step;
+        public TimeSpan Elapsed => Environment.CurrentManagedThreadId == owner ? Reading += Step : Reading;
     }
 }

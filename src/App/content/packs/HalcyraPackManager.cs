@@ -327,7 +327,7 @@ public sealed class HalcyraPackManager
         var bytes = request.Bytes;
         var copy = DefaultPackZipPath();
         var dataRoot = ContentPaths.DataRoot;
-        var options = PackArchiveOptions.ForPack(DEFAULT_PACK_ID) with { RequiredLocale = OV_Globals.LOCALE_STRING };
+        var options = PackInstall.OptionsFor(DEFAULT_PACK_ID, OV_Globals.LOCALE_STRING);
         var work = host.Background.Run(() => WriteAndExtract(bytes, copy, dataRoot, options));
         yield return work;
         var status = work.Failed ? HalcyraDefaultPackStatus.WriteFailed : work.Result;
@@ -348,25 +348,13 @@ public sealed class HalcyraPackManager
     }
 
     // Runs off the frame loop: touches only the file system and the log.
-    private static HalcyraDefaultPackStatus WriteAndExtract(byte[] bytes, string copy, string dataRoot, PackArchiveOptions options)
-    {
-        if (!FileStore.WriteAllBytesAtomic(copy, bytes))
-        {
-            Error("Could not write the default pack archive to " + copy);
-            return HalcyraDefaultPackStatus.WriteFailed;
-        }
-
-        var outcome = PackArchive.Extract(copy, dataRoot, options);
-
-        // Whatever came of it, the copy has served its purpose.
-        DeleteFile(copy);
-        return outcome switch
+    private static HalcyraDefaultPackStatus WriteAndExtract(byte[] bytes, string copy, string dataRoot, PackArchiveOptions options) =>
+        PackInstall.WriteAndExtract(bytes, copy, dataRoot, options) switch
         {
             PackArchiveOutcome.Extracted => HalcyraDefaultPackStatus.Installed,
             PackArchiveOutcome.WriteFailed => HalcyraDefaultPackStatus.WriteFailed,
             _ => HalcyraDefaultPackStatus.ArchiveInvalid,
         };
-    }
 
     private void AfterInstall()
     {
@@ -393,22 +381,7 @@ public sealed class HalcyraPackManager
         }
     }
 
-    private static void DeleteDefaultPackCopy() => DeleteFile(DefaultPackZipPath());
-
-    private static void DeleteFile(string path)
-    {
-        try
-        {
-            if (File.Exists(path))
-            {
-                File.Delete(path);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Error("Could not delete " + path + ": " + e.Message);
-        }
-    }
+    private static void DeleteDefaultPackCopy() => PackInstall.DeleteFile(DefaultPackZipPath());
 
     private IEnumerator DoLoadBiosXML(Runtime host, string source, string localCopy)
     {

@@ -8,7 +8,6 @@ namespace Halcyra.App.Features.Comics;
 /// </summary>
 internal static class ComicTemplateParts
 {
-    private const float TitleY = 318f;
     private const int ConfirmBackOrder = 60;
     private const int ConfirmPanelOrder = 61;
     private const int ConfirmItemOrder = 62;
@@ -48,34 +47,11 @@ internal static class ComicTemplateParts
     }
 
     /// <summary>The scene's camera and its inactive root with the title (label and shadow).</summary>
-    public static GameObject ChooserRoot(Runtime runtime, string name, Color background)
-    {
-        AppSortingLayers.Define();
-        StartupUi.MainCamera(runtime, background);
-        var root = new GameObject(runtime, name);
-        root.SetActive(false);
-        var title = new GameObject(runtime, "title", root);
-        title.Transform.LocalPosition = new Vector3(0f, TitleY, 0f);
-        var shadow = StartupUi.Text(runtime, title, "shadow", string.Empty, new Vector2(3f, -3f), 60f, Color.FromBytes(DrawnArt.Ink.R, DrawnArt.Ink.G, DrawnArt.Ink.B));
-        shadow.SortingOrder = 1;
-        var label = StartupUi.Text(runtime, title, "label", string.Empty, Vector2.Zero, 60f, Color.White);
-        label.SortingOrder = 2;
-        return root;
-    }
+    public static GameObject ChooserRoot(Runtime runtime, string name, Color background) => SwipeMenuScene.Root(runtime, name, background);
 
     /// <summary>The swipe menu, its arrows at ±<paramref name="arrowX"/> and its pips at <paramref name="pipsY"/>.</summary>
-    public static GameObject Menu(Runtime runtime, GameObject root, float arrowX, float arrowY, float pipsY)
-    {
-        var menu = SwipeMenuTemplate.BuildObject(runtime, root);
-        menu.FindChild(SwipeMenu.NEXT_ARROW_NAME)!.Transform.LocalPosition = new Vector3(arrowX, arrowY, 0f);
-        menu.FindChild(SwipeMenu.PREV_ARROW_NAME)!.Transform.LocalPosition = new Vector3(-arrowX, arrowY, 0f);
-        menu.FindChild(SwipeMenu.PIPS_NAME)!.Transform.LocalPosition = new Vector3(0f, pipsY, 0f);
-
-        // Ten units apart, the pips can grow only a little before they touch.
-        var pip = menu.FindChild(SwipeMenu.PIP_TEMPLATE_NAME)!;
-        pip.Transform.LocalScale = new Vector2(1.2f);
-        return menu;
-    }
+    public static GameObject Menu(Runtime runtime, GameObject root, float arrowX, float arrowY, float pipsY) =>
+        SwipeMenuScene.Menu(runtime, root, arrowX, arrowY, pipsY);
 
     /// <summary>The menu's tile template (inactive), which takes taps over <paramref name="size"/>.</summary>
     public static GameObject TileRoot(Runtime runtime, GameObject menu, Vector2 size, Vector2 offset)

@@ -24,6 +24,7 @@ public static class ComicsFeature
         // The shop's copy document carries the premade comics; the export popup's choice sets the export mode.
         ShopSceneXMLLoader.SetPremadeStoriesHandler(app.Runtime, StoryManager.HandPremadeStories);
         OV_GameScene.SetExportChoiceHandler(app.Runtime, ChooseExport);
+        OV_MainApp.AddStartupTidying(app.Runtime, StoryExportFiles.RemoveLeftovers);
 
         StoryChooserTemplates.Register(app);
         StoryReaderTemplates.Register(app);

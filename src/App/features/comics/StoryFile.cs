@@ -1,5 +1,7 @@
 using System.Collections;
 using System.Globalization;
+using System.Text;
+using System.Text.RegularExpressions;
 using System.Xml;
 
 namespace Halcyra.App.Features.Comics;
@@ -8,7 +10,7 @@ namespace Halcyra.App.Features.Comics;
 /// The story file as a whole: assembling a save from the stored document and the page on screen, reading
 /// a file back into its pages, deleting a page with its thumbnail, and fetching the file's text.
 /// </summary>
-public static class StoryFile
+public static partial class StoryFile
 {
     /// <summary>The comic version of comics made with the current editor.</summary>
     public const int CURRENT_COMIC_VERSION = 2;
@@ -21,6 +23,9 @@ public static class StoryFile
 
     /// <summary>What a story file that cannot be read as a comic is moved aside with: "story.xml.bad", "story.xml.bad2", ...</summary>
     public const string ASIDE_MARK = "bad";
+
+    /// <summary>A story nests four levels deep; a document deeper than this is no comic and is moved aside unread.</summary>
+    public const int MAX_DEPTH = 64;
 
     // Texts above this are parsed off the frame loop, so a long comic does not hold a frame up.
     private const int ParseOffFrameChars = 256 * 1024;
@@ -35,12 +40,17 @@ public static class StoryFile
     public static XmlDocument AssembleSave(XmlDocument? stored, XmlElement page, int pageNumber, int comicVersion)
     {
         ArgumentNullException.ThrowIfNull(page);
+        if (stored?.DocumentElement is { Name: StoryXml.ELEMENT_STORY })
+        {
+            return ReplacePage((XmlDocument)stored.CloneNode(deep: true), page, pageNumber, comicVersion);
+        }
+
         var document = NewStory(comicVersion);
         var root = document.DocumentElement!;
         var placed = false;
         foreach (var storedPage in Pages(stored))
         {
-            if (TryNumber(storedPage, out var number) && number == pageNumber)
+            if (!placed && TryNumber(storedPage, out var number) && number == pageNumber)
             {
                 root.AppendChild(document.ImportNode(page, deep: true));
                 placed = true;
@@ -62,11 +72,14 @@ public static class StoryFile
     /// <summary>
     /// The same document as <see cref="AssembleSave(XmlDocument?, XmlElement, int, int)"/>, made by changing
     /// <paramref name="stored"/> itself instead of copying every stored page: for the editor, whose stored document
-    /// is replaced by the saved one anyway. Its root keeps only the new comic version and its pages; every page
-    /// numbered <paramref name="pageNumber"/> is replaced where it stands, or the page appended. A page made in
-    /// <paramref name="stored"/> (<see cref="StoryPage.ToXmlElement"/>) is placed without a copy.
+    /// is replaced by the saved one anyway. One page is replaced where it stands: <paramref name="opened"/>, the page
+    /// element the page on screen was opened from, when it is one of the stored pages, else the last page numbered
+    /// <paramref name="pageNumber"/>; without either the page is appended. Other pages, however numbered, stay as they
+    /// are, and so do elements of the story the app does not know; attributes and elements of the replaced page and its
+    /// cells that the app does not write are carried over in their places. The comic version is set where it stands.
+    /// A page made in <paramref name="stored"/> (<see cref="StoryPage.ToXmlElement"/>) is placed without a copy.
     /// </summary>
-    public static XmlDocument ReplacePage(XmlDocument? stored, XmlElement page, int pageNumber, int comicVersion)
+    public static XmlDocument ReplacePage(XmlDocument? stored, XmlElement page, int pageNumber, int comicVersion, XmlElement? opened = null)
     {
         ArgumentNullException.ThrowIfNull(page);
         if (stored?.DocumentElement is not { Name: StoryXml.ELEMENT_STORY } root)
@@ -75,34 +88,51 @@ public static class StoryFile
         }
 
         var own = ReferenceEquals(page.OwnerDocument, stored) ? page : (XmlElement)stored.ImportNode(page, deep: true);
-        var placed = false;
+        XmlElement? replaced = null;
+        XmlElement? version = null;
         for (var node = root.FirstChild; node is not null;)
         {
             var next = node.NextSibling;
-            if (node is XmlElement { Name: StoryXml.ELEMENT_PAGE } storedPage)
+            switch (node)
             {
-                if (TryNumber(storedPage, out var number) && number == pageNumber)
-                {
-                    root.ReplaceChild(placed ? own.CloneNode(deep: true) : own, storedPage);
-                    placed = true;
-                }
-            }
-            else
-            {
-                root.RemoveChild(node);
+                case XmlElement { Name: StoryXml.ELEMENT_PAGE } storedPage:
+                    if (ReferenceEquals(storedPage, opened) || (opened?.ParentNode != root && TryNumber(storedPage, out var number) && number == pageNumber))
+                    {
+                        replaced = storedPage;
+                    }
+
+                    break;
+                case XmlElement { Name: StoryXml.ELEMENT_COMIC_VERSION } storedVersion when version is null:
+                    version = storedVersion;
+                    break;
+                case XmlElement:
+                    // Kept where it stands: written by something newer, or by hand.
+                    break;
+                default:
+                    root.RemoveChild(node);
+                    break;
             }
 
             node = next;
         }
 
-        if (!placed)
+        if (replaced is null)
         {
             root.AppendChild(own);
         }
+        else if (!ReferenceEquals(replaced, own))
+        {
+            KeepUnknownPageParts(replaced, own);
+            root.ReplaceChild(own, replaced);
+        }
 
-        var version = stored.CreateElement(StoryXml.ELEMENT_COMIC_VERSION);
+        if (version is null)
+        {
+            version = stored.CreateElement(StoryXml.ELEMENT_COMIC_VERSION);
+            root.PrependChild(version);
+        }
+
         version.InnerText = StoryXml.FormatInt(comicVersion);
-        root.PrependChild(version);
         return stored;
     }
 
@@ -147,6 +177,12 @@ public static class StoryFile
             return null;
         }
 
+        if (IsDeeperThan(document.DocumentElement, MAX_DEPTH))
+        {
+            Error(string.Create(CultureInfo.InvariantCulture, $"The story file nests elements more than {MAX_DEPTH} levels deep."));
+            return null;
+        }
+
         var version = ReadComicVersion(document);
         var pages = new List<StoryPageData>();
         foreach (var page in Pages(document))
@@ -181,19 +217,35 @@ public static class StoryFile
         return StoryXml.TryParseInt(node.InnerText, out var version) ? version : 0;
     }
 
-    /// <summary>The number for a new page: one more than the highest page number, 0 for a comic without pages.</summary>
+    /// <summary>
+    /// The number for a new page: one more than the highest page number, 0 for a comic without pages. When the highest
+    /// is the largest integer, the lowest number no page carries, so a new page never takes a number in use.
+    /// </summary>
     public static int NextPageNumber(XmlDocument? document)
     {
         var highest = -1;
+        var used = new HashSet<int>();
         foreach (var page in Pages(document))
         {
             if (TryNumber(page, out var number))
             {
                 highest = Math.Max(highest, number);
+                used.Add(number);
             }
         }
 
-        return highest + 1;
+        if (highest < int.MaxValue)
+        {
+            return highest + 1;
+        }
+
+        var free = 0;
+        while (used.Contains(free))
+        {
+            free++;
+        }
+
+        return free;
     }
 
     /// <summary>
@@ -265,6 +317,160 @@ public static class StoryFile
         return document;
     }
 
+    /// <summary>
+    /// A story file's text, decoded as what its bytes say they are: by the byte-order mark (UTF-8, UTF-16 either way
+    /// round), else by how the declaration's first characters are laid out and the encoding it names. Story files have
+    /// always declared utf-16 over UTF-8 bytes, so a declaration read as single bytes that names UTF-16 means UTF-8.
+    /// Null, with <paramref name="problem"/> set, when the bytes are not valid in that encoding: such a file is kept
+    /// as it is rather than read with stand-in characters that a save would then write over the child's text.
+    /// </summary>
+    public static string? Decode(byte[] bytes, out string? problem)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        problem = null;
+        var (encoding, skip) = bytes switch
+        {
+            [0xEF, 0xBB, 0xBF, ..] => (StrictUtf8, 3),
+            [0xFF, 0xFE, ..] => (new UnicodeEncoding(bigEndian: false, byteOrderMark: false, throwOnInvalidBytes: true), 2),
+            [0xFE, 0xFF, ..] => (new UnicodeEncoding(bigEndian: true, byteOrderMark: false, throwOnInvalidBytes: true), 2),
+            [0x3C, 0x00, 0x3F, 0x00, ..] => (new UnicodeEncoding(bigEndian: false, byteOrderMark: false, throwOnInvalidBytes: true), 0),
+            [0x00, 0x3C, 0x00, 0x3F, ..] => (new UnicodeEncoding(bigEndian: true, byteOrderMark: false, throwOnInvalidBytes: true), 0),
+            _ => (DeclaredSingleByte(bytes), 0),
+        };
+
+        try
+        {
+            return encoding.GetString(bytes, skip, bytes.Length - skip);
+        }
+        catch (DecoderFallbackException e)
+        {
+            problem = "its bytes are not valid " + encoding.WebName + " (" + e.Message + ")";
+            return null;
+        }
+    }
+
+    private static readonly Encoding StrictUtf8 = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    // The encoding a declaration written in single bytes names; UTF-8 for none, for UTF-8 and for UTF-16 (see Decode).
+    private static Encoding DeclaredSingleByte(byte[] bytes)
+    {
+        var head = Encoding.ASCII.GetString(bytes, 0, Math.Min(bytes.Length, 256));
+        var match = DeclaredEncoding().Match(head);
+        var name = match.Success ? match.Groups[1].Value.ToLowerInvariant() : string.Empty;
+        return name switch
+        {
+            "iso-8859-1" or "latin1" or "iso_8859-1" => Encoding.Latin1,
+            "us-ascii" or "ascii" => Encoding.GetEncoding("us-ascii", EncoderFallback.ExceptionFallback, DecoderFallback.ExceptionFallback),
+            _ => StrictUtf8,
+        };
+    }
+
+    [GeneratedRegex("^\\s*<\\?xml[^>]*?encoding\\s*=\\s*[\"']([A-Za-z0-9._-]+)[\"']")]
+    private static partial Regex DeclaredEncoding();
+
+    // Walks the tree without recursion, so a hostile document cannot exhaust the stack here.
+    private static bool IsDeeperThan(XmlElement root, int limit)
+    {
+        XmlNode node = root;
+        var depth = 1;
+        while (true)
+        {
+            if (depth > limit)
+            {
+                return true;
+            }
+
+            if (node.FirstChild is { } child)
+            {
+                node = child;
+                depth++;
+                continue;
+            }
+
+            while (node.NextSibling is null)
+            {
+                if (ReferenceEquals(node, root) || node.ParentNode is not { } parent)
+                {
+                    return false;
+                }
+
+                node = parent;
+                depth--;
+            }
+
+            if (ReferenceEquals(node, root))
+            {
+                return false;
+            }
+
+            node = node.NextSibling;
+        }
+    }
+
+    /// <summary>
+    /// Carries over to an item's fresh <c>sprite</c> element what the one it was read from held that the app does not
+    /// write: attributes it lacks, and child elements of other names, each after the fresh twin of the child it followed.
+    /// </summary>
+    internal static void KeepUnknownItemParts(XmlElement old, XmlElement fresh)
+    {
+        ArgumentNullException.ThrowIfNull(old);
+        ArgumentNullException.ThrowIfNull(fresh);
+        KeepUnknown(old, fresh, IsItemPart, child => fresh[child.Name], null);
+    }
+
+    private static bool IsItemPart(XmlElement element) => element.Name is StoryXml.ELEMENT_CELL or StoryXml.ELEMENT_TYPE or StoryXml.ELEMENT_TEXT
+        or StoryXml.ELEMENT_ASSET or StoryXml.ELEMENT_SIZE or StoryXml.ELEMENT_POSITION or StoryXml.ELEMENT_ROTATION or StoryXml.ELEMENT_SCALE;
+
+    // A page's unknown parts, and those of each of its cells (matched by name); the cells' items carry their own.
+    private static void KeepUnknownPageParts(XmlElement old, XmlElement fresh) =>
+        KeepUnknown(
+            old,
+            fresh,
+            child => child.Name == StoryXml.ELEMENT_CELL,
+            child => fresh.ChildNodes.OfType<XmlElement>().FirstOrDefault(c => c.Name == StoryXml.ELEMENT_CELL && c.GetAttribute("name") == child.GetAttribute("name")),
+            (oldCell, freshCell) =>
+            {
+                var items = freshCell.ChildNodes.OfType<XmlElement>().Where(e => e.Name == StoryXml.ELEMENT_SPRITE).ToList();
+                var seen = 0;
+                KeepUnknown(oldCell, freshCell, child => child.Name == StoryXml.ELEMENT_SPRITE, _ => seen < items.Count ? items[seen++] : null, null);
+            });
+
+    /// <summary>
+    /// Carries over from <paramref name="old"/> to <paramref name="fresh"/> what the app does not write itself: attributes
+    /// the fresh element lacks, and child elements that are not <paramref name="isKnown"/>, each placed after the fresh
+    /// twin (<paramref name="twinOf"/>) of the known child it followed, or first; <paramref name="inner"/> is given each
+    /// known child with its twin.
+    /// </summary>
+    private static void KeepUnknown(XmlElement old, XmlElement fresh, Func<XmlElement, bool> isKnown, Func<XmlElement, XmlElement?> twinOf, Action<XmlElement, XmlElement>? inner)
+    {
+        var document = fresh.OwnerDocument;
+        foreach (XmlAttribute attribute in old.Attributes)
+        {
+            if (!fresh.HasAttribute(attribute.Name))
+            {
+                fresh.SetAttribute(attribute.Name, attribute.Value);
+            }
+        }
+
+        XmlNode? after = null;
+        foreach (var child in old.ChildNodes.OfType<XmlElement>().ToList())
+        {
+            if (isKnown(child))
+            {
+                if (twinOf(child) is { } twin)
+                {
+                    after = twin;
+                    inner?.Invoke(child, twin);
+                }
+
+                continue;
+            }
+
+            var copy = ReferenceEquals(child.OwnerDocument, document) ? child.CloneNode(deep: true) : document.ImportNode(child, deep: true);
+            after = after is null ? fresh.PrependChild(copy) : fresh.InsertAfter(copy, after);
+        }
+    }
+
     private static bool TryNumber(XmlElement page, out int number) =>
         int.TryParse(page.GetAttribute("number"), NumberStyles.Integer, CultureInfo.InvariantCulture, out number);
 
@@ -301,7 +507,13 @@ public static class StoryFile
             yield break;
         }
 
-        var text = request.Text;
+        if (Decode(request.Bytes, out var problem) is not { } text)
+        {
+            MoveAside(path, problem!);
+            done(null);
+            yield break;
+        }
+
         StoryDocument? story;
         if (text.Length > ParseOffFrameChars)
         {

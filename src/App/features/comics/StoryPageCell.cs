@@ -213,7 +213,13 @@ public sealed class StoryPageCell : OV_Base
                 continue;
             }
 
-            cell.AppendChild(SpriteElement(owner, item, asset));
+            var sprite = SpriteElement(owner, item, asset);
+            if (child.GetComponent<SavedStoryItem>() is { Element: { } read })
+            {
+                StoryFile.KeepUnknownItemParts(read, sprite);
+            }
+
+            cell.AppendChild(sprite);
         }
 
         return cell;

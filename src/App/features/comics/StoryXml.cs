@@ -28,6 +28,7 @@ public static class StoryXml
 
     private const string NewLine = "\r\n";
     private const string CDataEnd = "]]>";
+    private const int CachedIndentLevels = 64;
 
     private static string[] lineAndIndent = [NewLine, NewLine + "\t", NewLine + "\t\t", NewLine + "\t\t\t", NewLine + "\t\t\t\t", NewLine + "\t\t\t\t\t"];
 
@@ -141,7 +142,63 @@ public static class StoryXml
     private static XmlTextWriter NewWriter(TextWriter output) =>
         new(output) { Formatting = Formatting.None, QuoteChar = '"' };
 
-    private static void WriteElement(XmlTextWriter writer, XmlElement element, int level, (PageTexts Texts, TextWriter Output)? pages)
+    // Without recursion: the open elements are kept on a stack of their own, so no nesting can exhaust the call stack.
+    private static void WriteElement(XmlTextWriter writer, XmlElement top, int topLevel, (PageTexts Texts, TextWriter Output)? pages)
+    {
+        var open = new Stack<(XmlElement Element, int Level, XmlNode? Next)>();
+        XmlElement? element = top;
+        var level = topLevel;
+        while (true)
+        {
+            if (element is not null && WriteStart(writer, element, level))
+            {
+                open.Push((element, level, element.FirstChild));
+            }
+
+            element = null;
+            if (!open.TryPop(out var parent))
+            {
+                return;
+            }
+
+            for (var child = parent.Next; child is not null; child = child.NextSibling)
+            {
+                if (child is XmlElement childElement)
+                {
+                    writer.WriteWhitespace(LineAndIndent(parent.Level + 1));
+                    if (pages is { } known && parent.Level == 0 && ReferenceEquals(parent.Element, top) && childElement.Name == ELEMENT_PAGE)
+                    {
+                        // The page's own writing of before, made by this same writer code at this same level, goes
+                        // straight to the output: the writer would check it again character by character.
+                        var text = known.Texts.TextOf(childElement);
+                        writer.Flush();
+                        known.Output.Write(text);
+                        continue;
+                    }
+
+                    open.Push(parent with { Next = child.NextSibling });
+                    element = childElement;
+                    level = parent.Level + 1;
+                    break;
+                }
+
+                if (IsWritten(child))
+                {
+                    WriteContent(writer, child);
+                }
+            }
+
+            if (element is null)
+            {
+                writer.WriteWhitespace(LineAndIndent(parent.Level));
+                writer.WriteFullEndElement();
+            }
+        }
+    }
+
+    // Writes the start tag with its attributes; an element without child elements is written whole. Answers whether
+    // the element's child elements are still to be written.
+    private static bool WriteStart(XmlTextWriter writer, XmlElement element, int level)
     {
         writer.WriteStartElement(element.Name);
         var attributes = element.Attributes;
@@ -177,7 +234,7 @@ public static class StoryXml
                 writer.WriteFullEndElement();
             }
 
-            return;
+            return false;
         }
 
         if (elements == 0)
@@ -191,35 +248,10 @@ public static class StoryXml
             }
 
             writer.WriteFullEndElement();
-            return;
+            return false;
         }
 
-        for (var child = element.FirstChild; child is not null; child = child.NextSibling)
-        {
-            if (child is XmlElement childElement)
-            {
-                writer.WriteWhitespace(LineAndIndent(level + 1));
-                if (pages is { } known && level == 0 && childElement.Name == ELEMENT_PAGE)
-                {
-                    // The page's own writing of before, made by this same writer code at this same level, goes
-                    // straight to the output: the writer would check it again character by character.
-                    var text = known.Texts.TextOf(childElement);
-                    writer.Flush();
-                    known.Output.Write(text);
-                }
-                else
-                {
-                    WriteElement(writer, childElement, level + 1, null);
-                }
-            }
-            else if (IsWritten(child))
-            {
-                WriteContent(writer, child);
-            }
-        }
-
-        writer.WriteWhitespace(LineAndIndent(level));
-        writer.WriteFullEndElement();
+        return true;
     }
 
     private static bool IsWritten(XmlNode node) =>
@@ -232,6 +264,12 @@ public static class StoryXml
         if (level < known.Length)
         {
             return known[level];
+        }
+
+        if (level > CachedIndentLevels)
+        {
+            // Far beyond any comic: not kept, or a deep document would fill memory with ever longer lines.
+            return NewLine + new string('\t', level);
         }
 
         var more = new string[Math.Max(level + 1, known.Length * 2)];

@@ -64,6 +64,17 @@ public class OV_MainApp : OV_BaseScene
     /// <summary>Shown in the start-up log line.</summary>
     public string buildDate { get; set; } = string.Empty;
 
+    /// <summary>
+    /// Adds a step to the start-up tidying of <paramref name="runtime"/>'s run, which runs before anything writes: a
+    /// feature removes there what its own interrupted work left behind.
+    /// </summary>
+    public static void AddStartupTidying(Runtime runtime, Action step)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(step);
+        runtime.Services.Get<StartupTidying>().Steps.Add(step);
+    }
+
     /// <summary>The main-scene sequence.</summary>
     protected override void Start()
     {
@@ -73,6 +84,10 @@ public class OV_MainApp : OV_BaseScene
         // What saves and installs cut short by a crash or a power cut left behind; nothing writes yet.
         Runtime.Files.RemoveInterruptedWrites();
         PackArchive.RemoveLeftovers(Runtime.Files.DataRoot);
+        foreach (var tidy in Runtime.Services.Get<StartupTidying>().Steps)
+        {
+            tidy();
+        }
 
         _ = NativeUtils.instance;
         DesktopGallery.WorkingFolder = NativeUtils.PersistentDataPath;
@@ -343,5 +358,10 @@ public class OV_MainApp : OV_BaseScene
             warn("the catalogue did not arrive within " + CATALOGUE_WAIT_SECONDS.ToString(CultureInfo.InvariantCulture) + " s; going on without it");
             LoadFirstScene();
         }
+    }
+
+    private sealed class StartupTidying
+    {
+        public List<Action> Steps { get; } = [];
     }
 }

@@ -4,7 +4,8 @@ namespace Halcyra.App.Platform.WebView;
 
 /// <summary>
 /// The stored setting "WebviewExpiryDate" that both users of the web view keep: a date a day ahead, in the device's
-/// regional format, renewed whenever it has passed. Nothing else reads it.
+/// regional format, renewed whenever it has passed. The store keeps the date of its image cache the same way under a
+/// key of its own.
 /// </summary>
 public static class WebViewExpiry
 {
@@ -12,9 +13,14 @@ public static class WebViewExpiry
 
     /// <summary>Renews the date when it has passed, is missing, or no longer reads as a date (as after a change of the
     /// device's region); answers whether it was renewed.</summary>
-    public static bool Check(StoredSettings settings, DateTime now, bool logStoredText)
+    public static bool Check(StoredSettings settings, DateTime now, bool logStoredText) =>
+        Check(settings, now, logStoredText, KEY, 1);
+
+    /// <summary>The same check for another stored date <paramref name="key"/>, renewed <paramref name="days"/> ahead.</summary>
+    public static bool Check(StoredSettings settings, DateTime now, bool logStoredText, string key, int days)
     {
-        var expiryStr = settings.GetString(KEY, string.Empty);
+        ArgumentNullException.ThrowIfNull(settings);
+        var expiryStr = settings.GetString(key, string.Empty);
         if (logStoredText)
         {
             EngineLog.Error("CacheClearCheck() expiryStr: " + expiryStr);
@@ -33,10 +39,10 @@ public static class WebViewExpiry
         }
 
         EngineLog.Error("CacheClearCheck() Expired!");
-        var next = now.AddDays(1);
+        var next = now.AddDays(days);
         var text = next.ToString(CultureInfo.CurrentCulture);
         EngineLog.Error("CacheClearCheck() Setting new expiry date: " + text);
-        settings.SetString(KEY, text);
+        settings.SetString(key, text);
         return true;
     }
 }

@@ -166,6 +166,12 @@ public sealed class ComicChooserTests : IDisposable
         Assert.True(Directory.Exists(tile.storyFolder));
         Assert.Contains(Tiles, t => t == tile);
         Assert.True(bed.Log.Has(LogLevel.Error, "could not be deleted; its tile stays"));
+
+        // The child is told, in the app's alert.
+        bed.Host.RunUntil(() => Scene.CurrentPopup is OV_AlertPopup alert && alert.GameObject.Find(OV_BasePopup.BODY_PATH)?.GetComponent<OV_TextField>()?.text.Length > 0, 120, "the alert");
+        var body = Scene.CurrentPopup!.GameObject.Find(OV_BasePopup.BODY_PATH)!.GetComponent<OV_TextField>()!.text;
+        Assert.Equal(OV_Utils.SanitizeString(OV_Utils.GetNodeValueFromConfigXML("config/copy/story_creator/chooser/text", "error_delete_story", "id")), body);
+        Assert.StartsWith("This comic could not be deleted.", body, StringComparison.Ordinal);
     }
 
     [Fact]

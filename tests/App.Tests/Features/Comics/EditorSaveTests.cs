@@ -96,6 +96,39 @@ public sealed class EditorSaveTests : IDisposable
     }
 
     [Fact]
+    public void A_save_replaces_only_the_page_opened_when_two_share_a_number_and_keeps_what_the_app_does_not_know()
+    {
+        var meadow = FileOf(HalcyraAssetType.Background, "bg_meadow");
+        var hero = FileOf(HalcyraAssetType.Pilgar, "bramble_wave");
+        var first = Page(1, "Page0", (0, Item(0, "Background", meadow)));
+        var second = Page(1, "Page0", (0, Item(0, "Pilgar", hero, 5f, 6f)))
+            .Replace("layoutType=\"Page0\">", "layoutType=\"Page0\" mood=\"sunny\">", StringComparison.Ordinal)
+            .Replace("\t\t</cell>", "\t\t\t<sticker id=\"star\" />\r\n\t\t</cell>", StringComparison.Ordinal)
+            .Replace("<type>Pilgar</type>\r\n", "<type>Pilgar</type>\r\n\t\t\t\t<glow level=\"2\" />\r\n", StringComparison.Ordinal);
+        var file = bed.WriteComic(Page(0, "Page0") + "\r\n\t<author>Zo\u00eb</author>\r\n" + first + "\r\n" + second);
+
+        var story = StoryFile.Read(File.ReadAllText(file))!;
+        Settings.StoryXML = story.Document;
+        Settings.CurrentPageData = story.Pages[2];
+        var editor = bed.Open();
+        bed.WaitForPictures();
+        Assert.True(editor.SaveStory(false));
+        Assert.True(editor.SaveStory(false));
+
+        var saved = SavedStory();
+        var pages = StoryFile.Pages(saved).ToList();
+        Assert.Equal([0, 1, 1], pages.Select(p => int.Parse(p.GetAttribute("number"), System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.Equal(meadow, pages[1].SelectSingleNode("cell/sprite/asset/@file")!.Value);
+        Assert.Equal(hero, pages[2].SelectSingleNode("cell/sprite/asset/@file")!.Value);
+        Assert.Equal("sunny", pages[2].GetAttribute("mood"));
+        Assert.Equal("star", ((XmlElement)pages[2].SelectSingleNode("cell/sticker")!).GetAttribute("id"));
+        Assert.Equal(["cell", "type", "glow", "asset", "size", "position", "rotation", "scale"], pages[2].SelectSingleNode("cell/sprite")!.ChildNodes.OfType<XmlElement>().Select(e => e.Name));
+        Assert.Equal("5", pages[2].SelectSingleNode("cell/sprite/position/@x")!.Value);
+        Assert.Equal(["comicVersion", "page", "author", "page", "page"], saved.DocumentElement!.ChildNodes.OfType<XmlElement>().Select(e => e.Name));
+        Assert.Equal("Zo\u00eb", saved.SelectSingleNode("story/author")!.InnerText);
+    }
+
+    [Fact]
     public void Items_that_cannot_show_are_written_back_as_they_were_read_in_their_places()
     {
         var missingPack = Item(0, "Prop", "gone_pack/props/prop_rocket.png", 11f, 12f, 13f, 0.5f, 0.5f);

@@ -37,6 +37,18 @@ public sealed class PageChooserTests : IDisposable
     }
 
     [Fact]
+    public void A_file_with_more_pages_than_a_comic_holds_shows_its_first_20_and_keeps_the_rest()
+    {
+        Edit(300);
+        var file = StoryCreator.GameConfig.STORY_EDITOR_SETTINGS.StoryFile;
+        var saved = File.ReadAllBytes(file);
+
+        Assert.Equal(Enumerable.Range(0, StoryManager.STORY_MAX_PAGES), Tiles.Select(t => t.pageData!.PageNum));
+        Assert.Equal(300, StoryFile.Pages(Scene.StoryXML).Count());
+        Assert.Equal(saved, File.ReadAllBytes(file));
+    }
+
+    [Fact]
     public void Deleting_one_page_of_20_brings_the_new_page_tile_back_at_once()
     {
         Edit(20);
@@ -159,7 +171,8 @@ public sealed class PageChooserTests : IDisposable
     [InlineData(null, "no story file at all")]
     [InlineData("\uFEFF<story/>", "16 characters or fewer")]
     [InlineData("\uFEFF<story><page number=", "not XML")]
-    public void A_story_file_that_cannot_be_read_shows_no_tiles_and_is_logged(string? text, string why)
+    [InlineData("", "set aside at an earlier opening")]
+    public void A_story_file_that_cannot_be_read_shows_no_tiles_and_says_so(string? text, string why)
     {
         var id = CreatorBed.ComicId(1);
         var folder = Path.Combine(bed.Stories, id);
@@ -172,12 +185,16 @@ public sealed class PageChooserTests : IDisposable
 
         var settings = StoryCreator.GameConfig.STORY_EDITOR_SETTINGS;
         settings.StoryID = "/" + id;
-        settings.StoryFile = Path.Combine(folder, StoryManager.STORY_XML_FILENAME).Replace('\\', '/');
+        settings.StoryFile = text is { Length: 0 } ? string.Empty : Path.Combine(folder, StoryManager.STORY_XML_FILENAME).Replace('\\', '/');
         bed.Open(Pages);
         bed.Host.RunUntilReal(() => bed.Log.Has(LogLevel.Error, "----> ERROR: "), TimeSpan.FromSeconds(20), "the load to fail");
 
         Assert.True(Tiles.Count == 0, why);
         Assert.Null(Scene.StoryXML);
+        bed.Host.RunUntil(() => Scene.CurrentPopup is OV_AlertPopup alert && alert.GameObject.Find(OV_BasePopup.BODY_PATH)?.GetComponent<OV_TextField>()?.text.Length > 0, 120, "the alert");
+        Assert.Equal(
+            OV_Utils.GetNodeValueFromConfigXML(StoryReaderScene.COPY_NODE, "error_story_load", "id"),
+            Scene.CurrentPopup!.GameObject.Find(OV_BasePopup.BODY_PATH)!.GetComponent<OV_TextField>()!.text);
     }
 
     [Fact]

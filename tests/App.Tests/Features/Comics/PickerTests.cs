@@ -87,18 +87,18 @@ public sealed class PickerTests : IDisposable
     }
 
     [Fact]
-    public void The_store_tile_opens_the_gate_and_asks_for_the_store_which_the_app_does_not_have_yet()
+    public void The_store_tile_opens_the_gate_and_passing_it_opens_the_store()
     {
         bed.Creator.AtStep(TutorialScene.GetTutorialNum("AddCharacter5"));
         var picker = Open(HalcyraAssetType.Pilgar, "tansy");
         TapTile(picker, picker.Menu!.CurrentPage!.NumItems() - 1);
         bed.AnswerGate(picker, right: true);
-        Host.RunFor(1f);
+        bed.Creator.WaitForScene(OV_Globals.SCENE_SHOP);
 
-        Assert.Equal(Picker, Host.SceneName);
-        Assert.True(bed.Log.Has(LogLevel.Error, "The store scene \"" + OV_Globals.SCENE_SHOP + "\" is not part of the app yet; the list stays."));
-        Assert.Null(StoryCreator.GameConfig.ASSET_MENU_KV);
-        Assert.Equal(TutorialScene.GetTutorialNum("AddCharacter5"), bed.Creator.SavedTutorialStep);
+        Assert.NotNull(Host.Runtime.World.FindComponent<ShopSceneMenu>());
+        Assert.False(bed.Log.Has(LogLevel.Error, "is not part of the app yet"));
+        Assert.NotNull(StoryCreator.GameConfig.ASSET_MENU_KV);
+        Assert.Equal(TutorialScene.GetTutorialNum("AddCharacter3"), bed.Creator.SavedTutorialStep);
     }
 
     [Fact]

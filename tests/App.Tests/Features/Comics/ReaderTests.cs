@@ -332,19 +332,10 @@ public sealed class ReaderTests : IDisposable
         Assert.Equal(COMPLETE_POPUP_STATE_DOWNLOAD_NEXT_CHAPTER, reader.CompletePopupState);
         bed.Answer(yes: true);
 
-        // The store is later work: passing the gate now asks for it, logs that it is missing and stays.
-        bed.AnswerGate(right: true);
-        bed.Host.RunFor(1f);
-        Assert.Equal(Reader, bed.Host.SceneName);
-        Assert.True(bed.Log.Has(LogLevel.Error, "there is no scene named \"" + OV_Globals.SCENE_SHOP + "\" yet; the reader stays"));
-        Assert.True(OV_SceneHistory.instance.ContainsScene(Reader));
-
-        bed.StandIn(OV_Globals.SCENE_SHOP);
-        bed.TapButton(StoryReaderTemplates.NEXT_BUTTON);
-        bed.Answer(yes: true);
         bed.AnswerGate(right: true);
         bed.Host.RunUntil(() => bed.Host.SceneName == OV_Globals.SCENE_SHOP, 240, "the store");
         Assert.Equal(0, OV_BaseScene.SCENE_CONFIG_OBJECT?.GetValue(MENU_DEEPLINK_TO_PAGE));
+        Assert.NotNull(bed.Runtime.World.FindComponent<ShopSceneMenu>());
         Assert.False(OV_SceneHistory.instance.ContainsScene(Reader));
     }
 
@@ -385,6 +376,28 @@ public sealed class ReaderTests : IDisposable
         }
 
         // The back button still leads out.
+        bed.TapOverlay(OV_UIControls.BTN_BACK);
+        bed.Host.RunUntil(() => bed.Host.SceneName != Reader, 240, "a way out");
+    }
+
+    [Fact]
+    public void A_file_of_ten_thousand_pages_shows_the_comics_twenty_keeps_the_file_and_back_is_answered_while_it_loads()
+    {
+        var pages = Enumerable.Range(0, 10_000).Select(_ => new Page("Page0", ReaderBed.Cell(0))).ToList();
+        var file = Path.Combine(bed.Comic(Comic, pages), StoryManager.STORY_XML_FILENAME);
+        var saved = File.ReadAllBytes(file);
+        var settings = StoryReader.GameConfig.STORY_READER_SETTINGS;
+        (settings.StoryID, settings.StoryFile) = ("/" + Comic, file);
+
+        bed.Launch(Reader);
+        bed.Host.RunUntil(() => bed.Runtime.World.Find("OV_UIControls_Prefab/" + OV_UIControls.BTN_BACK) is { ActiveInHierarchy: true }, 240, "the back button");
+        Assert.Equal(STATE_STORY_LOADING, bed.ReaderScene.StoryState);
+        bed.TapOverlay(OV_UIControls.BTN_BACK);
+        bed.Host.RunUntil(() => bed.Host.SceneName != Reader, 240, "a way out while the comic loads");
+
+        var reader = bed.Read(Comic);
+        Assert.Equal(StoryManager.STORY_MAX_PAGES, reader.StoryPages.Count);
+        Assert.Equal(saved, File.ReadAllBytes(file));
         bed.TapOverlay(OV_UIControls.BTN_BACK);
         bed.Host.RunUntil(() => bed.Host.SceneName != Reader, 240, "a way out");
     }

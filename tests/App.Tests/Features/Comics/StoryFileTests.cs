@@ -301,6 +301,8 @@ public sealed class StoryFileTests : IDisposable
     [InlineData(new[] { 0, 1, 2 }, 3)]
     [InlineData(new[] { 0, 2, 3 }, 4)]
     [InlineData(new[] { 5, 1 }, 6)]
+    [InlineData(new[] { 0, int.MaxValue }, 1)]
+    [InlineData(new[] { int.MaxValue, 1, 0, 2 }, 3)]
     public void A_new_page_is_numbered_one_above_the_highest_so_gaps_never_repeat_a_number(int[] numbers, int next)
     {
         Assert.Equal(next, StoryFile.NextPageNumber(Story(numbers.Select(n => (n, "Page1")).ToArray())));
@@ -323,6 +325,31 @@ public sealed class StoryFileTests : IDisposable
 
         Assert.Equal(written, serialised);
         Assert.Equal(text.Replace('\u0007', '\uFFFD'), SafeXml.Parse(serialised).DocumentElement!.InnerText);
+    }
+
+    [Fact]
+    public void A_document_nested_far_deeper_than_a_comic_is_written_without_exhausting_the_stack()
+    {
+        var document = new XmlDocument();
+        XmlNode parent = document.AppendChild(document.CreateElement("story"))!;
+        for (var i = 0; i < 5_000; i++)
+        {
+            parent = parent.AppendChild(document.CreateElement("a"))!;
+        }
+
+        parent.AppendChild(document.CreateTextNode("deep"));
+
+        // On a small stack, where a call per level would overflow long before the last level.
+        string? text = null;
+        var writer = new Thread(() => text = StoryXml.Serialise(document), maxStackSize: 256 * 1024);
+        writer.Start();
+        writer.Join();
+
+        Assert.NotNull(text);
+        Assert.StartsWith("<?xml version=\"1.0\" encoding=\"utf-16\"?>\r\n<story>\r\n\t<a>\r\n\t\t<a>", text, StringComparison.Ordinal);
+        Assert.EndsWith("\t\t</a>\r\n\t</a>\r\n</story>", text, StringComparison.Ordinal);
+        Assert.Contains("<a>deep</a>", text, StringComparison.Ordinal);
+        Assert.Null(StoryFile.Read(text));
     }
 
     private static XmlDocument Story(params (int Number, string Layout)[] pages)

@@ -131,6 +131,21 @@ public sealed class StoryManagerTests : IDisposable
         { "another document", Encoding.UTF8.GetBytes("<monster><sprite /></monster>") },
         // Made in the test: a 16 MiB argument would be spelled out in full for the test's name.
         { "larger than a comic can be", [] },
+        // Made in the test too: 765 KB of elements each inside the last, which once overflowed the stack at every save.
+        { "nested 100,000 levels deep", [0] },
+        { "Latin-1 bytes under the UTF-8 mark", [0xEF, 0xBB, 0xBF, .. Encoding.Latin1.GetBytes(Story("Café Zoë"))] },
+        { "Latin-1 bytes without a mark", Encoding.Latin1.GetBytes(Story("Café Zoë")) },
+        { "a UTF-16 mark over a torn last character", [0xFF, 0xFE, .. Encoding.Unicode.GetBytes(Story("Zoë")), 0x41] },
+    };
+
+    // Files as they are read, whatever their encoding: the text must come out exactly.
+    public static TheoryData<string, byte[]> ReadableEncodings => new()
+    {
+        { "UTF-8 with its mark, as the app writes", [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes(Story("Café Zoë 🦊"))] },
+        { "UTF-8 without a mark", Encoding.UTF8.GetBytes(Story("Café Zoë 🦊")) },
+        { "UTF-16 with its mark", [0xFF, 0xFE, .. Encoding.Unicode.GetBytes(Story("Café Zoë 🦊"))] },
+        { "UTF-16 big-endian with its mark", [0xFE, 0xFF, .. Encoding.BigEndianUnicode.GetBytes(Story("Café Zoë 🦊"))] },
+        { "Latin-1 that says so", Encoding.Latin1.GetBytes(Story("Café Zoë").Replace("utf-16", "ISO-8859-1", StringComparison.Ordinal)) },
     };
 
     [Theory]
@@ -140,6 +155,10 @@ public sealed class StoryManagerTests : IDisposable
         if (content.Length == 0)
         {
             content = new byte[StoryFile.MAX_FILE_BYTES + 1];
+        }
+        else if (content is [0])
+        {
+            content = Encoding.UTF8.GetBytes("<story>" + string.Concat(Enumerable.Repeat("<a>", 100_000)) + string.Concat(Enumerable.Repeat("</a>", 100_000)) + "</story>");
         }
 
         var path = Write(bed.Stories, "story_1/story.xml");
@@ -165,6 +184,20 @@ public sealed class StoryManagerTests : IDisposable
         Assert.Null(Load(path));
         Assert.Equal("broken again", File.ReadAllText(path + ".bad2"));
         Assert.Equal(content, File.ReadAllBytes(path + ".bad"));
+    }
+
+    [Theory]
+    [MemberData(nameof(ReadableEncodings))]
+    public void A_story_is_read_as_the_encoding_its_bytes_are_in(string what, byte[] content)
+    {
+        var path = Write(bed.Stories, "story_1/story.xml");
+        File.WriteAllBytes(path, content);
+
+        var story = Load(path);
+
+        Assert.NotNull(story);
+        Assert.Equal(what.StartsWith("Latin", StringComparison.Ordinal) ? "Café Zoë" : "Café Zoë 🦊", story.Pages.Single().PageXML!.InnerText);
+        Assert.Equal(content, File.ReadAllBytes(path));
     }
 
     [Fact]
@@ -295,6 +328,10 @@ public sealed class StoryManagerTests : IDisposable
         bed.Host.RunUntilReal(() => loaded, TimeSpan.FromSeconds(20), "the story file");
         return read;
     }
+
+    private static string Story(string text) =>
+        "<?xml version=\"1.0\" encoding=\"utf-16\"?>\r\n<story>\r\n\t<comicVersion>2</comicVersion>\r\n\t<page number=\"0\" layoutType=\"Page0\">\r\n\t\t<cell name=\"Cell0\">"
+        + text + "</cell>\r\n\t</page>\r\n</story>";
 
     private static string Write(string root, string relative)
     {

@@ -6,54 +6,17 @@ namespace Halcyra.App.Features.Comics.Choosers;
 /// delete confirmation, the pause of the menu under a popup, and the check for scenes of later work.</summary>
 internal static class ChooserParts
 {
-    public const string TITLE_SHADOW = "title/shadow";
+    public const string TITLE_SHADOW = SwipeMenuScene.TITLE_SHADOW;
 
     /// <summary>The title's label and its shadow show the configuration text.</summary>
-    public static void SetTitle(Component scene, string text)
-    {
-        text = OV_Utils.SanitizeString(text);
-        foreach (var path in new[] { StoryChooserTemplates.TITLE_LABEL, TITLE_SHADOW })
-        {
-            if (scene.GameObject.Find(path)?.GetComponent<TextRenderer>() is { } renderer)
-            {
-                renderer.Text = text;
-            }
-        }
-    }
+    public static void SetTitle(Component scene, string text) => SwipeMenuScene.SetTitle(scene, text);
 
     /// <summary>A copy of the scene's tile template, awake and named, beside the template; null (logged) without one.</summary>
     public static T? NewTile<T>(Component scene, string name)
-        where T : SwipeMenuItem
-    {
-        if (scene.GameObject.Find(StoryChooserTemplates.TILE_TEMPLATE) is not { } template)
-        {
-            EngineLog.Error("[" + scene.GetType().Name + "] the scene has no " + StoryChooserTemplates.TILE_TEMPLATE);
-            return null;
-        }
-
-        var copy = ObjectCopy.Instantiate(template, template.Parent);
-        copy.Name = name;
-        copy.SetActive(true);
-        return copy.GetComponent<T>();
-    }
+        where T : SwipeMenuItem => SwipeMenuScene.NewTile<T>(scene, name, StoryChooserTemplates.TILE_TEMPLATE);
 
     /// <summary>A swipe menu takes no input while a popup covers it.</summary>
-    public static void PauseMenuForPopup(SwipeMenu? menu, string eventType)
-    {
-        if (!menu.IsAlive())
-        {
-            return;
-        }
-
-        if (eventType == OV_BasePopup.POPUP_CLOSED)
-        {
-            menu!.Paused = false;
-        }
-        else if (eventType == OV_BasePopup.POPUP_STARTED)
-        {
-            menu!.Paused = true;
-        }
-    }
+    public static void PauseMenuForPopup(SwipeMenu? menu, string eventType) => SwipeMenuScene.PauseMenuForPopup(menu, eventType);
 
     /// <summary>Switches the confirmation's yes and no buttons.</summary>
     public static void EnableConfirmButtons(Component scene, bool on)

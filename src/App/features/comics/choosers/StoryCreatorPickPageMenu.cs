@@ -50,6 +50,12 @@ public sealed class StoryCreatorPickPageMenu : ChooserMenuScene<HalcyraPageSwipe
         if (settings.StoryFile.Length == 0)
         {
             settings.NumberOfPages = 0;
+            if (settings.StoryID.Length > 0)
+            {
+                // A listed comic without a story file: its file was set aside as damaged.
+                error("----> ERROR: the comic " + settings.StoryID + " has no story file; no pages are shown");
+                ShowCannotOpen();
+            }
         }
         else
         {
@@ -106,6 +112,7 @@ public sealed class StoryCreatorPickPageMenu : ChooserMenuScene<HalcyraPageSwipe
         if (story is null)
         {
             error("----> ERROR: the story file " + StoryCreator.GameConfig.STORY_EDITOR_SETTINGS.StoryFile + " could not be read; no pages are shown");
+            ShowCannotOpen();
             return;
         }
 
@@ -127,6 +134,13 @@ public sealed class StoryCreatorPickPageMenu : ChooserMenuScene<HalcyraPageSwipe
         var pages = StoryFile.Pages(_storyXML).ToList();
         foreach (var page in pages)
         {
+            if (tiles.Count == StoryManager.STORY_MAX_PAGES)
+            {
+                // A comic holds no more; the pages of a file that does (written elsewhere) stay in it untouched.
+                warn("BuildPageMenu() shows the first " + StoryXml.FormatInt(StoryManager.STORY_MAX_PAGES) + " of " + StoryXml.FormatInt(pages.Count) + " pages.");
+                break;
+            }
+
             if (!StoryXml.TryParseInt(page.GetAttribute("number"), out var number))
             {
                 error("BuildPageMenu() left out a page whose number is not an integer: \"" + page.GetAttribute("number") + "\"");
@@ -272,6 +286,15 @@ public sealed class StoryCreatorPickPageMenu : ChooserMenuScene<HalcyraPageSwipe
         _menu?.ClearMenu();
         BuildPageMenu();
     }
+
+    // The reader's own words for a comic that cannot be opened; the child goes back from here.
+    private void ShowCannotOpen() =>
+        ShowPopup(OV_PopupTypes.ALERT_POPUP, new OV_AlertPopupVO(
+            OV_PopupTypes.ALERT_POPUP,
+            OV_PopupManager.TEMPLATE_ALERT_POPUP,
+            string.Empty,
+            OV_Utils.GetNodeValueFromConfigXML(StoryReaderScene.COPY_NODE, "error_story_load", "id"),
+            false));
 
     // The question names the page: asked about "this comic", a child may fear for the whole comic. A
     // configuration without the page's own question keeps the comic chooser's.

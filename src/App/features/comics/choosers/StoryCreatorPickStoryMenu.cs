@@ -231,6 +231,14 @@ public sealed class StoryCreatorPickStoryMenu : ChooserMenuScene<HalcyraStorySwi
             else
             {
                 error("DeleteStory() the comic " + tile.storyID + " could not be deleted; its tile stays");
+                CloseConfirm();
+                ShowPopup(OV_PopupTypes.ALERT_POPUP, new OV_AlertPopupVO(
+                    OV_PopupTypes.ALERT_POPUP,
+                    OV_PopupManager.TEMPLATE_ALERT_POPUP,
+                    string.Empty,
+                    OV_Utils.SanitizeString(OV_Utils.GetNodeValueFromConfigXML(CopyNode, "error_delete_story", "id")),
+                    false));
+                return;
             }
         }
 

@@ -55,9 +55,10 @@ public sealed partial class StoryCreatorEditor
 
         // The stored document takes the page in place: only the page on screen is written anew, the others as before.
         var stored = settings.StoryID.Length == 0 ? null : settings.StoryXML;
+        var pageElement = page.ToXmlElement(stored ?? new XmlDocument { XmlResolver = null });
         var document = stored is null
-            ? StoryFile.AssembleSave(null, page.ToXmlElement(new XmlDocument { XmlResolver = null }), pageNumber, version)
-            : StoryFile.ReplacePage(stored, page.ToXmlElement(stored), pageNumber, version);
+            ? StoryFile.AssembleSave(null, pageElement, pageNumber, version)
+            : StoryFile.ReplacePage(stored, pageElement, pageNumber, version, settings.CurrentPageData.PageXML);
         var path = StoryManager.instance.SaveStory(StoryXml.Serialise(document), storyID);
         if (path.Length == 0)
         {
@@ -70,7 +71,10 @@ public sealed partial class StoryCreatorEditor
         settings.StoryID = storyID;
         settings.StoryFile = path;
         settings.StoryXML = document;
-        settings.CurrentPageData.PageXML = StoryFile.Pages(document).LastOrDefault(p => p.GetAttribute("number") == StoryXml.FormatInt(pageNumber));
+        // The very element saved, so the next save replaces this page and no other page of the same number.
+        settings.CurrentPageData.PageXML = pageElement.ParentNode == document.DocumentElement
+            ? pageElement
+            : StoryFile.Pages(document).LastOrDefault(p => p.GetAttribute("number") == StoryXml.FormatInt(pageNumber));
         if (updateThumbnailPic)
         {
             SaveThumbnail(page, storyID, pageNumber);

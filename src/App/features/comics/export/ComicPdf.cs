@@ -14,6 +14,22 @@ public static class ComicPdf
     public const string TITLE = "Halcyra Comic";
     public const string AUTHOR = "Me";
 
+    /// <summary>The ending of the file a PDF is written to before it is renamed into place.</summary>
+    public const string PART_EXTENSION = ".part";
+
+    /// <summary>Whether a file name is of the form this writer gives a PDF it has not finished: the name, ".", 32 hex digits, ".part".</summary>
+    public static bool IsUnfinished(string fileName)
+    {
+        ArgumentNullException.ThrowIfNull(fileName);
+        if (!fileName.EndsWith(PART_EXTENSION, StringComparison.Ordinal) || fileName.Length < PART_EXTENSION.Length + 33)
+        {
+            return false;
+        }
+
+        var guid = fileName.AsSpan(fileName.Length - PART_EXTENSION.Length - 32, 32);
+        return fileName[fileName.Length - PART_EXTENSION.Length - 33] == '.' && !guid.ContainsAnyExcept("0123456789abcdef");
+    }
+
     /// <summary>
     /// Writes the PDF of <paramref name="jpegFiles"/> to <paramref name="path"/>, through a temporary file beside it that
     /// is renamed over any older one, so the path holds a whole document or the one it held before; false (logged) when
@@ -24,7 +40,7 @@ public static class ComicPdf
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentNullException.ThrowIfNull(jpegFiles);
-        var temp = path + "." + Guid.NewGuid().ToString("N") + ".part";
+        var temp = path + "." + Guid.NewGuid().ToString("N") + PART_EXTENSION;
         try
         {
             using (var document = new PdfDocument())

@@ -28,9 +28,9 @@ public static class StoryDownloaderTemplates
     public const string PAGE_NUMBER = "PageNumber";
     public const string LEGALS = "Legals";
     public const string INFO_MESSAGE = "InfoMessage";
-    public const string PROGRESS_BAR = "progress_bar";
-    public const string PROGRESS_BAR_BACKGROUND = "background";
-    public const string PROGRESS_BAR_FILL = "bar";
+    public const string PROGRESS_BAR = ProgressParts.PROGRESS_BAR;
+    public const string PROGRESS_BAR_BACKGROUND = ProgressParts.PROGRESS_BAR_BACKGROUND;
+    public const string PROGRESS_BAR_FILL = ProgressParts.PROGRESS_BAR_FILL;
     public const string CONFIRM_POPUP = "ConfirmPopup";
     public const string CONFIRM_HOLDER = "ConfirmPopup/PopupHolder";
     public const string CONFIRM_TEXT = "ConfirmPopup/PopupHolder/Text";
@@ -67,8 +67,6 @@ public static class StoryDownloaderTemplates
     private const int MarginTextOrder = 100;
 
     private static readonly Color Background = Color.FromBytes(38, 70, 120);
-    private static readonly Color32 BarEmpty = new(206, 232, 252, 255);
-    private static readonly Color32 BarFull = new(91, 212, 107, 255);
 
     public static void Register(AppBuilder app)
     {
@@ -131,29 +129,11 @@ public static class StoryDownloaderTemplates
         legals.GameObject.Layer = EXPORT_LAYER;
     }
 
-    private static void Info(Runtime runtime, GameObject root)
-    {
-        var info = new GameObject(runtime, INFO_MESSAGE, root);
-        info.Transform.LocalPosition = new Vector3(InfoPosition, 0f);
-        var text = StartupUi.Text(runtime, info, ShopInfoMessage.TEXT_NAME, string.Empty, new Vector2(0f, ShopInfoMessage.DEFAULT_POS_Y), 56f, Color.White, 1000f);
-        text.SortingOrder = MessageOrder;
-        info.AddComponent<ShopInfoMessage>();
-    }
+    private static void Info(Runtime runtime, GameObject root) =>
+        ProgressParts.InfoLine(runtime, root, INFO_MESSAGE, InfoPosition, 56f, 1000f, MessageOrder, Color.White);
 
-    private static void ProgressBar(Runtime runtime, GameObject root)
-    {
-        var holder = new GameObject(runtime, PROGRESS_BAR, root);
-        holder.Transform.LocalPosition = new Vector3(ProgressPosition, 0f);
-        var frameSize = new Vector2(ProgressBarLength + 24f, ProgressBarHeight + 24f);
-        var frame = Picture(runtime, holder, "frame", PopupTemplate.Art(runtime, ArtFolder + "ProgressFrame", () =>
-            DrawnArt.Paint((int)frameSize.X, (int)frameSize.Y, DrawnArt.RoundedBox((int)frameSize.X, (int)frameSize.Y, 22f), 5f, DrawnArt.Paper, DrawnArt.Ink)), Vector2.Zero, ProgressOrder);
-        frame.Transform.LocalPosition = new Vector3(0f, 0f, 0.02f);
-
-        var background = Picture(runtime, holder, PROGRESS_BAR_BACKGROUND, Solid(runtime, "ProgressEmpty", BarEmpty), Vector2.Zero, ProgressOrder + 1);
-        background.Transform.LocalScale = new Vector2(ProgressBarLength, ProgressBarHeight);
-        var bar = Picture(runtime, holder, PROGRESS_BAR_FILL, Solid(runtime, "ProgressFull", BarFull), new Vector2(-ProgressBarLength / 2f, 0f), ProgressOrder + 2);
-        bar.Transform.LocalScale = new Vector2(0f, ProgressBarHeight);
-    }
+    private static void ProgressBar(Runtime runtime, GameObject root) =>
+        ProgressParts.ProgressBar(runtime, root, ProgressPosition, ProgressBarLength, ProgressBarHeight, ProgressOrder);
 
     private static void Loader(Runtime runtime, GameObject root)
     {

@@ -87,6 +87,35 @@ public static class StoryExportFiles
         return stale.Count(Delete);
     }
 
+    /// <summary>
+    /// Removes what an export cut short (a crash, a kill, a power cut) left behind: its temporary page pictures and a
+    /// PDF's unfinished "*.part" file. For start-up, before anything exports; finished PDFs and pictures stay.
+    /// </summary>
+    public static void RemoveLeftovers()
+    {
+        var removed = ClearStale();
+        var folder = OV_AndroidNative.GetExternalFilesDir();
+        try
+        {
+            if (Directory.Exists(folder))
+            {
+                foreach (var part in Directory.EnumerateFiles(folder, PDF_PREFIX + "*" + PDF_EXTENSION + ".*.part"))
+                {
+                    removed += ComicPdf.IsUnfinished(Path.GetFileName(part)) && Delete(part) ? 1 : 0;
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Warning("[StoryExportFiles] cannot look for unfinished PDFs in \"" + folder + "\": " + e.Message);
+        }
+
+        if (removed > 0)
+        {
+            EngineLog.Info("[StoryExportFiles] removed " + removed.ToString(CultureInfo.InvariantCulture) + " files an interrupted export left behind");
+        }
+    }
+
     /// <summary>Deletes one file when it is there; false (logged) when it could not be deleted.</summary>
     public static bool Delete(string? path)
     {

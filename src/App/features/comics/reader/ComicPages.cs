@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using System.Xml;
 
@@ -22,6 +23,13 @@ internal static class ComicPages
         var version = story is null ? 1 : StoryFile.ReadComicVersion(story);
         foreach (var element in StoryFile.Pages(story))
         {
+            if (pages.Count == StoryManager.STORY_MAX_PAGES)
+            {
+                // A comic holds no more; a file that does (written elsewhere) is shown up to there and kept whole.
+                scene.warn(string.Create(CultureInfo.InvariantCulture, $"SetupStory() shows the first {StoryManager.STORY_MAX_PAGES} pages of a comic that holds more."));
+                break;
+            }
+
             if (!StoryXml.TryParseInt(element.GetAttribute("number"), out var number))
             {
                 scene.error("SetupStory() left out a page whose number is not an integer: \"" + element.GetAttribute("number") + "\"");

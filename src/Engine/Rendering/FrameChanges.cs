@@ -1,0 +1,188 @@
+using System.Numerics;
+
+namespace Halcyra.Engine;
+
+/// <summary>
+/// Tells whether the frame just built would look different from the one drawn last. Every change that shows
+/// (a transform, sprite, colour, text, camera, clip, tween or animation step, a scene change, a new window size)
+/// ends up in the passes' commands, and a texture's new pixels in its version, so comparing what would be drawn
+/// with a copy of what was drawn catches them all without every component having to say it changed.
+/// </summary>
+internal sealed class FrameChanges
+{
+    private readonly List<PassCopy> drawn = new();
+    private bool known;
+
+    /// <summary>Forgets the last frame, so the next one is drawn whatever it holds.</summary>
+    public void Invalidate() => known = false;
+
+    /// <summary>True when <paramref name="passes"/> would draw something the last frame did not; it is then
+    /// remembered as the frame drawn.</summary>
+    public bool Differs(IReadOnlyList<RenderPass> passes)
+    {
+        if (known && Same(passes))
+        {
+            return false;
+        }
+
+        Remember(passes);
+        known = true;
+        return true;
+    }
+
+    private bool Same(IReadOnlyList<RenderPass> passes)
+    {
+        if (passes.Count != drawn.Count)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < passes.Count; i++)
+        {
+            if (!drawn[i].Matches(passes[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private void Remember(IReadOnlyList<RenderPass> passes)
+    {
+        while (drawn.Count < passes.Count)
+        {
+            drawn.Add(new PassCopy());
+        }
+
+        if (drawn.Count > passes.Count)
+        {
+            drawn.RemoveRange(passes.Count, drawn.Count - passes.Count);
+        }
+
+        for (var i = 0; i < passes.Count; i++)
+        {
+            drawn[i].Copy(passes[i]);
+        }
+    }
+
+    /// <summary>One pass as it was drawn: its commands by value, mesh data copied (the pass's own arrays are
+    /// reused or may be changed in place), and the version of every texture it sampled.</summary>
+    private sealed class PassCopy
+    {
+        private DrawCommand[] commands = new DrawCommand[64];
+        private TextureState[] textures = new TextureState[64];
+        private Vector2[] points = new Vector2[64];
+        private int[] indices = new int[64];
+        private int count;
+        private RenderTarget? target;
+        private Vector2 pixelSize;
+        private Color? clear;
+
+        public bool Matches(RenderPass pass)
+        {
+            if (!ReferenceEquals(pass.Target, target) || pass.PixelSize != pixelSize || pass.Clear != clear)
+            {
+                return false;
+            }
+
+            var now = pass.Commands.Span;
+            if (now.Length != count)
+            {
+                return false;
+            }
+
+            for (var i = 0; i < now.Length; i++)
+            {
+                if (!Same(in now[i], in commands[i], textures[i]))
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+
+        public void Copy(RenderPass pass)
+        {
+            target = pass.Target;
+            pixelSize = pass.PixelSize;
+            clear = pass.Clear;
+            var now = pass.Commands.Span;
+            if (commands.Length < now.Length)
+            {
+                commands = new DrawCommand[Math.Max(now.Length, commands.Length * 2)];
+                textures = new TextureState[commands.Length];
+            }
+
+            Array.Clear(commands, now.Length, count > now.Length ? count - now.Length : 0);
+            count = now.Length;
+            var pointCount = 0;
+            var indexCount = 0;
+            for (var i = 0; i < now.Length; i++)
+            {
+                var command = now[i];
+                textures[i] = TextureState.Of(command.Texture);
+                if (command.Kind == DrawKind.Mesh)
+                {
+                    command.Vertices = Keep(ref points, ref pointCount, command.Vertices.Span);
+                    command.Uvs = Keep(ref points, ref pointCount, command.Uvs.Span);
+                    command.Triangles = Keep(ref indices, ref indexCount, command.Triangles.Span);
+                }
+
+                commands[i] = command;
+            }
+        }
+
+        private static bool Same(in DrawCommand now, in DrawCommand then, TextureState texture)
+        {
+            if (now.Kind != then.Kind || now.Tint != then.Tint || now.Clip != then.Clip
+                || !ReferenceEquals(now.Texture, then.Texture) || !texture.Matches(now.Texture))
+            {
+                return false;
+            }
+
+            switch (now.Kind)
+            {
+                case DrawKind.Sprite:
+                    return now.Source == then.Source && SameCorners(now.Corners, then.Corners);
+                case DrawKind.Rect:
+                    return SameCorners(now.Corners, then.Corners);
+                case DrawKind.Text:
+                    return ReferenceEquals(now.Font, then.Font) && string.Equals(now.Text, then.Text, StringComparison.Ordinal)
+                        && now.Position.Equals(then.Position) && now.Size.Equals(then.Size) && now.Rotation.Equals(then.Rotation);
+                default:
+                    return now.Vertices.Span.SequenceEqual(then.Vertices.Span) && now.Uvs.Span.SequenceEqual(then.Uvs.Span)
+                        && now.Triangles.Span.SequenceEqual(then.Triangles.Span);
+            }
+        }
+
+        private static bool SameCorners(in Quad a, in Quad b) =>
+            a[0].Equals(b[0]) && a[1].Equals(b[1]) && a[2].Equals(b[2]) && a[3].Equals(b[3]);
+
+        /// <summary>A copy of <paramref name="items"/> at the end of <paramref name="arena"/>. A grown arena is a new
+        /// array, so the copies already made keep pointing into the old one, which lives as long as they do.</summary>
+        private static ReadOnlyMemory<T> Keep<T>(ref T[] arena, ref int used, ReadOnlySpan<T> items)
+        {
+            if (used + items.Length > arena.Length)
+            {
+                arena = new T[Math.Max(arena.Length * 2, items.Length)];
+                used = 0;
+            }
+
+            var memory = arena.AsMemory(used, items.Length);
+            items.CopyTo(memory.Span);
+            used += items.Length;
+            return memory;
+        }
+    }
+
+    /// <summary>What of a texture changes how it draws without it being another texture.</summary>
+    private readonly record struct TextureState(int Version, bool Smooth, bool Released)
+    {
+        public static TextureState Of(Texture? texture) =>
+            texture is null ? default : new TextureState(texture.Version, texture.Smooth, texture.IsReleased);
+
+        public bool Matches(Texture? texture) => texture is null ? this == default : this == Of(texture);
+    }
+}
