@@ -22,6 +22,7 @@ global using Halcyra.App.Features.FactFiles;
 global using Halcyra.App.Features.Front;
 global using Halcyra.App.Features.Monsters;
 global using Halcyra.App.Features.Parents;
+global using Halcyra.App.Features.Profiles;
 global using Halcyra.App.Features.Store;
 global using Halcyra.App.Framework.Config;
 global using Halcyra.App.Framework.Core;
