@@ -8,6 +8,11 @@ namespace Halcyra.App.Features.Comics.Editor;
 /// </summary>
 public sealed partial class StoryCreatorEditor
 {
+    private TransformToolHandle[]? _selectionHandles;
+
+    // The selection a box was last moved off, so that a selection with no clear place is searched once.
+    private RectF _tutorialClearedOf;
+
     // ---- the tutorial -------------------------------------------------------------------------------------
 
     /// <summary>Shows the current step with its box and pointer by the button it is about; other steps take the places of their configuration node.</summary>
@@ -118,7 +123,7 @@ public sealed partial class StoryCreatorEditor
     // placed: a box that has come to lie over the handles moves off them.
     private void KeepTutorialOffSelection()
     {
-        if (!TutorialIsShowing() || SelectionBounds() is not { } selection)
+        if (!TutorialIsShowing() || SelectionBounds() is not { } selection || selection == _tutorialClearedOf)
         {
             return;
         }
@@ -128,11 +133,10 @@ public sealed partial class StoryCreatorEditor
         var half = new Vector2(TutorialTemplate.BoxWidth / 2f, TutorialTemplate.BoxHeight / 2f);
         if (new RectF(box.X - half.X, box.Y - half.Y, half.X * 2f, half.Y * 2f).Overlaps(selection))
         {
+            _tutorialClearedOf = selection;
             _tutorial.MoveBox(ClearOfSelection(box));
         }
     }
-
-    private TransformToolHandle[]? _selectionHandles;
 
     private static int CurrentTutorialStep() => OV_UserProfileManager.instance.CurrentProfile?.tutorialNum ?? -1;
 
