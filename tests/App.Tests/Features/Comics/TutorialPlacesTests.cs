@@ -139,7 +139,7 @@ public sealed class TutorialPlacesTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Windows))]
-    public void The_panel_steps_keep_off_the_page_title_and_buttons(int width, int height)
+    public void The_panel_steps_keep_off_the_panels_and_buttons(int width, int height)
     {
         Resize(width, height);
         bed.Creator.AtStep(TutorialScene.GetTutorialNum("PickCell"));
@@ -151,6 +151,7 @@ public sealed class TutorialPlacesTests : IDisposable
             .Where(b => b is { ActiveInHierarchy: true })
             .Select(b => Bounds(b!))
             .ToList();
+        buttons.AddRange(Enumerable.Range(0, editor.Page!.NumberOfCells).Select(i => Bounds(editor.Page.GetCell(i)!.GameObject)));
         Check("PickCell", null, buttons, []);
 
         TapOn(editor.Page!.GetCell(0)!.Transform.Position);

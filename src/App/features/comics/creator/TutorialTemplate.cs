@@ -7,7 +7,7 @@ namespace Halcyra.App.Features.Comics.Creator;
 /// <code>
 /// Tutorial_Prefab          z -3: in front of the scene and the overlay buttons, behind popups; TutorialScene, added last
 ///   TutorialController     "Off" (the box shrunk away), "AnimOn" (pops in), "AnimOff" (shrinks away)
-///     TutorialBox          480 x 140
+///     TutorialBox          480 x 136
 ///       Background         the box picture
 ///         PointerHolder    turned so that its pointer points away from the box
 ///           PointerShadow  the pointer's shadow
@@ -28,7 +28,7 @@ public static class TutorialTemplate
     public const float Depth = -3f;
 
     public const int BoxWidth = 480;
-    public const int BoxHeight = 140;
+    public const int BoxHeight = 136;
 
     public const float PopSeconds = 0.45f;
     public const float HideSeconds = 0.25f;
