@@ -84,7 +84,8 @@ internal static class ComicArt
     {
         var parts = recipe.Design.Split(':');
         var (kind, what) = (parts[0], parts.Length > 1 ? parts[1] : string.Empty);
-        var d = new Drawing(recipe.Width, recipe.Height, Math.Max(1.5, recipe.Outline.Width * 0.5));
+        // Everything but a place keeps a clear rim, so no edge of the drawing is cut off by the picture's border.
+        var d = new Drawing(recipe.Width, recipe.Height, Math.Max(1.5, recipe.Outline.Width * 0.5), kind == "place" ? 0 : 2);
         var colour = recipe.Background;
         var accent = recipe.Accent ?? colour.Lerp(Palette.Paper, 0.5);
         switch (kind)
@@ -123,7 +124,7 @@ internal static class ComicArt
     {
         "cheer" => ([(36, 66), (22, 48), (14, 26)], [(64, 66), (78, 48), (86, 26)], (28, 150), (72, 150)),
         "wave" => ([(36, 66), (28, 88), (26, 106)], [(64, 66), (84, 62), (88, 36)], (40, 152), (60, 152)),
-        "point" => ([(36, 66), (22, 82), (34, 96)], [(64, 66), (82, 66), (96, 64)], (38, 152), (64, 152)),
+        "point" => ([(36, 66), (22, 82), (34, 96)], [(64, 66), (79, 66), (92, 64)], (38, 152), (64, 152)),
         _ => ([(36, 66), (30, 88), (29, 106)], [(64, 66), (70, 88), (71, 106)], (42, 152), (58, 152)),
     };
 
@@ -226,7 +227,7 @@ internal static class ComicArt
         var dark = fur.Lerp(Palette.Ink, 0.35);
 
         // The tail wags up when the pet is pleased.
-        var tailTip = pose is "cheer" or "wave" ? P(94, 62) : P(96, 94);
+        var tailTip = pose is "cheer" or "wave" ? P(92, 62) : P(92, 94);
         d.Limb(S(5), fur, P(70, 96), P(86, 88), tailTip);
         d.Limb(S(7), fur, P(40, 98), P(38, 112));
         d.Limb(S(7), fur, P(60, 98), P(62, 112));
@@ -272,8 +273,8 @@ internal static class ComicArt
         double S(double v) => v * k;
         var dark = skin.Lerp(Palette.Ink, 0.3);
         var up = pose is "happy" or "roar" or "cheer";
-        var armL = up ? P(8, 24) : pose is "giggle" ? P(34, 70) : P(6, 66);
-        var armR = up ? P(92, 24) : pose is "wink" ? P(94, 34) : pose is "giggle" ? P(66, 70) : P(94, 66);
+        var armL = up ? P(10, 24) : pose is "giggle" ? P(34, 70) : P(9, 66);
+        var armR = up ? P(90, 24) : pose is "wink" ? P(90, 34) : pose is "giggle" ? P(66, 70) : P(91, 66);
         d.Polygon(Cream, P(26, 26), P(22, 2), P(40, 18));
         d.Polygon(Cream, P(74, 26), P(78, 2), P(60, 18));
         d.Limb(S(7), skin, P(22, 56), armL);

@@ -2,17 +2,23 @@ namespace Halcyra.Tools.AssetGen;
 
 /// <summary>
 /// A picture built from shapes laid one over another, each filled, shaded and outlined in ink, then painted at a
-/// scale. Geometry is in 1x units and sampled at pixel centres, so the 2x picture is the 1x one drawn finer.
+/// scale. Geometry is in 1x units and sampled at pixel centres, so the 2x picture is the 1x one drawn finer. The
+/// shapes are laid out in a frame <paramref name="inset"/> pixels in from the picture's edge, which stays clear.
 /// </summary>
-internal sealed class Drawing(int width, int height, double line)
+internal sealed class Drawing(int width, int height, double line, int inset = 0)
 {
     private static readonly Vec ShadeOffset = new(2.2, 2.6);
 
+    // A fraction of a pixel off the grid at both sets, so no straight edge lands on a pixel boundary and every edge is soft.
+    private static readonly Vec OffGrid = new(0.137, 0.137);
+
     private readonly List<Layer> _layers = [];
 
-    public int Width { get; } = width;
+    public int Width { get; } = width - (2 * inset);
 
-    public int Height { get; } = height;
+    public int Height { get; } = height - (2 * inset);
+
+    private int Inset { get; } = inset;
 
     /// <summary>The ink width of the shapes that do not ask for their own.</summary>
     public double Line { get; } = line;
@@ -86,7 +92,7 @@ internal sealed class Drawing(int width, int height, double line)
 
     public Canvas Paint(int scale)
     {
-        var canvas = new Canvas(Width * scale, Height * scale);
+        var canvas = new Canvas((Width + (2 * Inset)) * scale, (Height + (2 * Inset)) * scale);
         foreach (var layer in _layers)
         {
             PaintLayer(canvas, layer, scale);
@@ -97,21 +103,22 @@ internal sealed class Drawing(int width, int height, double line)
 
     private void PaintLayer(Canvas canvas, Layer layer, int scale)
     {
-        var x0 = Math.Max(0, (int)Math.Floor((layer.X0 - 1) * scale));
-        var x1 = Math.Min(canvas.Width - 1, (int)Math.Ceiling((layer.X1 + 1) * scale));
-        var y0 = Math.Max(0, (int)Math.Floor((layer.Y0 - 1) * scale));
-        var y1 = Math.Min(canvas.Height - 1, (int)Math.Ceiling((layer.Y1 + 1) * scale));
+        var shift = new Vec(Inset, Inset) + OffGrid;
+        var x0 = Math.Max(0, (int)Math.Floor((layer.X0 + shift.X - 1) * scale));
+        var x1 = Math.Min(canvas.Width - 1, (int)Math.Ceiling((layer.X1 + shift.X + 1) * scale));
+        var y0 = Math.Max(0, (int)Math.Floor((layer.Y0 + shift.Y - 1) * scale));
+        var y1 = Math.Min(canvas.Height - 1, (int)Math.Ceiling((layer.Y1 + shift.Y + 1) * scale));
         var span = Math.Max(1e-9, layer.Y1 - layer.Y0);
         var line = layer.Line * scale;
         var shadeColour = Palette.Ink;
         for (var y = y0; y <= y1; y++)
         {
-            var row = (y + 0.5) / scale;
+            var row = ((y + 0.5) / scale) - shift.Y;
             var fill = layer.Top.Lerp(layer.Bottom, Math.Clamp((row - layer.Y0) / span, 0, 1));
             var shadow = fill.Lerp(shadeColour, 0.22) with { A = fill.A };
             for (var x = x0; x <= x1; x++)
             {
-                var p = new Vec((x + 0.5) / scale, row);
+                var p = new Vec(((x + 0.5) / scale) - shift.X, row);
                 var d = layer.Distance(p) * scale;
                 if (d >= 0.5)
                 {

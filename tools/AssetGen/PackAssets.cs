@@ -71,10 +71,10 @@ public static class PackAssets
         var (centreY, bodyWidth, bodyHeight) = ComicArt.BubbleBody(drawing);
         var (across, down) = drawing switch
         {
-            "say" => (0.68, 0.55),
+            "say" => (0.6, 0.46),
             "think" => (0.6, 0.5),
-            "shout" => (0.5, 0.4),
-            _ => (0.86, 0.6),
+            "shout" => (0.42, 0.34),
+            _ => (0.78, 0.5),
         };
         var widthPercent = bodyWidth * across;
         var heightPercent = bodyHeight * down;
