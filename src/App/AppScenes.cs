@@ -29,6 +29,7 @@ public static class AppScenes
         ColouringFeature.Register,
         FactFilesFeature.Register,
         StoreFeature.Register,
+        ProfilesFeature.Register,
     ];
 
     public static void Register(Runtime runtime)

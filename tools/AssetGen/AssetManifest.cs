@@ -17,6 +17,12 @@ public static class AssetManifest
 
     private static readonly Rgba Backdrop = new(0, 0, 0, 153);
 
+    private static readonly Rgba[] AvatarColours =
+    [
+        Palette.Sky, Palette.Tangerine, Palette.Grape, Palette.Grass,
+        Palette.Bubblegum, Palette.Sunshine, Palette.Tomato, Rgba.FromHex("#40C9BE"),
+    ];
+
     public static readonly IReadOnlyList<AssetRecipe> All =
     [
         new ImageRecipe("Demo/Star", 128, 128, Palette.Sunshine, ShapeKind.Star, Outline.Thick, "STAR"),
@@ -34,6 +40,11 @@ public static class AssetManifest
 
         // The dimming backdrop is see-through by design: 60 % black, no rim.
         new ImageRecipe("UI/Popup/Backdrop", 64, 64, Backdrop, ShapeKind.RoundedRectangle, new Outline(Backdrop, 0), ""),
+
+        // The profile pictures: eight friendly creatures in a row, then the pale plus of a slot with no picture yet.
+        new SheetRecipe("UI/Popup/Avatars", [
+            .. AvatarColours.Select((colour, i) => new ImageRecipe($"profile_{i + 1}", 120, 120, colour, ShapeKind.Blob, Outline.Thick, "", Variant: i)),
+            new ImageRecipe("profile_blank", 120, 120, Rgba.FromHex("#E2E6EE"), ShapeKind.Circle, Outline.Thick, "+")]),
 
         // The overlay's round buttons, each in its up, hover and pressed looks, and the two sound icons. Back, menu and
         // pause carry a drawn symbol and are made by the app itself.

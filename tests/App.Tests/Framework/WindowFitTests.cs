@@ -19,6 +19,7 @@ public sealed class WindowFitTests : IDisposable
         { 1000, 800, false, "5:4, narrower still" },
         { 1280, 800, false, "16:10, the shape the layout was made in" },
         { 2520, 1080, false, "21:9: the layout is narrower than the window" },
+        { 1680, 720, false, "21:9 at a laptop's size" },
         { 1024, 768, true, "a window resized to 4:3 while the hub shows relays it" },
     };
 
@@ -43,6 +44,13 @@ public sealed class WindowFitTests : IDisposable
             var tile = bed.Host.Find("TitleMenu/" + HubBed.Item(i) + ItemSprite).GetComponent<Collider2D>()!.WorldBounds;
             Assert.True(Inside(view, tile), $"tile {i} at {tile} leaves the view {view} ({why})");
         }
+
+        // The turning rays fill the window at any angle: their picture's inscribed circle reaches past its corners.
+        var rays = bed.Host.Find("TitleMenu/" + TitleMenuScene.BACKGROUND_HOLDER + "/Rays");
+        var sprite = rays.GetComponent<SpriteRenderer>()!.Sprite!;
+        var reach = Math.Min(sprite.Rect.Width, sprite.Rect.Height) / sprite.PixelsPerUnit * rays.Transform.LossyScale.X / 2f;
+        var corner = new System.Numerics.Vector2(view.Width / 2f, view.Height / 2f).Length();
+        Assert.True(reach >= corner, $"the rays reach {reach} but the window's corners lie {corner} out ({why})");
 
         var shown = OV_UIControls.instance.GetAllButtons().Where(b => b.ActiveInHierarchy).ToList();
         Assert.Equal(2, shown.Count);

@@ -25,7 +25,7 @@ namespace Halcyra.App.Features.Front;
 ///         Sprite               tile picture and box collider
 ///           TextHolder
 ///             Text             OV_TextField
-///         NewItemIndicator     on item 4 only
+///         NewItemIndicator     on item 4 only, with its word "NEW" as text
 ///   skip_btn                   OV_Button
 ///   Loader                     inactive, "Spin" (turns "Ring")
 ///     Ring
@@ -73,6 +73,14 @@ public static class TitleMenuTemplate
     private static readonly Color32 Tomato = new(255, 93, 93, 255);
     private static readonly Color32 Sky = new(63, 184, 255, 255);
 
+    public const string NewBadgeWordName = "Text";
+
+    /// <summary>The new-item badge's word, in world units: 22 pixels in a 1024 x 768 window.</summary>
+    public const float NewBadgeWordSize = 28f;
+
+    /// <summary>How far from the centre the turning rays reach, in world units: past the corners of a 21:9 window.</summary>
+    public const float RaysReach = 1050f;
+
     /// <summary>The scene builder registered under "TitleMenu".</summary>
     public static void Build(Runtime runtime)
     {
@@ -105,9 +113,13 @@ public static class TitleMenuTemplate
             .State(TitleMenuScene.ANIM_BACKGROUND_ROTATE, new AnimationClip(TitleMenuScene.ANIM_BACKGROUND_ROTATE, 40f, loop: true)
                 .Float("Rays", AnimatedProperty.RotationZ, (0f, 0f), (40f, -360f)));
 
+        // The wedges only reach every corner of the window while it turns if the picture's inscribed circle
+        // covers the widest window's half-diagonal: the layout's height at 21:9 is 800 by about 1870 units.
         var rays = new GameObject(runtime, "Rays", holder);
-        rays.Transform.LocalScale = new Vector2(2.2f, 2.2f);
-        Renderer(rays, Art(runtime, ImageFolder + "Rays", () => Rays(800)), BackgroundOrder);
+        var texture = Art(runtime, ImageFolder + "Rays", () => Rays(800));
+        var scale = 2f * RaysReach / Math.Max(1, Math.Min(texture.Width, texture.Height));
+        rays.Transform.LocalScale = new Vector2(scale, scale);
+        Renderer(rays, texture, BackgroundOrder);
     }
 
     private static void AddFerrow(Runtime runtime, GameObject root)
@@ -186,6 +198,7 @@ public static class TitleMenuTemplate
                 var badge = new GameObject(runtime, "NewItemIndicator", button);
                 badge.Transform.LocalPosition = new Vector3(78f, 78f, -0.2f);
                 Renderer(badge, Art(runtime, ImageFolder + "NewBadge", () => Disc(80, Tomato)), BadgeOrder);
+                NewBadgeWord(runtime, badge);
                 badge.SetActive(false);
             }
         }
@@ -239,6 +252,18 @@ public static class TitleMenuTemplate
         renderer.Sprite = Sprite.FromTexture(texture);
         renderer.SortingOrder = order;
         return renderer;
+    }
+
+    // The badge says what it means in real text at reading size, rather than a word baked small into its picture.
+    private static void NewBadgeWord(Runtime runtime, GameObject badge)
+    {
+        var obj = new GameObject(runtime, NewBadgeWordName, badge);
+        obj.Transform.LocalPosition = new Vector3(0f, 0f, -0.1f);
+        var text = obj.AddComponent<TextRenderer>();
+        text.Text = "NEW";
+        text.FontSize = NewBadgeWordSize;
+        text.Color = Color.White;
+        text.SortingOrder = BadgeOrder + 1;
     }
 
     private static void Text(Runtime runtime, GameObject parent, string name, Vector2 position, Vector2 box, float size, int order)

@@ -41,7 +41,7 @@ public static class OV_UIControls_Prefab
     public const int IconOrder = 1;
 
     /// <summary>The parents button's word, in world units: pixels in a 1280 x 800 window.</summary>
-    public const float ParentsLabelSize = 20f;
+    public const float ParentsLabelSize = 24f;
 
     public const string ParentsLabelName = "Text";
 

@@ -46,18 +46,33 @@ internal static class StandardPopupArt
     public static (Image Up, Image Hover, Image Down) Pill(Color32 fill) =>
         (PillOf(fill), PillOf(Mix(fill, White, 0.35f)), PillOf(Mix(fill, DrawnArt.Ink, 0.25f)));
 
-    /// <summary>The avatars "profile_1" to "profile_8" side by side: coloured faces with two eyes and a smile.</summary>
-    public static Image AvatarSheet(int count)
+    /// <summary>The avatars "profile_1" to "profile_8" side by side: coloured faces with two eyes and a smile; with
+    /// <paramref name="withBlank"/> one more frame after them, a pale disc with a plus for a slot with no picture.</summary>
+    public static Image AvatarSheet(int count, bool withBlank = false)
     {
-        var sheet = new Image(AvatarSize * count, AvatarSize);
+        var sheet = new Image(AvatarSize * (count + (withBlank ? 1 : 0)), AvatarSize);
         for (var i = 0; i < count; i++)
         {
             var face = Stamp(DrawnArt.Paint(AvatarSize, AvatarSize, DrawnArt.Disc(AvatarSize, 1f), 5f, AvatarColours[i % AvatarColours.Length], DrawnArt.Ink), Face, DrawnArt.Ink);
             DrawnArt.Blit(face, sheet, i * AvatarSize);
         }
 
+        if (withBlank)
+        {
+            var blank = Stamp(DrawnArt.Paint(AvatarSize, AvatarSize, DrawnArt.Disc(AvatarSize, 1f), 5f, BlankColour, DrawnArt.Ink), Plus, DrawnArt.Ink);
+            DrawnArt.Blit(blank, sheet, count * AvatarSize);
+        }
+
         return sheet;
     }
+
+    private static readonly Color32 BlankColour = new(226, 230, 238);
+
+    private static readonly (Vector2 A, Vector2 B)[] Plus =
+    [
+        (new(-0.3f, 0f), new(0.3f, 0f)),
+        (new(0f, -0.3f), new(0f, 0.3f)),
+    ];
 
     private static readonly (Vector2 A, Vector2 B)[] Face =
     [

@@ -32,6 +32,9 @@ public static class StandardPopupTemplates
     /// <summary>The sheet of the built-in avatar frames.</summary>
     public const string AvatarAtlas = ImageFolder + "Avatars";
 
+    /// <summary>The frame of the sheet that stands for a profile with no picture yet.</summary>
+    public const string BlankAvatar = "profile_blank";
+
     public const float RoundButtonSize = 96f;
 
     private const float LabelFontSize = 24f;
@@ -103,7 +106,7 @@ public static class StandardPopupTemplates
             var pic = new GameObject(runtime, "pic", profile);
             pic.Transform.LocalPosition = new Vector3(0f, 20f, -0.1f);
             var avatar = pic.AddComponent<SpriteRenderer>();
-            avatar.Atlas = Avatars(runtime);
+            avatar.Atlas = AvatarSprites(runtime);
             avatar.Sprite = avatar.Atlas[OV_Globals.AVATARS[0]];
             avatar.SortingLayerName = AppSortingLayers.Popup;
             avatar.SortingOrder = PopupTemplate.ButtonOrder;
@@ -202,15 +205,16 @@ public static class StandardPopupTemplates
         PopupTemplate.AddCanvasText(runtime, texts, "body", position, box, fontSize);
     }
 
-    /// <summary>The avatar frames "profile_1" onwards, from the generated sheet when it holds them all, else drawn.</summary>
-    private static Atlas Avatars(Runtime runtime)
+    /// <summary>The avatar frames "profile_1" onwards and <see cref="BlankAvatar"/>, from the generated sheet when it
+    /// holds them all, else drawn.</summary>
+    public static Atlas AvatarSprites(Runtime runtime)
     {
-        var names = OV_Globals.AVATARS;
+        string[] names = [.. OV_Globals.AVATARS, BlankAvatar];
         return PopupTemplate.SheetAtlas(
             runtime,
             AvatarAtlas,
             names,
-            () => PopupTemplate.Art(runtime, AvatarAtlas, () => StandardPopupArt.AvatarSheet(names.Length)),
+            () => PopupTemplate.Art(runtime, AvatarAtlas, () => StandardPopupArt.AvatarSheet(names.Length - 1, withBlank: true)),
             new Vector2(StandardPopupArt.AvatarSize));
     }
 }

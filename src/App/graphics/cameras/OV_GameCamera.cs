@@ -4,7 +4,8 @@ namespace Halcyra.App.Graphics.Cameras;
 
 /// <summary>
 /// Sits on every scene camera: records the zoom the scene was laid out for in <see cref="defaultZoom"/>
-/// and zooms out on screens of 16:9 and wider, so wide phones show the whole layout. It also answers
+/// and zooms out on screens of 16:9 and wider, so wide phones show the whole layout, unless the camera's
+/// <see cref="LayoutAreaCamera"/> already fits the layout to the window. It also answers
 /// the screen's aspect ratio (<see cref="Ratio"/>) to the rest of the app.
 /// </summary>
 public sealed class OV_GameCamera : Component
@@ -68,7 +69,9 @@ public sealed class OV_GameCamera : Component
         defaultZoom = _camera.Zoom;
         var ratio = Ratio;
         EngineLog.Info("Ratio :: " + ratio.ToString(CultureInfo.InvariantCulture) + " " + RATIO_195x9.ToString(CultureInfo.InvariantCulture));
-        if (ratio <= RATIO_16x9)
+        // A camera that keeps the layout area in view has already widened itself for this screen; zooming it
+        // out as well would shrink the scene a second time (to about half its size at 21:9).
+        if (ratio <= RATIO_16x9 && GetComponent<LayoutAreaCamera>() is null)
         {
             _camera.Zoom = WideZoom;
             if (ratio <= RATIO_195x9)

@@ -93,9 +93,10 @@ public sealed class OV_GrabCamera : Component
     /// Renders the world rectangle <paramref name="area"/> through this camera straight into a new picture of
     /// <paramref name="width"/> x <paramref name="height"/> that belongs to the caller, optionally over a fully
     /// transparent background. It is drawn at twice that size and reduced by area, so small pictures do not alias,
-    /// and nothing is read back from the screen: a page thumbnail costs what its own pixels cost.
+    /// and nothing is read back from the screen: a page thumbnail costs what its own pixels cost. Without
+    /// <paramref name="supersample"/> it is drawn at its own size, for pictures as fine as the screen already is.
     /// </summary>
-    public Image RenderArea(RectF area, int width, int height, bool transparent)
+    public Image RenderArea(RectF area, int width, int height, bool transparent, bool supersample = true)
     {
         width = Math.Max(1, width);
         height = Math.Max(1, height);
@@ -106,10 +107,11 @@ public sealed class OV_GrabCamera : Component
         }
 
         _rect = area;
-        if (_areaTarget is null || _areaTarget.Width != width * 2 || _areaTarget.Height != height * 2)
+        var k = supersample ? 2 : 1;
+        if (_areaTarget is null || _areaTarget.Width != width * k || _areaTarget.Height != height * k)
         {
             _areaTarget?.Release();
-            _areaTarget = new RenderTarget(width * 2, height * 2);
+            _areaTarget = new RenderTarget(width * k, height * k);
         }
 
         if (transparent)
@@ -121,7 +123,7 @@ public sealed class OV_GrabCamera : Component
         var drawn = Runtime.Screen.ReadPixels(_areaTarget, new RectF(0, 0, _areaTarget.Width, _areaTarget.Height));
         SetCameraClearFlags(_defaultCameraClearFlags);
         SetBackgroundColour(_defaultCameraColour);
-        return drawn.ResizeArea(width, height);
+        return supersample ? drawn.ResizeArea(width, height) : drawn;
     }
 
     /// <summary>Clears to transparent black for the next render.</summary>

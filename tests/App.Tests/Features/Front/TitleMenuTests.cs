@@ -153,21 +153,14 @@ public sealed class TitleMenuTests : IDisposable
     {
         // The loader itself refuses such a scene with a log line and changes nothing.
         var hub = bed.Open(first: false);
-        new OV_SceneLoader().loadLevel(OV_Globals.SCENE_MONSTER_MAKER_CREATIONS_MENU, null);
+        new OV_SceneLoader().loadLevel("NoSuchScene", null);
         Host.Step(2);
         Assert.Equal(HubBed.Hub, Host.SceneName);
-        Assert.True(bed.Log.Has(LogLevel.Error, "[OV_SceneLoader] loadLevel refused: there is no scene named \"MonsterMaker_CreationsMenu\""));
-
-        Host.Tap("TitleMenu/" + HubBed.Item(3) + ITEM_SPRITE);
-        Host.RunUntil(() => hub.MenuState == MENU_STATE_READY, 120, "the menu to come back");
-        Host.Step(5);
-        Assert.Equal(HubBed.Hub, Host.SceneName);
         Assert.Same(hub, bed.Scene);
-        Assert.True(bed.Log.Has(LogLevel.Error, "there is no scene named \"MonsterMaker_CreationsMenu\"; the menu stays"));
+        Assert.True(bed.Log.Has(LogLevel.Error, "[OV_SceneLoader] loadLevel refused: there is no scene named \"NoSuchScene\""));
         Assert.All(Enumerable.Range(0, 5), i => Assert.Equal(ANIM_ON, bed.ItemState(i)));
 
-        // Once the scene exists, the same item goes there.
-        bed.StandIn(OV_Globals.SCENE_MONSTER_MAKER_CREATIONS_MENU);
+        // Every item of the hub leads to a scene of the build: the monster maker's goes there.
         Host.Tap("TitleMenu/" + HubBed.Item(3) + ITEM_SPRITE);
         Host.RunUntil(() => Host.SceneName == OV_Globals.SCENE_MONSTER_MAKER_CREATIONS_MENU, 120, "the monster maker");
     }

@@ -16,7 +16,8 @@ internal static class ChooserArt
     public const int CoverHeight = 292;
     public const int PageWidth = 154;
     public const int PageHeight = 219;
-    public const int TileButtonSize = 66;
+    /// <summary>At least 64 pixels across in a 1024 x 768 window, which shows the layout at 0.8 of its size.</summary>
+    public const int TileButtonSize = 84;
     public const int PageDeleteSize = 58;
     public const int LayoutCardWidth = 136;
     public const int LayoutCardHeight = 166;

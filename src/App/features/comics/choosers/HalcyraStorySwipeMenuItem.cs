@@ -4,7 +4,7 @@ namespace Halcyra.App.Features.Comics.Choosers;
 
 /// <summary>
 /// The comic tile of the comic choosers: the comic's cover (the thumbnail of its first page, or a stand-in
-/// cover while it has none) with three small buttons under it, edit, delete and export. The buttons are not
+/// cover while it has none) with edit and export under it and delete on its top corner. The buttons are not
 /// scene buttons: the chooser tests the tapped point against their colliders. Template children: "Content"
 /// (the thumbnail goes here), "Cover" (the stand-in), "Background" and "NewIcon" (the new-comic tile's card and
 /// plus), "btn_edit", "btn_delete" and "btn_download", each of the three with a box collider.

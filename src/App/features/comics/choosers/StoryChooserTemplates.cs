@@ -9,7 +9,7 @@ namespace Halcyra.App.Features.Comics.Choosers;
 ///   title/label, title/shadow    the scene's title
 ///   SwipeMenu                    one row of four comics a page; arrows at the sides, pips below
 ///     SwipeMenuItem              the comic tile (inactive): Shadow, Background, Cover, Content, NewIcon,
-///                                btn_edit, btn_download, btn_delete
+///                                btn_edit and btn_download under the cover, btn_delete on its top corner
 ///   ConfirmPopup                 back (the dimmed screen), PopupHolder (Text, DeleteYesBtn, DeleteNoBtn)
 /// StoryCreator_PickPageMenu      the page chooser's component, added last
 ///   title, SwipeMenu             two rows of five pages a page
@@ -63,10 +63,13 @@ public static class StoryChooserTemplates
 
     public static readonly Vector2 CoverCentre = new(0f, 40f);
 
-    /// <summary>Tile-local places of the comic tile's buttons, edit and delete apart so a slip cannot swap them.</summary>
-    public static readonly Vector2 EditPosition = new(-72f, -150f);
-    public static readonly Vector2 DownloadPosition = new(0f, -150f);
-    public static readonly Vector2 DeletePosition = new(72f, -150f);
+    /// <summary>
+    /// Tile-local places of the comic tile's buttons: edit and export side by side under the cover, delete alone on
+    /// the cover's top corner, so a slip from either of the others cannot land on it.
+    /// </summary>
+    public static readonly Vector2 EditPosition = new(-50f, -150f);
+    public static readonly Vector2 DownloadPosition = new(50f, -150f);
+    public static readonly Vector2 DeletePosition = new(72f, 146f);
 
     public static readonly Vector2 PageDeletePosition = new(58f, 88f);
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halcyra.App.Features.Comics.Editor;
+namespace Halcyra.App.Graphics.Tools;
 
 /// <summary>
 /// The page editor's and the pickers' pictures drawn in code, for when the generated art is not among the

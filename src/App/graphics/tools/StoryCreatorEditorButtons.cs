@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halcyra.App.Features.Comics.Editor;
+namespace Halcyra.App.Graphics.Tools;
 
 /// <summary>
 /// The bar of up to five buttons under the selected item of the page editor (and the monster editor):
