@@ -236,6 +236,11 @@ public static partial class AssetGenerator
             problems.Add($"{name}: outline width {image.Outline.Width} does not suit a {image.Width}x{image.Height} image");
         }
 
+        if (image.Design.Length > 0 && !ComicArt.CanDraw(image.Design))
+        {
+            problems.Add($"{name}: there is no drawing called '{image.Design}'");
+        }
+
         if (!PixelFont.CanDraw(image.Label))
         {
             problems.Add($"{name}: the pixel font has no glyph for some of '{image.Label}'");

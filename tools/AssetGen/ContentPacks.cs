@@ -17,35 +17,38 @@ public static class ContentPacks
     public static readonly Rgba Moon = Rgba.FromHex("#D9D9E8");
 
     /// <summary>The icon that stands for every sound on a page.</summary>
-    public static readonly ImageRecipe AudioIcon = new("sounds/c_audio", 96, 96, Palette.Sky, ShapeKind.RoundedRectangle, new Outline(Palette.Ink, 4), "SOUND");
+    /// <remarks>Small, so that at the placement scale it takes at most a sixth of a small panel's width.</remarks>
+    public static readonly ImageRecipe AudioIcon = new("sounds/c_audio", 40, 40, Palette.Sky, ShapeKind.Circle, new Outline(Palette.Ink, 3), string.Empty, Design: "icon:sound");
 
     public static readonly PackDefinition Default = new("default_pack",
     [
-        Background("bg_meadow", "MEADOW", Palette.Sky, Palette.Grass, priority: 10),
-        Background("bg_beach", "BEACH", Rgba.FromHex("#7FD4FF"), Sand, variant: 1, priority: 5),
-        Background("bg_forest", "FOREST", Rgba.FromHex("#A8E6CF"), Leaf, variant: 2),
-        Background("bg_night", "NIGHT", Dusk, Rgba.FromHex("#3A5A40"), variant: 3, outline: new Outline(Palette.Paper, 5)),
+        Background("bg_meadow", "MEADOW", Palette.Sky, Palette.Grass, priority: 10, place: "meadow"),
+        Background("bg_beach", "BEACH", Rgba.FromHex("#7FD4FF"), Sand, variant: 1, priority: 5, place: "beach"),
+        Background("bg_forest", "FOREST", Rgba.FromHex("#A8E6CF"), Leaf, variant: 2, place: "forest"),
+        Background("bg_night", "NIGHT", Dusk, Rgba.FromHex("#3A5A40"), variant: 3, outline: new Outline(Palette.Paper, 5), place: "night"),
+        Background("bg_street", "STREET", Palette.Sky, Stone, variant: 4, place: "street"),
+        Background("bg_hall", "HALL", Stone, Rgba.FromHex("#8D6E63"), variant: 5, place: "hall"),
 
         .. Character("bramble", "Pilgar", "BRAMBLE", Palette.Tomato, "cheer", "wave", "point", "stand"),
-        .. Character("tansy", "Pilgar", "TANSY", Palette.Grape, "cheer", "wave", "stand"),
+        .. Character("tansy", "Pilgar", "TANSY", Palette.Grape, second: true, "cheer", "wave", "stand"),
         .. Character("fizz", "Companion", "FIZZ", Palette.Tangerine, "cheer", "wave", "stand"),
         .. Character("grumble", "Monster", "GRUMBLE", Palette.Grass, "happy", "wink", "giggle"),
 
-        Prop("prop_ball", "BALL", Palette.Tomato, ShapeKind.Circle),
-        Prop("prop_crown", "CROWN", Palette.Sunshine, ShapeKind.Star),
-        Prop("prop_chest", "CHEST", Palette.Tangerine, ShapeKind.RoundedRectangle, 200, 150),
-        Prop("prop_map", "MAP", Palette.Paper, ShapeKind.RoundedRectangle, 180, 140),
+        DrawnProp("prop_ball", "BALL", Palette.Tomato, "ball", 90, 90),
+        DrawnProp("prop_crown", "CROWN", Palette.Sunshine, "crown", 110, 84),
+        DrawnProp("prop_chest", "CHEST", Palette.Tangerine, "chest", 110, 90),
+        DrawnProp("prop_map", "MAP", Palette.Paper, "map", 110, 84),
 
-        Effect("fx_pow", "POW!", Palette.Sunshine, ShapeKind.Star),
-        Effect("fx_zap", "ZAP!", Palette.Sky, ShapeKind.Star),
-        Effect("fx_puff", "PUFF", Palette.Paper, ShapeKind.Cloud),
+        DrawnEffect("fx_pow", "POW", Palette.Sunshine, "pow", 110, 110),
+        DrawnEffect("fx_zap", "ZAP", Palette.Sky, "zap", 80, 110),
+        DrawnEffect("fx_puff", "PUFF", Palette.Paper, "puff", 110, 80),
 
-        Speech("title_text", "TITLE", Palette.Grape, ShapeKind.RoundedRectangle, 480, 140, "My Comic", fontSize: 60, heightPercent: "0.7",
+        DrawnSpeech("title_text", "TITLE", Palette.Grape, "title", 120, 40, "My Comic", fontSize: 32,
             fontColour: "#FFFFFF", more: [new XmlAttr("flipX", "false"), new XmlAttr("rotate", "false"), new XmlAttr("cloneable", "false")]),
-        Speech("speech_say", "SAY", Palette.Paper, ShapeKind.SpeechBubble, 260, 190, "Hello!", yOffset: "20", heightPercent: "0.5"),
-        Speech("speech_think", "THINK", Palette.Paper, ShapeKind.Cloud, 260, 200, "Hmm..."),
-        Speech("speech_shout", "SHOUT", Palette.Sunshine, ShapeKind.Star, 240, 230, "WOW!", fontSize: 48, heightPercent: "0.35"),
-        Speech("speech_caption", "CAPTION", Palette.Sunshine, ShapeKind.RoundedRectangle, 300, 100, "Meanwhile...", fontSize: 32, heightPercent: "0.7"),
+        DrawnSpeech("speech_say", "SAY", Palette.Paper, "say", 120, 96, "Hello!"),
+        DrawnSpeech("speech_think", "THINK", Palette.Paper, "think", 120, 100, "Hmm..."),
+        DrawnSpeech("speech_shout", "SHOUT", Palette.Sunshine, "shout", 116, 110, "WOW!", fontSize: 40),
+        DrawnSpeech("speech_caption", "CAPTION", Palette.Sunshine, "caption", 120, 44, "Meanwhile...", fontSize: 28),
 
         Sound("default_pack", "snd_boing", SoundKind.Pop, 0.4, pitch: 0.6),
         Sound("default_pack", "snd_ding", SoundKind.Chime, 0.8),

@@ -21,6 +21,18 @@ public static class ImagePainter
     /// <summary>As <c>Paint(recipe, scale)</c>; with <paramref name="skipProvenPixels"/> false every pixel is measured, which must give the same result.</summary>
     internal static Canvas Paint(ImageRecipe recipe, int scale, bool skipProvenPixels)
     {
+        if (recipe.ShrunkFrom is { } source)
+        {
+            // Drawn at least as large as the result and averaged down, so a small copy never aliases.
+            var finer = scale * Math.Max(1, (int)Math.Ceiling(Math.Max((double)recipe.Width / source.Width, (double)recipe.Height / source.Height)));
+            return ComicArt.Resample(Paint(source, finer, skipProvenPixels), recipe.Width * scale, recipe.Height * scale);
+        }
+
+        if (recipe.Design.Length > 0)
+        {
+            return ComicArt.Paint(recipe, scale);
+        }
+
         var skip = skipProvenPixels ? SkipSafety : 0;
         var canvas = new Canvas(recipe.Width * scale, recipe.Height * scale);
         var distance = DistanceFunction(recipe);
@@ -98,6 +110,11 @@ public static class ImagePainter
         var k = Math.Min((double)box / recipe.Width, (double)box / recipe.Height);
         var width = Math.Max(8, (int)Math.Round(recipe.Width * k));
         var height = Math.Max(8, (int)Math.Round(recipe.Height * k));
+        if (recipe.Design.Length > 0)
+        {
+            return new ImageRecipe(path, width, height, recipe.Background, recipe.Shape, recipe.Outline, string.Empty, ShrunkFrom: recipe);
+        }
+
         var outline = Math.Clamp((int)Math.Round(recipe.Outline.Width * k * 1.5), 2, Math.Min(width, height) / 4);
         return recipe with
         {

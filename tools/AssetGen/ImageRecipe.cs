@@ -5,7 +5,9 @@ namespace Halcyra.Tools.AssetGen;
 /// bordered by <paramref name="Outline"/>, with <paramref name="Label"/> written in the middle in the outline's colour.
 /// Width and height are the 1x size; the 2x image is drawn at twice that. <paramref name="Accent"/> is the second
 /// colour of the shapes that have one (a figure's head, a backdrop's ground); <paramref name="Variant"/> picks one of
-/// a shape's poses (a figure's arms, a blob's bumps and eyes).
+/// a shape's poses (a figure's arms, a blob's bumps and eyes). A <paramref name="Design"/> (see <see cref="ComicArt"/>) draws
+/// the picture as what it is instead, without shape or label; a recipe <paramref name="ShrunkFrom"/> another is that
+/// picture resized to this size.
 /// </summary>
 public sealed record ImageRecipe(
     string Path,
@@ -16,4 +18,6 @@ public sealed record ImageRecipe(
     Outline Outline,
     string Label,
     Rgba? Accent = null,
-    int Variant = 0) : AssetRecipe(Path);
+    int Variant = 0,
+    string Design = "",
+    ImageRecipe? ShrunkFrom = null) : AssetRecipe(Path);

@@ -10,9 +10,10 @@ public static class PackAssets
 
     /// <summary>A scene for a comic panel. Its name is written on its menu tile only: a word across the picture
     /// itself would stand behind everything a child puts in the panel.</summary>
-    public static PackAsset Background(string id, string thumb, Rgba sky, Rgba ground, int variant = 0, int priority = 0, Outline? outline = null) =>
+    public static PackAsset Background(string id, string thumb, Rgba sky, Rgba ground, int variant = 0, int priority = 0, Outline? outline = null, string place = "") =>
         new(PackSection.Backgrounds, id,
-            Picture: new ImageRecipe(id, 480, 360, sky, ShapeKind.Backdrop, outline ?? Outline.Thick, string.Empty, ground, variant),
+            Picture: new ImageRecipe(id, 480, 360, sky, ShapeKind.Backdrop, outline ?? Outline.Thick, string.Empty, ground, variant,
+                place.Length > 0 ? "place:" + place : string.Empty),
             ThumbLabel: thumb, Priority: priority);
 
     /// <summary>
@@ -20,23 +21,29 @@ public static class PackAssets
     /// pose (the pose list is found by the character id). Pilgars are people, companions furry friends whose face is
     /// their body colour, monsters round wobbly creatures.
     /// </summary>
-    public static IEnumerable<PackAsset> Character(string id, string subtype, string name, Rgba colour, params string[] poses)
+    public static IEnumerable<PackAsset> Character(string id, string subtype, string name, Rgba colour, params string[] poses) =>
+        Character(id, subtype, name, colour, second: false, poses);
+
+    /// <summary>As the other overload; <paramref name="second"/> draws a person with long hair and a dress.</summary>
+    public static IEnumerable<PackAsset> Character(string id, string subtype, string name, Rgba colour, bool second, params string[] poses)
     {
-        var (section, shape, width, height, accent) = subtype switch
+        // Sized so that at the editor's placement scale a character stands inside the smallest panel with room around it.
+        var (section, style, width, height, accent) = subtype switch
         {
-            "Pilgar" => (PackSection.Pilgars, ShapeKind.Figure, 180, 240, (Rgba?)null),
-            "Companion" => (PackSection.Companions, ShapeKind.Critter, 180, 240, colour.Lerp(Palette.Paper, 0.55)),
-            "Monster" => (PackSection.Monsters, ShapeKind.Blob, 220, 220, (Rgba?)null),
+            "Pilgar" => (PackSection.Pilgars, second ? "person2" : "person", 110, 170, (Rgba?)Palette.Sunshine),
+            "Companion" => (PackSection.Companions, "pet", 120, 144, colour.Lerp(Palette.Paper, 0.55)),
+            "Monster" => (PackSection.Monsters, "monster", 116, 116, (Rgba?)null),
             _ => throw new ArgumentException($"'{subtype}' is not a character kind", nameof(subtype)),
         };
+        var rest = subtype == "Monster" ? "smile" : "stand";
 
         yield return new PackAsset(PackSection.Characters, id, subtype,
-            new ImageRecipe(id, width, height, colour, shape, Outline.Thick, name, accent), ThumbLabel: Short(name));
+            new ImageRecipe(id, width, height, colour, ShapeKind.Figure, Outline.Thick, string.Empty, accent, Design: $"{style}:{rest}"), ThumbLabel: Short(name));
         for (var i = 0; i < poses.Length; i++)
         {
             var poseId = $"{id}_{poses[i]}";
             yield return new PackAsset(section, poseId, subtype,
-                new ImageRecipe(poseId, width, height, colour, shape, Outline.Thick, poses[i].ToUpperInvariant(), accent, Variant: i + 1),
+                new ImageRecipe(poseId, width, height, colour, ShapeKind.Figure, Outline.Thick, string.Empty, accent, Variant: i + 1, Design: $"{style}:{poses[i]}"),
                 ThumbLabel: Short(poses[i].ToUpperInvariant()), Priority: poses.Length - i);
         }
     }
@@ -44,8 +51,57 @@ public static class PackAssets
     public static PackAsset Prop(string id, string label, Rgba colour, ShapeKind shape, int width = 160, int height = 160) =>
         new(PackSection.Props, id, "Prop", new ImageRecipe(id, width, height, colour, shape, Outline.Thick, label), ThumbLabel: Short(label));
 
+    /// <summary>A prop drawn as what it is (see <see cref="ComicArt"/>), with no words on it.</summary>
+    public static PackAsset DrawnProp(string id, string thumb, Rgba colour, string drawing, int width, int height) =>
+        new(PackSection.Props, id, "Prop", new ImageRecipe(id, width, height, colour, ShapeKind.RoundedRectangle, Outline.Thick, string.Empty, Design: "prop:" + drawing), ThumbLabel: thumb);
+
     public static PackAsset Effect(string id, string label, Rgba colour, ShapeKind shape) =>
         new(PackSection.Effects, id, "VisualEffect", new ImageRecipe(id, 200, 200, colour, shape, Outline.Thick, label), ThumbLabel: Short(label));
+
+    public static PackAsset DrawnEffect(string id, string thumb, Rgba colour, string drawing, int width, int height) =>
+        new(PackSection.Effects, id, "VisualEffect", new ImageRecipe(id, width, height, colour, ShapeKind.Star, Outline.Thick, string.Empty, Design: "prop:" + drawing), ThumbLabel: thumb);
+
+    /// <summary>
+    /// A bubble drawn as its design's shape; its text area is worked out from the shape's body so the words stay
+    /// inside the outline with room to spare.
+    /// </summary>
+    public static PackAsset DrawnSpeech(string id, string thumb, Rgba colour, string drawing, int width, int height, string text,
+        int fontSize = 32, string fontColour = "#2B2D42", params XmlAttr[] more)
+    {
+        var (centreY, bodyWidth, bodyHeight) = ComicArt.BubbleBody(drawing);
+        var (across, down) = drawing switch
+        {
+            "say" => (0.6, 0.46),
+            "think" => (0.6, 0.5),
+            "shout" => (0.42, 0.34),
+            _ => (0.78, 0.5),
+        };
+        var widthPercent = bodyWidth * across;
+        var heightPercent = bodyHeight * down;
+        if (drawing == "shout")
+        {
+            // A burst's body is the circle inside its points.
+            var r = (Math.Min(width, height) / 2.0) - 2;
+            widthPercent = r * 2 * across / width;
+            heightPercent = r * 2 * down / height;
+        }
+
+        // Item units are pixels of the 2x set, y up from the picture's centre.
+        var y = (0.5 - centreY) * height * 2;
+        static string N(double v) => v.ToString("G4", System.Globalization.CultureInfo.InvariantCulture);
+        return new(PackSection.Speech, id, "SpeechBubble",
+            new ImageRecipe(id, width, height, colour, ShapeKind.SpeechBubble, Thin, string.Empty, Design: "bubble:" + drawing), ThumbLabel: thumb,
+            Attributes: [
+                new XmlAttr("flipY", "false"),
+                new XmlAttr("text", text),
+                new XmlAttr("fontSize", fontSize.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+                new XmlAttr("fontMinSize", "12"),
+                new XmlAttr("fontColour", fontColour),
+                new XmlAttr("widthPercent", N(widthPercent)),
+                new XmlAttr("heightPercent", N(heightPercent)),
+                new XmlAttr("y", N(y)),
+                .. more]);
+    }
 
     /// <summary>
     /// A blank bubble for the child's words; <paramref name="text"/> is the words it starts with. The text area sits

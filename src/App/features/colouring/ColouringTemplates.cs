@@ -70,17 +70,8 @@ public static class ColouringTemplates
         app.Scene(OV_Globals.SCENE_COLOURING_GAME, BuildGame);
     }
 
-    public static void BuildMenu(Runtime runtime)
-    {
-        var root = SwipeMenuScene.Root(runtime, OV_Globals.SCENE_COLOURING, MenuBackground);
-        var menu = SwipeMenuScene.Menu(runtime, root, arrowX: 560f, arrowY: 0f, pipsY: -300f);
-        var tile = HalcyraSwipeMenuItemTemplate.BuildObject(runtime, menu);
-        tile.Name = "SwipeMenuItem";
-        tile.SetActive(false);
-        tile.Transform.LocalScale = new Vector2(TILE_SCALE);
-        root.AddComponent<ColouringMenuScene>();
-        root.SetActive(true);
-    }
+    public static void BuildMenu(Runtime runtime) =>
+        SwipeMenuScene.TileMenu<ColouringMenuScene>(runtime, OV_Globals.SCENE_COLOURING, MenuBackground, TILE_SCALE);
 
     public static void BuildGame(Runtime runtime)
     {

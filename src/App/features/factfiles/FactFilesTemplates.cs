@@ -54,17 +54,8 @@ public static class FactFilesTemplates
         app.Scene(OV_Globals.SCENE_FACT_FILES_FILE_VIEW, BuildView);
     }
 
-    public static void BuildMenu(Runtime runtime)
-    {
-        var root = SwipeMenuScene.Root(runtime, OV_Globals.SCENE_FACT_FILES, MenuBackground);
-        var menu = SwipeMenuScene.Menu(runtime, root, arrowX: 560f, arrowY: 0f, pipsY: -300f);
-        var tile = HalcyraSwipeMenuItemTemplate.BuildObject(runtime, menu);
-        tile.Name = "SwipeMenuItem";
-        tile.SetActive(false);
-        tile.Transform.LocalScale = new Vector2(TILE_SCALE);
-        root.AddComponent<FactFilesMenu>();
-        root.SetActive(true);
-    }
+    public static void BuildMenu(Runtime runtime) =>
+        SwipeMenuScene.TileMenu<FactFilesMenu>(runtime, OV_Globals.SCENE_FACT_FILES, MenuBackground, TILE_SCALE);
 
     public static void BuildView(Runtime runtime)
     {

@@ -290,24 +290,7 @@ internal static class FrontScenes
     /// <summary>The loading indicator "Loader", hidden: a dimmed view, a turning bar and the wait text.</summary>
     private static void Loader(Runtime runtime, GameObject parent)
     {
-        var loader = new GameObject(runtime, OV_TitleScene.LOADER, parent);
-        loader.SetActive(false);
-        loader.Transform.LocalPosition = new Vector3(0f, 0f, -1f);
-        var dim = loader.AddComponent<MeshRenderer>();
-        dim.SetQuads([new RectF(-runtime.Screen.Width, -runtime.Screen.Height, runtime.Screen.Width * 2f, runtime.Screen.Height * 2f)]);
-        dim.Color = new Color(0f, 0f, 0f, 0.35f);
-        dim.SortingLayerName = AppSortingLayers.UI;
-        dim.SortingOrder = 20;
-
-        var wheel = new GameObject(runtime, "Wheel", loader);
-        var bar = wheel.AddComponent<MeshRenderer>();
-        bar.SetQuads([new RectF(-40f, -7f, 80f, 14f)]);
-        bar.Color = Color.White;
-        bar.SortingLayerName = AppSortingLayers.UI;
-        bar.SortingOrder = 21;
-        wheel.AddComponent<Animator>().Graph = new AnimationGraph().State("Turn", new AnimationClip("Turn", 1f, loop: true)
-            .Float(string.Empty, AnimatedProperty.RotationZ, (0f, 0f), (1f, -360f)));
-
+        var loader = StartupUi.Loader(runtime, parent, OV_TitleScene.LOADER, -1f, 20);
         var wait = StartupUi.Text(runtime, loader, "Text", OV_Utils.GetNodeValueFromConfigXML("config/copy/loading/text", "wait", "id"), new Vector2(0f, -80f), 40f, Color.White);
         wait.SortingOrder = 21;
     }

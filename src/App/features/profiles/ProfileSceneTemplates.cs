@@ -288,22 +288,6 @@ public static class ProfileSceneTemplates
     /// <summary>The loading indicator "Loader", hidden: a dimmed view and a turning bar.</summary>
     private static void Loader(Runtime runtime, GameObject parent)
     {
-        var loader = new GameObject(runtime, LOADER, parent);
-        loader.SetActive(false);
-        loader.Transform.LocalPosition = new Vector3(0f, 0f, -3f);
-        var dim = loader.AddComponent<MeshRenderer>();
-        dim.SetQuads([new RectF(-runtime.Screen.Width, -runtime.Screen.Height, runtime.Screen.Width * 2f, runtime.Screen.Height * 2f)]);
-        dim.Color = new Color(0f, 0f, 0f, 0.35f);
-        dim.SortingLayerName = AppSortingLayers.UI;
-        dim.SortingOrder = 60;
-
-        var wheel = new GameObject(runtime, "Wheel", loader);
-        var bar = wheel.AddComponent<MeshRenderer>();
-        bar.SetQuads([new RectF(-40f, -7f, 80f, 14f)]);
-        bar.Color = Color.White;
-        bar.SortingLayerName = AppSortingLayers.UI;
-        bar.SortingOrder = 61;
-        wheel.AddComponent<Animator>().Graph = new AnimationGraph().State("Turn", new AnimationClip("Turn", 1f, loop: true)
-            .Float(string.Empty, AnimatedProperty.RotationZ, (0f, 0f), (1f, -360f)));
+        StartupUi.Loader(runtime, parent, LOADER, -3f, 60);
     }
 }

@@ -138,4 +138,30 @@ internal static class StartupUi
 
         return image;
     }
+
+    /// <summary>
+    /// A hidden loading indicator named <paramref name="name"/> under <paramref name="parent"/>: a dimmed view and a
+    /// white bar that turns, drawn at <paramref name="sortingOrder"/> on the UI layer, <paramref name="z"/> in front.
+    /// </summary>
+    public static GameObject Loader(Runtime runtime, GameObject parent, string name, float z, int sortingOrder)
+    {
+        var loader = new GameObject(runtime, name, parent);
+        loader.SetActive(false);
+        loader.Transform.LocalPosition = new Vector3(0f, 0f, z);
+        var dim = loader.AddComponent<MeshRenderer>();
+        dim.SetQuads([new RectF(-runtime.Screen.Width, -runtime.Screen.Height, runtime.Screen.Width * 2f, runtime.Screen.Height * 2f)]);
+        dim.Color = new Color(0f, 0f, 0f, 0.35f);
+        dim.SortingLayerName = AppSortingLayers.UI;
+        dim.SortingOrder = sortingOrder;
+
+        var wheel = new GameObject(runtime, "Wheel", loader);
+        var bar = wheel.AddComponent<MeshRenderer>();
+        bar.SetQuads([new RectF(-40f, -7f, 80f, 14f)]);
+        bar.Color = Color.White;
+        bar.SortingLayerName = AppSortingLayers.UI;
+        bar.SortingOrder = sortingOrder + 1;
+        wheel.AddComponent<Animator>().Graph = new AnimationGraph().State("Turn", new AnimationClip("Turn", 1f, loop: true)
+            .Float(string.Empty, AnimatedProperty.RotationZ, (0f, 0f), (1f, -360f)));
+        return loader;
+    }
 }

@@ -31,6 +31,24 @@ public static class SwipeMenuScene
         return root;
     }
 
+    /// <summary>
+    /// A scene of one swipe menu of the standard tiles: the root, the menu and the hidden tile template at
+    /// <paramref name="tileScale"/>, then the scene's component <typeparamref name="TScene"/>.
+    /// </summary>
+    public static GameObject TileMenu<TScene>(Runtime runtime, string sceneName, Color background, float tileScale)
+        where TScene : Component, new()
+    {
+        var root = Root(runtime, sceneName, background);
+        var menu = Menu(runtime, root, arrowX: 560f, arrowY: 0f, pipsY: -300f);
+        var tile = HalcyraSwipeMenuItemTemplate.BuildObject(runtime, menu);
+        tile.Name = "SwipeMenuItem";
+        tile.SetActive(false);
+        tile.Transform.LocalScale = new Vector2(tileScale);
+        root.AddComponent<TScene>();
+        root.SetActive(true);
+        return root;
+    }
+
     /// <summary>The swipe menu, its arrows at ±<paramref name="arrowX"/> and its pips at <paramref name="pipsY"/>.</summary>
     public static GameObject Menu(Runtime runtime, GameObject root, float arrowX, float arrowY, float pipsY)
     {

@@ -22,7 +22,7 @@ public sealed class PickerTests : IDisposable
         { HalcyraAssetType.Pilgar, "bramble", ["Pilgar: bramble_cheer bramble_wave bramble_point bramble_stand store"], "one character's poses end with the store" },
         { HalcyraAssetType.Prop, "", ["Prop: prop_ball prop_crown prop_chest prop_map", "VisualEffect: fx_pow fx_zap fx_puff store"], "props, then effects with the store" },
         { HalcyraAssetType.SpeechBubble, "", ["SpeechBubble: speech_say speech_think speech_shout speech_caption store"], "the cover title is no bubble to pick" },
-        { HalcyraAssetType.Background, "", ["Background: bg_meadow bg_beach bg_forest bg_night store"], "by priority, then the store" },
+        { HalcyraAssetType.Background, "", ["Background: bg_meadow bg_beach bg_forest bg_night bg_street bg_hall store"], "by priority, then the store" },
     };
 
     [Theory]

@@ -42,12 +42,19 @@ public sealed partial class StoryCreatorEditor
         item.Position = PositionSpriteRandomly(item, cell);
         if (asset.type != HalcyraAssetType.SpeechBubble)
         {
-            var big = _pageType == StoryPageLayouts.COVER || cell.Height > 0.4f * (_storyPage?.Height ?? 0f);
-            item.Scale = big ? Vector2.One : new Vector2(NEW_ITEM_SCALE_FACTOR, NEW_ITEM_SCALE_FACTOR);
+            var scale = PlacementScale(_pageType, cell.Height, _storyPage?.Height ?? 0f);
+            item.Scale = new Vector2(scale, scale);
         }
 
         item.OnCanvasSpriteCreated += HandleOnDuplicateItemCreated;
     }
+
+    /// <summary>
+    /// The scale a new item other than a bubble arrives at (bubbles keep their own): full size on the cover and in
+    /// cells taller than 0.4 of the page, half size in the smaller ones.
+    /// </summary>
+    public static float PlacementScale(string? pageType, float cellHeight, float pageHeight) =>
+        pageType == StoryPageLayouts.COVER || cellHeight > 0.4f * pageHeight ? 1f : NEW_ITEM_SCALE_FACTOR;
 
     /// <summary>A place within 20 % of the cell's width and height from its centre.</summary>
     public Vector2 PositionSpriteRandomly(OV2DCanvasSprite item, StoryPageCell cell)

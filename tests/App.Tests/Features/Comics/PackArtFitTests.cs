@@ -1,0 +1,85 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+using System.Xml;
+
+namespace Halcyra.App.Tests.Features.Comics;
+
+/// <summary>The default pack as built, against every page layout at the scale the editor gives a new item.</summary>
+public sealed class PackArtFitTests
+{
+    // Room each item leaves on every side of the cell, as a share of the cell's size.
+    private const float Margin = 0.04f;
+
+    private static readonly string[] ItemSections = ["characters", "pilgars", "companions", "monsters", "props", "effects", "speech"];
+
+    [Fact]
+    public void Every_character_prop_and_bubble_fits_the_smallest_cell_of_every_layout_with_room_around_it()
+    {
+        using var zip = ZipFile.OpenRead(Path.Combine(AppContext.BaseDirectory, "resources", "Packs", "default_pack", "default_pack_2x.zip"));
+        var items = Items(zip).ToList();
+        Assert.Contains(items, i => i.Section == "speech");
+        Assert.Contains(items, i => i.Section == "pilgars");
+
+        var misfits = new List<string>();
+        foreach (var layout in StoryPageLayouts.Names)
+        {
+            foreach (var cell in StoryPageLayouts.CellRects(layout)!)
+            {
+                var scale = StoryCreatorEditor.PlacementScale(layout, cell.Height, StoryPageLayouts.PAGE_HEIGHT);
+                foreach (var (section, id, width, height) in items)
+                {
+                    // Bubbles keep their own size; one item unit is one pixel of the 2x set.
+                    var s = section == "speech" ? 1f : scale;
+                    if (width * s > cell.Width * (1 - (2 * Margin)) || height * s > cell.Height * (1 - (2 * Margin)))
+                    {
+                        misfits.Add($"{id} ({width * s} x {height * s}) in a {cell.Width} x {cell.Height} cell of {layout}");
+                    }
+                }
+            }
+        }
+
+        Assert.True(misfits.Count == 0, string.Join(Environment.NewLine, misfits.Distinct()));
+    }
+
+    [Fact]
+    public void The_sound_icon_takes_at_most_a_sixth_of_a_small_cells_width()
+    {
+        using var zip = ZipFile.OpenRead(Path.Combine(AppContext.BaseDirectory, "resources", "Packs", "default_pack", "default_pack_2x.zip"));
+        var (width, _) = Size(zip, "assets/sounds/c_audio.png");
+        var small = StoryPageLayouts.Names.SelectMany(l => StoryPageLayouts.CellRects(l)!.Select(c => (Layout: l, Cell: c)))
+            .Where(x => StoryCreatorEditor.PlacementScale(x.Layout, x.Cell.Height, StoryPageLayouts.PAGE_HEIGHT) < 1f).ToList();
+        Assert.NotEmpty(small);
+        foreach (var (layout, cell) in small)
+        {
+            var shown = width * StoryCreatorEditor.PlacementScale(layout, cell.Height, StoryPageLayouts.PAGE_HEIGHT);
+            Assert.True(shown <= cell.Width / 6f, $"the icon is {shown} wide in a {cell.Width}-wide cell of {layout}");
+        }
+    }
+
+    private static IEnumerable<(string Section, string Id, int Width, int Height)> Items(ZipArchive zip)
+    {
+        var document = new XmlDocument();
+        using (var reader = new StreamReader(zip.GetEntry("assets/xml/en/default_pack.xml")!.Open()))
+        {
+            document.LoadXml(reader.ReadToEnd());
+        }
+
+        foreach (var section in ItemSections)
+        {
+            foreach (var asset in document.SelectNodes($"/pack/{section}/asset")!.Cast<XmlElement>())
+            {
+                var (width, height) = Size(zip, "assets/" + asset.InnerText.Trim());
+                yield return (section, asset.GetAttribute("id"), width, height);
+            }
+        }
+    }
+
+    /// <summary>A PNG's size from its header.</summary>
+    private static (int Width, int Height) Size(ZipArchive zip, string entry)
+    {
+        using var stream = zip.GetEntry(entry)!.Open();
+        var header = new byte[24];
+        stream.ReadExactly(header);
+        return (BinaryPrimitives.ReadInt32BigEndian(header.AsSpan(16)), BinaryPrimitives.ReadInt32BigEndian(header.AsSpan(20)));
+    }
+}
