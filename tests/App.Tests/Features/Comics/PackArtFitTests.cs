@@ -28,6 +28,12 @@ public sealed class PackArtFitTests
                 var scale = StoryCreatorEditor.PlacementScale(layout, cell.Height, StoryPageLayouts.PAGE_HEIGHT);
                 foreach (var (section, id, width, height) in items)
                 {
+                    // The cover title is placed by the editor on the cover alone; the pickers never offer it.
+                    if (id == StoryCreatorEditor.COVER_PAGE_TITLE_TEXT_ID && layout != StoryPageLayouts.COVER)
+                    {
+                        continue;
+                    }
+
                     // Bubbles keep their own size; one item unit is one pixel of the 2x set.
                     var s = section == "speech" ? 1f : scale;
                     if (width * s > cell.Width * (1 - (2 * Margin)) || height * s > cell.Height * (1 - (2 * Margin)))

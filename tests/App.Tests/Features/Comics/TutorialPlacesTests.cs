@@ -42,6 +42,13 @@ public sealed class TutorialPlacesTests : IDisposable
         var newComic = bed.Creator.Tiles<SwipeMenuItem>().Single(t => t.id == StoryCreatorPickStoryMenu.NEW_BTN_ID);
         Check("CreateNewStory", Bounds(newComic.GameObject), [], Tiles());
 
+        // A comic kept from a first try that ended before the tutorial did pushes the new-comic tile along: the step follows it.
+        bed.Creator.MakeComic(CreatorBed.ComicId(2), [0]);
+        bed.Creator.AtStep(0);
+        bed.Creator.Open(OV_Globals.SCENE_STORY_CREATOR_CHOOSER);
+        var pushed = bed.Creator.Tiles<SwipeMenuItem>().Single(t => t.id == StoryCreatorPickStoryMenu.NEW_BTN_ID);
+        Check("CreateNewStory", Bounds(pushed.GameObject), [], [Bounds(pushed.GameObject)]);
+
         bed.Creator.AtStep(TutorialScene.GetTutorialNum("CreateNewPage"));
         var id = CreatorBed.ComicId(1);
         bed.Creator.MakeComic(id, [0]);

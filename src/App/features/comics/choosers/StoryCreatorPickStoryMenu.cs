@@ -17,6 +17,9 @@ public sealed class StoryCreatorPickStoryMenu : ChooserMenuScene<HalcyraStorySwi
 
     private const string CopyNode = "config/copy/story_creator/chooser/text";
 
+    // From the pointer's tip to the middle of the tutorial box: the pointer's length and half the box.
+    private const float TutorialBoxReach = 115f + (TutorialTemplate.BoxWidth / 2f);
+
     protected override void Start()
     {
         ChooserParts.SetTitle(this, OV_Utils.GetNodeValueFromConfigXML(CopyNode, "title", "id"));
@@ -38,10 +41,14 @@ public sealed class StoryCreatorPickStoryMenu : ChooserMenuScene<HalcyraStorySwi
         if (TutorialScene.IsCurrentTutorial(OV_Globals.TUTORIAL_IDS[0, 0]))
         {
             _tutorial = TutorialScene.CreateTutorial();
-            _tutorial?.ShowTutorial();
+            ShowNewStoryStep();
         }
 
-        _menu?.DoInitialAnim();
+        // The opening slide belongs to the first page; a step on a later page shows that page at once.
+        if (_menu?.GetCurrentPageNumber() == 0)
+        {
+            _menu.DoInitialAnim();
+        }
 
         base.Init();
     }
@@ -110,6 +117,38 @@ public sealed class StoryCreatorPickStoryMenu : ChooserMenuScene<HalcyraStorySwi
         {
             _menu.AddPageSet(tiles, StoryChooserTemplates.ComicGrid, StoryChooserTemplates.ComicGaps, -1);
         }
+    }
+
+    /// <summary>
+    /// The first step stands where the configuration puts it, beside the new-comic tile in the first place. When
+    /// comics made before (a first comic left before the tutorial ended) push the tile along, the step follows it:
+    /// the box stands on the side of the tile where no comic is, and a tile on a later page is brought into view.
+    /// </summary>
+    private void ShowNewStoryStep()
+    {
+        var tile = GameObject.FindDeep(NEW_BTN_ID);
+        if (!_tutorial.IsAlive() || tile is null || _menu is null
+            || (_menu.Pages.Count > 0 && tile.Parent == _menu.Pages[0].GameObject && _menu.Pages[0].NumItems() > 0 && tile.GetComponent<SwipeMenuItem>() == _menu.Pages[0].GetMenuItemAt(0)))
+        {
+            _tutorial?.ShowTutorial();
+            return;
+        }
+
+        for (var page = 0; page < _menu.Pages.Count; page++)
+        {
+            if (tile.Parent == _menu.Pages[page].GameObject && page != _menu.GetCurrentPageNumber())
+            {
+                _menu.ResetToPage(page);
+            }
+        }
+
+        // Where the tile rests once its page has slid in.
+        var rest = tile.Transform.LocalPosition + _menu.Transform.Position;
+        var cover = new Vector2(rest.X, rest.Y) + StoryChooserTemplates.CoverCentre;
+        var side = cover.X < 0f ? 1f : -1f;
+        var point = new Vector2(cover.X + (side * ((ChooserArt.CoverWidth / 2f) + 10f)), cover.Y + 20f);
+        var box = point + new Vector2(side * TutorialBoxReach, 0f);
+        _tutorial!.ShowTutorial(box, point);
     }
 
     protected override void OnTileTapped(SwipeMenuItem item)
