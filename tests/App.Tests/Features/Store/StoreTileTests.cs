@@ -35,8 +35,21 @@ public sealed class StoreTileTests : IDisposable
         var store = bed.OpenStore();
         var shop = Path.Combine(bed.DataDir, "shop");
         bed.Host.RunUntilReal(() => store.StoreTiles.All(t => t.Image?.LoadedSuccessfully == true), StoreBed.Limit, "the tile pictures");
-        bed.Host.Step(2);
-        var cachedBefore = Directory.EnumerateFiles(shop, "*", SearchOption.AllDirectories).Order().ToList();
+
+        // Pictures of tiles further along may still arrive and be cached: the cache is looked at once it holds still.
+        List<string> Cached() => Directory.EnumerateFiles(shop, "*", SearchOption.AllDirectories).Order().ToList();
+        var cachedBefore = Cached();
+        var still = 0;
+        bed.Host.RunUntilReal(
+            () =>
+            {
+                var now = Cached();
+                still = now.SequenceEqual(cachedBefore) ? still + 1 : 0;
+                cachedBefore = now;
+                return still >= 30 && bed.Host.Runtime.Background.Pending == 0;
+            },
+            StoreBed.Limit,
+            "the cache to hold still");
         bed.ServerDown = true;
         var decoy = Path.Combine(bed.DataDir, "pack1.jpg");
         File.Copy(Path.Combine(bed.Content, "en", "images", "shop", "2x", "pack1.jpg"), decoy);
@@ -46,7 +59,7 @@ public sealed class StoreTileTests : IDisposable
         bed.Host.RunUntilReal(() => bed.Log.Has(LogLevel.Error, "Error loading image"), StoreBed.Limit, "the failed load");
 
         Assert.False(tile.Image!.LoadedSuccessfully, why);
-        Assert.Equal(cachedBefore, Directory.EnumerateFiles(shop, "*", SearchOption.AllDirectories).Order().ToList());
+        Assert.Equal(cachedBefore, Cached());
     }
 
     [Theory]
