@@ -192,8 +192,8 @@ public sealed class LayeringTests
                 }
 
                 yield break;
-            case TypeSpecification spec:
-                foreach (var t in Expand(spec.ElementType))
+            case ArrayType or ByReferenceType or PointerType or PinnedType or RequiredModifierType or OptionalModifierType or SentinelType:
+                foreach (var t in Expand(ElementOf(type)))
                 {
                     yield return t;
                 }
@@ -204,4 +204,17 @@ public sealed class LayeringTests
                 yield break;
         }
     }
+
+    // The type an array, reference, pointer or modified type is made of, one level down.
+    private static TypeReference ElementOf(TypeReference type) => type switch
+    {
+        ArrayType a => a.ElementType,
+        ByReferenceType r => r.ElementType,
+        PointerType p => p.ElementType,
+        PinnedType p => p.ElementType,
+        RequiredModifierType m => m.ElementType,
+        OptionalModifierType m => m.ElementType,
+        SentinelType s => s.ElementType,
+        _ => type,
+    };
 }
