@@ -60,7 +60,6 @@ public static class ColouringTemplates
     private const int SwatchOrder = 31;
     private const int ButtonOrder = 35;
 
-    private static readonly Color MenuBackground = new(0.36f, 0.62f, 0.92f);
     private static readonly Color GameBackground = Color.FromBytes(120, 190, 240);
 
     public static void Register(AppBuilder app)
@@ -71,7 +70,7 @@ public static class ColouringTemplates
     }
 
     public static void BuildMenu(Runtime runtime) =>
-        SwipeMenuScene.TileMenu<ColouringMenuScene>(runtime, OV_Globals.SCENE_COLOURING, MenuBackground, TILE_SCALE);
+        SwipeMenuScene.TileMenu<ColouringMenuScene>(runtime, OV_Globals.SCENE_COLOURING, StartupUi.Background, TILE_SCALE);
 
     public static void BuildGame(Runtime runtime)
     {

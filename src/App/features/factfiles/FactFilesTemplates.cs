@@ -44,7 +44,6 @@ public static class FactFilesTemplates
     private const int OverlayBottomOrder = 20;
     private const int ButtonOrder = 40;
 
-    private static readonly Color MenuBackground = new(0.36f, 0.62f, 0.92f);
     private static readonly Color ViewBackground = Color.FromBytes(63, 184, 255);
 
     public static void Register(AppBuilder app)
@@ -55,7 +54,7 @@ public static class FactFilesTemplates
     }
 
     public static void BuildMenu(Runtime runtime) =>
-        SwipeMenuScene.TileMenu<FactFilesMenu>(runtime, OV_Globals.SCENE_FACT_FILES, MenuBackground, TILE_SCALE);
+        SwipeMenuScene.TileMenu<FactFilesMenu>(runtime, OV_Globals.SCENE_FACT_FILES, StartupUi.Background, TILE_SCALE);
 
     public static void BuildView(Runtime runtime)
     {

@@ -43,18 +43,8 @@ public static class MonsterMakerTemplates
     private const float PipsY = -300f;
     private const float TitleSize = 56f;
 
-    private static readonly Color Background = new(0.36f, 0.62f, 0.92f);
     private static readonly Color EditorBackground = new(0.55f, 0.78f, 0.98f);
     private static readonly Color32 Green = new(91, 212, 107, 255);
-
-    private static readonly (string Name, EditorArt.Symbol Symbol, Color32 Colour)[] ItemButtons =
-    [
-        (StoryCreatorEditorButtons.DELETE_BTN, EditorArt.Symbol.Delete, new(255, 93, 93, 255)),
-        (StoryCreatorEditorButtons.FLIP_X_BTN, EditorArt.Symbol.FlipX, new(63, 184, 255, 255)),
-        (StoryCreatorEditorButtons.FLIP_Y_BTN, EditorArt.Symbol.FlipY, new(63, 184, 255, 255)),
-        (StoryCreatorEditorButtons.TEXT_BTN, EditorArt.Symbol.Text, new(181, 123, 255, 255)),
-        (StoryCreatorEditorButtons.DUPLICATE_BTN, EditorArt.Symbol.Duplicate, new(91, 212, 107, 255)),
-    ];
 
     public static void Register(AppBuilder app)
     {
@@ -113,7 +103,7 @@ public static class MonsterMakerTemplates
         container.Transform.LocalScale = new Vector2(BarScale);
         var bar = new GameObject(runtime, "SpriteEditorBtns", container);
         bar.SetActive(false);
-        foreach (var (name, symbol, colour) in ItemButtons)
+        foreach (var (name, symbol, colour) in StoryCreatorEditorButtons.ButtonLooks)
         {
             var button = SymbolButton(runtime, bar, name, Vector2.Zero, EditorArt.ItemButtonSize, name, colour, symbol, BarOrder);
             button.GameObject.SetActive(false);
@@ -142,7 +132,7 @@ public static class MonsterMakerTemplates
     {
         ArgumentNullException.ThrowIfNull(runtime);
         AppSortingLayers.Define();
-        StartupUi.MainCamera(runtime, Background);
+        StartupUi.MainCamera(runtime, StartupUi.Background);
         var root = new GameObject(runtime, name);
         root.SetActive(false);
         var title = new GameObject(runtime, "title", root);

@@ -33,7 +33,6 @@ public static class ProfileSceneTemplates
 
     private const float IntroSeconds = 0.3f;
 
-    public static readonly Color Background = new(0.36f, 0.62f, 0.92f);
 
     private static readonly Color Ink = Color.FromBytes(43, 45, 66);
 
@@ -194,7 +193,7 @@ public static class ProfileSceneTemplates
     private static GameObject SceneRoot(Runtime runtime, string name)
     {
         AppSortingLayers.Define();
-        StartupUi.MainCamera(runtime, Background).AddComponent<OV_GameCamera>();
+        StartupUi.MainCamera(runtime, StartupUi.Background).AddComponent<OV_GameCamera>();
         var root = new GameObject(runtime, name);
         root.SetActive(false);
         return root;

@@ -45,7 +45,6 @@ public static class ShopSceneTemplates
     private const int PanelOrder = 20;
     private const int StatusOrder = 40;
 
-    private static readonly Color SceneBackground = new(0.36f, 0.62f, 0.92f);
     private static readonly Color Ink = Color.FromBytes(DrawnArt.Ink.R, DrawnArt.Ink.G, DrawnArt.Ink.B);
     private static readonly Color Download = Color.FromBytes(40, 150, 60);
     private static readonly Color32 Card = new(255, 255, 255, 255);
@@ -95,7 +94,7 @@ public static class ShopSceneTemplates
     private static GameObject Begin(Runtime runtime, string name)
     {
         AppSortingLayers.Define();
-        StartupUi.MainCamera(runtime, SceneBackground);
+        StartupUi.MainCamera(runtime, StartupUi.Background);
         var root = new GameObject(runtime, name);
         root.SetActive(false);
         return root;

@@ -22,6 +22,16 @@ public sealed class StoryCreatorEditorButtons : OV_BaseView
     public const string TEXT_BTN = "item_text_btn";
     public const string DUPLICATE_BTN = "item_duplicate_btn";
 
+    /// <summary>The bar's buttons in their order, each with its symbol and colour, for every scene that builds the bar.</summary>
+    internal static readonly (string Name, EditorArt.Symbol Symbol, Color32 Colour)[] ButtonLooks =
+    [
+        (DELETE_BTN, EditorArt.Symbol.Delete, new(255, 93, 93, 255)),
+        (FLIP_X_BTN, EditorArt.Symbol.FlipX, new(63, 184, 255, 255)),
+        (FLIP_Y_BTN, EditorArt.Symbol.FlipY, new(63, 184, 255, 255)),
+        (TEXT_BTN, EditorArt.Symbol.Text, new(181, 123, 255, 255)),
+        (DUPLICATE_BTN, EditorArt.Symbol.Duplicate, new(91, 212, 107, 255)),
+    ];
+
     /// <summary>The hit radius of a button.</summary>
     public const int BTN_SIZE = 20;
 

@@ -82,15 +82,6 @@ public static class StoryCreatorEditorTemplate
         ("ToolSounds", "title_sound", EditorArt.Symbol.Sounds, new(255, 126, 199, 255)),
     ];
 
-    private static readonly (string Name, EditorArt.Symbol Symbol, Color32 Colour)[] ItemButtons =
-    [
-        (StoryCreatorEditorButtons.DELETE_BTN, EditorArt.Symbol.Delete, new(255, 93, 93, 255)),
-        (StoryCreatorEditorButtons.FLIP_X_BTN, EditorArt.Symbol.FlipX, new(63, 184, 255, 255)),
-        (StoryCreatorEditorButtons.FLIP_Y_BTN, EditorArt.Symbol.FlipY, new(63, 184, 255, 255)),
-        (StoryCreatorEditorButtons.TEXT_BTN, EditorArt.Symbol.Text, new(181, 123, 255, 255)),
-        (StoryCreatorEditorButtons.DUPLICATE_BTN, EditorArt.Symbol.Duplicate, new(91, 212, 107, 255)),
-    ];
-
     public static void Build(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
@@ -245,7 +236,7 @@ public static class StoryCreatorEditorTemplate
         var bar = new GameObject(runtime, "SpriteEditorBtns", container);
         bar.Transform.LocalPosition = new Vector3(0f, -BarBelowButtons, 0f);
         bar.SetActive(false);
-        foreach (var (name, symbol, colour) in ItemButtons)
+        foreach (var (name, symbol, colour) in StoryCreatorEditorButtons.ButtonLooks)
         {
             var button = Button(runtime, bar, name, new Vector2(0f, BarBelowButtons), EditorArt.ItemButtonSize, name, colour, symbol);
             button.GameObject.SetActive(false);
