@@ -25,7 +25,6 @@ public static class ParentsSceneTemplates
 
     public const float RoundButtonSize = 72f;
 
-    public static readonly Color Background = new(0.36f, 0.62f, 0.92f);
 
     private static readonly Color32 MoreGamesColour = new(255, 159, 67);
     private static readonly Color32 MoreInfoColour = new(63, 184, 255);
@@ -101,7 +100,7 @@ public static class ParentsSceneTemplates
     private static GameObject SceneRoot(Runtime runtime, string name)
     {
         AppSortingLayers.Define();
-        StartupUi.MainCamera(runtime, Background).AddComponent<OV_GameCamera>();
+        StartupUi.MainCamera(runtime, StartupUi.Background).AddComponent<OV_GameCamera>();
         var root = new GameObject(runtime, name);
         root.SetActive(false);
         return root;

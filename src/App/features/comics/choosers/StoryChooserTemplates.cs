@@ -83,7 +83,6 @@ public static class StoryChooserTemplates
     private const int TileButtonOrder = 16;
     private const int LoaderOrder = 80;
 
-    private static readonly Color SceneBackground = new(0.36f, 0.62f, 0.92f);
     private static readonly Color PanelOfLayout = Color.FromBytes(206, 232, 252);
     private static readonly Color GutterOfLayout = Color.FromBytes(43, 45, 66);
 
@@ -150,7 +149,7 @@ public static class StoryChooserTemplates
     }
 
     /// <summary>The scene's camera and its inactive root with the title.</summary>
-    private static GameObject Begin(Runtime runtime, string name) => ComicTemplateParts.ChooserRoot(runtime, name, SceneBackground);
+    private static GameObject Begin(Runtime runtime, string name) => ComicTemplateParts.ChooserRoot(runtime, name, StartupUi.Background);
 
     private static void ComicTile(Runtime runtime, GameObject menu)
     {

@@ -66,7 +66,6 @@ public static class StoryCreatorEditorTemplate
     private const float ToolsCloseSeconds = 0.2f;
     private const float ToolLabelSize = 20f;
 
-    private static readonly Color Background = new(0.36f, 0.62f, 0.92f);
     private static readonly Color32 Blue = new(63, 184, 255, 255);
     private static readonly Color32 Green = new(91, 212, 107, 255);
     private static readonly Color32 Paper = DrawnArt.Paper;
@@ -86,7 +85,7 @@ public static class StoryCreatorEditorTemplate
     {
         ArgumentNullException.ThrowIfNull(runtime);
         AppSortingLayers.Define();
-        StartupUi.MainCamera(runtime, Background);
+        StartupUi.MainCamera(runtime, StartupUi.Background);
 
         var root = new GameObject(runtime, OV_Globals.SCENE_STORY_CREATOR_EDITOR);
         root.SetActive(false);

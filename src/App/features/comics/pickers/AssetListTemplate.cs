@@ -32,7 +32,6 @@ public static class AssetListTemplate
     public const int ButtonOrder = 35;
     public const int LabelOrder = 16;
 
-    private static readonly Color Background = new(0.36f, 0.62f, 0.92f);
     private static readonly Color32 Green = new(91, 212, 107, 255);
 
     public static void BuildAssetList(Runtime runtime) => Build<StoryCreatorAssetList>(runtime, OV_Globals.SCENE_STORY_CREATOR_ASSET_LIST, sounds: false);
@@ -44,7 +43,7 @@ public static class AssetListTemplate
     {
         ArgumentNullException.ThrowIfNull(runtime);
         AppSortingLayers.Define();
-        StartupUi.MainCamera(runtime, Background);
+        StartupUi.MainCamera(runtime, StartupUi.Background);
 
         var root = new GameObject(runtime, sceneName);
         root.SetActive(false);

@@ -63,7 +63,6 @@ public static class StoryReaderTemplates
     private const int TileButtonOrder = 16;
 
     private static readonly Color ReaderBackground = Color.FromBytes(38, 70, 120);
-    private static readonly Color ChooserBackground = new(0.36f, 0.62f, 0.92f);
 
     public static void Register(AppBuilder app)
     {
@@ -93,7 +92,7 @@ public static class StoryReaderTemplates
 
     public static void BuildChooser(Runtime runtime)
     {
-        var root = ComicTemplateParts.ChooserRoot(runtime, OV_Globals.SCENE_STORY_READER_MENU, ChooserBackground);
+        var root = ComicTemplateParts.ChooserRoot(runtime, OV_Globals.SCENE_STORY_READER_MENU, StartupUi.Background);
         var message = StartupUi.Text(runtime, root, MESSAGE, string.Empty, new Vector2(0f, 40f), 48f, Color.White, 900f);
         message.SortingOrder = MessageOrder;
 
