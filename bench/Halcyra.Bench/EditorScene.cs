@@ -10,7 +10,7 @@ namespace Halcyra.Bench;
 
 /// <summary>
 /// The app's own page editor, scene "StoryCreator_Editor", on page 5 of a comic of 20 six-panel pages ("Page7"), each
-/// panel holding 20 items of a small installed pack (every fifth a speech bubble with its words): opened inside the
+/// panel holding 20 items (or as many as asked) of a small installed pack (every fifth a speech bubble with its words): opened inside the
 /// first panel with one item selected in the transform tool, the items of every panel loaded, and the mouse resting
 /// over the page.
 /// </summary>
@@ -18,14 +18,14 @@ internal sealed class EditorScene
 {
     public const int Pages = 20;
     public const int Cells = 6;
-    public const int ItemsPerCell = 20;
+    public const int DefaultItemsPerCell = 20;
     public const int EditedPage = 5;
     public const string StoryId = "story_133475000000000000";
 
     private const string PackId = "bench_pack";
     private static readonly (int Width, int Height)[] PictureSizes = [(200, 300), (400, 240), (160, 120), (280, 280), (240, 180)];
 
-    public EditorScene(Bed bed)
+    public EditorScene(Bed bed, int itemsPerCell = DefaultItemsPerCell)
     {
         var runtime = bed.Runtime;
         EngineLog.Enabled = false;
@@ -37,7 +37,7 @@ internal sealed class EditorScene
         bed.StepUntil(() => HalcyraPackManager.instance.XMLsLoaded, "the pack documents");
 
         var settings = StoryCreator.GameConfig.STORY_EDITOR_SETTINGS;
-        StoryFile = WriteStory();
+        StoryFile = WriteStory(itemsPerCell);
         var story = Halcyra.App.Features.Comics.StoryFile.Read(File.ReadAllText(StoryFile)) ?? throw new InvalidOperationException("The story does not read.");
         settings.StoryID = "/" + StoryId;
         settings.StoryFile = StoryFile;
@@ -104,8 +104,8 @@ internal sealed class EditorScene
             "<pack id=\"" + PackId + "\"><props>" + props + "</props><speech><asset id=\"bubble\" subtype=\"SpeechBubble\">" + Bubble + "</asset></speech></pack>");
     }
 
-    // Twenty pages of six panels of twenty items, in the story file's own layout.
-    private static string WriteStory()
+    // Twenty pages of six panels of so many items, in the story file's own layout.
+    private static string WriteStory(int itemsPerCell)
     {
         var text = new StringBuilder("\uFEFF<?xml version=\"1.0\" encoding=\"utf-16\"?>\r\n<story>\r\n\t<comicVersion>2</comicVersion>\r\n");
         for (var p = 0; p < Pages; p++)
@@ -115,7 +115,7 @@ internal sealed class EditorScene
             {
                 var cell = "Cell" + c.ToString(CultureInfo.InvariantCulture);
                 text.Append("\t\t<cell name=\"").Append(cell).Append("\">\r\n");
-                for (var i = 0; i < ItemsPerCell; i++)
+                for (var i = 0; i < itemsPerCell; i++)
                 {
                     var bubble = i % 5 == 4;
                     text.Append("\t\t\t<sprite>\r\n\t\t\t\t<cell>").Append(cell).Append("</cell>\r\n\t\t\t\t<type>").Append(bubble ? "SpeechBubble" : "Prop").Append("</type>\r\n");
@@ -124,8 +124,9 @@ internal sealed class EditorScene
                         text.Append("\t\t\t\t<text size=\"40\" sizeMin=\"12\" sizeMax=\"40\" colour=\"#2b2d42\"><![CDATA[Where did the little dragon hide the treasure map?]]></text>\r\n");
                     }
 
-                    var x = ((i % 5) - 2) * 40f;
-                    var y = ((i / 5) - 2) * 40f;
+                    // Past twenty the rows start again, a little aside, so every item stays inside its panel.
+                    var x = (((i % 5) - 2) * 40f) + (i / 25 * 7f);
+                    var y = (((i / 5 % 5) - 2) * 40f) + (i / 25 * 5f);
                     text.Append("\t\t\t\t<asset file=\"").Append(bubble ? Bubble : Asset(i)).Append("\" />\r\n")
                         .Append(string.Create(CultureInfo.InvariantCulture, $"\t\t\t\t<size width=\"100\" height=\"100\" />\r\n\t\t\t\t<position x=\"{x}\" y=\"{y}\" />\r\n"))
                         .Append(string.Create(CultureInfo.InvariantCulture, $"\t\t\t\t<rotation z=\"{i * 13}\" />\r\n\t\t\t\t<scale x=\"{(i % 4 == 0 ? -0.4f : 0.4f)}\" y=\"0.4\" />\r\n"))

@@ -76,6 +76,12 @@ public sealed class RaylibBackend : IBackend
     // The passes of the last frame, drawn or kept: what the window shows, if it must be drawn again.
     private IReadOnlyList<RenderPass>? shown;
 
+    // The screen as last drawn, kept while frames change only a part of it: such a frame redraws that part into
+    // it and copies it to the screen, which under a software renderer costs a fraction of drawing every layer
+    // of the whole window again. It is up to date only after a frame drawn into it.
+    private RenderTexture2D canvas;
+    private bool canvasCurrent;
+
     /// <summary>Opens the window; throws when no window can be opened (no display, no OpenGL). <paramref name="antialias"/>
     /// asks for a 4x multisampled surface, for drawing whose own edges are polygons.</summary>
     public RaylibBackend(string title, int width = 1280, int height = 800, bool antialias = false)
@@ -252,14 +258,34 @@ public sealed class RaylibBackend : IBackend
         Raylib.BeginDrawing();
         framePending = true;
         UseStraightAlphaBlending();
-        Raylib.ClearBackground(NativeColor.Black);
+        var (width, height) = (ScreenWidth, ScreenHeight);
+        var redraw = RedrawArea(passes, width, height);
+        if (redraw is null)
+        {
+            canvasCurrent = false;
+            Raylib.ClearBackground(NativeColor.Black);
+        }
+        else if (!canvasCurrent)
+        {
+            // The first of a run of frames that change little is drawn whole into the canvas.
+            redraw = new RectF(0f, 0f, width, height);
+        }
 
+        var first = true;
         for (var i = 0; i < passes.Count; i++)
         {
             var pass = passes[i];
             if (pass.Target is { } target)
             {
                 RenderToTarget(pass, target);
+            }
+            else if (redraw is { } area)
+            {
+                Raylib.BeginTextureMode(canvas);
+                ClearInside(area, first ? NativeColor.Black : null, pass.Clear);
+                DrawCommands(pass.Commands, width, height, area);
+                Raylib.EndTextureMode();
+                first = false;
             }
             else
             {
@@ -268,11 +294,130 @@ public sealed class RaylibBackend : IBackend
                     Raylib.ClearBackground(ToNative(clear));
                 }
 
-                DrawCommands(pass.Commands, ScreenWidth, ScreenHeight);
+                DrawCommands(pass.Commands, width, height, null);
             }
         }
 
+        if (redraw is { } drawn)
+        {
+            if (first)
+            {
+                // No pass drew on the screen: it shows black, as a whole frame would.
+                Raylib.BeginTextureMode(canvas);
+                ClearInside(drawn, NativeColor.Black, null);
+                Raylib.EndTextureMode();
+            }
+
+            PartialFrames += canvasCurrent ? 1 : 0;
+            canvasCurrent = true;
+            ShowCanvas(width, height);
+        }
+
         Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>Drops the kept picture, so the next frame is drawn whole into the canvas.</summary>
+    internal void ForgetCanvas() => canvasCurrent = false;
+
+    /// <summary>Frames drawn by redrawing only their changed part over the last picture, for tests and tools.</summary>
+    public int PartialFrames { get; private set; }
+
+    /// <summary>Whether partial frames may be drawn through the kept canvas; off, every frame is drawn whole.</summary>
+    public bool RedrawsChangedAreaOnly { get; set; } = true;
+
+    /// <summary>The part of the screen this frame must draw into the canvas, or null to draw the whole frame on
+    /// the screen: when some screen pass does not know what changed, or the change covers most of the screen
+    /// (the canvas would only add its copy), or the canvas cannot stand for the screen.</summary>
+    private RectF? RedrawArea(IReadOnlyList<RenderPass> passes, int width, int height)
+    {
+        // On a high-density display the screen has more pixels than the window's size; it is drawn whole there.
+        if (!RedrawsChangedAreaOnly || width <= 0 || height <= 0 || Raylib.GetRenderWidth() != width || Raylib.GetRenderHeight() != height)
+        {
+            return null;
+        }
+
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (var i = 0; i < passes.Count; i++)
+        {
+            if (passes[i].Target is not null)
+            {
+                continue;
+            }
+
+            if (passes[i].ChangedArea is not { } changed)
+            {
+                return null;
+            }
+
+            if (changed.Width > 0f && changed.Height > 0f)
+            {
+                min = Vector2.Min(min, new Vector2(changed.X, changed.Y));
+                max = Vector2.Max(max, new Vector2(changed.XMax, changed.YMax));
+            }
+        }
+
+        if (min.X > max.X)
+        {
+            return new RectF(0f, 0f, 0f, 0f);
+        }
+
+        var (x, y, w, h) = PixelRect(RectF.FromMinMax(min, max), width, height);
+        if ((long)w * h * 2 > (long)width * height)
+        {
+            return null;
+        }
+
+        if (canvas.Id == 0 || canvas.Texture.Width != width || canvas.Texture.Height != height)
+        {
+            if (canvas.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(canvas);
+            }
+
+            canvas = Raylib.LoadRenderTexture(width, height);
+            Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Point);
+            canvasCurrent = false;
+        }
+
+        return new RectF(x, y, w, h);
+    }
+
+
+    /// <summary>Clears the part of the canvas being redrawn, first to the screen's black and then to the pass's own colour.</summary>
+    private static void ClearInside(RectF area, NativeColor? screen, Color? pass)
+    {
+        if (area.Width <= 0f || area.Height <= 0f || (screen is null && pass is null))
+        {
+            return;
+        }
+
+        Raylib.BeginScissorMode((int)area.X, (int)area.Y, (int)area.Width, (int)area.Height);
+        if (screen is { } black)
+        {
+            Raylib.ClearBackground(black);
+        }
+
+        if (pass is { } clear)
+        {
+            Raylib.ClearBackground(ToNative(clear));
+        }
+
+        Raylib.EndScissorMode();
+    }
+
+    /// <summary>Copies the canvas onto the screen pixel for pixel, replacing what is there. A framebuffer copy rather
+    /// than a drawn quad: a software renderer moves the rows as they are instead of shading each pixel.</summary>
+    private void ShowCanvas(int width, int height)
+    {
+        const uint ReadFramebuffer = 0x8CA8;
+        const uint DrawFramebuffer = 0x8CA9;
+        const int ColourBuffer = 0x4000;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, canvas.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        NativeBlit.BlitFramebuffer(0, 0, width, height, 0, 0, width, height, ColourBuffer);
+        Rlgl.DisableFramebuffer();
     }
 
     public void KeepFrame(IReadOnlyList<RenderPass> passes)
@@ -345,6 +490,11 @@ public sealed class RaylibBackend : IBackend
         textures.Dispose();
         targets.Dispose();
         fonts.Dispose();
+        if (canvas.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(canvas);
+        }
+
         Audio.Dispose();
         Raylib.CloseWindow();
         Volatile.Write(ref openWindows, 0);
@@ -486,15 +636,26 @@ public sealed class RaylibBackend : IBackend
         target.SetPixelsSource(targets.Reader(target));
     }
 
-    private void DrawCommands(DrawBuffer buffer, int width, int height)
+    private void DrawCommands(DrawBuffer buffer, int width, int height, RectF? redraw = null)
     {
-        RectF? clip = null;
+        RectF? scissor = null;
         var clipping = false;
         var commands = buffer.Span;
+        var surface = redraw ?? new RectF(0f, 0f, width, height);
         for (var n = 0; n < commands.Length; n++)
         {
             ref readonly var command = ref commands[n];
-            if (command.Clip != clip)
+
+            // A quad wholly off the surface or outside its clip would colour no pixel; under a software renderer
+            // it still costs its draw call, its texture bind and its setup.
+            if (!Visible(in command, surface))
+            {
+                continue;
+            }
+
+            // Inside a partial redraw every command keeps to the part being redrawn as well as to its clip.
+            var wanted = command.Clip is { } clip ? (redraw is { } r ? clip.Intersect(r) : clip) : redraw;
+            if (wanted != scissor)
             {
                 if (clipping)
                 {
@@ -502,8 +663,8 @@ public sealed class RaylibBackend : IBackend
                     clipping = false;
                 }
 
-                clip = command.Clip;
-                if (clip is { } rect)
+                scissor = wanted;
+                if (scissor is { } rect)
                 {
                     var (x, y, w, h) = PixelRect(rect, width, height);
                     Raylib.BeginScissorMode(x, y, w, h);
@@ -532,6 +693,12 @@ public sealed class RaylibBackend : IBackend
         {
             Raylib.EndScissorMode();
         }
+    }
+
+    private static bool Visible(in DrawCommand command, RectF surface)
+    {
+        var bounds = DrawBounds.Of(in command, surface);
+        return bounds.Width > 0f && bounds.Height > 0f;
     }
 
     private void DrawSprite(in DrawCommand sprite)
@@ -740,4 +907,12 @@ public sealed class RaylibBackend : IBackend
     private static NativeColor ToNative(Color color) => new(color.RByte, color.GByte, color.BByte, color.AByte);
 
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(disposed, this);
+}
+
+/// <summary>The window library's framebuffer copy, whose binding in the wrapper takes no arguments though the
+/// library's own function takes the two rectangles and the buffers to copy.</summary>
+internal static partial class NativeBlit
+{
+    [System.Runtime.InteropServices.LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    internal static partial void BlitFramebuffer(int sourceX, int sourceY, int sourceWidth, int sourceHeight, int x, int y, int width, int height, int buffers);
 }
