@@ -316,6 +316,9 @@ public sealed class RaylibBackend : IBackend
         Rlgl.DrawRenderBatchActive();
     }
 
+    /// <summary>Whether sprites are drawn without their wholly clear margins; off for comparing against the full quads.</summary>
+    internal bool TrimsClearMargins { get; set; } = true;
+
     /// <summary>Drops the kept picture, so the next frame is drawn whole into the canvas.</summary>
     internal void ForgetCanvas() => canvasCurrent = false;
 
@@ -712,6 +715,13 @@ public sealed class RaylibBackend : IBackend
         float w = texture.Width;
         float h = texture.Height;
         var source = sprite.Source;
+
+        // Clear margins colour nothing but cost their fill all the same: the quad keeps to the texels that show.
+        if (TrimsClearMargins && textures.VisiblePart(texture) is { } part && !Trim(ref source, ref corners, part))
+        {
+            return;
+        }
+
         Span<Vector2> uv = stackalloc Vector2[4]
         {
             new(source.X / w, source.Y / h),
@@ -727,6 +737,66 @@ public sealed class RaylibBackend : IBackend
         }
 
         EndQuads();
+    }
+
+    /// <summary>Narrows a sprite's source to the part of its texture that shows, and its corners with it; false when
+    /// nothing of it shows. A quad that is not a parallelogram (none the engine makes) is left as it is.</summary>
+    private static bool Trim(ref RectF source, ref Quad corners, RectF part)
+    {
+        if (source.Width == 0f || source.Height == 0f)
+        {
+            return true;
+        }
+
+        // Flipped sources run from right to left or bottom to top; their bounds are the same.
+        var (sx0, sx1) = (Math.Min(source.X, source.XMax), Math.Max(source.X, source.XMax));
+        var (sy0, sy1) = (Math.Min(source.Y, source.YMax), Math.Max(source.Y, source.YMax));
+        var (px0, px1) = (Math.Max(sx0, part.X), Math.Min(sx1, part.XMax));
+        var (py0, py1) = (Math.Max(sy0, part.Y), Math.Min(sy1, part.YMax));
+        if (px1 <= px0 || py1 <= py0)
+        {
+            return false;
+        }
+
+        if (px0 == sx0 && px1 == sx1 && py0 == sy0 && py1 == sy1)
+        {
+            return true;
+        }
+
+        var across = corners[1] - corners[0];
+        var down = corners[3] - corners[0];
+        if (Vector2.DistanceSquared(corners[0] + across + down, corners[2]) > 1e-4f * (1f + across.LengthSquared() + down.LengthSquared()))
+        {
+            return true;
+        }
+
+        // Where the narrowed edges fall, as fractions from the source's own first corner.
+        var u0 = (px0 - source.X) / source.Width;
+        var u1 = (px1 - source.X) / source.Width;
+        var v0 = (py0 - source.Y) / source.Height;
+        var v1 = (py1 - source.Y) / source.Height;
+        if (source.Width < 0f)
+        {
+            (u0, u1) = (u1, u0);
+        }
+
+        if (source.Height < 0f)
+        {
+            (v0, v1) = (v1, v0);
+        }
+
+        var origin = corners[0];
+        corners = new Quad(
+            origin + (across * u0) + (down * v0),
+            origin + (across * u1) + (down * v0),
+            origin + (across * u1) + (down * v1),
+            origin + (across * u0) + (down * v1));
+        source = new RectF(
+            source.X + (u0 * source.Width),
+            source.Y + (v0 * source.Height),
+            (u1 - u0) * source.Width,
+            (v1 - v0) * source.Height);
+        return true;
     }
 
     private void DrawText(in DrawCommand text)
