@@ -217,7 +217,7 @@ public sealed partial class StoryCreatorEditor : StoryCreatorBase
     public override void OnBtnHandler(OV_Button button, string eventType)
     {
         var name = button.GameObject.Name;
-        if (!CellsLoaded() || !ButtonPassesTutorialGate(name))
+        if (!CellsLoaded() || _leavingAfterSave || !ButtonPassesTutorialGate(name))
         {
             return;
         }
@@ -278,6 +278,12 @@ public sealed partial class StoryCreatorEditor : StoryCreatorBase
                 Settings.CurrentPageData.CellItemsLoaded = true;
             }
 
+            return;
+        }
+
+        if (_leavingAfterSave)
+        {
+            base.Update();
             return;
         }
 
