@@ -25,7 +25,7 @@ public sealed class StoryPageTests : IDisposable
             {
                 var cell = page.GetCell(i)!;
                 Assert.Equal("Cell" + i, cell.CellName);
-                Assert.Equal(new Vector2(rects[i].Width, rects[i].Height), cell.Size);
+                Assert.Equal(new Vector2(rects[i].Width, rects[i].Height), cell.SizeOnPage);
                 var box = Box(rects[i]);
                 Assert.True(box.X >= -300f && box.XMax <= 300f && box.Y >= -425f && box.YMax <= 425f, name + " cell " + i);
                 for (var j = 0; j < i; j++)
