@@ -20,7 +20,7 @@ internal static class EditorFrameProbe
     {
         var frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 600;
         var met = true;
-        foreach (var items in new[] { EditorScene.DefaultItemsPerCell, 120 })
+        foreach (var items in new[] { EditorScene.ItemsPerCell, 120 })
         {
             using var bed = new Bed(new RaylibBackend("Halcyra bench", 1280, 800));
             var backend = (RaylibBackend)bed.Backend;

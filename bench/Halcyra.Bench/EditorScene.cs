@@ -18,14 +18,14 @@ internal sealed class EditorScene
 {
     public const int Pages = 20;
     public const int Cells = 6;
-    public const int DefaultItemsPerCell = 20;
+    public const int ItemsPerCell = 20;
     public const int EditedPage = 5;
     public const string StoryId = "story_133475000000000000";
 
     private const string PackId = "bench_pack";
     private static readonly (int Width, int Height)[] PictureSizes = [(200, 300), (400, 240), (160, 120), (280, 280), (240, 180)];
 
-    public EditorScene(Bed bed, int itemsPerCell = DefaultItemsPerCell)
+    public EditorScene(Bed bed, int itemsPerCell = ItemsPerCell)
     {
         var runtime = bed.Runtime;
         EngineLog.Enabled = false;

@@ -52,8 +52,8 @@ public class EditorWindowFrameBenchmarks
     private EditorScene? scene;
     private int frame;
 
-    [Params(EditorScene.DefaultItemsPerCell, 120)]
-    public int ItemsPerCell { get; set; } = EditorScene.DefaultItemsPerCell;
+    [Params(EditorScene.ItemsPerCell, 120)]
+    public int ItemsPerCell { get; set; } = EditorScene.ItemsPerCell;
 
     [GlobalSetup]
     public void Setup()
