@@ -12,7 +12,10 @@ namespace Halcyra.Engine;
 /// A frame drawn by <see cref="Render"/> is shown when the next frame begins, so <see cref="ReadScreen"/>
 /// can still read it in between. A frame kept (<see cref="KeepFrame"/>) draws and shows nothing: the window goes on
 /// showing the last one, and the loop only reads the devices at the frame rate, so a still screen costs next to
-/// nothing. The window has no multisampling: the art is textures, whose edges come from their own pixels, and a
+/// nothing. A frame that changes only a small part of the screen (what the engine reports in each pass's changed
+/// area) redraws that part alone into a kept picture of the last frame and copies it to the screen: under a software
+/// renderer every layer of a full window costs its fill, so a dragged item costs what lies under it instead of
+/// the whole window. The window has no multisampling: the art is textures, whose edges come from their own pixels, and a
 /// multisampled surface costs several times a plain one's frame under a software renderer. Raylib keeps one window
 /// per process, so only one of these may be open at a time, and every call must come from the thread that opened it.
 /// </summary>
@@ -385,7 +388,6 @@ public sealed class RaylibBackend : IBackend
 
         return new RectF(x, y, w, h);
     }
-
 
     /// <summary>Clears the part of the canvas being redrawn, first to the screen's black and then to the pass's own colour.</summary>
     private static void ClearInside(RectF area, NativeColor? screen, Color? pass)
