@@ -9,8 +9,12 @@ namespace Halcyra.Engine;
 /// </summary>
 internal sealed class RaylibTextureCache : IDisposable
 {
+    // Texels a frame may scan for clear margins; a larger picture is scanned alone, in a frame of its own.
+    private const long MeasureBudgetPerFrame = 1 << 21;
+
     private readonly List<Entry> entries = new();
     private byte[] rectBuffer = [];
+    private long measureBudget = MeasureBudgetPerFrame;
 
     /// <summary>The uploaded texture, or null when it cannot be drawn.</summary>
     public Texture2D? Get(Texture texture)
@@ -62,9 +66,25 @@ internal sealed class RaylibTextureCache : IDisposable
 
         if (entry.PartVersion != texture.Version)
         {
+            // A screen full of new pictures (a menu built at once) is measured over a few frames, so the frame
+            // they first show in pays a bounded share; until then they are drawn whole, as they look the same.
+            var pixels = (long)texture.Width * texture.Height;
+            if (entry.PartMeasures < 2 && pixels > measureBudget && measureBudget < MeasureBudgetPerFrame)
+            {
+                return null;
+            }
+
             entry.PartVersion = texture.Version;
             entry.PartMeasures++;
-            entry.Part = entry.PartMeasures > 2 ? null : Measure(texture.Image);
+            if (entry.PartMeasures > 2)
+            {
+                entry.Part = null;
+            }
+            else
+            {
+                measureBudget -= pixels;
+                entry.Part = Measure(texture.Image);
+            }
         }
 
         return entry.Part;
@@ -102,9 +122,10 @@ internal sealed class RaylibTextureCache : IDisposable
         return x0 == 0 && y0 == 0 && x1 == width && y1 == height ? null : new RectF(x0, y0, x1 - x0, y1 - y0);
     }
 
-    /// <summary>Unloads what was released or dropped since the last sweep.</summary>
+    /// <summary>Unloads what was released or dropped since the last sweep; called once a frame.</summary>
     public void Sweep()
     {
+        measureBudget = MeasureBudgetPerFrame;
         for (var i = entries.Count - 1; i >= 0; i--)
         {
             var entry = entries[i];
