@@ -30,12 +30,13 @@ public static class PackAssets
     /// <summary>As the other overload; <paramref name="second"/> draws a person with long hair and a dress.</summary>
     public static IEnumerable<PackAsset> Character(string id, string subtype, string name, Rgba colour, bool second, params string[] poses)
     {
-        // Sized so that at the editor's placement scale a character stands inside the smallest panel with room around it.
+        // Sized so that at the editor's placement scale a character stands inside a panel with room around it wherever
+        // the editor drops it (up to a fifth of the panel off its centre), and leaves room for a friend and a bubble.
         var (section, style, width, height, accent) = subtype switch
         {
-            "Pilgar" => (PackSection.Pilgars, second ? "person2" : "person", 110, 170, (Rgba?)Palette.Sunshine),
-            "Companion" => (PackSection.Companions, "pet", 120, 144, colour.Lerp(Palette.Paper, 0.55)),
-            "Monster" => (PackSection.Monsters, "monster", 116, 116, (Rgba?)null),
+            "Pilgar" => (PackSection.Pilgars, second ? "person2" : "person", 78, 118, (Rgba?)Palette.Sunshine),
+            "Companion" => (PackSection.Companions, "pet", 80, 96, colour.Lerp(Palette.Paper, 0.55)),
+            "Monster" => (PackSection.Monsters, "monster", 80, 80, (Rgba?)null),
             _ => throw new ArgumentException($"'{subtype}' is not a character kind", nameof(subtype)),
         };
         var rest = subtype == "Monster" ? "smile" : "stand";

@@ -10,6 +10,9 @@ public sealed class PackArtFitTests
     // Room each item leaves on every side of the cell, as a share of the cell's size.
     private const float Margin = 0.04f;
 
+    // How far from the cell's centre the editor may drop a new picture, as a share of the cell's size.
+    private const float DropOffCentre = 0.2f;
+
     private static readonly string[] ItemSections = ["characters", "pilgars", "companions", "monsters", "props", "effects", "speech"];
 
     [Fact]
@@ -39,6 +42,13 @@ public sealed class PackArtFitTests
                     if (width * s > cell.Width * (1 - (2 * Margin)) || height * s > cell.Height * (1 - (2 * Margin)))
                     {
                         misfits.Add($"{id} ({width * s} x {height * s}) in a {cell.Width} x {cell.Height} cell of {layout}");
+                    }
+
+                    // A picture may land a fifth of the cell off its centre and must still stay inside it there.
+                    var room = 1 - (2 * DropOffCentre);
+                    if (section != "speech" && (width * s > cell.Width * room || height * s > cell.Height * room))
+                    {
+                        misfits.Add($"{id} ({width * s} x {height * s}) dropped off the centre of a {cell.Width} x {cell.Height} cell of {layout}");
                     }
                 }
             }
