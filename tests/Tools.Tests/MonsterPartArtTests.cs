@@ -7,11 +7,9 @@ public sealed class MonsterPartArtTests
 {
     private static readonly string[] Kinds = ["Head", "Torso", "Arm", "Leg", "Misc"];
 
-    /// <summary>The editor shows a part just added at half size, and keeps a selected part's centre in 90 % of its 600 x 350 area.</summary>
-    private const double PlacementScale = 0.5;
-
-    private const double MovementWidth = 600 * 0.9;
-    private const double MovementHeight = 350 * 0.9;
+    /// <summary>The editor's area for the parts; a part just added is shown at half its 2x picture, one unit a 1x pixel.</summary>
+    private const double AreaWidth = 600;
+    private const double AreaHeight = 350;
 
     [Fact]
     public void The_default_pack_draws_at_least_four_of_every_kind_of_part_without_words()
@@ -91,7 +89,7 @@ public sealed class MonsterPartArtTests
 
         var reached = Flood(solid, FirstSolid(solid));
         Assert.True(solid.Cast<bool>().Count(s => s) == reached, $"monster {n}: its parts do not all meet");
-        Assert.True(width * PlacementScale <= MovementWidth && height * PlacementScale <= MovementHeight, $"monster {n} is {width} x {height}");
+        Assert.True(width <= AreaWidth && height <= AreaHeight, $"monster {n} is {width} x {height}");
     }
 
     private static (Canvas Picture, double X, double Y, bool Mirrored) At(Canvas picture, string kind, string joint, (double X, double Y) onto, bool mirrored)

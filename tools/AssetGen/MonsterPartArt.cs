@@ -17,7 +17,7 @@ internal static class MonsterPartArt
     private static readonly Rgba Metal = Rgba.FromHex("#C7CCD8");
     private static readonly Rgba Gold = Rgba.FromHex("#FFC93C");
 
-    /// <summary>Each kind's frame (in frame units, two picture pixels each) and its joints in that frame.</summary>
+    /// <summary>Each kind's frame (in frame units, one 1x pixel each) and its joints in that frame.</summary>
     private static readonly Dictionary<string, (double Width, double Height, (string Name, double X, double Y)[] Joints)> Frames = new()
     {
         ["Head"] = (100, 90, [("neck", 50, 82), ("top", 50, 18)]),
@@ -37,11 +37,14 @@ internal static class MonsterPartArt
         ["Misc"] = ["horn", "tail", "hat", "wings", "crown", "star", "antenna"],
     };
 
-    /// <summary>The picture size (1x pixels) of a kind of part: its frame at two pixels a unit, and the clear rim.</summary>
+    /// <summary>
+    /// The picture size (1x pixels) of a kind of part: its frame and the clear rim. The editor shows a part just
+    /// added at its 1x size (half its 2x picture), so a whole creature stands inside the editor's 600 x 350 area.
+    /// </summary>
     public static (int Width, int Height) Size(string kind)
     {
         var frame = Frames[kind];
-        return ((int)(frame.Width * 2) + (2 * Inset), (int)(frame.Height * 2) + (2 * Inset));
+        return ((int)frame.Width + (2 * Inset), (int)frame.Height + (2 * Inset));
     }
 
     /// <summary>The design name of a look, or null when there is no drawing for it.</summary>
@@ -67,7 +70,7 @@ internal static class MonsterPartArt
     {
         var parts = recipe.Design.Split(':');
         var kind = KindOf(parts[1]) ?? throw new ArgumentOutOfRangeException(nameof(recipe), recipe.Design, "unknown part");
-        var d = new Drawing(recipe.Width, recipe.Height, Math.Max(1.5, recipe.Outline.Width * 0.7), Inset);
+        var d = new Drawing(recipe.Width, recipe.Height, Math.Max(1.5, recipe.Outline.Width * 0.5), Inset);
         var frame = Frames[kind];
         var (k, ox, oy) = Fit(d.Width, d.Height, frame.Width, frame.Height);
         var f = new Frame(d, k, ox, oy);
@@ -546,7 +549,7 @@ internal static class MonsterPartArt
         {
             var (pa, pb) = (V(a.X, a.Y), V(b.X, b.Y));
             d.Add(p => Shapes.Segment(p, pa, pb, r * k), (Math.Min(pa.X, pb.X) - (r * k), Math.Min(pa.Y, pb.Y) - (r * k), Math.Max(pa.X, pb.X) + (r * k), Math.Max(pa.Y, pb.Y) + (r * k)),
-                colour ?? Palette.Ink, line: colour is null || r * k < 4 ? 0 : null, shade: false);
+                colour ?? Palette.Ink, line: colour is null || r * k < 2 ? 0 : null, shade: false);
         }
 
         public void Polygon(Rgba colour, params (double X, double Y)[] points) => d.Polygon(colour, [.. points.Select(P)]);
