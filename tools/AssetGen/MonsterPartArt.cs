@@ -10,6 +10,9 @@ internal static class MonsterPartArt
 {
     private const int Inset = 2;
 
+    /// <summary>1x pixels per frame unit.</summary>
+    private const double Magnify = 1.25;
+
     private static readonly Rgba Cream = Rgba.FromHex("#FFF4D6");
     private static readonly Rgba Mouth = Rgba.FromHex("#8E2340");
     private static readonly Rgba Tongue = Rgba.FromHex("#FF8FA3");
@@ -17,7 +20,7 @@ internal static class MonsterPartArt
     private static readonly Rgba Metal = Rgba.FromHex("#C7CCD8");
     private static readonly Rgba Gold = Rgba.FromHex("#FFC93C");
 
-    /// <summary>Each kind's frame (in frame units, one 1x pixel each) and its joints in that frame.</summary>
+    /// <summary>Each kind's frame (in frame units, <see cref="Magnify"/> 1x pixels each) and its joints in that frame.</summary>
     private static readonly Dictionary<string, (double Width, double Height, (string Name, double X, double Y)[] Joints)> Frames = new()
     {
         ["Head"] = (100, 90, [("neck", 50, 82), ("top", 50, 18)]),
@@ -44,7 +47,7 @@ internal static class MonsterPartArt
     public static (int Width, int Height) Size(string kind)
     {
         var frame = Frames[kind];
-        return ((int)frame.Width + (2 * Inset), (int)frame.Height + (2 * Inset));
+        return ((int)Math.Round(frame.Width * Magnify) + (2 * Inset), (int)Math.Round(frame.Height * Magnify) + (2 * Inset));
     }
 
     /// <summary>The design name of a look, or null when there is no drawing for it.</summary>
@@ -372,10 +375,10 @@ internal static class MonsterPartArt
 
             case "bird":
                 f.Ellipse(22, 20, 15, 16, skin);
-                f.Limb(3, Beak, (22, 32), (22, 74));
-                f.Limb(2.5, Beak, (22, 74), (8, 82));
-                f.Limb(2.5, Beak, (22, 74), (22, 82));
-                f.Limb(2.5, Beak, (22, 74), (38, 82));
+                f.Limb(4.5, Beak, (22, 32), (22, 72));
+                f.Limb(3.5, Beak, (22, 72), (8, 80));
+                f.Limb(3.5, Beak, (22, 72), (22, 81));
+                f.Limb(3.5, Beak, (22, 72), (36, 80));
                 break;
 
             case "stumpy":
@@ -531,7 +534,7 @@ internal static class MonsterPartArt
 
         private Vec V(double x, double y) => new(ox + (x * k), oy + (y * k));
 
-        private double? L(double? line) => line is { } l ? l * k / 2 : null;
+        private static double? L(double? line) => line;
 
         public void Circle(double x, double y, double r, Rgba colour, double? line = null, bool shade = true) =>
             d.Circle(ox + (x * k), oy + (y * k), r * k, colour, L(line), shade);
