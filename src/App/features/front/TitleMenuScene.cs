@@ -70,6 +70,15 @@ public partial class TitleMenuScene : OV_BaseScene
     /// <summary>The state names of one menu item's animation graph.</summary>
     public static readonly string[] ItemStates = [ANIM_OFF, ANIM_ON, ANIM_ANIM_ON, ANIM_ANIM_OFF, ANIM_SELECTED];
 
+    /// <summary>
+    /// Frames a second the ready menu is drawn at while nobody touches it. Its only motion is the rays turning a full
+    /// circle in 40 s and the items breathing by 4 %: at 30 frames a second the rays' far ends step about 4 pixels
+    /// a frame, which still reads as a smooth turn, and each frame drawn costs the software renderers of school
+    /// laptops as much as a full-screen picture, so drawing it 60 times a second would double the cost for no
+    /// motion anyone sees. Input still draws its frame at once.
+    /// </summary>
+    public const int AmbientFramesPerSecond = 30;
+
     private const float SOUND_VOLUME = 0.7f;
     private const float POPUP_SOUND_DELAY = 0.5f;
     private const int SELECTED_SORTING_ORDER = 50;
@@ -280,7 +289,11 @@ public partial class TitleMenuScene : OV_BaseScene
     /// <summary>Nothing at all while the user has paused or a popup shows; else the hub's step, then the scene's.</summary>
     protected override void Update()
     {
-        if (_userPausedGame || _popupManager?.CurrentPopupObject is not null)
+        var popupShown = _popupManager?.CurrentPopupObject is not null;
+
+        // Only the ready menu's own slow motion is paced; the intro, a choice and any popup move at the full rate.
+        Runtime.Rendering.Pacing.FramesPerSecond = _menuState == MENU_STATE_READY && !popupShown && !_userPausedGame ? AmbientFramesPerSecond : 0;
+        if (_userPausedGame || popupShown)
         {
             return;
         }
@@ -358,6 +371,7 @@ public partial class TitleMenuScene : OV_BaseScene
         _skipBtn = null;
         _versionInfoVO = null;
         _updateNoticeVO = null;
+        Runtime.Rendering.Pacing.FramesPerSecond = 0;
         base.OnDestroy();
         UnsubscribeVersionChecker();
     }
