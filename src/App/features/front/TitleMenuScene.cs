@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 
@@ -131,10 +132,6 @@ public partial class TitleMenuScene : OV_BaseScene
         base.Start();
         _uiControls?.ToggleActive(false);
 
-        var profiles = OV_UserProfileManager.instance;
-        profiles.CurrentProfile = profiles.GetProfileVO(1);
-        profiles.SaveProfileData(profiles.CurrentProfile);
-
         if (!HalcyraPackManager.instance.CheckDefaultPackInstalled(this))
         {
             _skipBtn?.GameObject.SetActive(false);
@@ -170,6 +167,22 @@ public partial class TitleMenuScene : OV_BaseScene
             MenuReady();
         }
 
+        StartTask(FinishStart());
+    }
+
+    /// <summary>
+    /// The rest of the start, which nothing on the first frame shows: the profile's file (read, and written on a first
+    /// run) in the next frame and the version check in the one after, so that the frame that builds the hub does not
+    /// also wait on the disk, and no frame of the three takes long enough for a child to see it stall.
+    /// </summary>
+    private IEnumerator FinishStart()
+    {
+        yield return null;
+        var profiles = OV_UserProfileManager.instance;
+        profiles.CurrentProfile = profiles.GetProfileVO(1);
+        profiles.SaveProfileData(profiles.CurrentProfile);
+
+        yield return null;
         VersionChecker.instance.OnEvent += HandleOnVersionCheckerEvent;
         _versionSubscribed = true;
         VersionChecker.instance.CheckIfBuildUpToDate();
