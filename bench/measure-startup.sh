@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Start-up of the Desktop program in a window, from process start to the hub's first frame on the screen, measured on
 # the real program: each run is started with --measure-startup, which taps through the splash as soon as it is drawn
-# and prints the milliseconds since the process began once the hub's first frame is presented.
+# and prints the milliseconds since the process began once the hub's first frame is presented, with the processor
+# time taken by then (all threads), which a busy machine stretches less and so compares builds more steadily.
 #
 #   bench/measure-startup.sh [--app DIR_OR_BINARY] [--runs N] [--warm N] [--display N]
 #
@@ -58,10 +59,10 @@ wait "$pid" 2>/dev/null || true
 pid=""
 
 one() {
-  DISPLAY=":$display" "$app" --data-dir "$1" --measure-startup 2>/dev/null | awk '$1 == "hub-first-frame-ms" { print $2 }'
+  DISPLAY=":$display" "$app" --data-dir "$1" --measure-startup 2>/dev/null | awk '$1 == "hub-first-frame-ms" { print $2 "/" $4 }'
 }
 
-printf '%-8s %10s %16s %10s %s\n' "folder" "median ms" "all" "target" "met"
+printf '%-8s %10s %12s %10s %s\n' "folder" "median ms" "cpu ms" "target" "met"
 for kind in warm fresh; do
   figures=()
   for i in $(seq 1 "$runs"); do
@@ -69,7 +70,8 @@ for kind in warm fresh; do
     [ "$kind" = fresh ] && folder="$data/fresh$i"
     figures+=("$(one "$folder")")
   done
-  median=$(printf '%s\n' "${figures[@]}" | sort -n | awk '{ a[NR] = $1 } END { print a[int((NR + 1) / 2)] }')
+  median=$(printf '%s\n' "${figures[@]}" | cut -d/ -f1 | sort -n | awk '{ a[NR] = $1 } END { print a[int((NR + 1) / 2)] }')
+  cpu=$(printf '%s\n' "${figures[@]}" | cut -d/ -f2 | sort -n | awk '{ a[NR] = $1 } END { print a[int((NR + 1) / 2)] }')
   met=$(awk -v m="$median" 'BEGIN { print (m <= 500) ? "yes" : "NO" }')
-  printf '%-8s %10s %16s %9s %s\n' "$kind" "$median" "$(IFS=,; echo "${figures[*]}")" "≤ 500" "$met"
+  printf '%-8s %10s %12s %9s %s   runs (ms/cpu ms): %s\n' "$kind" "$median" "$cpu" "≤ 500" "$met" "$(IFS=' '; echo "${figures[*]}")"
 done
