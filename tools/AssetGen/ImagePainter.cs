@@ -73,6 +73,7 @@ public static class ImagePainter
         }
 
         DrawFace(canvas, recipe, scale);
+        MarkPainter.Draw(canvas, recipe, scale);
         DrawLabel(canvas, recipe, scale);
         return canvas;
     }
