@@ -41,6 +41,12 @@ public sealed class FrontSceneTests
         bed.Host.RunFor(30f);
         Assert.Equal((Splash, "Slide3"), (bed.SceneName, ShownSlide(bed.Host)));
 
+        // The speech bubble's word is text in the app's font over its picture, not part of it.
+        var bubble = bed.Host.Find(Splash + "/Slide3/" + FrontScenes.SLIDE_CONTENT + "/Bubble").GetComponent<SpriteRenderer>()!;
+        var word = bubble.GameObject.FindChild(FrontScenes.BUBBLE_WORD_NAME)!.GetComponent<TextRenderer>()!;
+        Assert.Equal(FrontScenes.BUBBLE_WORD, word.Text);
+        Assert.True(word.Size.X < bubble.Sprite!.Size.X * 0.8f && word.Transform.LocalPosition.Y > 0f && word.SortingOrder > bubble.SortingOrder);
+
         bed.Host.TapAt(new Vector2(20f, 780f));
         bed.RunUntilScene(Hub, 5);
         Assert.Equal(true, OV_BaseScene.SCENE_CONFIG_OBJECT?.GetValue(OV_SplashScene.FIRST_KEY));
