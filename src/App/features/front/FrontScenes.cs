@@ -227,7 +227,11 @@ internal static class FrontScenes
         var texture = Drawn(runtime, "FrontSlide" + slide, () => early is { IsDone: true, Failed: false, Result: { } image } ? image : FrontSceneArt.Backdrop(Skies[slide - 1], Grounds[slide - 1]));
         var renderer = Picture(runtime, parent, "Backdrop", texture, Vector2.Zero);
         renderer.SortingOrder = -10;
-        var cover = MathF.Max(runtime.Screen.Width / (float)texture.Width, runtime.Screen.Height / (float)texture.Height);
+        // The view's extent in world units (the layout area widened or heightened to the window's shape), not in pixels.
+        var (width, height) = (Math.Max(1f, runtime.Screen.Width), Math.Max(1f, runtime.Screen.Height));
+        var viewHeight = 2f * LayoutAreaCamera.OrthographicSizeFor(width, height);
+        var viewWidth = viewHeight * width / height;
+        var cover = MathF.Max(viewWidth / texture.Width, viewHeight / texture.Height);
         renderer.Transform.LocalScale = new Vector2(cover, cover);
         renderer.Transform.LocalPosition = new Vector3(0f, 0f, 1f);
     }

@@ -52,6 +52,33 @@ public sealed class FrontSceneTests
         Assert.Equal(true, OV_BaseScene.SCENE_CONFIG_OBJECT?.GetValue(OV_SplashScene.FIRST_KEY));
     }
 
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 800)]
+    [InlineData(1680, 720)]
+    public void Every_splash_backdrop_covers_the_whole_window_whatever_its_shape(int width, int height)
+    {
+        using var bed = new StartupBed([]);
+        bed.Runtime.IsOnline = false;
+        FrontBed.Stub(bed.App, Hub);
+        bed.Host.Backend.ScreenWidth = width;
+        bed.Host.Backend.ScreenHeight = height;
+        bed.Launch();
+        bed.RunUntilScene(Splash);
+        bed.Host.Step();
+
+        var view = bed.Runtime.MainCamera!.WorldView;
+        for (var n = 1; n <= 3; n++)
+        {
+            var backdrop = bed.Host.Find(Splash + "/Slide" + n + "/Backdrop").GetComponent<SpriteRenderer>()!;
+            var size = (backdrop.Sprite!.Size * backdrop.Transform.LossyScale) + new Vector2(0.5f);
+            var centre = backdrop.Transform.Position;
+            Assert.True(
+                centre.X - (size.X / 2f) <= view.X && centre.X + (size.X / 2f) >= view.XMax && centre.Y - (size.Y / 2f) <= view.Y && centre.Y + (size.Y / 2f) >= view.YMax,
+                $"slide {n}'s backdrop, {size} about {centre}, leaves part of the view {view} bare at {width}x{height}");
+        }
+    }
+
     public static TheoryData<string, string?, int, string, int> Unbuilt => new()
     {
         // scene, what is tapped (null: anywhere), how often, the scene it asks for, how often that is refused
