@@ -98,13 +98,13 @@ public static class AssetManifest
         Items:
         [
             Item("pack1", 2, "Castle Quest", "Knights and a tiny dragon",
-                "Castle Quest", "Build a castle adventure with Rowan the knight, Pebble the tiny dragon and Bogwort from the moat. With a castle hall, a royal garden, new monster parts and a castle to colour in.",
+                "Castle Quest", "Build a castle adventure with Rowan the knight, Pebble the tiny dragon and Bogwort from the moat. With a castle courtyard, a throne room, a sword, a shield and a golden goblet, new monster parts and a castle to colour in.",
                 "#3FB8FF", ContentPacks.Stone, Rgba.FromHex("#8D6E63")),
             Item("pack2", 0, "Ocean Friends", "Dive under the waves",
-                "Ocean Friends", "Swim with Marlo, Shelly the crab and Gloop the jelly monster. With a coral reef, a ship, splashy sounds and fishy friends to colour in.",
+                "Ocean Friends", "Swim with Marlo the octopus, Shelly the crab and Gloop the jellyfish. With a coral reef, a sandy cove, a boat, shells and a pearl, splashy sounds and fishy friends to colour in.",
                 "#2A9DF4", ContentPacks.Sea, Palette.Bubblegum),
             Item("pack3", 1, "Space Monsters", "Coming soon!",
-                "Space Monsters", "Blast off with Nova, Beep the robot and Zorp from the purple planet. Coming soon to the store.",
+                "Space Monsters", "Blast off with Nova the astronaut, Beep the robot and Zorp from the purple planet, to the moon and a space station. Coming soon to the store.",
                 "#5B5FC7", ContentPacks.Dusk, ContentPacks.Moon),
         ],
         Packs:

@@ -30,7 +30,7 @@ public static class ImagePainter
 
         if (recipe.Design.Length > 0)
         {
-            return ComicArt.Paint(recipe, scale);
+            return StorePackArt.CanDraw(recipe.Design) ? StorePackArt.Paint(recipe, scale) : ComicArt.Paint(recipe, scale);
         }
 
         var skip = skipProvenPixels ? SkipSafety : 0;
