@@ -10,7 +10,7 @@ namespace Halcyra.Bench;
 
 /// <summary>
 /// The app's own page editor, scene "StoryCreator_Editor", on page 5 of a comic of 20 six-panel pages ("Page7"), each
-/// panel holding 20 items of a small installed pack (every fifth a speech bubble with its words): opened inside the
+/// panel holding 20 items (or as many as asked) of a small installed pack (every fifth a speech bubble with its words): opened inside the
 /// first panel with one item selected in the transform tool, the items of every panel loaded, and the mouse resting
 /// over the page.
 /// </summary>
@@ -25,7 +25,7 @@ internal sealed class EditorScene
     private const string PackId = "bench_pack";
     private static readonly (int Width, int Height)[] PictureSizes = [(200, 300), (400, 240), (160, 120), (280, 280), (240, 180)];
 
-    public EditorScene(Bed bed)
+    public EditorScene(Bed bed, int itemsPerCell = ItemsPerCell)
     {
         var runtime = bed.Runtime;
         EngineLog.Enabled = false;
@@ -37,7 +37,7 @@ internal sealed class EditorScene
         bed.StepUntil(() => HalcyraPackManager.instance.XMLsLoaded, "the pack documents");
 
         var settings = StoryCreator.GameConfig.STORY_EDITOR_SETTINGS;
-        StoryFile = WriteStory();
+        StoryFile = WriteStory(itemsPerCell);
         var story = Halcyra.App.Features.Comics.StoryFile.Read(File.ReadAllText(StoryFile)) ?? throw new InvalidOperationException("The story does not read.");
         settings.StoryID = "/" + StoryId;
         settings.StoryFile = StoryFile;
@@ -104,8 +104,8 @@ internal sealed class EditorScene
             "<pack id=\"" + PackId + "\"><props>" + props + "</props><speech><asset id=\"bubble\" subtype=\"SpeechBubble\">" + Bubble + "</asset></speech></pack>");
     }
 
-    // Twenty pages of six panels of twenty items, in the story file's own layout.
-    private static string WriteStory()
+    // Twenty pages of six panels of so many items, in the story file's own layout.
+    private static string WriteStory(int itemsPerCell)
     {
         var text = new StringBuilder("\uFEFF<?xml version=\"1.0\" encoding=\"utf-16\"?>\r\n<story>\r\n\t<comicVersion>2</comicVersion>\r\n");
         for (var p = 0; p < Pages; p++)
@@ -115,7 +115,7 @@ internal sealed class EditorScene
             {
                 var cell = "Cell" + c.ToString(CultureInfo.InvariantCulture);
                 text.Append("\t\t<cell name=\"").Append(cell).Append("\">\r\n");
-                for (var i = 0; i < ItemsPerCell; i++)
+                for (var i = 0; i < itemsPerCell; i++)
                 {
                     var bubble = i % 5 == 4;
                     text.Append("\t\t\t<sprite>\r\n\t\t\t\t<cell>").Append(cell).Append("</cell>\r\n\t\t\t\t<type>").Append(bubble ? "SpeechBubble" : "Prop").Append("</type>\r\n");

@@ -5,7 +5,7 @@ using BenchmarkDotNet.Jobs;
 namespace Halcyra.Bench;
 
 /// <summary>
-/// The page editor's save of one page of a 20-page comic (6 panels of 20 items a page) on the app's own editor
+/// The page editor's save of one page of a 20-page comic (6 panels of 20 or 120 items a page) on the app's own editor
 /// (<see cref="EditorScene"/>): the whole story file rewritten with the page put in its place, and the page's
 /// thumbnail drawn and written, until both are on disk.
 /// </summary>
@@ -15,11 +15,14 @@ public class PageSaveBenchmarks
     private Bed? bed;
     private EditorScene? scene;
 
+    [Params(20, 120)]
+    public int ItemsPerCell { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
         bed = new Bed();
-        scene = new EditorScene(bed);
+        scene = new EditorScene(bed, ItemsPerCell);
     }
 
     [IterationSetup]
@@ -48,7 +51,8 @@ public class PageSaveBenchmarks
         }
     }
 
-    /// <summary>The save's share of the frame loop: the call the editor makes on the loop, whatever it leaves to run off it.</summary>
+    /// <summary>The save's share of the frame loop: the call the editor makes on the loop, whatever it leaves to run off
+    /// it (what the save's end does on the loop later, the settings and the thumbnail's hand-over, is a copy of a small picture).</summary>
     [Benchmark]
     [Target(Measure.Mean, 8)]
     public void SavePageFrameShare()
@@ -81,11 +85,14 @@ public class FirstPageSaveBenchmarks
     private Bed? bed;
     private EditorScene? scene;
 
+    [Params(20, 120)]
+    public int ItemsPerCell { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
         bed = new Bed();
-        scene = new EditorScene(bed);
+        scene = new EditorScene(bed, ItemsPerCell);
     }
 
     /// <summary>Its share of the frame loop.</summary>

@@ -44,7 +44,7 @@ public static class ContentPacks
         DrawnEffect("fx_zap", "ZAP", Palette.Sky, "zap", 80, 110),
         DrawnEffect("fx_puff", "PUFF", Palette.Paper, "puff", 110, 80),
 
-        DrawnSpeech("title_text", "TITLE", Palette.Grape, "title", 160, 72, "My Comic", fontSize: 32,
+        DrawnSpeech("title_text", "TITLE", Palette.Grape, "title", 300, 100, "My Comic", fontSize: 32,
             fontColour: "#FFFFFF", more: [new XmlAttr("flipX", "false"), new XmlAttr("rotate", "false"), new XmlAttr("cloneable", "false")]),
         DrawnSpeech("speech_say", "SAY", Palette.Paper, "say", 120, 96, "Hello!"),
         DrawnSpeech("speech_think", "THINK", Palette.Paper, "think", 120, 100, "Hmm..."),

@@ -9,6 +9,9 @@ namespace Halcyra.Engine;
 public sealed class BackgroundWork
 {
     private readonly ConcurrentQueue<Action> completions = new();
+
+    // The last job queued for each key that has not ended yet: a write of a file starts only once the one before it ended.
+    private readonly Dictionary<string, Task> lastInLine = new(StringComparer.Ordinal);
     private int running;
     private int working;
 
@@ -26,6 +29,44 @@ public sealed class BackgroundWork
         ArgumentNullException.ThrowIfNull(work);
         Interlocked.Increment(ref working);
         return Start(Task.Run(work), done, drained: true);
+    }
+
+    /// <summary>
+    /// Runs <paramref name="work"/> off the frame loop after every job queued before it under the same
+    /// <paramref name="key"/> (a file's path) has ended, so two writes of one file land in the order they were asked
+    /// for; <paramref name="done"/> then runs on the loop, after those of the jobs before it. Closing the engine
+    /// waits for the whole line.
+    /// </summary>
+    public BackgroundJob<T> RunInOrder<T>(string key, Func<T> work, Action<BackgroundJob<T>>? done = null)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(work);
+        Interlocked.Increment(ref working);
+        Task<T> task;
+        lock (lastInLine)
+        {
+            var before = lastInLine.TryGetValue(key, out var last) ? last : Task.CompletedTask;
+
+            // Whatever the one before did, failed or not, this one runs.
+            task = before.ContinueWith(_ => work(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            lastInLine[key] = task;
+        }
+
+        _ = task.ContinueWith(
+            ended =>
+            {
+                lock (lastInLine)
+                {
+                    if (lastInLine.TryGetValue(key, out var last) && ReferenceEquals(last, ended))
+                    {
+                        lastInLine.Remove(key);
+                    }
+                }
+            },
+            CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously,
+            TaskScheduler.Default);
+        return Start(task, done, drained: true);
     }
 
     /// <summary>

@@ -203,7 +203,8 @@ public sealed class Runtime : IDisposable
         Shutdown();
     }
 
-    /// <summary>Sends quit to every object; safe to call more than once.</summary>
+    /// <summary>Sends quit to every object, then lets the files being written off the loop (those the quit itself
+    /// asked for among them) reach their end, within a bound; safe to call more than once.</summary>
     public void Shutdown()
     {
         if (disposed)
@@ -212,6 +213,7 @@ public sealed class Runtime : IDisposable
         }
 
         World.Broadcast(static c => c.OnApplicationQuit());
+        Background.Drain(TimeSpan.FromSeconds(10));
     }
 
     public void Dispose()

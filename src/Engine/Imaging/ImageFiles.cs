@@ -5,8 +5,8 @@ public static class ImageFiles
 {
     /// <summary>
     /// Encodes a copy of <paramref name="image"/> (PNG, or JPEG at <paramref name="jpegQuality"/>) and writes it to
-    /// <paramref name="path"/> through a temporary file renamed over the old one, off the frame loop; the image may
-    /// change or go as soon as this returns. <paramref name="done"/> hears on the frame loop whether the file was written.
+    /// <paramref name="path"/> through a temporary file renamed over the old one, off the frame loop, after any write
+    /// of the same file asked for before; the image may change or go as soon as this returns. <paramref name="done"/> hears on the frame loop whether the file was written.
     /// </summary>
     public static BackgroundJob<bool> SaveAsync(Runtime runtime, Image image, string path, bool png, int jpegQuality, Action<bool>? done = null)
     {
@@ -17,7 +17,8 @@ public static class ImageFiles
         var writes = runtime.Services.Get<Writes>();
         var key = Key(path);
         writes.Begin(key);
-        return runtime.Background.Run(
+        return runtime.Background.RunInOrder(
+            key,
             () => FileStore.WriteAllBytesAtomic(path, png ? ImageCodec.EncodePng(copy) : ImageCodec.EncodeJpeg(copy, jpegQuality)),
             job =>
             {

@@ -59,6 +59,45 @@ public sealed class BackgroundWorkTests
     }
 
     [Fact]
+    public void Jobs_of_one_key_run_one_after_another_in_the_order_asked_a_failure_included_and_other_keys_are_not_held()
+    {
+        using var log = new LogCapture();
+        using var fx = new EngineFixture();
+        var background = fx.Runtime.Background;
+        using var hold = new ManualResetEventSlim();
+        var ran = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        var seen = new List<string>();
+        background.RunInOrder("story.xml", () => { hold.Wait(TimeSpan.FromSeconds(10)); ran.Enqueue("first"); return 1; }, _ => seen.Add("first"));
+        background.RunInOrder<int>("story.xml", () => { ran.Enqueue("second"); throw new IOException("disk full"); }, job => seen.Add("second failed: " + job.Failed));
+        background.RunInOrder("story.xml", () => { ran.Enqueue("third"); return 3; }, _ => seen.Add("third"));
+        var other = background.RunInOrder("c_page0.jpg", () => 4);
+
+        fx.Host.RunUntilReal(() => other.IsDone, TimeSpan.FromSeconds(10), "the job of another file");
+        Assert.Empty(ran);
+        Assert.Empty(seen);
+        hold.Set();
+        fx.Host.RunUntilReal(() => background.Pending == 0, TimeSpan.FromSeconds(10), "the line");
+
+        Assert.Equal(["first", "second", "third"], ran);
+        Assert.Equal(["first", "second failed: True", "third"], seen);
+    }
+
+    [Fact]
+    public void Two_writes_of_one_picture_land_in_the_order_asked_though_the_first_takes_longer()
+    {
+        using var fx = new EngineFixture();
+        var path = Path.Combine(fx.DataDir, "pictures", "page.png");
+        var seen = new List<bool>();
+        ImageFiles.SaveAsync(fx.Runtime, new Image(2048, 1536), path, png: true, jpegQuality: 0, seen.Add);
+        ImageFiles.SaveAsync(fx.Runtime, new Image(8, 8), path, png: true, jpegQuality: 0, seen.Add);
+
+        fx.Host.RunUntilReal(() => !ImageFiles.IsWriting(fx.Runtime, path), TimeSpan.FromSeconds(20), "both pictures");
+
+        Assert.Equal([true, true], seen);
+        Assert.Equal((8, 8), ImageCodec.Decode(File.ReadAllBytes(path)) is { } image ? (image.Width, image.Height) : (0, 0));
+    }
+
+    [Fact]
     public void Closing_the_engine_lets_a_file_being_written_off_the_loop_reach_the_disk()
     {
         using var fx = new EngineFixture();

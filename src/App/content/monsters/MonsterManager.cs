@@ -150,6 +150,17 @@ public sealed class MonsterManager
         return path;
     }
 
+    /// <summary>The monster's file and picture, or null (logged) when the id names no folder under the root; nothing on disk is looked at.</summary>
+    public (string File, string Picture)? MonsterPaths(string monsterID) =>
+        MonsterFolder(monsterID) is { } folder ? (folder + "/" + MONSTER_XML_FILENAME, Path.GetFullPath(folder + "/" + MONSTER_PNG_FILENAME)) : null;
+
+    /// <summary>
+    /// Writes the monster file text at <paramref name="path"/> (from <see cref="MonsterPaths"/>), its folder made when
+    /// missing, as <see cref="SaveMonster"/> does; touches no run state, so it may run off the frame loop.
+    /// </summary>
+    public static bool WriteMonsterFile(string path, string xml) =>
+        FileStore.WriteAllTextAtomic(path, xml, new UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+
     /// <summary>
     /// Writes the monster's picture as PNG to its folder, through a temporary file renamed over the old one.
     /// Answers the picture's path, or null when it could not be written.

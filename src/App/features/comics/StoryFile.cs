@@ -136,6 +136,39 @@ public static partial class StoryFile
         return stored;
     }
 
+    /// <summary>
+    /// The editor's save made without touching <paramref name="stored"/>: a copy of it, with names of its own so that it
+    /// can be made off the frame loop while the loop goes on reading the stored document, with <paramref name="page"/>
+    /// placed as <see cref="ReplacePage"/> places it (<paramref name="opened"/> being a page of the stored document).
+    /// Answers the copy and the page's element in it.
+    /// </summary>
+    public static (XmlDocument Document, XmlElement? Page) PlacePage(XmlDocument? stored, XmlElement page, int pageNumber, int comicVersion, XmlElement? opened)
+    {
+        ArgumentNullException.ThrowIfNull(page);
+        if (stored?.DocumentElement is not { Name: StoryXml.ELEMENT_STORY } root)
+        {
+            var made = AssembleSave(stored, page, pageNumber, comicVersion);
+            return (made, Pages(made).LastOrDefault(p => TryNumber(p, out var number) && number == pageNumber));
+        }
+
+        var copy = new XmlDocument { XmlResolver = null };
+        var copyRoot = (XmlElement)copy.ImportNode(root, deep: false);
+        copy.AppendChild(copyRoot);
+        XmlElement? openedCopy = null;
+        for (var node = root.FirstChild; node is not null; node = node.NextSibling)
+        {
+            var imported = copyRoot.AppendChild(copy.ImportNode(node, deep: true));
+            if (ReferenceEquals(node, opened))
+            {
+                openedCopy = imported as XmlElement;
+            }
+        }
+
+        var own = (XmlElement)copy.ImportNode(page, deep: true);
+        ReplacePage(copy, own, pageNumber, comicVersion, openedCopy);
+        return (copy, own);
+    }
+
     /// <summary>As <see cref="AssembleSave(XmlDocument?, XmlElement, int, int)"/> with the page's own text (<see cref="StoryPage.ToXML"/>).</summary>
     public static XmlDocument AssembleSave(XmlDocument? stored, string pageXml, int pageNumber, int comicVersion) =>
         AssembleSave(stored, SafeXml.Parse(pageXml).DocumentElement!, pageNumber, comicVersion);

@@ -244,14 +244,14 @@ public sealed class StoryManager
     public string SaveStory(string xmlText, string storyID)
     {
         ArgumentNullException.ThrowIfNull(xmlText);
-        if (!TryGetFilePath(storyID, out var folder))
+        var path = StoryFilePath(storyID);
+        if (path.Length == 0)
         {
             Error("Did not save the comic: its id is not a folder name.");
             return string.Empty;
         }
 
-        var path = folder + "/" + STORY_XML_FILENAME;
-        if (!FileStore.WriteAllTextAtomic(path, xmlText, new UTF8Encoding(encoderShouldEmitUTF8Identifier: true)))
+        if (!WriteStoryFile(path, xmlText))
         {
             Error("Could not save the comic to " + path);
             return string.Empty;
@@ -259,6 +259,18 @@ public sealed class StoryManager
 
         return path;
     }
+
+    /// <summary>The comic's story file, or "" when the id is not a folder name; nothing on disk is looked at.</summary>
+    public string StoryFilePath(string storyID) =>
+        TryGetFilePath(storyID, out var folder) ? folder + "/" + STORY_XML_FILENAME : string.Empty;
+
+    /// <summary>
+    /// Writes a story file's text (UTF-8 with a byte-order mark) at <paramref name="path"/>, made from
+    /// <see cref="StoryFilePath"/>, replacing the old file only once the new one is complete; touches no run state, so
+    /// it may run off the frame loop. False when it could not be written: the old file then stays as it was.
+    /// </summary>
+    public static bool WriteStoryFile(string path, string xmlText) =>
+        FileStore.WriteAllTextAtomic(path, xmlText, new UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
 
     /// <summary>The text with a leading "0" when it is one character long.</summary>
     public string FormatTimeStamp(string s) => s.Length == 1 ? "0" + s : s;

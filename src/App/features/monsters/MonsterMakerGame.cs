@@ -51,6 +51,7 @@ public sealed class MonsterMakerGame : MonsterMakerBase
     private float _screenHeight;
     private bool _loadingParts = true;
     private bool _saving;
+    private int _savesRunning;
     private bool _leaveWithoutSave;
     private int _deselectedFrame = -1;
     private bool _mouseDown;
@@ -454,69 +455,80 @@ public sealed class MonsterMakerGame : MonsterMakerBase
         var xml = MonsterXml.Build(elements);
         log("monsterXML: " + xml);
         var id = MonsterMaker.GameConfig.MONSTER_CREATION_ID;
-        if (MonsterManager.instance.SaveMonster(xml, id) is null)
+        if (MonsterManager.instance.MonsterPaths(id) is not { } paths)
         {
-            error("The monster " + id + " could not be saved.");
+            MonsterNotSaved(id, done);
+            return;
+        }
+
+        // On the frame loop only what the screen holds now: the file's text and the parts' drawing. The file, then
+        // the picture, are written off it, after any save of this monster asked for before.
+        var picture = updateThumbnailPic && Parts.Count > 0 ? DrawPicture() : null;
+        _saving = true;
+        _savesRunning++;
+        Runtime.Background.RunInOrder(
+            paths.File,
+            () =>
+            {
+                if (!MonsterManager.WriteMonsterFile(paths.File, xml))
+                {
+                    return (File: false, Picture: false);
+                }
+
+                return (File: true, Picture: picture is null || FileStore.WriteAllBytesAtomic(paths.Picture, ImageCodec.EncodePng(picture)));
+            },
+            job =>
+            {
+                _saving = --_savesRunning > 0;
+                var (file, pictureWritten) = job.Result;
+                if (!file)
+                {
+                    MonsterNotSaved(id, done);
+                    return;
+                }
+
+                if (!pictureWritten)
+                {
+                    EngineLog.Error("[MonsterMakerGame] The picture of the monster could not be written to " + paths.Picture);
+                    if (this.IsAlive())
+                    {
+                        ShowSaveFailedAlert();
+                    }
+                }
+
+                done?.Invoke(pictureWritten);
+            });
+    }
+
+    private void MonsterNotSaved(string id, Action<bool>? done)
+    {
+        error("The monster " + id + " could not be saved.");
+        if (this.IsAlive())
+        {
             ShowSaveFailedAlert();
-            done?.Invoke(false);
-            return;
         }
 
-        if (!updateThumbnailPic || Parts.Count == 0)
-        {
-            done?.Invoke(true);
-            return;
-        }
-
-        SaveImage(done);
+        done?.Invoke(false);
     }
 
     /// <summary>
     /// Draws the parts' own box through the grab camera over transparency into a picture of 1 pixel a world unit
     /// on the "1x" set and 2 on the "2x" set; the PNG is encoded and written off the frame loop.
     /// </summary>
-    public void SaveImage(Action<bool>? done)
+    private Image DrawPicture()
     {
         var area = GetUserCreationRect();
         var f = OV2DResolution.Current == OV2DResolution.RES_2X ? 2f : 1f;
-        if (f > 1f)
-        {
-            log("2x PLATFORM");
-        }
-
         var width = Math.Max(1, (int)(area.Width * f));
         var height = Math.Max(1, (int)(area.Height * f));
-        Image picture;
         if (_screenGrabCamera is { } grab)
         {
             // Drawn at the picture's own size: on the "2x" set it is already twice as fine as the screen.
-            picture = grab.RenderArea(area, width, height, transparent: true, supersample: false);
-        }
-        else
-        {
-            error("The scene has no grab camera; the picture is left blank.");
-            picture = new Image(width, height);
+            return grab.RenderArea(area, width, height, transparent: true, supersample: false);
         }
 
-        var folder = MonsterManager.instance.MonstersRootFolder + "/" + MonsterMaker.GameConfig.MONSTER_CREATION_ID;
-        var path = Path.GetFullPath(folder + "/" + MonsterManager.MONSTER_PNG_FILENAME);
-        _saving = true;
-        // The picture was drawn for this save alone, so it goes off the frame loop as it is, without a copy.
-        Runtime.Background.Run(() => FileStore.WriteAllBytesAtomic(path, ImageCodec.EncodePng(picture)), job =>
-        {
-            var ok = job.Result;
-            _saving = false;
-            if (!ok)
-            {
-                EngineLog.Error("[MonsterMakerGame] The picture of the monster could not be written to " + path);
-                if (this.IsAlive())
-                {
-                    ShowSaveFailedAlert();
-                }
-            }
-
-            done?.Invoke(ok);
-        });
+        error("The scene has no grab camera; the picture is left blank.");
+        return new Image(width, height);
     }
 
     /// <summary>The parts' box in world units: every shown part's transformed corners, 1 unit more each side on the "1x" set.</summary>

@@ -34,11 +34,38 @@ public sealed class EditorSaveTests : IDisposable
         var before = File.Exists(Settings.StoryFile) ? File.ReadAllText(Settings.StoryFile) : string.Empty;
         Assert.DoesNotContain("Space Pals", before, StringComparison.Ordinal);
 
-        // The window's close button, a logout or a kill: the run ends without leaving the editor.
+        // The window's close button, a logout or a kill: the run ends without leaving the editor, and so without
+        // hearing back from the save it asks for; the quit waits for the file all the same.
         Host.Runtime.Shutdown();
 
-        var title = EditorBed.SavedStory().SelectSingleNode("story/page/cell[@name='Cell0']/sprite")!;
+        var file = Assert.Single(Directory.GetFiles(bed.Stories, StoryManager.STORY_XML_FILENAME, SearchOption.AllDirectories));
+        var title = SafeXml.Parse(File.ReadAllText(file)).SelectSingleNode("story/page/cell[@name='Cell0']/sprite")!;
         Assert.Equal("Space Pals", title["text"]!.InnerText);
+    }
+
+    [Fact]
+    public void Two_saves_asked_in_one_frame_are_written_off_the_loop_in_order_and_the_file_holds_the_later()
+    {
+        var file = bed.WriteComic(Page(0, "Page1", (0, Item(0, "Prop", FileOf(HalcyraAssetType.Prop, "prop_ball")))));
+        var editor = bed.OpenPage(0, 0);
+        bed.WaitForPictures();
+        var item = ItemsOf(editor.ChosenCell!).Single();
+
+        item.Position = new Vector2(11f, 5f);
+        Assert.True(editor.SaveStory(true));
+        item.Position = new Vector2(22f, 5f);
+        Assert.True(editor.SaveStory(true));
+
+        // The frame that asked does not wait for the file: the saves end on the loop in a later frame.
+        Assert.True(editor.IsSaving);
+        var thumbnail = StoryManager.instance.GetImageFilePath(Settings.StoryID, 0, ".jpg");
+        Host.RunUntilReal(() => !editor.IsSaving && !ImageFiles.IsWriting(Host.Runtime, thumbnail), PictureLimit, "both saves");
+
+        var position = (XmlElement)EditorBed.SavedStory().SelectSingleNode("story/page/cell[@name='Cell0']/sprite/position")!;
+        Assert.Equal("22", position.GetAttribute("x"));
+        // The next save replaces the element this one wrote.
+        Assert.Same(Settings.StoryXML!.DocumentElement, Settings.CurrentPageData.PageXML!.ParentNode);
+        Assert.NotEqual((8, 8), ImageCodec.Decode(File.ReadAllBytes(thumbnail)) is { } picture ? (picture.Width, picture.Height) : (8, 8));
     }
 
     [Fact]
@@ -53,8 +80,20 @@ public sealed class EditorSaveTests : IDisposable
 
         Host.Type("Space Pals");
         Assert.Equal("Space Pals", editor.CurrentTextField!.Text);
+        var shown = editor.CurrentTextField!;
         Host.PressKey(Key.Enter);
         Host.RunUntil(() => editor.EditorState == StoryCreatorEditor.EDITOR_STATE_EDIT_CELL, 120, "the keyboard to go");
+
+        // On the cover the title stands in the lower band, clear of the logo, its lettering fitted between 20 and 100.
+        var bubble = shown.GameObject.Parent!.GetComponent<OV2DCanvasSprite>()!;
+        var cover = editor.Page!;
+        var size = bubble.ItemRect!.SizeDelta * bubble.Transform.LossyScale;
+        var at = bubble.Transform.Position;
+        var box = new RectF(at.X - (size.X / 2f), at.Y - (size.Y / 2f), size.X, size.Y);
+        var sheet = cover.Rect;
+        Assert.True(box.X > sheet.X && box.XMax < sheet.XMax && box.Y > sheet.Y && box.YMax < sheet.Center.Y, "the title at " + box + " on " + sheet);
+        Assert.False(box.Overlaps(cover.GameObject.FindChild(StoryPageLayouts.LOGO_NAME)!.GetComponent<SpriteRenderer>()!.WorldBounds!.Value));
+        Assert.InRange(shown.AppliedFontSize, 20f, 100f);
 
         // Going back through the history leads to the page chooser, not to the comic chooser.
         Host.Tap(Editor + "/" + StoryCreatorBase.EDITOR_BACK_BUTTON);
@@ -67,6 +106,9 @@ public sealed class EditorSaveTests : IDisposable
         var title = page.SelectSingleNode("cell[@name='Cell0']/sprite")!;
         Assert.Equal(("Cell0", "SpeechBubble", "Space Pals"), (title["cell"]!.InnerText, title["type"]!.InnerText, title["text"]!.InnerText));
         Assert.Equal("FFFFFF", ((XmlElement)title["text"]!).GetAttribute("colour"));
+        Assert.Equal(("100", "20", "100"), (((XmlElement)title["text"]!).GetAttribute("size"), ((XmlElement)title["text"]!).GetAttribute("sizeMin"), ((XmlElement)title["text"]!).GetAttribute("sizeMax")));
+        Assert.Equal(("0", "-580"), (((XmlElement)title["position"]!).GetAttribute("x"), ((XmlElement)title["position"]!).GetAttribute("y")));
+        Assert.Equal(("1.5", "1.5"), (((XmlElement)title["scale"]!).GetAttribute("x"), ((XmlElement)title["scale"]!).GetAttribute("y")));
 
         var thumbnail = Path.Combine(Path.GetDirectoryName(Settings.StoryFile)!, "c_page0.jpg");
         Host.RunUntilReal(() => File.Exists(thumbnail), PictureLimit, "the thumbnail");
@@ -216,7 +258,7 @@ public sealed class EditorSaveTests : IDisposable
         {
             // The tick and the overlay's back button show on the whole page once a cell has been left.
             bed.TapTick();
-            Host.Step(2);
+            Host.RunUntilReal(() => !editor.IsSaving, PictureLimit, "the saves of the zoom-out");
             old = File.ReadAllBytes(file);
         }
 
@@ -251,7 +293,7 @@ public sealed class EditorSaveTests : IDisposable
         if (exit != "tool")
         {
             bed.TapTick();
-            Host.Step(2);
+            Host.RunUntilReal(() => !editor.IsSaving, PictureLimit, "the saves of the zoom-out");
         }
 
         var old = File.ReadAllBytes(file);
@@ -402,5 +444,35 @@ public sealed class EditorEarlyOpenTests
 
         Assert.Equal(2, ItemsOf(editor.ChosenCell!).Count(i => i.LoadedSuccessfully));
         Assert.DoesNotContain(bed.Log.Lines, l => l.Message.Contains("Could not find asset in HalcyraPackManager!", StringComparison.Ordinal));
+    }
+}
+
+/// <summary>Leaving the editor for the page chooser, which shows what was just saved.</summary>
+public sealed class EditorToChooserTests
+{
+    [Fact]
+    public void The_tick_on_the_whole_page_leads_to_a_page_chooser_showing_the_new_thumbnail()
+    {
+        using var bed = new EditorBed();
+        var file = bed.WriteComic(Page(0, "Page1", (0, Item(0, "Prop", FileOf(HalcyraAssetType.Prop, "prop_ball")))));
+        var thumbnail = Path.Combine(Path.GetDirectoryName(file)!, "c_page0.jpg");
+        var editor = bed.OpenPage(0, 0);
+        bed.WaitForPictures();
+        bed.TapTick();
+        bed.Host.Step(2);
+        bed.TapTick();
+
+        bed.Creator.WaitForScene(OV_Globals.SCENE_STORY_CREATOR_PICK_PAGE);
+        bed.Host.RunUntilReal(() => bed.Creator.Tiles<HalcyraPageSwipeMenuItem>().Any(t => t.pageData?.PageNum == 0), PictureLimit, "the page's tile");
+        var tile = bed.Creator.Tiles<HalcyraPageSwipeMenuItem>().Single(t => t.pageData?.PageNum == 0);
+        var shown = tile.GameObject.FindChild(SwipeMenuItem.CONTENT_NAME)!.GetComponentsInChildren<OV2DScaledSprite>(includeInactive: true).Single();
+        bed.Host.RunUntilReal(() => !ImageFiles.IsWriting(bed.Runtime, thumbnail), PictureLimit, "the thumbnail's write");
+        var saved = ImageCodec.Decode(File.ReadAllBytes(thumbnail))!;
+        Assert.NotEqual(8, saved.Width);
+
+        // The stale picture may show first; the tile takes the new one once it is on disk, with no other prompt.
+        bed.Host.RunUntilReal(() => shown.Texture is { } texture && texture.Width == saved.Width, PictureLimit, "the new thumbnail on its tile");
+        Assert.Equal(saved.Height, shown.Texture!.Height);
+        Assert.False(editor.IsSaving);
     }
 }

@@ -37,8 +37,8 @@ public sealed class PackArtFitTests
                         continue;
                     }
 
-                    // Bubbles keep their own size; one item unit is one pixel of the 2x set.
-                    var s = section == "speech" ? 1f : scale;
+                    // Bubbles keep their own size; one item unit is one pixel of the 2x set, shown at the cell's content scale.
+                    var s = (section == "speech" ? 1f : scale) * StoryPageLayouts.ContentScale(layout);
                     if (width * s > cell.Width * (1 - (2 * Margin)) || height * s > cell.Height * (1 - (2 * Margin)))
                     {
                         misfits.Add($"{id} ({width * s} x {height * s}) in a {cell.Width} x {cell.Height} cell of {layout}");

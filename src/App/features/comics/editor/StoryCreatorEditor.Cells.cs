@@ -50,7 +50,7 @@ public sealed partial class StoryCreatorEditor
             return;
         }
 
-        var s = OV_Utils.Resize(cell.Size, new Vector2(_pageZoomedInVector.X - _borderX, _pageZoomedInVector.Y - _borderY));
+        var s = OV_Utils.Resize(cell.SizeOnPage, new Vector2(_pageZoomedInVector.X - _borderX, _pageZoomedInVector.Y - _borderY));
         var local = cell.Transform.LocalPosition;
         ResizePage(s, new Vector2(-s.X * local.X, -s.Y * local.Y), useTween);
         SetEditorState(useTween ? EDITOR_STATE_ZOOMING_IN : EDITOR_STATE_EDIT_CELL);
@@ -170,8 +170,9 @@ public sealed partial class StoryCreatorEditor
             }
 
             var centre = cell.Transform.Position;
-            var halfWidth = _pageZoomedOutScale.X * cell.Width / 2f;
-            var halfHeight = _pageZoomedOutScale.X * cell.Height / 2f;
+            var size = cell.SizeOnPage;
+            var halfWidth = _pageZoomedOutScale.X * size.X / 2f;
+            var halfHeight = _pageZoomedOutScale.X * size.Y / 2f;
             if (point.X >= centre.X - halfWidth && point.X <= centre.X + halfWidth
                 && point.Y >= centre.Y - halfHeight && point.Y <= centre.Y + halfHeight)
             {
@@ -216,14 +217,11 @@ public sealed partial class StoryCreatorEditor
     }
 
     /// <summary>Saves the story and opens the tool's picker; the editor reopens inside the same cell.</summary>
-    public void SelectTool(int index)
-    {
-        if (!SaveStory(false) && !LeaveUnsaved())
-        {
-            SetEditorState(EDITOR_STATE_TOOLS_ANIM_OFF);
-            return;
-        }
+    public void SelectTool(int index) =>
+        SaveThenLeave(false, () => OpenTool(index), () => SetEditorState(EDITOR_STATE_TOOLS_ANIM_OFF));
 
+    private void OpenTool(int index)
+    {
         OV_SoundManager.instance.PlaySound(ButtonSound2, 0.5f, FirstFreeChannel);
         var config = new KeyValueObject();
         var scene = OV_Globals.SCENE_STORY_CREATOR_ASSET_LIST;
@@ -303,13 +301,7 @@ public sealed partial class StoryCreatorEditor
             return;
         }
 
-        if (!SaveStory(true) && !LeaveUnsaved())
-        {
-            return;
-        }
-
-        var previous = OV_SceneHistory.instance.GetPreviousItem(true);
-        LoadScene(previous, null, true);
+        SaveThenLeave(true, () => LoadScene(OV_SceneHistory.instance.GetPreviousItem(true), null, true), static () => { });
     }
 
     // The zoom-out has ended: the page is saved with its thumbnail once it stands whole, and a one-cell page
@@ -323,13 +315,11 @@ public sealed partial class StoryCreatorEditor
             return;
         }
 
-        if (!SaveStory(true) && !LeaveUnsaved())
-        {
-            _saveStoryOnLateUpdate = false;
-            SetEditorState(EDITOR_STATE_PICK_A_CELL);
-            return;
-        }
+        SaveThenLeave(true, SlideToPageChooser, () => SetEditorState(EDITOR_STATE_PICK_A_CELL));
+    }
 
+    private void SlideToPageChooser()
+    {
         if (_storyPageContainer is not { } container)
         {
             LoadScene(OV_Globals.SCENE_STORY_CREATOR_PICK_PAGE, null, true);

@@ -22,15 +22,25 @@ public sealed partial class StoryCreatorEditor
     // keeps the last good save, and a child is never shut in a page that cannot be kept.
     private bool _saveFailureTold;
 
+    private StorySaveLine? _saveLine;
+    private string _newStoryID = string.Empty;
+    private int _savesRunning;
+
+    // A way out is waiting for its save to be written: the scene takes no other press until it has heard.
+    private bool _leavingAfterSave;
+
     // ---- saving -------------------------------------------------------------------------------------------
 
     /// <summary>
     /// Saves the whole story: this page put in place of its stored element, or appended, in the stored document.
-    /// With <paramref name="updateThumbnailPic"/> the page's thumbnail is grabbed at the end of the frame.
-    /// A save that fails leaves the file as it was (the editor's document keeps the page for the next try) and the
-    /// comic's id and file unchanged, is logged, shows the alert and answers false.
+    /// On the frame loop only the page is taken down (its element, and with <paramref name="updateThumbnailPic"/> its
+    /// thumbnail's picture); the document is made, written and synced off the loop, after every save of the same file
+    /// asked for before. <paramref name="saved"/> then hears on the loop whether the file was written. A save that
+    /// fails leaves the file as it was (the next save builds on the last one written, with the page as it then
+    /// stands) and the comic's id and file unchanged, is logged and shows the alert; its thumbnail is not written.
+    /// Answers whether a save was started: false without a page.
     /// </summary>
-    public bool SaveStory(bool updateThumbnailPic)
+    public bool SaveStory(bool updateThumbnailPic, Action<bool>? saved = null)
     {
         if (_transformTool is { HasTarget: true } tool)
         {
@@ -41,57 +51,46 @@ public sealed partial class StoryCreatorEditor
         _storyCreatorEditorButtons?.HideButtons();
         if (_storyPage is not { } page)
         {
+            saved?.Invoke(false);
             return false;
         }
 
         var settings = Settings;
         var version = _creatingANewStory ? StoryFile.CURRENT_COMIC_VERSION : settings.CurrentPageData.ComicVersion;
         var pageNumber = settings.CurrentPageData.PageNum;
-        var storyID = settings.StoryID;
-        if (settings.StoryXML is null || storyID.Length == 0)
-        {
-            storyID = StoryManager.instance.GenerateUniqueName();
-        }
+        var storyID = StoryIDToSave(settings);
+        var line = _saveLine ??= new StorySaveLine(settings.StoryID.Length == 0 ? null : settings.StoryXML, settings.CurrentPageData.PageXML);
 
-        // The stored document takes the page in place: only the page on screen is written anew, the others as before.
-        var stored = settings.StoryID.Length == 0 ? null : settings.StoryXML;
-        var pageElement = page.ToXmlElement(stored ?? new XmlDocument { XmlResolver = null });
-        var document = stored is null
-            ? StoryFile.AssembleSave(null, pageElement, pageNumber, version)
-            : StoryFile.ReplacePage(stored, pageElement, pageNumber, version, settings.CurrentPageData.PageXML);
-        var path = StoryManager.instance.SaveStory(StoryXml.Serialise(document), storyID);
-        if (path.Length == 0)
-        {
-            error("The comic could not be saved; the last saved copy stays as it was.");
-            ShowSaveFailedAlert();
-            return false;
-        }
-
-        _saveFailureTold = false;
-        settings.StoryID = storyID;
-        settings.StoryFile = path;
-        settings.StoryXML = document;
-        // The very element saved, so the next save replaces this page and no other page of the same number.
-        settings.CurrentPageData.PageXML = pageElement.ParentNode == document.DocumentElement
-            ? pageElement
-            : StoryFile.Pages(document).LastOrDefault(p => p.GetAttribute("number") == StoryXml.FormatInt(pageNumber));
-        if (updateThumbnailPic)
-        {
-            SaveThumbnail(page, storyID, pageNumber);
-        }
-
+        // The page's element in a document of its own, which the save then owns: nothing the loop holds is touched off it.
+        var snapshot = page.ToXmlElement(new XmlDocument { XmlResolver = null });
+        var store = StoryManager.instance;
+        var path = store.StoryFilePath(storyID);
+        var thumbnail = updateThumbnailPic ? GrabThumbnail(page, storyID, pageNumber) : null;
+        _savesRunning++;
+        Runtime.Background.RunInOrder(
+            path.Length > 0 ? path : storyID,
+            () => line.Save(snapshot, pageNumber, version, path),
+            job => StorySaved(job.Result, storyID, path, thumbnail, saved));
         return true;
     }
+
+    /// <summary>Whether a save of this editor is still being written.</summary>
+    public bool IsSaving => _savesRunning > 0;
 
     /// <summary>Slides the page down, then the base outro starts the load; the story is saved first, and a failed save stays.</summary>
     public override void PlayOutro(string stateName)
     {
-        if (!_leavingThroughOutro && !_loading && !SaveStory(false) && !LeaveUnsaved())
+        if (!_leavingThroughOutro && !_loading)
         {
-            StayAfterFailedSave();
+            SaveThenLeave(false, () => SlideOut(stateName), StayAfterFailedSave);
             return;
         }
 
+        SlideOut(stateName);
+    }
+
+    private void SlideOut(string stateName)
+    {
         _leavingThroughOutro = true;
         _cachedStateName = stateName;
         if (_storyPageContainer is not { } container)
@@ -106,12 +105,37 @@ public sealed partial class StoryCreatorEditor
 
     public void MoveBack() => base.PlayOutro(_cachedStateName);
 
-    public void AssetBtnPress()
+    public void AssetBtnPress() =>
+        SaveThenLeave(false, () => LoadScene(OV_Globals.SCENE_STORY_CREATOR_ASSET_MENU, null, true), static () => { });
+
+    // A way out that goes on once its save is written. A failed save shows the alert and stays; once the child has
+    // seen it, the next way out leaves all the same. Presses meanwhile are not taken: the wait is a frame or two.
+    private void SaveThenLeave(bool updateThumbnailPic, Action leave, Action stay)
     {
-        if (SaveStory(false) || LeaveUnsaved())
+        if (_leavingAfterSave)
         {
-            LoadScene(OV_Globals.SCENE_STORY_CREATOR_ASSET_MENU, null, true);
+            return;
         }
+
+        _leavingAfterSave = true;
+        _uiControls?.ButtonsEnabled(false);
+        SaveStory(updateThumbnailPic, ok =>
+        {
+            _leavingAfterSave = false;
+            if (GameObject.IsDestroyed)
+            {
+                return;
+            }
+
+            if (ok || LeaveUnsaved())
+            {
+                leave();
+                return;
+            }
+
+            _uiControls?.ButtonsEnabled(true);
+            stay();
+        });
     }
 
     public override void HandleOnPopupEvent(OV_BasePopup popup, string eventType)
@@ -139,8 +163,9 @@ public sealed partial class StoryCreatorEditor
     // ---- helpers ------------------------------------------------------------------------------------------
 
     // The grab camera draws the page's area straight into a picture of the thumbnail's size, with the sound icons
-    // and any tutorial box hidden for that one drawing; the JPEG is made and written off the frame loop.
-    private void SaveThumbnail(StoryPage page, string storyID, int pageNumber)
+    // and any tutorial box hidden for that one drawing; the JPEG is made and written off the frame loop once the
+    // story file is written.
+    private (Image Picture, string File)? GrabThumbnail(StoryPage page, string storyID, int pageNumber)
     {
         var file = StoryManager.instance.GetImageFilePath(storyID, pageNumber, ".jpg");
         var a = OV2DResolution.Current switch
@@ -154,7 +179,7 @@ public sealed partial class StoryCreatorEditor
         if (GameObject.FindChild(GRAB_CAMERA_NAME)?.GetComponent<OV_GrabCamera>() is not { } grab)
         {
             SaveScreenArea(page.Rect, file, size, ok => ThumbnailSaved(ok, file));
-            return;
+            return null;
         }
 
         var tutorial = _tutorial.IsAlive() && _tutorial!.GameObject.ActiveSelf ? _tutorial.GameObject : null;
@@ -163,7 +188,57 @@ public sealed partial class StoryCreatorEditor
         var picture = grab.RenderArea(page.Rect, (int)size.X, (int)size.Y, transparent: false);
         page.SoundFXIconsVisible(true);
         tutorial?.SetActive(true);
-        ImageFiles.SaveAsync(Runtime, picture, Path.GetFullPath(file), png: false, THUMBNAIL_QUALITY, ok => ThumbnailSaved(ok, file));
+        return (picture, Path.GetFullPath(file));
+    }
+
+    // On the frame loop, once the save's file is written or not.
+    private void StorySaved(StorySaveLine.Result? result, string storyID, string path, (Image Picture, string File)? thumbnail, Action<bool>? saved)
+    {
+        _savesRunning--;
+        if (result is not { Written: true })
+        {
+            error(path.Length == 0
+                ? "Did not save the comic: its id is not a folder name."
+                : "The comic could not be saved; the last saved copy stays as it was.");
+            if (!GameObject.IsDestroyed)
+            {
+                ShowSaveFailedAlert();
+            }
+
+            saved?.Invoke(false);
+            return;
+        }
+
+        _saveFailureTold = false;
+        var settings = Settings;
+        settings.StoryID = storyID;
+        settings.StoryFile = path;
+        settings.StoryXML = result.Document;
+
+        // The very element saved, so the next save replaces this page and no other page of the same number.
+        settings.CurrentPageData.PageXML = result.Page;
+        if (thumbnail is { } made)
+        {
+            ImageFiles.SaveAsync(Runtime, made.Picture, made.File, png: false, THUMBNAIL_QUALITY, ok => ThumbnailSaved(ok, made.File));
+        }
+
+        saved?.Invoke(true);
+    }
+
+    // The id the save goes under: a comic never saved takes a new one, kept for every save of this visit.
+    private string StoryIDToSave(StoryCreatorEditorSettings settings)
+    {
+        if (settings.StoryXML is not null && settings.StoryID.Length > 0)
+        {
+            return settings.StoryID;
+        }
+
+        if (_newStoryID.Length == 0)
+        {
+            _newStoryID = StoryManager.instance.GenerateUniqueName();
+        }
+
+        return _newStoryID;
     }
 
     private void ThumbnailSaved(bool ok, string file)
