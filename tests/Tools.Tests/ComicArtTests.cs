@@ -10,7 +10,7 @@ namespace Halcyra.Tools.Tests;
 public sealed class ComicArtTests(DemoAssetsFixture demo) : IClassFixture<DemoAssetsFixture>
 {
     private static readonly PackSection[] ComicSections =
-        [PackSection.Characters, PackSection.Pilgars, PackSection.Companions, PackSection.Monsters, PackSection.Props, PackSection.Effects, PackSection.Speech, PackSection.Backgrounds];
+        [PackSection.Characters, PackSection.Pilgars, PackSection.Companions, PackSection.Monsters, PackSection.Props, PackSection.Effects, PackSection.Speech, PackSection.Backgrounds, PackSection.MonsterMaker];
 
     private static readonly PackDefinition[] Packs = [ContentPacks.Default, .. ContentPacks.Served];
 
@@ -26,7 +26,8 @@ public sealed class ComicArtTests(DemoAssetsFixture demo) : IClassFixture<DemoAs
         {
             foreach (var pack in Packs)
             {
-                foreach (var asset in ComicAssets(pack))
+                // Monster parts are held to the rim in the default pack only: some of the store packs' parts still reach their edges.
+                foreach (var asset in ComicAssets(pack).Where(a => pack == ContentPacks.Default || a.Section != PackSection.MonsterMaker))
                 {
                     var file = PackArchive.AssetFile(pack, asset, scale);
                     data.Add(pack.Id, file, scale);

@@ -57,15 +57,25 @@ public static class ContentPacks
         Sound("default_pack", "snd_birds", SoundKind.MusicLoop, 4.0, pitch: 2.0, loop: true),
 
         Part("mm_head_round", "Head", "HEAD 1", Palette.Grass),
-        Part("mm_head_cyclops", "Head", "HEAD 2", Palette.Grape, variant: 1),
+        Part("mm_head_cyclops", "Head", "HEAD 2", Palette.Grape),
+        Part("mm_head_furry", "Head", "HEAD 3", Palette.Tangerine),
+        Part("mm_head_bird", "Head", "HEAD 4", Palette.Sky),
         Part("mm_torso_box", "Torso", "BODY 1", Palette.Sky),
-        Part("mm_torso_ball", "Torso", "BODY 2", Palette.Tangerine, variant: 1),
+        Part("mm_torso_ball", "Torso", "BODY 2", Palette.Tangerine),
+        Part("mm_torso_pear", "Torso", "BODY 3", Palette.Bubblegum),
+        Part("mm_torso_fluffy", "Torso", "BODY 4", Palette.Grape),
         Part("mm_arm_long", "Arm", "ARM 1", Palette.Grass),
         Part("mm_arm_stripy", "Arm", "ARM 2", Palette.Bubblegum),
+        Part("mm_arm_claw", "Arm", "CLAW", Palette.Tomato),
+        Part("mm_arm_hairy", "Arm", "ARM 3", Palette.Tangerine),
         Part("mm_leg_long", "Leg", "LEG 1", Palette.Sky),
         Part("mm_leg_spotty", "Leg", "LEG 2", Palette.Sunshine),
+        Part("mm_leg_bird", "Leg", "LEG 3", Palette.Grape),
+        Part("mm_leg_stumpy", "Leg", "LEG 4", Palette.Grass),
         Part("mm_misc_horn", "Misc", "HORN", Palette.Sunshine),
-        Part("mm_misc_spot", "Misc", "SPOT", Palette.Tomato, variant: 1),
+        Part("mm_misc_tail", "Misc", "TAIL", Palette.Tomato),
+        Part("mm_misc_hat", "Misc", "HAT", Palette.Sky),
+        Part("mm_misc_wings", "Misc", "WINGS", Palette.Bubblegum),
 
         Bio("bio_bramble", "Pilgar", "Bramble",
             "Bramble loves climbing trees and finding secret paths. She is always the first to say hello! "
@@ -86,15 +96,9 @@ public static class ContentPacks
         Bio("bio_crown", "Prop", "The Sunny Crown",
             "Whoever wears the Sunny Crown gets to choose the next game.", "#FFD23F", "prop_crown"),
 
-        Colouring("colour_sunny", "A SUNNY DAY",
-            new ColouringShape(ShapeKind.Circle, 24, 20, 100, 100),
-            new ColouringShape(ShapeKind.Cloud, 290, 24, 160, 110),
-            new ColouringShape(ShapeKind.RoundedRectangle, 150, 140, 180, 160),
-            new ColouringShape(ShapeKind.Star, 30, 170, 100, 100)),
-        Colouring("colour_friends", "BEST FRIENDS",
-            new ColouringShape(ShapeKind.Figure, 40, 30, 150, 270, Variant: 1),
-            new ColouringShape(ShapeKind.Blob, 240, 100, 200, 200, Variant: 1),
-            new ColouringShape(ShapeKind.Star, 220, 16, 90, 90)),
+        Colouring("colour_sunny", "sunny"),
+        Colouring("colour_friends", "friends"),
+        Colouring("colour_garden", "garden"),
     ], [AudioIcon]);
 
     public static readonly PackDefinition Castle = new("pack1",
@@ -130,11 +134,7 @@ public static class ContentPacks
         Bio("bio_bogwort", "Monster", "Bogwort",
             "Bogwort lives in the castle moat and collects shiny buttons.", "#B57BFF", "bogwort_grin"),
 
-        Colouring("colour_castle", "MY CASTLE",
-            new ColouringShape(ShapeKind.RoundedRectangle, 120, 110, 240, 190),
-            new ColouringShape(ShapeKind.Capsule, 70, 60, 60, 240),
-            new ColouringShape(ShapeKind.Capsule, 350, 60, 60, 240),
-            new ColouringShape(ShapeKind.Star, 200, 10, 80, 80)),
+        Colouring("colour_castle", "castle"),
     ]);
 
     public static readonly PackDefinition Ocean = new("pack2",
@@ -170,10 +170,7 @@ public static class ContentPacks
         Bio("bio_gloop", "Monster", "Gloop",
             "Gloop is a jellyfish who glows in the dark and wobbles when he laughs.", "#B57BFF", "gloop_happy"),
 
-        Colouring("colour_fish", "FISHY FRIENDS",
-            new ColouringShape(ShapeKind.Blob, 40, 60, 200, 200),
-            new ColouringShape(ShapeKind.Blob, 260, 40, 180, 180, Variant: 1),
-            new ColouringShape(ShapeKind.Cloud, 250, 200, 200, 100)),
+        Colouring("colour_fish", "fish"),
     ]);
 
     public static readonly PackDefinition Space = new("pack3",
@@ -209,11 +206,7 @@ public static class ContentPacks
         Bio("bio_zorp", "Monster", "Zorp",
             "Zorp came from a purple planet and loves earth biscuits.", "#FF7EC7", "zorp_wave"),
 
-        Colouring("colour_space", "TO THE STARS",
-            new ColouringShape(ShapeKind.Capsule, 190, 30, 100, 260),
-            new ColouringShape(ShapeKind.Circle, 30, 40, 130, 130),
-            new ColouringShape(ShapeKind.Star, 340, 60, 110, 110),
-            new ColouringShape(ShapeKind.Star, 60, 200, 90, 90)),
+        Colouring("colour_space", "space"),
     ]);
 
     /// <summary>The packs the content server offers for download.</summary>

@@ -39,6 +39,11 @@ public static class ImagePainter
             return ComicArt.Resample(skipProvenPixels ? Paint(source, finer) : Paint(source, finer, false), recipe.Width * scale, recipe.Height * scale);
         }
 
+        if (MonsterPartArt.CanDraw(recipe.Design))
+        {
+            return MonsterPartArt.Paint(recipe, scale);
+        }
+
         if (recipe.Design.Length > 0)
         {
             return StorePackArt.CanDraw(recipe.Design) ? StorePackArt.Paint(recipe, scale) : ComicArt.Paint(recipe, scale);

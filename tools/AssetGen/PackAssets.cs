@@ -128,7 +128,11 @@ public static class PackAssets
             Sound: new SoundRecipe($"Audio/Packs/{packId}/{id}", kind, seconds, pitch),
             Attributes: loop ? [new XmlAttr("loop", "true")] : null);
 
-    /// <summary>A monster-maker part: heads are blobs with eyes, bodies boxes or balls, arms and legs long capsules.</summary>
+    /// <summary>
+    /// A monster-maker part. The part of its id after "mm_" and the kind ("mm_head_round": "round") picks its drawing
+    /// (see <see cref="MonsterPartArt"/>), sized by its kind so the parts join; a look with no drawing falls back to
+    /// a plain shape: heads blobs with eyes, bodies boxes or balls, arms and legs long capsules.
+    /// </summary>
     public static PackAsset Part(string id, string subtype, string label, Rgba colour, int variant = 0)
     {
         var (shape, width, height) = subtype switch
@@ -140,6 +144,14 @@ public static class PackAssets
             "Misc" => (variant % 2 == 0 ? ShapeKind.Star : ShapeKind.Circle, 120, 120),
             _ => throw new ArgumentException($"'{subtype}' is not a monster part", nameof(subtype)),
         };
+        var prefix = $"mm_{subtype.ToLowerInvariant()}_";
+        if (id.StartsWith(prefix, StringComparison.Ordinal) && MonsterPartArt.Design(subtype, id[prefix.Length..]) is { } design)
+        {
+            var (drawnWidth, drawnHeight) = MonsterPartArt.Size(subtype);
+            return new PackAsset(PackSection.MonsterMaker, id, subtype,
+                new ImageRecipe(id, drawnWidth, drawnHeight, colour, shape, Outline.Thick, string.Empty, Design: design), ThumbLabel: Short(label));
+        }
+
         return new PackAsset(PackSection.MonsterMaker, id, subtype,
             new ImageRecipe(id, width, height, colour, shape, Outline.Thick, label, Variant: variant), ThumbLabel: Short(label));
     }
@@ -147,8 +159,9 @@ public static class PackAssets
     public static PackAsset Bio(string id, string subtype, string title, string body, string colour, string pictureOf) =>
         new(PackSection.Bios, id, subtype, Bio: new BioCopy(title, body, colour, pictureOf));
 
-    public static PackAsset Colouring(string id, string label, params ColouringShape[] shapes) =>
-        new(PackSection.ColourIn, id, "ColouringIn", Colouring: new ColouringRecipe(480, 360, shapes, label));
+    /// <summary>A colouring page showing one of the drawn scenes (see <see cref="ColouringScenes"/>).</summary>
+    public static PackAsset Colouring(string id, string scene) =>
+        new(PackSection.ColourIn, id, "ColouringIn", Colouring: new ColouringRecipe(480, 360, scene));
 
     /// <summary>The first word of a label, the most a thumbnail has room for (the manifest checks that it fits).</summary>
     private static string Short(string label) => label.Split(' ', StringSplitOptions.RemoveEmptyEntries)[0];
