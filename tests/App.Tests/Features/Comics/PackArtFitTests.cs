@@ -60,16 +60,17 @@ public sealed class PackArtFitTests
         Assert.True(misfits.Count == 0, string.Join(Environment.NewLine, misfits.Distinct()));
     }
 
-    [Fact]
-    public void Every_character_and_prop_reads_on_the_cover_at_its_placement_scale()
+    [Theory]
+    [MemberData(nameof(Packs))]
+    public void Every_character_and_prop_reads_on_the_cover_at_its_placement_scale(string packId)
     {
-        using var zip = ZipFile.OpenRead(Path.Combine(AppContext.BaseDirectory, "resources", "Packs", "default_pack", "default_pack_2x.zip"));
+        using var zip = ZipFile.OpenRead(Archive(packId));
         var cover = StoryPageLayouts.CellRects(StoryPageLayouts.COVER)![0];
         var scale = StoryCreatorEditor.PlacementScale(StoryPageLayouts.COVER, cover.Height, StoryPageLayouts.PAGE_HEIGHT);
 
         // A fifth of the cover's width: a thumb-sized picture on a tablet's page, still big enough to see what it is.
         var least = MathF.Min(cover.Width, cover.Height) / 5f;
-        var small = Items(zip).Where(i => i.Section != "speech" && MathF.Max(i.Width, i.Height) * scale < least)
+        var small = Items(zip, packId).Where(i => i.Section != "speech" && MathF.Max(i.Width, i.Height) * scale < least)
             .Select(i => $"{i.Id} ({i.Width * scale} x {i.Height * scale})").ToList();
         Assert.True(small.Count == 0, $"smaller than {least} on the cover: " + string.Join(", ", small));
     }
