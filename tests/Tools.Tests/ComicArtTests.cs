@@ -26,8 +26,7 @@ public sealed class ComicArtTests(DemoAssetsFixture demo) : IClassFixture<DemoAs
         {
             foreach (var pack in Packs)
             {
-                // Monster parts are held to the rim in the default pack only: some of the store packs' parts still reach their edges.
-                foreach (var asset in ComicAssets(pack).Where(a => pack == ContentPacks.Default || a.Section != PackSection.MonsterMaker))
+                foreach (var asset in ComicAssets(pack))
                 {
                     var file = PackArchive.AssetFile(pack, asset, scale);
                     data.Add(pack.Id, file, scale);

@@ -186,8 +186,8 @@ internal static class MonsterPartArt
             case "alien":
                 foreach (var side in new[] { -1, 1 })
                 {
-                    f.Stroke(2, (50 + (side * 12), 18), (50 + (side * 26), 2));
-                    f.Circle(50 + (side * 26), 4, 5, Gold);
+                    f.Stroke(2, (50 + (side * 12), 18), (50 + (side * 26), 9));
+                    f.Circle(50 + (side * 26), 10, 5, Gold);
                 }
 
                 f.Ellipse(50, 48, 34, 40, skin);
@@ -243,8 +243,8 @@ internal static class MonsterPartArt
 
             case "armour":
                 f.Polygon(Metal, Metal.Lerp(Palette.Ink, 0.2), null, true, (6, 12), (84, 12), (84, 76), (45, 98), (6, 76));
-                f.Circle(12, 30, 12, Metal);
-                f.Circle(78, 30, 12, Metal);
+                f.Circle(15, 30, 11, Metal);
+                f.Circle(75, 30, 11, Metal);
                 f.Polygon(skin, null, null, false, (38, 30), (52, 30), (52, 50), (68, 50), (68, 60), (52, 60), (52, 82), (38, 82), (38, 60), (22, 60), (22, 50), (38, 50));
                 break;
 
@@ -388,8 +388,8 @@ internal static class MonsterPartArt
                 break;
 
             case "boot":
-                f.Limb(8, skin, (22, 6), (22, 50));
-                f.Polygon(Rgba.FromHex("#6D4C41"), Rgba.FromHex("#4A3B36"), null, true, (10, 44), (34, 44), (34, 66), (44, 70), (44, 84), (8, 84));
+                f.Limb(8, skin, (22, 9), (22, 50));
+                f.Polygon(Rgba.FromHex("#6D4C41"), Rgba.FromHex("#4A3B36"), null, true, (10, 44), (34, 44), (34, 66), (41, 69), (41, 81), (8, 81));
                 f.Box(22, 46, 14, 4, 2, Gold, shade: false);
                 break;
 
@@ -468,10 +468,10 @@ internal static class MonsterPartArt
                 break;
 
             case "antenna":
-                f.Box(30, 48, 10, 5, 3, Metal);
-                f.Stroke(2, (30, 46), (30, 16), Metal);
-                f.Circle(30, 12, 9, colour);
-                f.Circle(27, 9, 2.5, Palette.Paper, line: 0, shade: false);
+                f.Box(30, 47, 14, 6, 3, Metal);
+                f.Stroke(3, (30, 44), (30, 22), Metal);
+                f.Circle(30, 18, 12, colour);
+                f.Circle(26, 14, 3, Palette.Paper, line: 0, shade: false);
                 break;
 
             default:
