@@ -141,6 +141,37 @@ public sealed class CameraAndRenderTests
         Assert.Equal(30f, text.AppliedFontSize);
     }
 
+    [Theory]
+    [InlineData("Where did the little dragon hide the treasure map?", 200, 120, 12, 40)]
+    [InlineData("Hi", 30, 30, 10, 40)]
+    [InlineData("A very long word: Supercalifragilistic", 90, 400, 8, 60)]
+    [InlineData("Nothing fits in here at all, not even small", 20, 10, 12, 40)]
+    [InlineData("Just right", 2000, 2000, 12, 40)]
+    public void Best_fit_picks_the_largest_whole_size_that_fits_or_the_smallest_allowed(string words, float width, float height, int min, int max)
+    {
+        using var fx = new EngineFixture();
+        var text = new GameObject(fx.Runtime, "t").AddComponent<CanvasText>();
+        text.BestFit = true;
+        text.BestFitMinSize = min;
+        text.BestFitMaxSize = max;
+        text.Rect.SizeDelta = new Vector2(width, height);
+        text.Text = words;
+
+        // Every size tried from the largest down: the first that fits is the one.
+        var expected = (float)min;
+        for (var size = max; size >= min; size--)
+        {
+            var m = text.Renderer.Measure(words, size, width);
+            if (m.X <= width && m.Y <= height)
+            {
+                expected = size;
+                break;
+            }
+        }
+
+        Assert.Equal(expected, text.AppliedFontSize);
+    }
+
     [Fact]
     public void Sprite_alpha_hit_test_reads_the_picture_and_honours_flips()
     {
