@@ -81,6 +81,13 @@ public class ReaderBenchmarks
     [GlobalCleanup]
     public void Cleanup() => bed?.Dispose();
 
+    /// <summary>The reader's comic chooser, shown for a second, which a comic is opened from.</summary>
+    public void ShowChooser()
+    {
+        bed!.Runtime.Scenes.LoadScene(OV_Globals.SCENE_STORY_READER_MENU);
+        bed.Step(60);
+    }
+
     private static string StoryText()
     {
         var text = new StringBuilder("<?xml version=\"1.0\" encoding=\"utf-16\"?>\r\n<story>\r\n\t<comicVersion>2</comicVersion>");
@@ -210,8 +217,14 @@ public class FirstReaderOpenBenchmarks
 {
     private readonly ReaderBenchmarks reader = new();
 
+    // As a child's first comic of a run is opened: from the reader's comic chooser, with the overlay and the
+    // choosers' pictures that the hub and the chooser made before it.
     [GlobalSetup]
-    public void Setup() => reader.Setup();
+    public void Setup()
+    {
+        reader.Setup();
+        reader.ShowChooser();
+    }
 
     [Benchmark]
     [Target(Measure.Mean, 300)]
