@@ -15,8 +15,9 @@ namespace Halcyra.Bench;
 /// of one run rather than a mean: `dotnet run -c Release --project bench/Halcyra.Bench -- install-frames [archive]
 /// [--window]`, where archive is "default" (the generated default pack), "probe" (7 entries of 64 MiB that pass every
 /// check, so all 448 MiB are unpacked) or "bomb" (7 entries of 64 MiB of zeros, refused for their ratio); with
-/// "--window" the frames are drawn in a real window (under Xvfb on a machine without a screen); with "--hub" the hub
-/// scene itself starts the install and draws its waiting animation, its first frames (which build the scene) left out.
+/// "--window" the frames are drawn in a real window (under Xvfb on a machine without a screen); with "--hub" the app
+/// starts as the desktop program does, the splash is tapped through at once, and the hub itself starts the install and
+/// draws its waiting animation, timed from its first frame, the one that builds the scene.
 /// </summary>
 internal static class InstallFrameProbe
 {
@@ -26,14 +27,20 @@ internal static class InstallFrameProbe
     private const int EntryBytes = 64 * 1024 * 1024;
     private const int Entries = 7;
 
+    // Frames timed at least, so the hub's first ones are in the figure even when the pack is already there.
+    private const int FirstFrames = 10;
+
     public static int Run(string[] args)
     {
         var archive = args.FirstOrDefault(a => !a.StartsWith("--", StringComparison.Ordinal)) ?? "default";
         var window = args.Contains("--window");
         var hub = args.Contains("--hub");
+
+        // As the desktop program does first thing.
+        Halcyra.Engine.Imaging.ImageCodec.WarmUp();
         using var folder = new TempFolder();
         Directory.CreateDirectory(folder["data"]);
-        var resources = archive == "default" ? GeneratedResources() : folder["resources"];
+        var resources = archive == "default" ? (hub ? Paths.Resources : GeneratedResources()) : folder["resources"];
         IBackend backend = window ? new RaylibBackend("install frames") : new HeadlessBackend();
         using var runtime = new Runtime(backend, new FileStore(folder["data"], resources));
         EngineLog.Enabled = false;
@@ -45,28 +52,36 @@ internal static class InstallFrameProbe
         }
 
         AppScenes.Register(runtime);
-        runtime.Step();
-        var manager = HalcyraPackManager.instance;
-        var clock = new SystemClock();
         if (hub)
         {
-            OV_Globals.CONFIG_XML = new OV_XML_Parser(runtime.Resources.LoadText(AppScenes.CONFIG_RESOURCE));
-            runtime.Scenes.LoadScene(OV_Globals.SCENE_MAIN_MENU);
-            runtime.Step();
-            runtime.Step();
+            ReachHub(runtime);
         }
         else
+        {
+            runtime.Step();
+        }
+
+        var manager = HalcyraPackManager.instance;
+        var clock = new SystemClock();
+        if (!hub)
         {
             manager.CheckDefaultPackInstalled(new GameObject(runtime, "TitleMenu").AddComponent<Host>());
         }
 
         var longest = 0.0;
+        var longestAt = 0;
         var frames = 0;
-        while (manager.DefaultPackStatus == HalcyraDefaultPackStatus.Installing || !manager.XMLsLoaded || OV_LocalPackManager.instance.QueuedLoadCount > 0)
+        while (frames < FirstFrames || manager.DefaultPackStatus is HalcyraDefaultPackStatus.NotChecked or HalcyraDefaultPackStatus.Installing
+               || !manager.XMLsLoaded || OV_LocalPackManager.instance.QueuedLoadCount > 0)
         {
             var frameStart = clock.Elapsed;
             runtime.Step();
-            longest = Math.Max(longest, (clock.Elapsed - frameStart).TotalMilliseconds);
+            var took = (clock.Elapsed - frameStart).TotalMilliseconds;
+            if (took > longest)
+            {
+                (longest, longestAt) = (took, frames + 1);
+            }
+
             frames++;
             if (clock.Elapsed > TimeSpan.FromMinutes(5))
             {
@@ -78,8 +93,34 @@ internal static class InstallFrameProbe
         EngineLog.Enabled = true;
         Console.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"{archive} archive, {(window ? "window" : "headless")}{(hub ? ", hub" : string.Empty)}: {manager.DefaultPackStatus} after {clock.Elapsed.TotalSeconds:0.00} s and {frames} frames; longest frame {longest:0.0} ms (target: at most {TargetMilliseconds:0} ms)"));
+            $"{archive} archive, {(window ? "window" : "headless")}{(hub ? ", hub" : string.Empty)}: {manager.DefaultPackStatus} after {clock.Elapsed.TotalSeconds:0.00} s and {frames} frames; longest frame {longest:0.0} ms, frame {longestAt} (target: at most {TargetMilliseconds:0} ms)"));
         return longest <= TargetMilliseconds ? 0 : 2;
+    }
+
+    /// <summary>Starts the app as the desktop program does and taps through the splash the moment it shows, so the
+    /// next frame is the one that builds the hub: the first one timed.</summary>
+    private static void ReachHub(Runtime runtime)
+    {
+        runtime.Scenes.LoadScene(0);
+        var clock = new SystemClock();
+        while (clock.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            runtime.Step();
+            if (runtime.Scenes.ActiveSceneName == OV_Globals.SCENE_SPLASH && runtime.World.FindComponent<OV_SplashScene>() is { } splash)
+            {
+                // A child taps a splash it sees: its first frame has been drawn.
+                runtime.Step();
+                runtime.Step();
+                for (var i = 0; i < OV_SplashScene.SLIDE_COUNT_TO_LEAVE; i++)
+                {
+                    splash.ShowNextSlide();
+                }
+
+                return;
+            }
+        }
+
+        throw new InvalidOperationException("The splash did not show within 30 s.");
     }
 
     private static string GeneratedResources()

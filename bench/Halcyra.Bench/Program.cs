@@ -29,6 +29,11 @@ internal static class Program
             return StoreFrameProbe.Run(args[1..]);
         }
 
+        if (args.Length > 0 && args[0] == HubFrameProbe.Command)
+        {
+            return HubFrameProbe.Run(args[1..]);
+        }
+
         if (args.Length > 0 && args[0] == PdfJoinProbe.Command)
         {
             return PdfJoinProbe.Run(args[1..]);

@@ -47,6 +47,11 @@ internal static class Program
         // keep what the child made before the process goes.
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitFromSignal(runtime));
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitFromSignal(runtime));
+        if (options.Has(StartupMeasure.Option))
+        {
+            return StartupMeasure.Run(runtime);
+        }
+
         runtime.Run(options.Frames);
 
         if (options.ScreenshotPath is { } path && !FileStore.WriteAllBytesAtomic(Path.GetFullPath(path), ImageCodec.EncodePng(backend.ReadScreen())))
@@ -68,7 +73,8 @@ internal static class Program
         .AddHostOptions()
         .AddAppOptions()
         .Flag(DemoScene.DemoOption)
-        .Flag(DemoScene.OpenPopupOption);
+        .Flag(DemoScene.OpenPopupOption)
+        .Flag(StartupMeasure.Option);
 
     /// <summary>Registers the scenes and loads the first of the build, the launch scene, or the demo when asked for.
     /// Answers false, saying why and which scenes there are, when the start scene asked for (--scene) is none of them.</summary>

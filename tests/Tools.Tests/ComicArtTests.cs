@@ -10,7 +10,7 @@ namespace Halcyra.Tools.Tests;
 public sealed class ComicArtTests(DemoAssetsFixture demo) : IClassFixture<DemoAssetsFixture>
 {
     private static readonly PackSection[] ComicSections =
-        [PackSection.Characters, PackSection.Pilgars, PackSection.Companions, PackSection.Monsters, PackSection.Props, PackSection.Effects, PackSection.Speech, PackSection.Backgrounds];
+        [PackSection.Characters, PackSection.Pilgars, PackSection.Companions, PackSection.Monsters, PackSection.Props, PackSection.Effects, PackSection.Speech, PackSection.Backgrounds, PackSection.MonsterMaker];
 
     public static TheoryData<string, int> ComicPictures()
     {

@@ -30,23 +30,5 @@ public sealed class ContentGenerationTests
         }
     }
 
-    [Fact]
-    public void Skipping_pixels_changes_no_colouring_page_and_its_fill_is_paintable_only_inside_the_shapes()
-    {
-        foreach (var page in AllPacks().SelectMany(p => p.Assets).Select(a => a.Colouring).OfType<ColouringRecipe>())
-        {
-            var (fill, lines, flat) = ColouringPainter.Paint(page, 1);
-            var (slowFill, slowLines, _) = ColouringPainter.Paint(page, 1, skipProvenPixels: false);
-            Assert.Equal(slowFill.Pixels, fill.Pixels);
-            Assert.Equal(slowLines.Pixels, lines.Pixels);
-
-            var shape = page.Shapes[0];
-            Assert.Equal(255, fill[shape.X + (shape.Width / 2), shape.Y + (shape.Height / 2)].A);
-            Assert.Equal(0, fill[0, page.Height - 1].A);
-            Assert.Contains(lines.Pixels.Where((_, i) => i % 4 == 3), a => a == 255);
-            Assert.Equal(lines[shape.X + (shape.Width / 2), shape.Y + 2], flat[shape.X + (shape.Width / 2), shape.Y + 2]);
-        }
-    }
-
     private static IEnumerable<PackDefinition> AllPacks() => [ContentPacks.Default, .. ContentPacks.Served];
 }

@@ -8,7 +8,7 @@ public sealed class ManifestValidationTests
 
     private static readonly PackAsset[] Hero = [.. PackAssets.Character("hero", "Pilgar", "HERO", Palette.Sky, "wave")];
 
-    private static readonly PackAsset Page = PackAssets.Colouring("page", "", new ColouringShape(ShapeKind.Circle, 10, 10, 100, 100));
+    private static readonly PackAsset Page = PackAssets.Colouring("page", "sunny");
 
     private static PackArchiveRecipe Pack(string id, params PackAsset[] assets) => new($"Packs/{id}/{id}", new PackDefinition(id, assets));
 
@@ -42,6 +42,7 @@ public sealed class ManifestValidationTests
         { "same asset twice", [Pack("tiny", [.. Hero, Hero[1]])], "listed twice" },
         { "attribute set by hand", [Pack("tiny", [.. Hero, PackAssets.Prop("thing", "THING", Palette.Sky, ShapeKind.Circle) with { Attributes = [new XmlAttr("id", "x")] }])], "cannot be set by hand" },
         { "thumbnail label too long", [Pack("tiny", PackAssets.Prop("thing", "SPLENDIFEROUS", Palette.Sky, ShapeKind.Circle, 400, 400))], "thumbnail: label" },
+        { "colouring scene there is no drawing for", [Pack("tiny", PackAssets.Colouring("page", "nowhere"))], "no colouring scene called 'nowhere'" },
         { "colouring page in two packs", [Pack("one", Page), Pack("two", Page)], "in more than one pack" },
         { "pack made twice", [Pack("tiny", Page), Pack("tiny", Page) with { Path = "Packs/other" }], "made twice" },
         { "catalogue of a pack not made", [Pack("tiny", Page), AssetManifest.Catalogue], "is not made by this manifest" },

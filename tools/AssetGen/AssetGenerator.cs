@@ -236,7 +236,7 @@ public static partial class AssetGenerator
             problems.Add($"{name}: outline width {image.Outline.Width} does not suit a {image.Width}x{image.Height} image");
         }
 
-        if (image.Design.Length > 0 && !ComicArt.CanDraw(image.Design))
+        if (image.Design.Length > 0 && !ComicArt.CanDraw(image.Design) && !MonsterPartArt.CanDraw(image.Design))
         {
             problems.Add($"{name}: there is no drawing called '{image.Design}'");
         }

@@ -58,7 +58,7 @@ public static class AssetManifest
         // button and the store badge of the promotion tile. The arrow's chevron is drawn by the app itself.
         new ImageRecipe("UI/SwipeMenu/Tile", 80, 80, Palette.Paper, ShapeKind.RoundedRectangle, Outline.Thick, ""),
         new ImageRecipe("UI/SwipeMenu/PipOn", 32, 32, Palette.Paper, ShapeKind.Circle, new Outline(Palette.Ink, 3), ""),
-        new ImageRecipe("UI/SwipeMenu/PipOff", 32, 32, Rgba.FromHex("#C8CCD6"), ShapeKind.Circle, new Outline(Palette.Ink, 3), ""),
+        new ImageRecipe("UI/SwipeMenu/PipOff", 32, 32, Palette.Sunshine, ShapeKind.Circle, new Outline(Palette.Ink, 5), ""),
         new ImageRecipe("UI/SwipeMenu/ArrowBack", 64, 64, Palette.Paper, ShapeKind.Circle, Outline.Thick, ""),
         new ImageRecipe("UI/SwipeMenu/StoreBadge", 72, 24, Palette.Sunshine, ShapeKind.RoundedRectangle, new Outline(Palette.Ink, 3), "STORE"),
 

@@ -370,6 +370,109 @@ internal static class ComicArt
                     break;
                 }
 
+            case "balloon":
+                {
+                    var (bx, by, rx, ry) = (cx, h * 0.36, (w / 2) - 4, h * 0.33);
+                    d.Limb(0.9, Grey, (bx, by + ry + 3), (bx - (w * 0.08), h * 0.78), (bx + (w * 0.04), h * 0.9), (bx - (w * 0.02), h - 3));
+                    d.Polygon(colour.Lerp(Palette.Ink, 0.15), (bx - 4, by + ry + 5), (bx, by + ry - 2), (bx + 4, by + ry + 5));
+                    d.Ellipse(bx, by, rx, ry, colour);
+                    d.Ellipse(bx - (rx * 0.4), by - (ry * 0.45), rx * 0.16, ry * 0.22, Palette.Paper with { A = 210 }, 0, false);
+                    break;
+                }
+
+            case "cake":
+                {
+                    var icing = Rgba.FromHex("#FFF1F7");
+                    d.Ellipse(cx, h - 6, (w / 2) - 3, 4, Grey.Lerp(Palette.Paper, 0.4), shade: false);
+                    d.Box(cx, h * 0.72, (w / 2) - 8, h * 0.18, 4, colour);
+                    d.Box(cx, h * 0.46, (w / 2) - 18, h * 0.12, 4, colour.Lerp(Palette.Paper, 0.25));
+                    d.Add(p => Math.Min(Shapes.RoundedRectangle(p, new Vec(cx, h * 0.37), (w / 2) - 18, h * 0.04, 3),
+                            Enumerable.Range(0, 5).Min(i => Shapes.Circle(p, new Vec(cx - (w * 0.24) + (i * w * 0.12), h * 0.42), w * 0.035))),
+                        (0, 0, w, h), icing, line: 1.2);
+                    d.Add(p => Math.Min(Shapes.RoundedRectangle(p, new Vec(cx, h * 0.57), (w / 2) - 8, h * 0.04, 3),
+                            Enumerable.Range(0, 7).Min(i => Shapes.Circle(p, new Vec(cx - (w * 0.36) + (i * w * 0.12), h * 0.62), w * 0.035))),
+                        (0, 0, w, h), icing, line: 1.2);
+                    foreach (var x in new[] { cx - (w * 0.16), cx, cx + (w * 0.16) })
+                    {
+                        d.Box(x, h * 0.25, 2.6, h * 0.08, 1, Palette.Sky, line: 1);
+                        d.Ellipse(x, h * 0.12, 3.2, 5.2, Palette.Tangerine, 0.8, false);
+                        d.Ellipse(x, h * 0.13, 1.6, 2.8, Palette.Sunshine, 0, false);
+                    }
+
+                    d.Circle(cx - (w * 0.3), h * 0.76, 3.5, Palette.Tomato, 1, false);
+                    d.Circle(cx, h * 0.8, 3.5, Palette.Sunshine, 1, false);
+                    d.Circle(cx + (w * 0.3), h * 0.76, 3.5, Palette.Grass, 1, false);
+                    break;
+                }
+
+            case "umbrella":
+                {
+                    var top = h * 0.08;
+                    var r = (w / 2) - 3;
+                    var rim = top + r;
+                    d.Limb(2.2, Wood, (cx, rim - 4), (cx, h * 0.86));
+                    d.Arc(cx - 7, h * 0.86, 7, 4.4, colour: Wood);
+                    d.Arc(cx - 7, h * 0.86, 7, 1.2, lift: 0);
+                    d.Add(p => Math.Max(Shapes.Circle(p, new Vec(cx, rim), r),
+                            Math.Max(p.Y - rim - 4, -Enumerable.Range(0, 4).Min(i => Shapes.Circle(p, new Vec(cx - r + (r / 4) + (i * r / 2), rim + 6), r / 4)))),
+                        (cx - r, top, cx + r, rim + 6), colour);
+                    foreach (var i in new[] { -1, 1 })
+                    {
+                        d.Limb(0.8, colour.Lerp(Palette.Ink, 0.35), (cx, top + 2), (cx + (i * r * 0.5), rim + 1));
+                    }
+
+                    d.Circle(cx, top, 3, Gold, 1, false);
+                    break;
+                }
+
+            case "kite":
+                {
+                    var (top, mid, low) = (3.0, h * 0.3, h * 0.62);
+                    d.Limb(0.9, Grey, (cx, low), (cx - (w * 0.12), h * 0.74), (cx + (w * 0.1), h * 0.86), (cx - (w * 0.04), h - 4));
+                    foreach (var (bx, by) in new[] { (cx - (w * 0.1), h * 0.74), (cx + (w * 0.08), h * 0.86) })
+                    {
+                        d.Polygon(Palette.Sunshine, null, 1, false, (bx - 7, by - 5), (bx, by), (bx - 7, by + 5));
+                        d.Polygon(Palette.Sunshine, null, 1, false, (bx + 7, by - 5), (bx, by), (bx + 7, by + 5));
+                    }
+
+                    d.Polygon(colour, (cx, top), (w - 4, mid), (cx, low), (4, mid));
+                    d.Polygon(colour.Lerp(Palette.Paper, 0.45), null, 0, false, (cx, top + 4), (cx, mid), (8, mid));
+                    d.Polygon(colour.Lerp(Palette.Paper, 0.45), null, 0, false, (cx, low - 4), (cx, mid), (w - 8, mid));
+                    d.Limb(0.8, Wood, (cx, top + 3), (cx, low - 3));
+                    d.Limb(0.8, Wood, (7, mid), (w - 7, mid));
+                    break;
+                }
+
+            case "icecream":
+                {
+                    var waffle = Rgba.FromHex("#E9B36A");
+                    var coneTop = h * 0.5;
+                    d.Polygon(waffle, waffle.Lerp(Wood, 0.35), null, true, (cx - (w * 0.36), coneTop), (cx + (w * 0.36), coneTop), (cx, h - 3));
+                    for (var i = 1; i <= 3; i++)
+                    {
+                        var t = i / 4.0;
+                        d.Limb(0.6, Wood, (cx - (w * 0.36) + (t * w * 0.36), coneTop + 2 + (t * (h - coneTop) * 0.9)), (cx - (w * 0.36) + (t * w * 0.72), coneTop + 1));
+                        d.Limb(0.6, Wood, (cx + (w * 0.36) - (t * w * 0.36), coneTop + 2 + (t * (h - coneTop) * 0.9)), (cx + (w * 0.36) - (t * w * 0.72), coneTop + 1));
+                    }
+
+                    d.Circle(cx, coneTop - (h * 0.05), (w / 2) - 5, Rgba.FromHex("#9FE8C6"));
+                    d.Circle(cx, coneTop - (h * 0.25), (w / 2) - 9, colour);
+                    d.Circle(cx + 2, coneTop - (h * 0.4), 5, Palette.Tomato, 1.2);
+                    d.Circle(cx - 8, coneTop - (h * 0.27), 1.4, Palette.Paper with { A = 220 }, 0, false);
+                    break;
+                }
+
+            case "apple":
+                {
+                    var (ay, r) = (h * 0.58, (Math.Min(w, h * 0.8) / 2) - 3);
+                    d.Limb(2, Wood, (cx, ay - (r * 0.72)), (cx + 3, ay - r - 8));
+                    d.Polygon(Leaf, null, 1.2, true, (cx + 4, ay - r - 3), (cx + 12, ay - r - 11), (cx + 24, ay - r - 9), (cx + 15, ay - r - 1));
+                    d.Add(p => Math.Min(Shapes.Circle(p, new Vec(cx - (r * 0.35), ay), r * 0.78), Shapes.Circle(p, new Vec(cx + (r * 0.35), ay), r * 0.78)),
+                        (cx - r - 2, ay - r, cx + r + 2, ay + r), colour);
+                    d.Ellipse(cx - (r * 0.5), ay - (r * 0.35), r * 0.14, r * 0.24, Palette.Paper with { A = 200 }, 0, false);
+                    break;
+                }
+
             case "pow":
                 {
                     d.Polygon(Palette.Tangerine, Burst(cx, cy, (Math.Min(w, h) / 2) - 2, 0.62, 12));
@@ -426,6 +529,9 @@ internal static class ComicArt
         _ => (0.5, 0.96, 0.92),
     };
 
+    /// <summary>The radius of a thought cloud's puffs, as a share of its body's smaller half-axis.</summary>
+    public const double ThoughtPuff = 0.26;
+
     private static void Bubble(Drawing d, string what, Rgba colour)
     {
         double w = d.Width;
@@ -447,19 +553,16 @@ internal static class ComicArt
                     var centre = new Vec(w / 2, cy);
                     d.Circle(w * 0.14, h - 5, 3.5, colour, shade: false);
                     d.Circle(w * 0.22, h - 13, 5.5, colour, shade: false);
-                    d.Add(p =>
-                    {
-                        // Scallops round the rim make it a thought.
-                        var q = p - centre;
-                        var angle = Math.Atan2(q.Y / ry, q.X / rx);
-                        var wobble = 1 - (0.07 * Math.Abs(Math.Sin(angle * 5)));
-                        return EllipseLike(p, centre, rx, ry) + ((1 - wobble) * Math.Min(rx, ry) * 0.9) - (Math.Min(rx, ry) * 0.06);
-                    }, (0, 0, w, h), colour, line: d.Line, shade: false);
+                    // Round puffs along the rim make it a cloud of thought.
+                    var puff = Math.Min(rx, ry) * ThoughtPuff;
+                    var (crx, cry) = (rx - puff, ry - puff);
+                    var puffs = Enumerable.Range(0, 13).Select(i => i * 2 * Math.PI / 13).Select(a => centre + new Vec(crx * Math.Cos(a), cry * Math.Sin(a))).ToArray();
+                    d.Add(p => Math.Min(EllipseLike(p, centre, crx, cry), puffs.Min(c => Shapes.Circle(p, c, puff))), (0, 0, w, h), colour, line: d.Line, shade: false);
                     break;
                 }
 
             case "shout":
-                d.Polygon(colour, null, d.Line, false, Burst(w / 2, cy, (Math.Min(w, h) / 2) - 2, 0.76, 11));
+                d.Polygon(colour, null, d.Line, false, Burst(w / 2, cy, (Math.Min(w, h) / 2) - 2, 0.8, 11));
                 break;
             default:
                 d.Box(w / 2, h / 2, (w / 2) - 2, (h / 2) - 2, Math.Min(w, h) * 0.25, colour, colour.Lerp(Palette.Ink, 0.08), d.Line, false);

@@ -234,23 +234,9 @@ internal static partial class ContentChecks
             problems.Add($"{name}: size {colouring.Width}x{colouring.Height} must be 40..2048 and a multiple of {ColouringRecipe.ThumbnailFactor}");
         }
 
-        if (colouring.Shapes.Count == 0)
+        if (!ColouringPainter.CanDraw(colouring.Scene))
         {
-            problems.Add($"{name}: a colouring page needs at least one shape");
-        }
-
-        foreach (var shape in colouring.Shapes)
-        {
-            if (shape.Kind == ShapeKind.Backdrop || shape.X < 0 || shape.Y < 0 || shape.Width < 8 || shape.Height < 8
-                || shape.X + shape.Width > colouring.Width || shape.Y + shape.Height > colouring.Height)
-            {
-                problems.Add($"{name}: shape {shape} is not a closed shape inside the page");
-            }
-        }
-
-        if (!PixelFont.CanDraw(colouring.Label) || (colouring.Label.Length > 0 && ColouringPainter.LabelLayout(colouring) is null))
-        {
-            problems.Add($"{name}: label '{colouring.Label}' cannot be drawn below the shapes");
+            problems.Add($"{name}: there is no colouring scene called '{colouring.Scene}'");
         }
     }
 

@@ -30,25 +30,31 @@ public static class ContentPacks
         Background("bg_hall", "HALL", Stone, Rgba.FromHex("#8D6E63"), variant: 5, place: "hall"),
 
         .. Character("bramble", "Pilgar", "BRAMBLE", Palette.Tomato, "cheer", "wave", "point", "stand"),
-        .. Character("tansy", "Pilgar", "TANSY", Palette.Grape, second: true, "cheer", "wave", "stand"),
-        .. Character("fizz", "Companion", "FIZZ", Palette.Tangerine, "cheer", "wave", "stand"),
-        .. Character("grumble", "Monster", "GRUMBLE", Palette.Grass, "happy", "wink", "giggle"),
+        .. Character("tansy", "Pilgar", "TANSY", Palette.Grape, second: true, "cheer", "wave", "point", "stand"),
+        .. Character("fizz", "Companion", "FIZZ", Palette.Tangerine, "cheer", "wave", "point", "stand"),
+        .. Character("grumble", "Monster", "GRUMBLE", Palette.Grass, "happy", "wink", "giggle", "stare"),
 
-        DrawnProp("prop_ball", "BALL", Palette.Tomato, "ball", 90, 90),
-        DrawnProp("prop_crown", "CROWN", Palette.Sunshine, "crown", 110, 84),
-        DrawnProp("prop_chest", "CHEST", Palette.Tangerine, "chest", 110, 90),
-        DrawnProp("prop_map", "MAP", Palette.Paper, "map", 110, 84),
+        DrawnProp("prop_ball", "BALL", Palette.Tomato, "ball", 60, 60),
+        DrawnProp("prop_crown", "CROWN", Palette.Sunshine, "crown", 76, 58),
+        DrawnProp("prop_chest", "CHEST", Palette.Tangerine, "chest", 76, 62),
+        DrawnProp("prop_map", "MAP", Palette.Paper, "map", 76, 58),
+        DrawnProp("prop_balloon", "BALLOON", Palette.Bubblegum, "balloon", 48, 80),
+        DrawnProp("prop_cake", "CAKE", Rgba.FromHex("#F7B267"), "cake", 76, 70),
+        DrawnProp("prop_umbrella", "UMBRELLA", Palette.Sky, "umbrella", 76, 78),
+        DrawnProp("prop_kite", "KITE", Palette.Grape, "kite", 64, 80),
+        DrawnProp("prop_icecream", "ICE", Palette.Bubblegum.Lerp(Palette.Paper, 0.3), "icecream", 44, 80),
+        DrawnProp("prop_apple", "APPLE", Palette.Tomato, "apple", 60, 66),
 
-        DrawnEffect("fx_pow", "POW", Palette.Sunshine, "pow", 110, 110),
-        DrawnEffect("fx_zap", "ZAP", Palette.Sky, "zap", 80, 110),
-        DrawnEffect("fx_puff", "PUFF", Palette.Paper, "puff", 110, 80),
+        DrawnEffect("fx_pow", "POW", Palette.Sunshine, "pow", 80, 80),
+        DrawnEffect("fx_zap", "ZAP", Palette.Sky, "zap", 58, 80),
+        DrawnEffect("fx_puff", "PUFF", Palette.Paper, "puff", 80, 58),
 
-        DrawnSpeech("title_text", "TITLE", Palette.Grape, "title", 160, 72, "My Comic", fontSize: 32,
+        DrawnSpeech("title_text", "TITLE", Palette.Grape, "title", 300, 100, "My Comic", fontSize: 32,
             fontColour: "#FFFFFF", more: [new XmlAttr("flipX", "false"), new XmlAttr("rotate", "false"), new XmlAttr("cloneable", "false")]),
         DrawnSpeech("speech_say", "SAY", Palette.Paper, "say", 120, 96, "Hello!"),
-        DrawnSpeech("speech_think", "THINK", Palette.Paper, "think", 120, 100, "Hmm..."),
+        DrawnSpeech("speech_think", "THINK", Palette.Paper, "think", 124, 108, "Hmm..."),
         DrawnSpeech("speech_shout", "SHOUT", Palette.Sunshine, "shout", 116, 110, "WOW!", fontSize: 40),
-        DrawnSpeech("speech_caption", "CAPTION", Palette.Sunshine, "caption", 120, 44, "Meanwhile...", fontSize: 28),
+        DrawnSpeech("speech_caption", "CAPTION", Palette.Sunshine, "caption", 120, 56, "Meanwhile...", fontSize: 28),
 
         Sound("default_pack", "snd_boing", SoundKind.Pop, 0.4, pitch: 0.6),
         Sound("default_pack", "snd_ding", SoundKind.Chime, 0.8),
@@ -56,15 +62,25 @@ public static class ContentPacks
         Sound("default_pack", "snd_birds", SoundKind.MusicLoop, 4.0, pitch: 2.0, loop: true),
 
         Part("mm_head_round", "Head", "HEAD 1", Palette.Grass),
-        Part("mm_head_cyclops", "Head", "HEAD 2", Palette.Grape, variant: 1),
+        Part("mm_head_cyclops", "Head", "HEAD 2", Palette.Grape),
+        Part("mm_head_furry", "Head", "HEAD 3", Palette.Tangerine),
+        Part("mm_head_bird", "Head", "HEAD 4", Palette.Sky),
         Part("mm_torso_box", "Torso", "BODY 1", Palette.Sky),
-        Part("mm_torso_ball", "Torso", "BODY 2", Palette.Tangerine, variant: 1),
+        Part("mm_torso_ball", "Torso", "BODY 2", Palette.Tangerine),
+        Part("mm_torso_pear", "Torso", "BODY 3", Palette.Bubblegum),
+        Part("mm_torso_fluffy", "Torso", "BODY 4", Palette.Grape),
         Part("mm_arm_long", "Arm", "ARM 1", Palette.Grass),
         Part("mm_arm_stripy", "Arm", "ARM 2", Palette.Bubblegum),
+        Part("mm_arm_claw", "Arm", "CLAW", Palette.Tomato),
+        Part("mm_arm_hairy", "Arm", "ARM 3", Palette.Tangerine),
         Part("mm_leg_long", "Leg", "LEG 1", Palette.Sky),
         Part("mm_leg_spotty", "Leg", "LEG 2", Palette.Sunshine),
+        Part("mm_leg_bird", "Leg", "LEG 3", Palette.Grape),
+        Part("mm_leg_stumpy", "Leg", "LEG 4", Palette.Grass),
         Part("mm_misc_horn", "Misc", "HORN", Palette.Sunshine),
-        Part("mm_misc_spot", "Misc", "SPOT", Palette.Tomato, variant: 1),
+        Part("mm_misc_tail", "Misc", "TAIL", Palette.Tomato),
+        Part("mm_misc_hat", "Misc", "HAT", Palette.Sky),
+        Part("mm_misc_wings", "Misc", "WINGS", Palette.Bubblegum),
 
         Bio("bio_bramble", "Pilgar", "Bramble",
             "Bramble loves climbing trees and finding secret paths. She is always the first to say hello! "
@@ -85,15 +101,9 @@ public static class ContentPacks
         Bio("bio_crown", "Prop", "The Sunny Crown",
             "Whoever wears the Sunny Crown gets to choose the next game.", "#FFD23F", "prop_crown"),
 
-        Colouring("colour_sunny", "A SUNNY DAY",
-            new ColouringShape(ShapeKind.Circle, 24, 20, 100, 100),
-            new ColouringShape(ShapeKind.Cloud, 290, 24, 160, 110),
-            new ColouringShape(ShapeKind.RoundedRectangle, 150, 140, 180, 160),
-            new ColouringShape(ShapeKind.Star, 30, 170, 100, 100)),
-        Colouring("colour_friends", "BEST FRIENDS",
-            new ColouringShape(ShapeKind.Figure, 40, 30, 150, 270, Variant: 1),
-            new ColouringShape(ShapeKind.Blob, 240, 100, 200, 200, Variant: 1),
-            new ColouringShape(ShapeKind.Star, 220, 16, 90, 90)),
+        Colouring("colour_sunny", "sunny"),
+        Colouring("colour_friends", "friends"),
+        Colouring("colour_garden", "garden"),
     ], [AudioIcon]);
 
     public static readonly PackDefinition Castle = new("pack1",
@@ -126,11 +136,7 @@ public static class ContentPacks
         Bio("bio_bogwort", "Monster", "Bogwort",
             "Bogwort lives in the castle moat and collects shiny buttons.", "#B57BFF", "bogwort_grin"),
 
-        Colouring("colour_castle", "MY CASTLE",
-            new ColouringShape(ShapeKind.RoundedRectangle, 120, 110, 240, 190),
-            new ColouringShape(ShapeKind.Capsule, 70, 60, 60, 240),
-            new ColouringShape(ShapeKind.Capsule, 350, 60, 60, 240),
-            new ColouringShape(ShapeKind.Star, 200, 10, 80, 80)),
+        Colouring("colour_castle", "castle"),
     ]);
 
     public static readonly PackDefinition Ocean = new("pack2",
@@ -163,10 +169,7 @@ public static class ContentPacks
         Bio("bio_gloop", "Monster", "Gloop",
             "Gloop is made of sea jelly and wobbles when he laughs.", "#2A9DF4", "gloop_happy"),
 
-        Colouring("colour_fish", "FISHY FRIENDS",
-            new ColouringShape(ShapeKind.Blob, 40, 60, 200, 200),
-            new ColouringShape(ShapeKind.Blob, 260, 40, 180, 180, Variant: 1),
-            new ColouringShape(ShapeKind.Cloud, 250, 200, 200, 100)),
+        Colouring("colour_fish", "fish"),
     ]);
 
     public static readonly PackDefinition Space = new("pack3",
@@ -199,11 +202,7 @@ public static class ContentPacks
         Bio("bio_zorp", "Monster", "Zorp",
             "Zorp came from a purple planet and loves earth biscuits.", "#FF7EC7", "zorp_smile"),
 
-        Colouring("colour_space", "TO THE STARS",
-            new ColouringShape(ShapeKind.Capsule, 190, 30, 100, 260),
-            new ColouringShape(ShapeKind.Circle, 30, 40, 130, 130),
-            new ColouringShape(ShapeKind.Star, 340, 60, 110, 110),
-            new ColouringShape(ShapeKind.Star, 60, 200, 90, 90)),
+        Colouring("colour_space", "space"),
     ]);
 
     /// <summary>The packs the content server offers for download.</summary>

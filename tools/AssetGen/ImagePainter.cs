@@ -28,6 +28,11 @@ public static class ImagePainter
             return ComicArt.Resample(Paint(source, finer, skipProvenPixels), recipe.Width * scale, recipe.Height * scale);
         }
 
+        if (MonsterPartArt.CanDraw(recipe.Design))
+        {
+            return MonsterPartArt.Paint(recipe, scale);
+        }
+
         if (recipe.Design.Length > 0)
         {
             return ComicArt.Paint(recipe, scale);

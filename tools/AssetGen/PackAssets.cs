@@ -8,6 +8,9 @@ public static class PackAssets
 {
     private static readonly Outline Thin = new(Palette.Ink, 4);
 
+    /// <summary>Small enough that the longest text the keyboard allows still fits a drawn bubble's text area.</summary>
+    private const string MinFontSize = "10";
+
     /// <summary>A scene for a comic panel. Its name is written on its menu tile only: a word across the picture
     /// itself would stand behind everything a child puts in the panel.</summary>
     public static PackAsset Background(string id, string thumb, Rgba sky, Rgba ground, int variant = 0, int priority = 0, Outline? outline = null, string place = "") =>
@@ -27,12 +30,13 @@ public static class PackAssets
     /// <summary>As the other overload; <paramref name="second"/> draws a person with long hair and a dress.</summary>
     public static IEnumerable<PackAsset> Character(string id, string subtype, string name, Rgba colour, bool second, params string[] poses)
     {
-        // Sized so that at the editor's placement scale a character stands inside the smallest panel with room around it.
+        // Sized so that at the editor's placement scale a character stands inside a panel with room around it wherever
+        // the editor drops it (up to a fifth of the panel off its centre), and leaves room for a friend and a bubble.
         var (section, style, width, height, accent) = subtype switch
         {
-            "Pilgar" => (PackSection.Pilgars, second ? "person2" : "person", 110, 170, (Rgba?)Palette.Sunshine),
-            "Companion" => (PackSection.Companions, "pet", 120, 144, colour.Lerp(Palette.Paper, 0.55)),
-            "Monster" => (PackSection.Monsters, "monster", 116, 116, (Rgba?)null),
+            "Pilgar" => (PackSection.Pilgars, second ? "person2" : "person", 78, 118, (Rgba?)Palette.Sunshine),
+            "Companion" => (PackSection.Companions, "pet", 80, 96, colour.Lerp(Palette.Paper, 0.55)),
+            "Monster" => (PackSection.Monsters, "monster", 80, 80, (Rgba?)null),
             _ => throw new ArgumentException($"'{subtype}' is not a character kind", nameof(subtype)),
         };
         var rest = subtype == "Monster" ? "smile" : "stand";
@@ -71,10 +75,10 @@ public static class PackAssets
         var (centreY, bodyWidth, bodyHeight) = ComicArt.BubbleBody(drawing);
         var (across, down) = drawing switch
         {
-            "say" => (0.6, 0.46),
-            "think" => (0.6, 0.5),
-            "shout" => (0.42, 0.34),
-            _ => (0.78, 0.5),
+            "say" => (0.66, 0.46),
+            "think" => (0.62, 0.58),
+            "shout" => (0.48, 0.38),
+            _ => (0.78, 0.56),
         };
         var widthPercent = bodyWidth * across;
         var heightPercent = bodyHeight * down;
@@ -84,6 +88,14 @@ public static class PackAssets
             var r = (Math.Min(width, height) / 2.0) - 2;
             widthPercent = r * 2 * across / width;
             heightPercent = r * 2 * down / height;
+        }
+        else if (drawing == "think")
+        {
+            // A thought's words sit in the cloud's core, inside the ring of puffs.
+            var (rx, ry) = (width * bodyWidth / 2, height * bodyHeight / 2);
+            var puff = ComicArt.ThoughtPuff * Math.Min(rx, ry);
+            widthPercent = (rx - puff) * 2 * across / width;
+            heightPercent = (ry - puff) * 2 * down / height;
         }
 
         // Item units are pixels of the 2x set, y up from the picture's centre.
@@ -95,7 +107,7 @@ public static class PackAssets
                 new XmlAttr("flipY", "false"),
                 new XmlAttr("text", text),
                 new XmlAttr("fontSize", fontSize.ToString(System.Globalization.CultureInfo.InvariantCulture)),
-                new XmlAttr("fontMinSize", "12"),
+                new XmlAttr("fontMinSize", MinFontSize),
                 new XmlAttr("fontColour", fontColour),
                 new XmlAttr("widthPercent", N(widthPercent)),
                 new XmlAttr("heightPercent", N(heightPercent)),
@@ -128,7 +140,11 @@ public static class PackAssets
             Sound: new SoundRecipe($"Audio/Packs/{packId}/{id}", kind, seconds, pitch),
             Attributes: loop ? [new XmlAttr("loop", "true")] : null);
 
-    /// <summary>A monster-maker part: heads are blobs with eyes, bodies boxes or balls, arms and legs long capsules.</summary>
+    /// <summary>
+    /// A monster-maker part. The part of its id after "mm_" and the kind ("mm_head_round": "round") picks its drawing
+    /// (see <see cref="MonsterPartArt"/>), sized by its kind so the parts join; a look with no drawing falls back to
+    /// a plain shape: heads blobs with eyes, bodies boxes or balls, arms and legs long capsules.
+    /// </summary>
     public static PackAsset Part(string id, string subtype, string label, Rgba colour, int variant = 0)
     {
         var (shape, width, height) = subtype switch
@@ -140,6 +156,14 @@ public static class PackAssets
             "Misc" => (variant % 2 == 0 ? ShapeKind.Star : ShapeKind.Circle, 120, 120),
             _ => throw new ArgumentException($"'{subtype}' is not a monster part", nameof(subtype)),
         };
+        var prefix = $"mm_{subtype.ToLowerInvariant()}_";
+        if (id.StartsWith(prefix, StringComparison.Ordinal) && MonsterPartArt.Design(subtype, id[prefix.Length..]) is { } design)
+        {
+            var (drawnWidth, drawnHeight) = MonsterPartArt.Size(subtype);
+            return new PackAsset(PackSection.MonsterMaker, id, subtype,
+                new ImageRecipe(id, drawnWidth, drawnHeight, colour, shape, Outline.Thick, string.Empty, Design: design), ThumbLabel: Short(label));
+        }
+
         return new PackAsset(PackSection.MonsterMaker, id, subtype,
             new ImageRecipe(id, width, height, colour, shape, Outline.Thick, label, Variant: variant), ThumbLabel: Short(label));
     }
@@ -147,8 +171,9 @@ public static class PackAssets
     public static PackAsset Bio(string id, string subtype, string title, string body, string colour, string pictureOf) =>
         new(PackSection.Bios, id, subtype, Bio: new BioCopy(title, body, colour, pictureOf));
 
-    public static PackAsset Colouring(string id, string label, params ColouringShape[] shapes) =>
-        new(PackSection.ColourIn, id, "ColouringIn", Colouring: new ColouringRecipe(480, 360, shapes, label));
+    /// <summary>A colouring page showing one of the drawn scenes (see <see cref="ColouringScenes"/>).</summary>
+    public static PackAsset Colouring(string id, string scene) =>
+        new(PackSection.ColourIn, id, "ColouringIn", Colouring: new ColouringRecipe(480, 360, scene));
 
     /// <summary>The first word of a label, the most a thumbnail has room for (the manifest checks that it fits).</summary>
     private static string Short(string label) => label.Split(' ', StringSplitOptions.RemoveEmptyEntries)[0];

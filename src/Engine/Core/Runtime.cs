@@ -176,7 +176,7 @@ public sealed class Runtime : IDisposable
         World.ProcessDestroys();
 
         var frame = Rendering.BuildFrame();
-        if (Rendering.FrameDiffers(frame) | input)
+        if (Rendering.ShouldDraw(frame, input, Time.RealtimeSinceStartup))
         {
             Backend.Render(frame);
         }

@@ -23,6 +23,9 @@ public sealed class RenderSystem
         this.runtime = runtime;
     }
 
+    /// <summary>How often frames that only move by themselves are drawn; scenes set it.</summary>
+    public MotionPacing Pacing { get; } = new();
+
     /// <summary>The passes drawn by the last frame, for tests and tools.</summary>
     public IReadOnlyList<RenderPass> LastFrame => frame;
 
@@ -68,6 +71,26 @@ public sealed class RenderSystem
     /// <summary>Whether the frame just built would look different from the last one drawn, or renders a camera
     /// once into a target (whose picture is wanted fresh); it is then taken as the frame drawn.</summary>
     internal bool FrameDiffers(IReadOnlyList<RenderPass> passes) => changes.Differs(passes) | oneOffs;
+
+    /// <summary>Whether the frame just built is drawn at <paramref name="now"/> real seconds: when it differs from the
+    /// last one drawn and <see cref="Pacing"/> lets it, and always with <paramref name="input"/> in it or a one-off
+    /// render. A changed frame left undrawn is forgotten, so the next one due is drawn whatever it holds.</summary>
+    internal bool ShouldDraw(IReadOnlyList<RenderPass> passes, bool input, float now)
+    {
+        if (!FrameDiffers(passes) && !input)
+        {
+            return false;
+        }
+
+        if (input || oneOffs || Pacing.Due(now))
+        {
+            Pacing.Drawn(now);
+            return true;
+        }
+
+        changes.Invalidate();
+        return false;
+    }
 
     /// <summary>The live cameras in the order they draw: rising depth, then scene order. The list is reused.</summary>
     internal List<Camera> CamerasInDrawOrder()

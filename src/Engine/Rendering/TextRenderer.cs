@@ -34,6 +34,7 @@ public sealed class TextRenderer : Renderer
     private FontAsset? font;
     private float fontSize = 32f;
     private float wrapWidth;
+    private float maxHeight;
     private List<string>? lines;
     private readonly List<float> lineWidths = new();
     private Vector2 size;
@@ -72,6 +73,16 @@ public sealed class TextRenderer : Renderer
     {
         get => wrapWidth;
         set => Invalidate(ref wrapWidth, Math.Max(0f, value));
+    }
+
+    /// <summary>
+    /// The tallest the block may be (local units); lines below it are left out and the last one kept ends in "...".
+    /// 0 sets no limit.
+    /// </summary>
+    public float MaxHeight
+    {
+        get => maxHeight;
+        set => Invalidate(ref maxHeight, Math.Max(0f, value));
     }
 
     /// <summary>Distance between baselines as a multiple of the font size.</summary>
@@ -173,12 +184,48 @@ public sealed class TextRenderer : Renderer
                 {
                     current = candidate;
                 }
+
+                // A word wider than the whole line is broken between letters rather than let out of the box.
+                while (current.Length > 1 && font.MeasureLine(current, size).X > wrap)
+                {
+                    var cut = current.Length - 1;
+                    while (cut > 1 && font.MeasureLine(current.AsSpan(0, cut), size).X > wrap)
+                    {
+                        cut--;
+                    }
+
+                    result.Add(current[..cut].TrimEnd());
+                    current = current[cut..].TrimStart();
+                }
             }
 
             result.Add(current);
         }
 
         return result;
+    }
+
+    /// <summary>Leaves out the lines below <paramref name="limit"/> and marks the cut on the last line kept.</summary>
+    private void Cut(FontAsset f, List<string> laid, float fs, float wrap, float limit)
+    {
+        if (limit <= 0f || laid.Count < 2 || BlockSize(f, laid, fs).Y <= limit)
+        {
+            return;
+        }
+
+        while (laid.Count > 1 && BlockSize(f, laid, fs).Y > limit)
+        {
+            laid.RemoveAt(laid.Count - 1);
+        }
+
+        const string More = "...";
+        var last = laid[^1].TrimEnd();
+        while (last.Length > 0 && wrap > 0f && f.MeasureLine(last + More, fs).X > wrap)
+        {
+            last = last[..^1].TrimEnd();
+        }
+
+        laid[^1] = last + More;
     }
 
     private Vector2 BlockSize(FontAsset f, List<string> laid, float fs)
@@ -197,6 +244,7 @@ public sealed class TextRenderer : Renderer
     private List<string> Layout()
     {
         var laid = BreakLines(Font, text, fontSize, wrapWidth);
+        Cut(Font, laid, fontSize, wrapWidth, maxHeight);
         size = BlockSize(Font, laid, fontSize);
         lineWidths.Clear();
         foreach (var line in laid)

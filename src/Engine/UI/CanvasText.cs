@@ -5,7 +5,8 @@ namespace Halcyra.Engine;
 /// <summary>
 /// Interface text laid out in its object's <see cref="RectTransform"/>: it wraps to the rectangle's
 /// width and, with <see cref="BestFit"/>, takes the largest font size from
-/// <see cref="BestFitMinSize"/> to <see cref="BestFitMaxSize"/> at which the text fits the rectangle.
+/// <see cref="BestFitMinSize"/> to <see cref="BestFitMaxSize"/> at which the text fits the rectangle; what does
+/// not fit even at the smallest size is cut at the rectangle's foot.
 /// Drawing is done by a <see cref="TextRenderer"/> on the same object, added when missing.
 /// </summary>
 public sealed class CanvasText : Component
@@ -70,9 +71,13 @@ public sealed class CanvasText : Component
         r.WrapWidth = size.X;
         if (!BestFit)
         {
+            r.MaxHeight = 0f;
             r.FontSize = FontSize;
             return;
         }
+
+        // Text too long even at the smallest size stops at the rectangle's foot instead of running past it.
+        r.MaxHeight = size.Y;
 
         var key = (text, size, BestFitMinSize, BestFitMaxSize, r.Font, r.LineSpacing);
         if (fittedFor != key)
@@ -88,7 +93,7 @@ public sealed class CanvasText : Component
     {
         var low = BestFitMinSize;
         var high = Math.Max(BestFitMinSize, BestFitMaxSize);
-        if (r.Measure(text, high, size.X) is var full && full.X <= size.X && full.Y <= size.Y)
+        if (Fits(r, high, size))
         {
             return high;
         }
@@ -102,8 +107,7 @@ public sealed class CanvasText : Component
         while (fails - fits > 1)
         {
             var s = fits + ((fails - fits) / 2);
-            var m = r.Measure(text, s, size.X);
-            if (m.X <= size.X && m.Y <= size.Y)
+            if (Fits(r, s, size))
             {
                 fits = s;
             }
@@ -114,5 +118,25 @@ public sealed class CanvasText : Component
         }
 
         return fits >= (int)low ? fits : low;
+    }
+
+    // A size fits when the wrapped block fits the rectangle without any word broken between its letters.
+    private bool Fits(TextRenderer r, float fontSize, Vector2 size)
+    {
+        var m = r.Measure(text, fontSize, size.X);
+        if (m.X > size.X || m.Y > size.Y)
+        {
+            return false;
+        }
+
+        foreach (var word in text.Split([' ', '\n', '\r'], StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (r.Font.MeasureLine(word, fontSize).X > size.X)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 }

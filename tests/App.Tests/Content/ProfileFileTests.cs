@@ -42,6 +42,24 @@ public sealed class ProfileFileTests
     }
 
     [Fact]
+    public void Saving_an_unchanged_profile_leaves_its_file_alone_and_a_changed_one_is_written()
+    {
+        using var bed = new ProfileTestBed();
+        var profile = bed.Profiles.GetProfileVO(1);
+        var path = bed.FilePath(1);
+        var old = new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        File.SetLastWriteTimeUtc(path, old);
+
+        bed.Profiles.SaveProfileData(profile);
+        Assert.Equal(old, File.GetLastWriteTimeUtc(path));
+
+        profile.tutorialNum = 3;
+        bed.Profiles.SaveProfileData(profile);
+        Assert.NotEqual(old, File.GetLastWriteTimeUtc(path));
+        Assert.Equal(3, bed.Profiles.GetProfileVO(1).tutorialNum);
+    }
+
+    [Fact]
     public void A_profile_read_back_is_the_same_and_rewrites_to_the_same_bytes()
     {
         using var bed = new ProfileTestBed();

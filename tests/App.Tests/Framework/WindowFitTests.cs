@@ -45,10 +45,16 @@ public sealed class WindowFitTests : IDisposable
             Assert.True(Inside(view, tile), $"tile {i} at {tile} leaves the view {view} ({why})");
         }
 
-        // The turning rays fill the window at any angle: their picture's inscribed circle reaches past its corners.
-        var rays = bed.Host.Find("TitleMenu/" + TitleMenuScene.BACKGROUND_HOLDER + "/Rays");
-        var sprite = rays.GetComponent<SpriteRenderer>()!.Sprite!;
-        var reach = Math.Min(sprite.Rect.Width, sprite.Rect.Height) / sprite.PixelsPerUnit * rays.Transform.LossyScale.X / 2f;
+        // The turning rays fill the window at any angle: every wedge's far edge lies past its corners.
+        var rays = bed.Host.Find("TitleMenu/" + TitleMenuScene.BACKGROUND_HOLDER + "/Rays").GetComponent<MeshRenderer>()!;
+        var reach = float.MaxValue;
+        for (var t = 0; t + 2 < rays.Triangles.Length; t += 3)
+        {
+            var (a, b) = (rays.Vertices[rays.Triangles[t + 1]], rays.Vertices[rays.Triangles[t + 2]]);
+            var nearest = MathF.Abs((a.X * b.Y) - (a.Y * b.X)) / (b - a).Length();
+            reach = Math.Min(reach, nearest * rays.Transform.LossyScale.X);
+        }
+
         var corner = new System.Numerics.Vector2(view.Width / 2f, view.Height / 2f).Length();
         Assert.True(reach >= corner, $"the rays reach {reach} but the window's corners lie {corner} out ({why})");
 

@@ -123,7 +123,7 @@ public sealed class SwipeMenuLayoutTests : IDisposable
     }
 
     [Fact]
-    public void Pips_sit_ten_apart_centred_at_the_pips_height_and_the_current_one_shows_only_off()
+    public void Pips_sit_ten_apart_centred_at_the_pips_height_and_the_current_one_shows_only_off_and_larger()
     {
         bed.Fill(40);
         bed.Host.Step();
@@ -138,6 +138,13 @@ public sealed class SwipeMenuLayoutTests : IDisposable
 
         Assert.Equal(["On Off", "On Off", "Off"], Menu.Pips.Select(Shown));
         Assert.False(Menu.GameObject.FindChild(SwipeMenu.PIP_TEMPLATE_NAME)!.ActiveSelf);
+
+        // The current page's dot is the large one, and still clear of its neighbour; a page change hands the size on.
+        var dots = Menu.Pips.Select(p => p.FindChild("Off")!.GetComponent<SpriteRenderer>()!.WorldBounds!.Value).ToList();
+        Assert.Equal([6f, 6f, 12f], dots.Select(d => d.Width));
+        Assert.True(dots[1].XMax < dots[2].X);
+        Menu.ResetToPage(0);
+        Assert.Equal([12f, 6f, 6f], Menu.Pips.Select(p => p.FindChild("Off")!.GetComponent<SpriteRenderer>()!.WorldBounds!.Value.Width));
     }
 
     [Fact]

@@ -38,7 +38,7 @@ public sealed class SwipeMenuTemplateTests
         var tileImage = tile.FindChild("Colour")!.GetComponent<SpriteRenderer>()!.Sprite!.Texture.Image;
         Assert.Equal(255, tileImage.GetPixel(40, 40).A);
         Assert.Equal(0, tileImage.GetPixel(0, 0).A);
-        Assert.Equal(new Vector2(8f, 8f), menu.Find("SwipeMenuPip/On")!.GetComponent<SpriteRenderer>()!.WorldBounds!.Value.Size);
+        Assert.Equal(new Vector2(6f, 6f), menu.Find("SwipeMenuPip/On")!.GetComponent<SpriteRenderer>()!.WorldBounds!.Value.Size);
         Assert.NotNull(menu.GetComponent<SwipeMenu>());
         Assert.NotNull(tile.GetComponent<HalcyraSwipeMenuItem>());
         Assert.False(tile.FindChild("Store")!.ActiveSelf);

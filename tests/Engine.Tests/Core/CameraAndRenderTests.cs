@@ -157,12 +157,12 @@ public sealed class CameraAndRenderTests
         text.Rect.SizeDelta = new Vector2(width, height);
         text.Text = words;
 
-        // Every size tried from the largest down: the first that fits is the one.
+        // Every size tried from the largest down: the first at which the block and each of its words fit is the one.
         var expected = (float)min;
         for (var size = max; size >= min; size--)
         {
             var m = text.Renderer.Measure(words, size, width);
-            if (m.X <= width && m.Y <= height)
+            if (m.X <= width && m.Y <= height && words.Split(' ').All(w => text.Renderer.Font.MeasureLine(w, size).X <= width))
             {
                 expected = size;
                 break;
@@ -170,6 +170,38 @@ public sealed class CameraAndRenderTests
         }
 
         Assert.Equal(expected, text.AppliedFontSize);
+    }
+
+    [Theory]
+    [InlineData("Supercalifragilisticexpialidocious", "a word wider than the box shrinks, then breaks between letters")]
+    [InlineData("one two three four five six seven eight nine ten eleven twelve thirteen fourteen fifteen sixteen", "too many lines at the smallest size are cut")]
+    [InlineData("Hi!", "short text keeps its largest size")]
+    public void Best_fit_text_never_lays_out_past_its_rectangle(string words, string why)
+    {
+        using var fx = new EngineFixture();
+        fx.Runtime.Fonts.Preferred = ["DejaVuSans"];
+        var text = new GameObject(fx.Runtime, "t").AddComponent<CanvasText>();
+        text.BestFit = true;
+        text.BestFitMinSize = 12;
+        text.BestFitMaxSize = 30;
+        text.Rect.SizeDelta = new Vector2(90, 50);
+        text.Text = words;
+
+        var r = text.Renderer;
+        Assert.True(r.Size.X <= 90f && r.Size.Y <= 50f, $"{why}: {r.Size} in 90 x 50");
+        Assert.All(r.Lines, line => Assert.True(r.Font.MeasureLine(line, r.FontSize).X <= 90f, $"{why}: '{line}'"));
+        var shown = string.Concat(r.Lines).Replace(" ", string.Empty, StringComparison.Ordinal);
+        if (r.Lines[^1].EndsWith("...", StringComparison.Ordinal))
+        {
+            Assert.Equal(12f, r.FontSize);
+            Assert.StartsWith(shown[..^3], words.Replace(" ", string.Empty, StringComparison.Ordinal), StringComparison.Ordinal);
+        }
+        else
+        {
+            Assert.Equal(words.Replace(" ", string.Empty, StringComparison.Ordinal), shown);
+        }
+
+        Assert.Equal(words == "Hi!" ? 30f : 12f, r.FontSize);
     }
 
     [Fact]

@@ -132,4 +132,43 @@ public sealed class StillFrameTests : IDisposable
         Assert.Equal(drawn + 1, Backend.FramesDrawn);
         Assert.Same(target, Backend.LastTargetPass?.Target);
     }
+
+    [Fact]
+    public void Paced_motion_draws_at_its_rate_while_input_and_one_off_renders_draw_at_once()
+    {
+        fx.Host.Step(3);
+        fx.Runtime.Rendering.Pacing.FramesPerSecond = 30;
+        var drawn = Backend.FramesDrawn;
+        for (var i = 0; i < 60; i++)
+        {
+            sprite.Transform.LocalRotation = i;
+            fx.Host.Step();
+        }
+
+        // The host steps 60 frames a second: every other changed frame is drawn.
+        Assert.Equal(drawn + 30, Backend.FramesDrawn);
+
+        // Right after a drawn frame the next is not due, yet input or a wanted picture draws it.
+        sprite.Transform.LocalRotation = 100f;
+        fx.Host.Step();
+        drawn = Backend.FramesDrawn;
+        Backend.MoveMouse(new Vector2(20, 20));
+        sprite.Transform.LocalRotation = 101f;
+        fx.Host.Step();
+        Assert.Equal(drawn + 1, Backend.FramesDrawn);
+        fx.Camera.RenderOnce(new RenderTarget(8, 8));
+        fx.Host.Step();
+        Assert.Equal(drawn + 2, Backend.FramesDrawn);
+
+        // A change left undrawn is still drawn once due, though nothing changes after it.
+        sprite.Transform.LocalRotation = 102f;
+        fx.Host.Step();
+        fx.Host.Step(10);
+        Assert.Equal(drawn + 3, Backend.FramesDrawn);
+
+        fx.Runtime.Rendering.Pacing.FramesPerSecond = 0;
+        sprite.Transform.LocalRotation = 103f;
+        fx.Host.Step();
+        Assert.Equal(drawn + 4, Backend.FramesDrawn);
+    }
 }

@@ -132,6 +132,14 @@ public sealed class OV_UserProfileManager
         }
 
         var path = GetProfileFilename(profile.profileId);
+        if (HoldsAlready(path, bytes))
+        {
+            // A first run reads a new profile, which is saved as it is made, and saves it again at once: writing
+            // the same bytes over themselves would only wait on the disk a second time.
+            EngineLog.Info("Profile data unchanged at path: " + path);
+            return;
+        }
+
         EngineLog.Info("Saving profile data to path: " + path);
         if (!FileStore.WriteAllBytesAtomic(path, bytes))
         {
@@ -429,5 +437,11 @@ public sealed class OV_UserProfileManager
         var blank = NewBlankProfile(id, restoreStickers);
         SaveProfileData(blank);
         return blank;
+    }
+
+    private static bool HoldsAlready(string path, byte[] bytes)
+    {
+        var read = FileStore.ReadCapped(path, bytes.Length);
+        return read.Status == FileReadStatus.Read && read.Bytes.AsSpan().SequenceEqual(bytes);
     }
 }

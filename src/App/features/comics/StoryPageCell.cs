@@ -21,7 +21,7 @@ public sealed class StoryPageCell : OV_Base
     /// <summary>The sound effects play on this effects channel.</summary>
     public const int SOUND_CHANNEL = 7;
 
-    /// <summary>How far in from the cell's right edge the editor shows the sound icon.</summary>
+    /// <summary>How far in from the cell's right edge the editor shows the sound icon, in page units.</summary>
     public const float SOUND_ICON_INSET = 25f;
 
     /// <summary>Where the reader and the export put the sound icon: off the page, out of sight.</summary>
@@ -45,6 +45,15 @@ public sealed class StoryPageCell : OV_Base
     public float Height => Rect?.SizeDelta.Y ?? 0f;
 
     public Vector2 Size => new(Width, Height);
+
+    /// <summary>
+    /// How many page units one of the cell's own units spans. Items keep their places and sizes in the cell's
+    /// units, so a cell that lays its items out in larger units than the page (the cover) shows them smaller.
+    /// </summary>
+    public float ContentScale => Transform.LocalScale.X is > 0f and var s ? s : 1f;
+
+    /// <summary>The cell's rectangle in the page's units: what zooming, picking and fitting on the page go by.</summary>
+    public Vector2 SizeOnPage => Size * ContentScale;
 
     /// <summary>The items whose picture has loaded, in the order their loads completed.</summary>
     public IReadOnlyList<OV2DSprite> Items => _items;
@@ -304,7 +313,7 @@ public sealed class StoryPageCell : OV_Base
 
         if (asset.type == HalcyraAssetType.SoundEffect)
         {
-            var x = ((Width - item.Width) * 0.5f) - SOUND_ICON_INSET;
+            var x = ((Width - item.Width) * 0.5f) - (SOUND_ICON_INSET / ContentScale);
             item.Position = new Vector2(x, _readable ? 0f : SOUND_ICON_HIDDEN_Y);
         }
         else if (asset.type == HalcyraAssetType.SpeechBubble)

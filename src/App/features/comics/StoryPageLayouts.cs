@@ -8,7 +8,9 @@ namespace Halcyra.App.Features.Comics;
 /// The page-layout templates, one per layout name of the story file, registered as
 /// "Prefabs/PageLayouts/" + name. Every page is 600 by 850 units (the shape of the page thumbnails) with
 /// a 20 unit margin; its cells are numbered in reading order, top row first. "Page0" is the cover: one
-/// full panel with a "title", the logo "HYLogo" and, inside Cell0, a "Gradient" behind the title.
+/// full panel with a "title", the logo "HYLogo" and, inside Cell0, a "Gradient" behind the cover title.
+/// The cover's panel lays its items out in units of its own, <see cref="COVER_CONTENT_SCALE"/> of a page unit,
+/// so that the places a cover's items are stored at (the cover title's among them) fit the panel.
 /// </summary>
 public static class StoryPageLayouts
 {
@@ -27,6 +29,12 @@ public static class StoryPageLayouts
     public const string LOGO_FRAME_OLDER = "logo_cover-02";
     public const string GRADIENT_NAME = "Gradient";
     public const string FRAME_NAME = "Frame";
+
+    /// <summary>Page units per unit of the cover's panel: the panel is 1120 x 1620 of its own units.</summary>
+    public const float COVER_CONTENT_SCALE = 0.5f;
+
+    /// <summary>The share of the cover's panel, from its bottom edge up, that the gradient behind the title covers.</summary>
+    public const float COVER_GRADIENT_SHARE = 0.42f;
 
     public const float PAGE_WIDTH = 600f;
     public const float PAGE_HEIGHT = 850f;
@@ -71,6 +79,9 @@ public static class StoryPageLayouts
     public static IReadOnlyList<string> Names { get; } = [.. Cells.Keys];
 
     public static string ResourcePath(string layoutType) => Folder + layoutType;
+
+    /// <summary>Page units per unit of the layout's cells: below 1 where the cells lay their items out in larger units.</summary>
+    public static float ContentScale(string layoutType) => layoutType == COVER ? COVER_CONTENT_SCALE : 1f;
 
     /// <summary>The cell rectangles of a layout (centre and size in page units), in cell index order; null for an unknown name.</summary>
     public static IReadOnlyList<RectF>? CellRects(string layoutType) => Cells.GetValueOrDefault(layoutType);
@@ -147,10 +158,10 @@ public static class StoryPageLayouts
         var rects = Cells[layoutType];
         for (var i = 0; i < rects.Length; i++)
         {
-            var cell = BuildCell(runtime, root, StoryPage.CELL_PREFIX + i.ToString(CultureInfo.InvariantCulture), rects[i], art);
+            var cell = BuildCell(runtime, root, StoryPage.CELL_PREFIX + i.ToString(CultureInfo.InvariantCulture), rects[i], ContentScale(layoutType), art);
             if (layoutType == COVER && i == 0)
             {
-                CoverGradient(runtime, cell, rects[i], art);
+                CoverGradient(runtime, cell, art);
             }
         }
 
@@ -172,11 +183,14 @@ public static class StoryPageLayouts
         return root;
     }
 
-    private static GameObject BuildCell(Runtime runtime, GameObject page, string name, RectF rect, Art art)
+    // The cell's rectangle, clip and frame are in its own units: the page rectangle divided by its content scale.
+    private static GameObject BuildCell(Runtime runtime, GameObject page, string name, RectF rect, float contentScale, Art art)
     {
         var cell = new GameObject(runtime, name, page);
         cell.Transform.LocalPosition = new Vector3(rect.X, rect.Y, 0f);
-        var size = new Vector2(rect.Width, rect.Height);
+        cell.Transform.LocalScale = new Vector2(contentScale);
+        var size = new Vector2(rect.Width, rect.Height) / contentScale;
+        var thickness = FrameThickness / contentScale;
         cell.AddComponent<RectTransform>().SizeDelta = size;
         cell.AddComponent<UIImage>().Sprite = art.Panel;
         cell.AddComponent<ClipRect>().Size = size;
@@ -184,10 +198,10 @@ public static class StoryPageLayouts
 
         var frame = new GameObject(runtime, FRAME_NAME, cell);
         var half = size / 2f;
-        Line(runtime, frame, "Left", new Vector2(-half.X + (FrameThickness / 2f), 0f), new Vector2(FrameThickness, size.Y), art);
-        Line(runtime, frame, "Right", new Vector2(half.X - (FrameThickness / 2f), 0f), new Vector2(FrameThickness, size.Y), art);
-        Line(runtime, frame, "Top", new Vector2(0f, half.Y - (FrameThickness / 2f)), new Vector2(size.X, FrameThickness), art);
-        Line(runtime, frame, "Bottom", new Vector2(0f, -half.Y + (FrameThickness / 2f)), new Vector2(size.X, FrameThickness), art);
+        Line(runtime, frame, "Left", new Vector2(-half.X + (thickness / 2f), 0f), new Vector2(thickness, size.Y), art);
+        Line(runtime, frame, "Right", new Vector2(half.X - (thickness / 2f), 0f), new Vector2(thickness, size.Y), art);
+        Line(runtime, frame, "Top", new Vector2(0f, half.Y - (thickness / 2f)), new Vector2(size.X, thickness), art);
+        Line(runtime, frame, "Bottom", new Vector2(0f, -half.Y + (thickness / 2f)), new Vector2(size.X, thickness), art);
         return cell;
     }
 
@@ -201,12 +215,15 @@ public static class StoryPageLayouts
         image.SortingOrder = FrameSortingOrder;
     }
 
-    private static void CoverGradient(Runtime runtime, GameObject cell, RectF rect, Art art)
+    // The cover title stands low on the cover, clear of the logo at the top; the gradient darkens the band under
+    // it so that white lettering reads on any background.
+    private static void CoverGradient(Runtime runtime, GameObject cell, Art art)
     {
         var gradient = new GameObject(runtime, GRADIENT_NAME, cell);
-        var height = rect.Height * 0.35f;
-        gradient.Transform.LocalPosition = new Vector3(0f, (rect.Height - height) / 2f, 0f);
-        gradient.AddComponent<RectTransform>().SizeDelta = new Vector2(rect.Width, height);
+        var size = cell.GetComponent<RectTransform>()!.SizeDelta;
+        var height = size.Y * COVER_GRADIENT_SHARE;
+        gradient.Transform.LocalPosition = new Vector3(0f, (height - size.Y) / 2f, 0f);
+        gradient.AddComponent<RectTransform>().SizeDelta = new Vector2(size.X, height);
         gradient.AddComponent<UIImage>().Sprite = art.Gradient;
     }
 
@@ -268,14 +285,14 @@ public static class StoryPageLayouts
             return atlas;
         }
 
-        // Dark at the top, clear at the bottom (rows count from the bottom).
+        // Dark at the bottom, clear at the top (rows count from the bottom).
         private static Image GradientImage()
         {
             const int rows = 64;
             var image = new Image(1, rows);
             for (var y = 0; y < rows; y++)
             {
-                image.SetPixel(0, y, new Color32(43, 45, 66, (byte)(170 * y / (rows - 1))));
+                image.SetPixel(0, y, new Color32(43, 45, 66, (byte)(190 * (rows - 1 - y) / (rows - 1))));
             }
 
             return image;

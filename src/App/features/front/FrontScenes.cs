@@ -43,6 +43,19 @@ internal static class FrontScenes
 
     public static void Register(AppBuilder app)
     {
+        // The splash is the first thing a child sees; its full-window backdrops are drawn pixel by pixel, so in a
+        // window they are drawn off the loop from now on, while the window opens and start-up runs, rather than in
+        // the frame that builds the splash.
+        if (app.RegistersScenes && !app.Runtime.Backend.IsHeadless)
+        {
+            var early = app.Runtime.Services.Get<EarlyBackdrops>();
+            for (var n = 1; n <= early.Jobs.Length; n++)
+            {
+                var (sky, ground) = (Skies[n - 1], Grounds[n - 1]);
+                early.Jobs[n - 1] ??= app.Runtime.Background.Run(() => FrontSceneArt.Backdrop(sky, ground));
+            }
+        }
+
         app.Scene(OV_Globals.SCENE_SPLASH, BuildSplash);
         app.Scene(OV_Globals.SCENE_INTRO, BuildIntro);
         app.Scene(OV_Globals.SCENE_TITLE, BuildTitle<HalcyraTitleScene>);
@@ -203,7 +216,8 @@ internal static class FrontScenes
     // A slide's backdrop, drawn (it fills the view, unlike the generated shapes), scaled to cover the whole view, behind everything.
     private static void Backdrop(Runtime runtime, GameObject parent, int slide)
     {
-        var texture = Drawn(runtime, "FrontSlide" + slide, () => FrontSceneArt.Backdrop(Skies[slide - 1], Grounds[slide - 1]));
+        var early = runtime.Services.Get<EarlyBackdrops>().Jobs[slide - 1];
+        var texture = Drawn(runtime, "FrontSlide" + slide, () => early is { IsDone: true, Failed: false, Result: { } image } ? image : FrontSceneArt.Backdrop(Skies[slide - 1], Grounds[slide - 1]));
         var renderer = Picture(runtime, parent, "Backdrop", texture, Vector2.Zero);
         renderer.SortingOrder = -10;
         var cover = MathF.Max(runtime.Screen.Width / (float)texture.Width, runtime.Screen.Height / (float)texture.Height);
@@ -293,5 +307,11 @@ internal static class FrontScenes
         var loader = StartupUi.Loader(runtime, parent, OV_TitleScene.LOADER, -1f, 20);
         var wait = StartupUi.Text(runtime, loader, "Text", OV_Utils.GetNodeValueFromConfigXML("config/copy/loading/text", "wait", "id"), new Vector2(0f, -80f), 40f, Color.White);
         wait.SortingOrder = 21;
+    }
+
+    /// <summary>The slides' backdrops being drawn off the loop for this run; one not yet done is drawn when needed.</summary>
+    private sealed class EarlyBackdrops
+    {
+        public BackgroundJob<Image>?[] Jobs { get; } = new BackgroundJob<Image>?[3];
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 
@@ -70,6 +71,15 @@ public partial class TitleMenuScene : OV_BaseScene
     /// <summary>The state names of one menu item's animation graph.</summary>
     public static readonly string[] ItemStates = [ANIM_OFF, ANIM_ON, ANIM_ANIM_ON, ANIM_ANIM_OFF, ANIM_SELECTED];
 
+    /// <summary>
+    /// Frames a second the ready menu is drawn at while nobody touches it. Its only motion is the rays turning a full
+    /// circle in 40 s and the items breathing by 4 %: at 30 frames a second the rays' far ends step about 4 pixels
+    /// a frame, which still reads as a smooth turn, and each frame drawn costs the software renderers of school
+    /// laptops as much as a full-screen picture, so drawing it 60 times a second would double the cost for no
+    /// motion anyone sees. Input still draws its frame at once.
+    /// </summary>
+    public const int AmbientFramesPerSecond = 30;
+
     private const float SOUND_VOLUME = 0.7f;
     private const float POPUP_SOUND_DELAY = 0.5f;
     private const int SELECTED_SORTING_ORDER = 50;
@@ -122,10 +132,6 @@ public partial class TitleMenuScene : OV_BaseScene
         base.Start();
         _uiControls?.ToggleActive(false);
 
-        var profiles = OV_UserProfileManager.instance;
-        profiles.CurrentProfile = profiles.GetProfileVO(1);
-        profiles.SaveProfileData(profiles.CurrentProfile);
-
         if (!HalcyraPackManager.instance.CheckDefaultPackInstalled(this))
         {
             _skipBtn?.GameObject.SetActive(false);
@@ -161,6 +167,22 @@ public partial class TitleMenuScene : OV_BaseScene
             MenuReady();
         }
 
+        StartTask(FinishStart());
+    }
+
+    /// <summary>
+    /// The rest of the start, which nothing on the first frame shows: the profile's file (read, and written on a first
+    /// run) in the next frame and the version check in the one after, so that the frame that builds the hub does not
+    /// also wait on the disk, and no frame of the three takes long enough for a child to see it stall.
+    /// </summary>
+    private IEnumerator FinishStart()
+    {
+        yield return null;
+        var profiles = OV_UserProfileManager.instance;
+        profiles.CurrentProfile = profiles.GetProfileVO(1);
+        profiles.SaveProfileData(profiles.CurrentProfile);
+
+        yield return null;
         VersionChecker.instance.OnEvent += HandleOnVersionCheckerEvent;
         _versionSubscribed = true;
         VersionChecker.instance.CheckIfBuildUpToDate();
@@ -280,7 +302,11 @@ public partial class TitleMenuScene : OV_BaseScene
     /// <summary>Nothing at all while the user has paused or a popup shows; else the hub's step, then the scene's.</summary>
     protected override void Update()
     {
-        if (_userPausedGame || _popupManager?.CurrentPopupObject is not null)
+        var popupShown = _popupManager?.CurrentPopupObject is not null;
+
+        // Only the ready menu's own slow motion is paced; the intro, a choice and any popup move at the full rate.
+        Runtime.Rendering.Pacing.FramesPerSecond = _menuState == MENU_STATE_READY && !popupShown && !_userPausedGame ? AmbientFramesPerSecond : 0;
+        if (_userPausedGame || popupShown)
         {
             return;
         }
@@ -358,6 +384,7 @@ public partial class TitleMenuScene : OV_BaseScene
         _skipBtn = null;
         _versionInfoVO = null;
         _updateNoticeVO = null;
+        Runtime.Rendering.Pacing.FramesPerSecond = 0;
         base.OnDestroy();
         UnsubscribeVersionChecker();
     }

@@ -81,6 +81,11 @@ public static class TitleMenuTemplate
     /// <summary>How far from the centre the turning rays reach, in world units: past the corners of a 21:9 window.</summary>
     public const float RaysReach = 1050f;
 
+    /// <summary>Wedges of the sunburst, with as many gaps of the same width between them.</summary>
+    public const int RayCount = 16;
+
+    private static readonly Color RaysColour = new(1f, 1f, 1f, 40f / 255f);
+
     /// <summary>The scene builder registered under "TitleMenu".</summary>
     public static void Build(Runtime runtime)
     {
@@ -113,13 +118,37 @@ public static class TitleMenuTemplate
             .State(TitleMenuScene.ANIM_BACKGROUND_ROTATE, new AnimationClip(TitleMenuScene.ANIM_BACKGROUND_ROTATE, 40f, loop: true)
                 .Float("Rays", AnimatedProperty.RotationZ, (0f, 0f), (40f, -360f)));
 
-        // The wedges only reach every corner of the window while it turns if the picture's inscribed circle
-        // covers the widest window's half-diagonal: the layout's height at 21:9 is 800 by about 1870 units.
         var rays = new GameObject(runtime, "Rays", holder);
-        var texture = Art(runtime, ImageFolder + "Rays", () => Rays(800));
-        var scale = 2f * RaysReach / Math.Max(1, Math.Min(texture.Width, texture.Height));
-        rays.Transform.LocalScale = new Vector2(scale, scale);
-        Renderer(rays, texture, BackgroundOrder);
+        var mesh = rays.AddComponent<MeshRenderer>();
+        (mesh.Vertices, mesh.Triangles) = RayWedges();
+        mesh.Color = RaysColour;
+        mesh.SortingOrder = BackgroundOrder;
+    }
+
+    /// <summary>
+    /// The sunburst as flat wedges drawn straight into the window rather than a picture the size of the window
+    /// sampled and blended at every pixel, which on a software renderer cost more than everything else in the hub's
+    /// frame together. Each wedge's far edge lies <see cref="RaysReach"/> from the centre at its nearest, so the wedges
+    /// reach every corner of the widest window (about 1870 by 800 units at 21:9) at any angle.
+    /// </summary>
+    public static (Vector2[] Vertices, int[] Triangles) RayWedges()
+    {
+        var wedge = MathF.PI / RayCount;
+        var far = RaysReach / MathF.Cos(wedge / 2f);
+        var vertices = new Vector2[RayCount * 3];
+        var triangles = new int[RayCount * 3];
+        for (var i = 0; i < RayCount; i++)
+        {
+            var from = i * 2 * wedge;
+            vertices[i * 3] = Vector2.Zero;
+            vertices[(i * 3) + 1] = new Vector2(far * MathF.Cos(from), far * MathF.Sin(from));
+            vertices[(i * 3) + 2] = new Vector2(far * MathF.Cos(from + wedge), far * MathF.Sin(from + wedge));
+            triangles[i * 3] = i * 3;
+            triangles[(i * 3) + 1] = (i * 3) + 1;
+            triangles[(i * 3) + 2] = (i * 3) + 2;
+        }
+
+        return (vertices, triangles);
     }
 
     private static void AddFerrow(Runtime runtime, GameObject root)
@@ -316,27 +345,4 @@ public static class TitleMenuTemplate
         DrawnArt.Paint(width, height, DrawnArt.RoundedBox(width, height, (height / 2f) - 1f), 5f, fill, Ink);
 
     private static Image Disc(int size, Color32 fill) => DrawnArt.Paint(size, size, DrawnArt.Disc(size), 5f, fill, Ink);
-
-    /// <summary>A sunburst of soft white wedges on transparency, for the turning background.</summary>
-    private static Image Rays(int size)
-    {
-        const int Wedges = 16;
-        var image = new Image(size, size);
-        var centre = size / 2f;
-        for (var y = 0; y < size; y++)
-        {
-            for (var x = 0; x < size; x++)
-            {
-                var dx = x + 0.5f - centre;
-                var dy = y + 0.5f - centre;
-                var turn = (MathF.Atan2(dy, dx) / (2f * MathF.PI)) + 0.5f;
-                if ((int)(turn * Wedges * 2f) % 2 == 0)
-                {
-                    image.SetPixel(x, y, new Color32(255, 255, 255, 40));
-                }
-            }
-        }
-
-        return image;
-    }
 }

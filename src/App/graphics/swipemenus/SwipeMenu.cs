@@ -46,6 +46,9 @@ public sealed class SwipeMenu : Component
     public const string PIP_TEMPLATE_NAME = "SwipeMenuPip";
     public const string PIP_ON_NAME = "On";
     public const string PIP_OFF_NAME = "Off";
+
+    /// <summary>How much larger the current page's pip shows than the others.</summary>
+    public const float CURRENT_PIP_SCALE = 2f;
     public const string NEXT_ARROW_NAME = "NextArrow";
     public const string PREV_ARROW_NAME = "PrevArrow";
     public const string ARROW_COLOUR_NAME = "Colour";
@@ -849,13 +852,16 @@ public sealed class SwipeMenu : Component
         RefreshPips();
     }
 
-    /// <summary>Every pip shows "Off"; all but the current page's show "On" over it.</summary>
+    /// <summary>Every pip shows "Off"; all but the current page's show "On" over it. The current page's pip, its bright
+    /// "Off" alone, also shows larger, so that it reads at a glance among dots only ten units apart.</summary>
     private void RefreshPips()
     {
         for (var i = 0; i < _pips.Count; i++)
         {
+            var current = i == _currentPage;
             _pips[i].FindChild(PIP_OFF_NAME)?.SetActive(true);
-            _pips[i].FindChild(PIP_ON_NAME)?.SetActive(i != _currentPage);
+            _pips[i].FindChild(PIP_ON_NAME)?.SetActive(!current);
+            _pips[i].Transform.LocalScale = new Vector2(current ? CURRENT_PIP_SCALE : 1f);
         }
     }
 

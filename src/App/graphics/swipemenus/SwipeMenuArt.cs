@@ -20,7 +20,6 @@ internal static class SwipeMenuArt
 
     private static readonly Color32 Ink = DrawnArt.Ink;
     private static readonly Color32 Paper = DrawnArt.Paper;
-    private static readonly Color32 Mist = new(200, 204, 214, 255);
     private static readonly Color32 Sunshine = new(255, 210, 63, 255);
 
     public static Texture Tile(Runtime runtime) =>
@@ -30,7 +29,7 @@ internal static class SwipeMenuArt
         Load(runtime, "PipOn", () => DrawnArt.Paint(PipSize, PipSize, DrawnArt.Disc(PipSize), 3f, Paper, Ink));
 
     public static Texture PipOff(Runtime runtime) =>
-        Load(runtime, "PipOff", () => DrawnArt.Paint(PipSize, PipSize, DrawnArt.Disc(PipSize), 3f, Mist, Ink));
+        Load(runtime, "PipOff", () => DrawnArt.Paint(PipSize, PipSize, DrawnArt.Disc(PipSize), 5f, Sunshine, Ink));
 
     public static Texture ArrowBack(Runtime runtime) =>
         Load(runtime, "ArrowBack", () => DrawnArt.Paint(ArrowSize, ArrowSize, DrawnArt.Disc(ArrowSize), 4f, Paper, Ink));

@@ -10,7 +10,7 @@ namespace Halcyra.App.Graphics.SwipeMenus;
 ///   Pages              the pages go here
 ///   SwipeMenuPage      the page template, inactive
 ///   Pips               y -180
-///   SwipeMenuPip       the pip template, inactive: "Off" (grey) under "On" (tinted), both 8 units across
+///   SwipeMenuPip       the pip template, inactive: "Off" (bright) under "On" (tinted), both 6 units across
 ///   NextArrow          x 330, a 64 x 64 box collider, the round arrow and its tinted "Colour" chevron
 ///   PrevArrow          x -330, the same; the menu mirrors it
 /// </code>
@@ -29,8 +29,8 @@ public static class SwipeMenuTemplate
 
     public const float ArrowX = 330f;
 
-    /// <summary>The pip pictures show at a quarter of their size, 8 units across.</summary>
-    public const float PipScale = 0.25f;
+    /// <summary>The pip pictures show 6 units across, so that the current page's pip, twice that, stays clear of its neighbours 10 apart.</summary>
+    public const float PipScale = 6f / SwipeMenuArt.PipSize;
 
     public const int PipOffOrder = 20;
     public const int PipOnOrder = 21;

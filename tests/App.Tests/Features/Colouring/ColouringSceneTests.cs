@@ -62,8 +62,8 @@ public sealed class ColouringSceneTests : IDisposable
     {
         bed.Creator.Open(Menu);
         var menu = bed.Runtime.World.FindComponent<ColouringMenuScene>()!;
-        Host.RunUntil(() => bed.Creator.Tiles<HalcyraSwipeMenuItem>().Count == 2, 120, "the tiles");
-        Assert.Equal(["colour_sunny", "colour_friends"], bed.Creator.Tiles<HalcyraSwipeMenuItem>().Select(t => t.id));
+        Host.RunUntil(() => bed.Creator.Tiles<HalcyraSwipeMenuItem>().Count == 3, 120, "the tiles");
+        Assert.Equal(["colour_sunny", "colour_friends", "colour_garden"], bed.Creator.Tiles<HalcyraSwipeMenuItem>().Select(t => t.id));
         Assert.Equal([HalcyraAssetType.ColouringIn], menu.menuTypes);
 
         bed.Creator.TapTile(bed.Creator.Tiles<HalcyraSwipeMenuItem>()[1]);

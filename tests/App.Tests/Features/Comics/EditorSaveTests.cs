@@ -106,8 +106,20 @@ public sealed class EditorSaveTests : IDisposable
 
         Host.Type("Space Pals");
         Assert.Equal("Space Pals", editor.CurrentTextField!.Text);
+        var shown = editor.CurrentTextField!;
         Host.PressKey(Key.Enter);
         Host.RunUntil(() => editor.EditorState == StoryCreatorEditor.EDITOR_STATE_EDIT_CELL, 120, "the keyboard to go");
+
+        // On the cover the title stands in the lower band, clear of the logo, its lettering fitted between 20 and 100.
+        var bubble = shown.GameObject.Parent!.GetComponent<OV2DCanvasSprite>()!;
+        var cover = editor.Page!;
+        var size = bubble.ItemRect!.SizeDelta * bubble.Transform.LossyScale;
+        var at = bubble.Transform.Position;
+        var box = new RectF(at.X - (size.X / 2f), at.Y - (size.Y / 2f), size.X, size.Y);
+        var sheet = cover.Rect;
+        Assert.True(box.X > sheet.X && box.XMax < sheet.XMax && box.Y > sheet.Y && box.YMax < sheet.Center.Y, "the title at " + box + " on " + sheet);
+        Assert.False(box.Overlaps(cover.GameObject.FindChild(StoryPageLayouts.LOGO_NAME)!.GetComponent<SpriteRenderer>()!.WorldBounds!.Value));
+        Assert.InRange(shown.AppliedFontSize, 20f, 100f);
 
         // Going back through the history leads to the page chooser, not to the comic chooser.
         Host.Tap(Editor + "/" + StoryCreatorBase.EDITOR_BACK_BUTTON);
@@ -120,6 +132,9 @@ public sealed class EditorSaveTests : IDisposable
         var title = page.SelectSingleNode("cell[@name='Cell0']/sprite")!;
         Assert.Equal(("Cell0", "SpeechBubble", "Space Pals"), (title["cell"]!.InnerText, title["type"]!.InnerText, title["text"]!.InnerText));
         Assert.Equal("FFFFFF", ((XmlElement)title["text"]!).GetAttribute("colour"));
+        Assert.Equal(("100", "20", "100"), (((XmlElement)title["text"]!).GetAttribute("size"), ((XmlElement)title["text"]!).GetAttribute("sizeMin"), ((XmlElement)title["text"]!).GetAttribute("sizeMax")));
+        Assert.Equal(("0", "-580"), (((XmlElement)title["position"]!).GetAttribute("x"), ((XmlElement)title["position"]!).GetAttribute("y")));
+        Assert.Equal(("1.5", "1.5"), (((XmlElement)title["scale"]!).GetAttribute("x"), ((XmlElement)title["scale"]!).GetAttribute("y")));
 
         var thumbnail = Path.Combine(Path.GetDirectoryName(Settings.StoryFile)!, "c_page0.jpg");
         Host.RunUntilReal(() => File.Exists(thumbnail), PictureLimit, "the thumbnail");

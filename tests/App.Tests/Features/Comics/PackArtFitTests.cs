@@ -10,6 +10,9 @@ public sealed class PackArtFitTests
     // Room each item leaves on every side of the cell, as a share of the cell's size.
     private const float Margin = 0.04f;
 
+    // How far from the cell's centre the editor may drop a new picture, as a share of the cell's size.
+    private const float DropOffCentre = 0.2f;
+
     private static readonly string[] ItemSections = ["characters", "pilgars", "companions", "monsters", "props", "effects", "speech"];
 
     [Fact]
@@ -34,17 +37,38 @@ public sealed class PackArtFitTests
                         continue;
                     }
 
-                    // Bubbles keep their own size; one item unit is one pixel of the 2x set.
-                    var s = section == "speech" ? 1f : scale;
+                    // Bubbles keep their own size; one item unit is one pixel of the 2x set, shown at the cell's content scale.
+                    var s = (section == "speech" ? 1f : scale) * StoryPageLayouts.ContentScale(layout);
                     if (width * s > cell.Width * (1 - (2 * Margin)) || height * s > cell.Height * (1 - (2 * Margin)))
                     {
                         misfits.Add($"{id} ({width * s} x {height * s}) in a {cell.Width} x {cell.Height} cell of {layout}");
+                    }
+
+                    // A picture may land a fifth of the cell off its centre and must still stay inside it there.
+                    var room = 1 - (2 * DropOffCentre);
+                    if (section != "speech" && (width * s > cell.Width * room || height * s > cell.Height * room))
+                    {
+                        misfits.Add($"{id} ({width * s} x {height * s}) dropped off the centre of a {cell.Width} x {cell.Height} cell of {layout}");
                     }
                 }
             }
         }
 
         Assert.True(misfits.Count == 0, string.Join(Environment.NewLine, misfits.Distinct()));
+    }
+
+    [Fact]
+    public void Every_character_and_prop_reads_on_the_cover_at_its_placement_scale()
+    {
+        using var zip = ZipFile.OpenRead(Path.Combine(AppContext.BaseDirectory, "resources", "Packs", "default_pack", "default_pack_2x.zip"));
+        var cover = StoryPageLayouts.CellRects(StoryPageLayouts.COVER)![0];
+        var scale = StoryCreatorEditor.PlacementScale(StoryPageLayouts.COVER, cover.Height, StoryPageLayouts.PAGE_HEIGHT);
+
+        // A fifth of the cover's width: a thumb-sized picture on a tablet's page, still big enough to see what it is.
+        var least = MathF.Min(cover.Width, cover.Height) / 5f;
+        var small = Items(zip).Where(i => i.Section != "speech" && MathF.Max(i.Width, i.Height) * scale < least)
+            .Select(i => $"{i.Id} ({i.Width * scale} x {i.Height * scale})").ToList();
+        Assert.True(small.Count == 0, $"smaller than {least} on the cover: " + string.Join(", ", small));
     }
 
     [Fact]

@@ -20,7 +20,7 @@ public sealed class PickerTests : IDisposable
     {
         { HalcyraAssetType.AllCharacters, "", ["Pilgar: bramble tansy", "Companion: fizz", "Monster: grumble"], "three sets, no store tile" },
         { HalcyraAssetType.Pilgar, "bramble", ["Pilgar: bramble_cheer bramble_wave bramble_point bramble_stand store"], "one character's poses end with the store" },
-        { HalcyraAssetType.Prop, "", ["Prop: prop_ball prop_crown prop_chest prop_map", "VisualEffect: fx_pow fx_zap fx_puff store"], "props, then effects with the store" },
+        { HalcyraAssetType.Prop, "", ["Prop: prop_ball prop_crown prop_chest prop_map prop_balloon prop_cake prop_umbrella prop_kite prop_icecream prop_apple", "VisualEffect: fx_pow fx_zap fx_puff store"], "props, then effects with the store" },
         { HalcyraAssetType.SpeechBubble, "", ["SpeechBubble: speech_say speech_think speech_shout speech_caption store"], "the cover title is no bubble to pick" },
         { HalcyraAssetType.Background, "", ["Background: bg_meadow bg_beach bg_forest bg_night bg_street bg_hall store"], "by priority, then the store" },
     };
@@ -44,7 +44,7 @@ public sealed class PickerTests : IDisposable
         TapTile(picker, 0);
         var poses = WaitForPicker(HalcyraAssetType.Companion);
         Assert.True(poses.Poses);
-        Assert.Equal(["fizz_cheer", "fizz_wave", "fizz_stand", string.Empty], Ids(poses.Menu!.CurrentPage!));
+        Assert.Equal(["fizz_cheer", "fizz_wave", "fizz_point", "fizz_stand", string.Empty], Ids(poses.Menu!.CurrentPage!));
 
         Host.Tap(Picker + "/" + StoryCreatorAssetList.BACK_BUTTON);
         var back = WaitForPicker(HalcyraAssetType.AllCharacters);
@@ -114,7 +114,7 @@ public sealed class PickerTests : IDisposable
 
         bed.Creator.Go(Picker);
         var back = WaitForPicker(HalcyraAssetType.Pilgar);
-        Assert.Equal(["tansy_cheer", "tansy_wave", "tansy_stand", string.Empty], Ids(back.Menu!.CurrentPage!));
+        Assert.Equal(["tansy_cheer", "tansy_wave", "tansy_point", "tansy_stand", string.Empty], Ids(back.Menu!.CurrentPage!));
         Assert.Null(StoryCreator.GameConfig.ASSET_MENU_KV);
     }
 

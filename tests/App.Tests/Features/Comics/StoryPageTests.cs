@@ -25,7 +25,7 @@ public sealed class StoryPageTests : IDisposable
             {
                 var cell = page.GetCell(i)!;
                 Assert.Equal("Cell" + i, cell.CellName);
-                Assert.Equal(new Vector2(rects[i].Width, rects[i].Height), cell.Size);
+                Assert.Equal(new Vector2(rects[i].Width, rects[i].Height), cell.SizeOnPage);
                 var box = Box(rects[i]);
                 Assert.True(box.X >= -300f && box.XMax <= 300f && box.Y >= -425f && box.YMax <= 425f, name + " cell " + i);
                 for (var j = 0; j < i; j++)
@@ -114,18 +114,34 @@ public sealed class StoryPageTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true, 0f)]
-    [InlineData(false, 1000f)]
-    public void The_sound_icon_sits_at_the_cells_right_edge_in_the_editor_and_off_the_page_in_the_reader(bool readable, float y)
+    [InlineData("Page1", 1, true, "a panel counting in page units")]
+    [InlineData("Page1", 1, false, "a panel counting in page units")]
+    [InlineData(StoryPageLayouts.COVER, 0, true, "the cover, whose panel counts in half page units")]
+    [InlineData(StoryPageLayouts.COVER, 0, false, "the cover, whose panel counts in half page units")]
+    public void The_sound_icon_sits_at_the_cells_right_edge_in_the_editor_and_off_the_page_in_the_reader(string layout, int index, bool readable, string why)
     {
         bed.WithPack();
-        var cell = bed.Page("Page1").GetCell(1)!;
+        var page = bed.Page(layout);
+        var cell = page.GetCell(index)!;
         var asset = ComicBed.Asset(HalcyraAssetType.SoundEffect, "boing");
 
         var icon = cell.AddAsset(asset, readable);
-        bed.WaitForCells(cell.GameObject.GetComponentInParent<StoryPage>()!);
+        bed.WaitForCells(page);
 
-        Assert.Equal(new Vector2(((560f - 48f) / 2f) - 25f, y), icon.Position);
+        // In page units: 25 in from the panel's right edge, level with its middle; or beyond the page's top.
+        var k = cell.ContentScale;
+        var panel = StoryPageLayouts.CellRects(layout)![index];
+        var right = panel.X + (panel.Width / 2f);
+        Assert.Equal(right - 25f, panel.X + (k * (icon.Position.X + (icon.Width / 2f))), 3);
+        if (readable)
+        {
+            Assert.True(icon.Position.Y == 0f, why);
+        }
+        else
+        {
+            Assert.True(panel.Y + (k * (icon.Position.Y - (icon.Height / 2f))) > StoryPageLayouts.PAGE_HEIGHT / 2f, why);
+        }
+
         Assert.Equal("sounds/boing.wav", icon.AssetName);
         Assert.False(asset.draggable || asset.rotate || asset.flipX || asset.flipY || asset.scaleX || asset.scaleY);
         cell.SoundFXIconVisible(false);

@@ -60,7 +60,9 @@ internal sealed class HubBed : IDisposable
 
         OV_BaseScene.SCENE_CONFIG_OBJECT = settings;
         Runtime.Scenes.LoadScene(Hub);
-        Host.Step(3);
+
+        // The frame that builds it, its start, and the two frames its set-up is spread over.
+        Host.Step(4);
         Assert.Equal(Hub, Host.SceneName);
         return Scene;
     }

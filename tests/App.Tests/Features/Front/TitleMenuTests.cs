@@ -149,6 +149,33 @@ public sealed class TitleMenuTests : IDisposable
     }
 
     [Fact]
+    public void The_untouched_ready_menu_is_drawn_at_its_own_pace_and_a_touch_or_a_choice_at_once()
+    {
+        bed.StandIn(OV_Globals.SCENE_FACT_FILES);
+        bed.Open(first: false);
+        Host.Step(10);
+        var drawn = Host.Backend.FramesDrawn;
+        Host.Step(60);
+        Assert.Equal(drawn + (60 * AmbientFramesPerSecond / 60), Host.Backend.FramesDrawn);
+
+        // The pointer moving over the menu is drawn in the very frame it moves, each frame it moves.
+        drawn = Host.Backend.FramesDrawn;
+        for (var i = 1; i <= 3; i++)
+        {
+            Host.MoveTo(new Vector2(100f + i, 100f));
+            Assert.Equal(drawn + i, Host.Backend.FramesDrawn);
+        }
+
+        // Once an item is chosen, the menu moves at the full rate until its scene loads.
+        Host.Tap("TitleMenu/" + HubBed.Item(2) + ITEM_SPRITE);
+        drawn = Host.Backend.FramesDrawn;
+        Host.Step(5);
+        Assert.Equal(drawn + 5, Host.Backend.FramesDrawn);
+        Host.RunUntil(() => Host.SceneName == OV_Globals.SCENE_FACT_FILES, 120, "the fact files");
+        Assert.Equal(0, bed.Runtime.Rendering.Pacing.FramesPerSecond);
+    }
+
+    [Fact]
     public void A_scene_the_build_lacks_is_logged_and_the_hub_stays_and_works()
     {
         // The loader itself refuses such a scene with a log line and changes nothing.

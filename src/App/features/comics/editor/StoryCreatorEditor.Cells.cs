@@ -50,7 +50,7 @@ public sealed partial class StoryCreatorEditor
             return;
         }
 
-        var s = OV_Utils.Resize(cell.Size, new Vector2(_pageZoomedInVector.X - _borderX, _pageZoomedInVector.Y - _borderY));
+        var s = OV_Utils.Resize(cell.SizeOnPage, new Vector2(_pageZoomedInVector.X - _borderX, _pageZoomedInVector.Y - _borderY));
         var local = cell.Transform.LocalPosition;
         ResizePage(s, new Vector2(-s.X * local.X, -s.Y * local.Y), useTween);
         SetEditorState(useTween ? EDITOR_STATE_ZOOMING_IN : EDITOR_STATE_EDIT_CELL);
@@ -170,8 +170,9 @@ public sealed partial class StoryCreatorEditor
             }
 
             var centre = cell.Transform.Position;
-            var halfWidth = _pageZoomedOutScale.X * cell.Width / 2f;
-            var halfHeight = _pageZoomedOutScale.X * cell.Height / 2f;
+            var size = cell.SizeOnPage;
+            var halfWidth = _pageZoomedOutScale.X * size.X / 2f;
+            var halfHeight = _pageZoomedOutScale.X * size.Y / 2f;
             if (point.X >= centre.X - halfWidth && point.X <= centre.X + halfWidth
                 && point.Y >= centre.Y - halfHeight && point.Y <= centre.Y + halfHeight)
             {

@@ -42,7 +42,7 @@ public sealed partial class StoryCreatorEditor
         item.Position = PositionSpriteRandomly(item, cell);
         if (asset.type != HalcyraAssetType.SpeechBubble)
         {
-            var scale = PlacementScale(_pageType, cell.Height, _storyPage?.Height ?? 0f);
+            var scale = PlacementScale(_pageType, cell.SizeOnPage.Y, _storyPage?.Height ?? 0f);
             item.Scale = new Vector2(scale, scale);
         }
 
@@ -115,7 +115,7 @@ public sealed partial class StoryCreatorEditor
         }
 
         var point = camera.ScreenToWorld(input.PointerPosition);
-        var scale = PageScale;
+        var scale = ItemScale(cell);
         var children = cell.GameObject.Children;
         for (var i = children.Count - 1; i >= 0; i--)
         {
@@ -216,7 +216,7 @@ public sealed partial class StoryCreatorEditor
     {
         ArgumentNullException.ThrowIfNull(item);
         item.OnCanvasSpriteCreated -= HandleOnDuplicateItemCreated;
-        SetSelectedItem(item, PageScale);
+        SetSelectedItem(item, ItemScale(_chosenCell));
     }
 
     /// <summary>The item bar's buttons; every press keeps the item selected through the release off it.</summary>

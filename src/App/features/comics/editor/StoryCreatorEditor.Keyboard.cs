@@ -20,13 +20,14 @@ public sealed partial class StoryCreatorEditor
 
     public const float KEYBOARD_TWEEN_DURATION = 0.15f;
 
-    /// <summary>The cover title stands in the band under the cover's logo, this share of the cell's height above its middle.</summary>
-    public const float COVER_TITLE_HEIGHT_SHARE = 0.31f;
+    /// <summary>The cover title's place in the cover panel's own units, low on the cover under the logo.</summary>
+    public static readonly Vector2 COVER_TITLE_POSITION = new(0f, -580f);
 
-    /// <summary>The cover title spans this share of the cover's width, and is never drawn larger than <see cref="COVER_TITLE_MAX_SCALE"/>.</summary>
-    public const float COVER_TITLE_WIDTH_SHARE = 0.9f;
+    public static readonly Vector2 COVER_TITLE_SCALE = new(1.5f, 1.5f);
 
-    public const float COVER_TITLE_MAX_SCALE = 1.5f;
+    public const int COVER_TITLE_FONT_SIZE = 100;
+    public const int COVER_TITLE_FONT_MIN_SIZE = 20;
+    public const int COVER_TITLE_FONT_MAX_SIZE = 100;
 
     private OV_Keyboard? _keyboard;
     private CanvasText? _currentTextField;
@@ -195,33 +196,26 @@ public sealed partial class StoryCreatorEditor
 
         var asset = assets[0];
         asset.bodyText = TitlePlaceholder();
-        asset.BodyFontSize = 100;
-        asset.BodyFontMinSize = 20;
-        asset.BodyFontMaxSize = 100;
+        asset.BodyFontSize = COVER_TITLE_FONT_SIZE;
+        asset.BodyFontMinSize = COVER_TITLE_FONT_MIN_SIZE;
+        asset.BodyFontMaxSize = COVER_TITLE_FONT_MAX_SIZE;
         asset.BodyFontColourHex = "FFFFFF";
         var item = cell.AddAsset(asset, true);
-        item.Position = new Vector2(0f, COVER_TITLE_HEIGHT_SHARE * cell.Height);
-        item.Scale = Vector2.One;
+        item.Position = COVER_TITLE_POSITION;
+        item.Scale = COVER_TITLE_SCALE;
         cell.OnTextAssetCreated += OnTitleTextAssetCreated;
     }
 
     public void OnTitleTextAssetCreated(OV2DCanvasSprite item)
     {
         ArgumentNullException.ThrowIfNull(item);
-        if (_storyPage?.GetCell(Settings.CurrentPageData.ChosenCell) is { } cell)
+        var cell = _storyPage?.GetCell(Settings.CurrentPageData.ChosenCell);
+        if (cell is not null)
         {
             cell.OnTextAssetCreated -= OnTitleTextAssetCreated;
-
-            // The title is as wide as the cover allows; its picture's size is known only now.
-            var width = item.ItemRect?.SizeDelta.X ?? 0f;
-            if (width > 0f)
-            {
-                var fit = MathF.Min(COVER_TITLE_MAX_SCALE, COVER_TITLE_WIDTH_SHARE * cell.Width / width);
-                item.Scale = new Vector2(fit, fit);
-            }
         }
 
-        SetSelectedItem(item, PageScale);
+        SetSelectedItem(item, ItemScale(cell));
     }
 
     // ---- helpers ------------------------------------------------------------------------------------------

@@ -121,6 +121,9 @@ public sealed partial class StoryCreatorEditor : StoryCreatorBase
 
     private float PageScale => _storyPage?.Transform.LocalScale.X ?? 1f;
 
+    // An item's shown size times this is its size on screen in world units: its cell may lay it out in units of its own.
+    private float ItemScale(StoryPageCell? cell) => PageScale * (cell?.ContentScale ?? 1f);
+
     // ---- start --------------------------------------------------------------------------------------------
 
     protected override void Start()

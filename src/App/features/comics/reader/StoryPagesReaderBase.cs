@@ -276,7 +276,7 @@ public abstract class StoryPagesReaderBase : StoryReaderBase
     /// <summary>Brings <paramref name="cell"/> to the middle of the view, fitted into <paramref name="view"/>; on arrival, <see cref="OnCellTweenComplete"/>.</summary>
     protected void ZoomPageTo(StoryPageCell cell, Vector2 view)
     {
-        var s = OV_Utils.Resize(cell.Size, view);
+        var s = OV_Utils.Resize(cell.SizeOnPage, view);
         var page = _currentStoryPage!.GameObject;
         var local = cell.Transform.LocalPosition;
         Tweens.KillAll(page);

@@ -1,0 +1,77 @@
+#!/usr/bin/env bash
+# Start-up of the Desktop program in a window, from process start to the hub's first frame on the screen, measured on
+# the real program: each run is started with --measure-startup, which taps through the splash as soon as it is drawn
+# and prints the milliseconds since the process began once the hub's first frame is presented, with the processor
+# time taken by then (all threads), which a busy machine stretches less and so compares builds more steadily.
+#
+#   bench/measure-startup.sh [--app DIR_OR_BINARY] [--runs N] [--warm N] [--display N]
+#
+# Runs go to a data folder a first run has used (warm: the default pack already installed, which a first run does for
+# --warm seconds, default 15) and to empty ones (fresh). DIR_OR_BINARY is a published Desktop program (default: a
+# Release build of src/Desktop published on the spot). Each line prints the median and the spread beside the target.
+set -euo pipefail
+
+root=$(cd "$(dirname "$0")/.." && pwd)
+app=""
+runs=7
+warm=15
+display=""
+while [ $# -gt 0 ]; do
+  case "$1" in
+    --app) app=$2; shift 2 ;;
+    --runs) runs=$2; shift 2 ;;
+    --warm) warm=$2; shift 2 ;;
+    --display) display=$2; shift 2 ;;
+    -h|--help) sed -n 2,10p "$0"; exit 0 ;;
+    *) echo "unknown argument $1" >&2; exit 2 ;;
+  esac
+done
+
+if [ -z "$app" ]; then
+  app=$(mktemp -d /tmp/halcyra-measure-app.XXXXXX)
+  dotnet publish "$root/src/Desktop" -c Release -o "$app" -v quiet -nologo >/dev/null
+fi
+[ -d "$app" ] && app="$app/Halcyra"
+[ -x "$app" ] || { echo "no Desktop program at $app" >&2; exit 2; }
+
+data=$(mktemp -d /tmp/halcyra-measure-data.XXXXXX)
+if [ -z "$display" ]; then
+  for n in $(seq 60 99); do
+    [ -e "/tmp/.X$n-lock" ] || [ -e "/tmp/.X11-unix/X$n" ] || { display=$n; break; }
+  done
+fi
+Xvfb ":$display" -screen 0 1280x800x24 -nolisten tcp >/dev/null 2>&1 &
+xvfb=$!
+pid=""
+cleanup() {
+  [ -n "$pid" ] && kill "$pid" 2>/dev/null && wait "$pid" 2>/dev/null || true
+  kill "$xvfb" 2>/dev/null || true
+  rm -rf "$data"
+}
+trap cleanup EXIT
+sleep 1
+
+DISPLAY=":$display" "$app" --data-dir "$data/warm" --scene TitleMenu >"$data/warm.log" 2>&1 &
+pid=$!
+sleep "$warm"
+kill "$pid" 2>/dev/null || true
+wait "$pid" 2>/dev/null || true
+pid=""
+
+one() {
+  DISPLAY=":$display" "$app" --data-dir "$1" --measure-startup 2>/dev/null | awk '$1 == "hub-first-frame-ms" { print $2 "/" $4 }'
+}
+
+printf '%-8s %10s %12s %10s %s\n' "folder" "median ms" "cpu ms" "target" "met"
+for kind in warm fresh; do
+  figures=()
+  for i in $(seq 1 "$runs"); do
+    folder="$data/warm"
+    [ "$kind" = fresh ] && folder="$data/fresh$i"
+    figures+=("$(one "$folder")")
+  done
+  median=$(printf '%s\n' "${figures[@]}" | cut -d/ -f1 | sort -n | awk '{ a[NR] = $1 } END { print a[int((NR + 1) / 2)] }')
+  cpu=$(printf '%s\n' "${figures[@]}" | cut -d/ -f2 | sort -n | awk '{ a[NR] = $1 } END { print a[int((NR + 1) / 2)] }')
+  met=$(awk -v m="$median" 'BEGIN { print (m <= 500) ? "yes" : "NO" }')
+  printf '%-8s %10s %12s %9s %s   runs (ms/cpu ms): %s\n' "$kind" "$median" "$cpu" "≤ 500" "$met" "$(IFS=' '; echo "${figures[*]}")"
+done
