@@ -291,7 +291,7 @@ public sealed class EditorSaveTests : IDisposable
         using var locked = LockedFolder.Lock(Path.GetDirectoryName(file)!);
 
         Leave(exit, editor);
-        Host.RunUntil(() => editor.CurrentPopup is OV_AlertPopup, 120, "the alert after " + why);
+        Host.RunUntilReal(() => editor.CurrentPopup is OV_AlertPopup, PictureLimit, "the alert after " + why);
         Host.Step(60);
         Assert.Equal(OV_Globals.SCENE_STORY_CREATOR_EDITOR, Host.SceneName);
         Assert.Equal("Not saved", editor.CurrentPopup!.vo!.title);
@@ -325,7 +325,7 @@ public sealed class EditorSaveTests : IDisposable
         var old = File.ReadAllBytes(file);
         using var locked = LockedFolder.Lock(Path.GetDirectoryName(file)!);
         Leave(exit, editor);
-        Host.RunUntil(() => editor.CurrentPopup is OV_AlertPopup, 120, "the alert after " + why);
+        Host.RunUntilReal(() => editor.CurrentPopup is OV_AlertPopup, PictureLimit, "the alert after " + why);
         Assert.Contains("could not be kept", editor.CurrentPopup!.vo!.body, StringComparison.Ordinal);
         Host.Step(60);
         Host.Tap(OV_BasePopup.PANEL_NAME + "/" + OV_AlertPopup.OK_BUTTON);

@@ -94,9 +94,8 @@ public sealed partial class StoryCreatorEditor
             grab.DrawArea(page.Rect, (int)size.X, (int)size.Y, transparent: false);
         }
 
-        var settings = Settings;
-        var path = StoryManager.instance.StoryFilePath(StoryIDToSave(settings));
-        Runtime.Background.RunInOrder(path.Length > 0 ? path : settings.StoryID, () => StorySaveLine.Rehearse(snapshot));
+        // In a line of its own: a save asked at once does not wait for it.
+        Runtime.Background.RunInOrder(nameof(PrepareFirstSave), () => StorySaveLine.Rehearse(snapshot));
     }
 
     // Off the frame loop: the thumbnail drawn at twice its size, reduced to it.
