@@ -81,6 +81,13 @@ public class ReaderBenchmarks
     [GlobalCleanup]
     public void Cleanup() => bed?.Dispose();
 
+    /// <summary>The reader's comic chooser, shown for a second, which a comic is opened from.</summary>
+    public void ShowChooser()
+    {
+        bed!.Runtime.Scenes.LoadScene(OV_Globals.SCENE_STORY_READER_MENU);
+        bed.Step(60);
+    }
+
     private static string StoryText()
     {
         var text = new StringBuilder("<?xml version=\"1.0\" encoding=\"utf-16\"?>\r\n<story>\r\n\t<comicVersion>2</comicVersion>");
@@ -195,6 +202,54 @@ public sealed class ReaderConfig : BenchmarkDotNet.Configs.ManualConfig
             .WithUnrollFactor(1)
             .WithWarmupCount(3)
             .WithIterationCount(15)
+            .WithOutlierMode(Perfolizer.Mathematics.OutlierDetection.OutlierMode.DontRemove));
+    }
+}
+
+/// <summary>
+/// The same comic opened first in a fresh process, one open a process in several processes, as a child's first
+/// comic in a run meets it: nothing opened before it has drawn, decoded or compiled anything on its way. The
+/// reader's own waits come to 1.1 s (0.1 s, then 0.05 s a page), so <see cref="FirstTimeToFirstPage"/> may take
+/// 0.3 s beyond them.
+/// </summary>
+[Config(typeof(FirstOpenConfig))]
+public class FirstReaderOpenBenchmarks
+{
+    private readonly ReaderBenchmarks reader = new();
+
+    // As a child's first comic of a run is opened: from the reader's comic chooser, with the overlay and the
+    // choosers' pictures that the hub and the chooser made before it.
+    [GlobalSetup]
+    public void Setup()
+    {
+        reader.Setup();
+        reader.ShowChooser();
+    }
+
+    [Benchmark]
+    [Target(Measure.Mean, 300)]
+    public void FirstOpenComic() => reader.OpenComic();
+
+    [Benchmark]
+    [Target(Measure.Mean, 1400)]
+    public void FirstTimeToFirstPage() => reader.TimeToFirstPage();
+
+    [GlobalCleanup]
+    public void Cleanup() => reader.Cleanup();
+}
+
+/// <summary>One measured open a process, in several processes.</summary>
+public sealed class FirstOpenConfig : BenchmarkDotNet.Configs.ManualConfig
+{
+    public FirstOpenConfig()
+    {
+        AddJob(Job.Default
+            .WithStrategy(BenchmarkDotNet.Engines.RunStrategy.ColdStart)
+            .WithLaunchCount(6)
+            .WithWarmupCount(0)
+            .WithIterationCount(1)
+            .WithInvocationCount(1)
+            .WithUnrollFactor(1)
             .WithOutlierMode(Perfolizer.Mathematics.OutlierDetection.OutlierMode.DontRemove));
     }
 }

@@ -98,16 +98,26 @@ public sealed class CanvasText : Component
             return high;
         }
 
-        // Font sizes are whole numbers, as interface text uses them.
-        for (var s = (int)high; s >= (int)low; s--)
+        // Font sizes are whole numbers, as interface text uses them. A smaller size never takes more room, so the
+        // largest that fits is halved in on: a speech bubble's words are laid out in a few measures, not one a size,
+        // which counts when a comic of many bubbles opens.
+        var fits = (int)low - 1;
+        var fails = (int)high + 1;
+
+        while (fails - fits > 1)
         {
+            var s = fits + ((fails - fits) / 2);
             if (Fits(r, s, size))
             {
-                return s;
+                fits = s;
+            }
+            else
+            {
+                fails = s;
             }
         }
 
-        return low;
+        return fits >= (int)low ? fits : low;
     }
 
     // A size fits when the wrapped block fits the rectangle without any word broken between its letters.

@@ -142,6 +142,37 @@ public sealed class CameraAndRenderTests
     }
 
     [Theory]
+    [InlineData("Where did the little dragon hide the treasure map?", 200, 120, 12, 40)]
+    [InlineData("Hi", 30, 30, 10, 40)]
+    [InlineData("A very long word: Supercalifragilistic", 90, 400, 8, 60)]
+    [InlineData("Nothing fits in here at all, not even small", 20, 10, 12, 40)]
+    [InlineData("Just right", 2000, 2000, 12, 40)]
+    public void Best_fit_picks_the_largest_whole_size_that_fits_or_the_smallest_allowed(string words, float width, float height, int min, int max)
+    {
+        using var fx = new EngineFixture();
+        var text = new GameObject(fx.Runtime, "t").AddComponent<CanvasText>();
+        text.BestFit = true;
+        text.BestFitMinSize = min;
+        text.BestFitMaxSize = max;
+        text.Rect.SizeDelta = new Vector2(width, height);
+        text.Text = words;
+
+        // Every size tried from the largest down: the first at which the block and each of its words fit is the one.
+        var expected = (float)min;
+        for (var size = max; size >= min; size--)
+        {
+            var m = text.Renderer.Measure(words, size, width);
+            if (m.X <= width && m.Y <= height && words.Split(' ').All(w => text.Renderer.Font.MeasureLine(w, size).X <= width))
+            {
+                expected = size;
+                break;
+            }
+        }
+
+        Assert.Equal(expected, text.AppliedFontSize);
+    }
+
+    [Theory]
     [InlineData("Supercalifragilisticexpialidocious", "a word wider than the box shrinks, then breaks between letters")]
     [InlineData("one two three four five six seven eight nine ten eleven twelve thirteen fourteen fifteen sixteen", "too many lines at the smallest size are cut")]
     [InlineData("Hi!", "short text keeps its largest size")]

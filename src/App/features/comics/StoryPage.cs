@@ -103,20 +103,14 @@ public sealed class StoryPage : Component
     }
 
     /// <summary>The page's element made in <paramref name="owner"/>: its number, its layout and its cells in index order.</summary>
-    public XmlElement ToXmlElement(XmlDocument owner)
-    {
-        ArgumentNullException.ThrowIfNull(owner);
-        var page = owner.CreateElement(StoryXml.ELEMENT_PAGE);
-        page.SetAttribute("number", StoryXml.FormatInt(_pageNumber));
-        page.SetAttribute("layoutType", PageType);
-        page.IsEmpty = false;
-        ForEachCell(c => page.AppendChild(c.ToXmlElement(owner)));
-        foreach (var kept in _keptCells)
-        {
-            page.AppendChild(owner.ImportNode(kept, deep: true));
-        }
+    public XmlElement ToXmlElement(XmlDocument owner) => Snapshot().ToXmlElement(owner);
 
-        return page;
+    /// <summary>What the page's element holds, taken now; a save makes the element from it off the frame loop.</summary>
+    internal PageSnapshot Snapshot()
+    {
+        var cells = new List<CellSnapshot>();
+        ForEachCell(c => cells.Add(c.Snapshot()));
+        return new PageSnapshot(_pageNumber, PageType, cells, _keptCells.ToArray());
     }
 
     /// <summary>
@@ -277,17 +271,27 @@ public sealed class StoryPage : Component
     /// <summary>An asset type by its exact member name (letter case matters); numbers and lists are refused.</summary>
     internal static bool TryAssetType(string? text, out HalcyraAssetType type)
     {
-        foreach (var value in Enum.GetValues<HalcyraAssetType>())
+        if (text is not null && AssetTypes.TryGetValue(text, out type))
         {
-            if (string.Equals(value.ToString(), text, StringComparison.Ordinal))
-            {
-                type = value;
-                return true;
-            }
+            return true;
         }
 
         type = default;
         return false;
+    }
+
+    // Every item of a comic names its type: the names are looked up, not formatted again for each item.
+    private static readonly Dictionary<string, HalcyraAssetType> AssetTypes = NamedAssetTypes();
+
+    private static Dictionary<string, HalcyraAssetType> NamedAssetTypes()
+    {
+        var types = new Dictionary<string, HalcyraAssetType>(StringComparer.Ordinal);
+        foreach (var value in Enum.GetValues<HalcyraAssetType>())
+        {
+            types.TryAdd(value.ToString(), value);
+        }
+
+        return types;
     }
 
     private static string Printable(string? text) => text is null ? "(none)" : "\"" + text + "\"";

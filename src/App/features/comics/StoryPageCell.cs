@@ -186,14 +186,12 @@ public sealed class StoryPageCell : OV_Base
     }
 
     /// <summary>The cell's element, made in <paramref name="owner"/>: one <c>sprite</c> per item in drawing order.</summary>
-    public XmlElement ToXmlElement(XmlDocument owner)
-    {
-        ArgumentNullException.ThrowIfNull(owner);
-        var cell = owner.CreateElement(StoryXml.ELEMENT_CELL);
-        cell.SetAttribute("name", CellName);
+    public XmlElement ToXmlElement(XmlDocument owner) => Snapshot().ToXmlElement(owner);
 
-        // Written with an end tag even when empty, as every cell of the file is.
-        cell.IsEmpty = false;
+    /// <summary>What the cell's element holds, taken now, in drawing order; the element is made from it later, on any thread.</summary>
+    internal CellSnapshot Snapshot()
+    {
+        var items = new List<CellSnapshot.Item>(GameObject.Children.Count);
         foreach (var child in GameObject.Children)
         {
             if (child.IsDestroyed)
@@ -205,9 +203,10 @@ public sealed class StoryPageCell : OV_Base
 
             // Until its picture is in, an item read from the file would write the size it was given before the
             // picture set it; so it is written as it was read, as is an item that could not be shown at all.
-            if (child.GetComponent<SavedStoryItem>() is { Element: { } kept } && item is not { LoadedSuccessfully: true })
+            var read = child.GetComponent<SavedStoryItem>()?.Element;
+            if (read is not null && item is not { LoadedSuccessfully: true })
             {
-                cell.AppendChild(owner.ImportNode(kept, deep: true));
+                items.Add(CellSnapshot.Item.Kept(read));
                 continue;
             }
 
@@ -222,16 +221,13 @@ public sealed class StoryPageCell : OV_Base
                 continue;
             }
 
-            var sprite = SpriteElement(owner, item, asset);
-            if (child.GetComponent<SavedStoryItem>() is { Element: { } read })
-            {
-                StoryFile.KeepUnknownItemParts(read, sprite);
-            }
-
-            cell.AppendChild(sprite);
+            var words = asset.type == HalcyraAssetType.SpeechBubble
+                ? new CellSnapshot.Words(asset.BodyFontSize, asset.BodyFontMinSize, asset.BodyFontMaxSize, asset.BodyFontColourHex, asset.bodyText)
+                : null;
+            items.Add(new CellSnapshot.Item(null, item.Values, asset.type, words, read));
         }
 
-        return cell;
+        return new CellSnapshot(CellName, items);
     }
 
     /// <summary>The <c>ToString()</c> of every item among the direct children, joined by "|".</summary>
@@ -271,34 +267,6 @@ public sealed class StoryPageCell : OV_Base
         text.Text = asset.bodyText;
         var z = area.Transform.LocalPosition.Z;
         area.Transform.LocalPosition = new Vector3(asset.XPos * flipX, asset.YPos * flipY, z);
-    }
-
-    private XmlElement SpriteElement(XmlDocument owner, OV2DCanvasSprite item, HalcyraPackAsset asset)
-    {
-        // The item makes its own element; the cell puts its cell, type and text first.
-        var sprite = item.ToXmlElement(owner);
-        var first = sprite.FirstChild;
-
-        var cellName = owner.CreateElement(StoryXml.ELEMENT_CELL);
-        cellName.InnerText = CellName;
-        sprite.InsertBefore(cellName, first);
-
-        var type = owner.CreateElement(StoryXml.ELEMENT_TYPE);
-        type.InnerText = asset.type.ToString();
-        sprite.InsertBefore(type, first);
-
-        if (asset.type == HalcyraAssetType.SpeechBubble)
-        {
-            var text = owner.CreateElement(StoryXml.ELEMENT_TEXT);
-            text.SetAttribute("size", StoryXml.FormatInt(asset.BodyFontSize));
-            text.SetAttribute("sizeMin", StoryXml.FormatInt(asset.BodyFontMinSize));
-            text.SetAttribute("sizeMax", StoryXml.FormatInt(asset.BodyFontMaxSize));
-            text.SetAttribute("colour", asset.BodyFontColourHex);
-            StoryXml.AppendCData(text, asset.bodyText);
-            sprite.InsertBefore(text, first);
-        }
-
-        return sprite;
     }
 
     private IEnumerable<OV2DCanvasSprite> CanvasChildren() =>

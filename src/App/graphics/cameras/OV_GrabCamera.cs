@@ -100,6 +100,19 @@ public sealed class OV_GrabCamera : Component
     {
         width = Math.Max(1, width);
         height = Math.Max(1, height);
+        var drawn = DrawArea(area, width, height, transparent, supersample);
+        return supersample && drawn.Width != width ? drawn.ResizeArea(width, height) : drawn;
+    }
+
+    /// <summary>
+    /// <see cref="RenderArea"/> without its last step: with <paramref name="supersample"/> the picture is left at
+    /// twice the size asked for, for the caller to reduce by area (<see cref="Image.ResizeArea"/>) where it suits,
+    /// off the frame loop for instance.
+    /// </summary>
+    public Image DrawArea(RectF area, int width, int height, bool transparent, bool supersample = true)
+    {
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
         TakeDefaults();
         if (_camera is not { } camera)
         {
@@ -107,6 +120,25 @@ public sealed class OV_GrabCamera : Component
         }
 
         _rect = area;
+        var target = AreaTarget(width, height, supersample);
+        if (transparent)
+        {
+            ApplyTransparency();
+        }
+
+        camera.RenderNow(target, area);
+        var drawn = Runtime.Screen.ReadPixels(target, new RectF(0, 0, target.Width, target.Height));
+        SetCameraClearFlags(_defaultCameraClearFlags);
+        SetBackgroundColour(_defaultCameraColour);
+        return drawn;
+    }
+
+    /// <summary>Makes the target that a grab of <paramref name="width"/> x <paramref name="height"/> draws into now,
+    /// so the first grab does not pay for it; a scene calls it while it loads.</summary>
+    public void Prepare(int width, int height, bool supersample = true) => AreaTarget(Math.Max(1, width), Math.Max(1, height), supersample);
+
+    private RenderTarget AreaTarget(int width, int height, bool supersample)
+    {
         var k = supersample ? 2 : 1;
         if (_areaTarget is null || _areaTarget.Width != width * k || _areaTarget.Height != height * k)
         {
@@ -114,16 +146,7 @@ public sealed class OV_GrabCamera : Component
             _areaTarget = new RenderTarget(width * k, height * k);
         }
 
-        if (transparent)
-        {
-            ApplyTransparency();
-        }
-
-        camera.RenderNow(_areaTarget, area);
-        var drawn = Runtime.Screen.ReadPixels(_areaTarget, new RectF(0, 0, _areaTarget.Width, _areaTarget.Height));
-        SetCameraClearFlags(_defaultCameraClearFlags);
-        SetBackgroundColour(_defaultCameraColour);
-        return supersample ? drawn.ResizeArea(width, height) : drawn;
+        return _areaTarget;
     }
 
     /// <summary>Clears to transparent black for the next render.</summary>

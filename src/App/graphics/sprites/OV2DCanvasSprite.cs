@@ -199,19 +199,10 @@ public sealed class OV2DCanvasSprite : OV2DSprite
     /// its asset, size, position, rotation and scale, in that order. Built as elements, so a save writes the
     /// document once instead of writing and reading back every item.
     /// </summary>
-    public XmlElement ToXmlElement(XmlDocument owner)
-    {
-        ArgumentNullException.ThrowIfNull(owner);
-        var position = Position;
-        var scale = Scale;
-        var sprite = owner.CreateElement("sprite");
-        Append(sprite, "asset", ("file", AssetName));
-        Append(sprite, "size", ("width", SpriteNumbers.Format(Width)), ("height", SpriteNumbers.Format(Height)));
-        Append(sprite, "position", ("x", SpriteNumbers.Format(position.X)), ("y", SpriteNumbers.Format(position.Y)));
-        Append(sprite, "rotation", ("z", SpriteNumbers.Format(Rotation)));
-        Append(sprite, "scale", ("x", SpriteNumbers.Format(scale.X)), ("y", SpriteNumbers.Format(scale.Y)));
-        return sprite;
-    }
+    public XmlElement ToXmlElement(XmlDocument owner) => Values.ToXmlElement(owner);
+
+    /// <summary>What the item's element holds, taken now: the element can be made from it later, off the frame loop.</summary>
+    public SpriteValues Values => new(AssetName, Width, Height, Position, Rotation, Scale);
 
     /// <summary>Load path, width, height, position x and y, rotation, scale x and y, joined by ",".</summary>
     public override string ToString()
@@ -267,17 +258,6 @@ public sealed class OV2DCanvasSprite : OV2DSprite
         _image = null;
         OnCanvasSpriteCreated = null;
         base.OnDestroy();
-    }
-
-    private static void Append(XmlElement parent, string name, params (string Name, string Value)[] attributes)
-    {
-        var element = parent.OwnerDocument.CreateElement(name);
-        foreach (var (attribute, value) in attributes)
-        {
-            element.SetAttribute(attribute, value);
-        }
-
-        parent.AppendChild(element);
     }
 
     private static void Line(StringBuilder text, string element) => text.Append("\t\t\t\t").Append(element).Append('\n');

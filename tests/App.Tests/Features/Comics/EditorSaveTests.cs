@@ -69,6 +69,32 @@ public sealed class EditorSaveTests : IDisposable
     }
 
     [Fact]
+    public void A_save_writes_the_page_as_it_stood_when_asked_whatever_changes_while_it_is_written()
+    {
+        bed.WriteComic(Page(0, "Page1", (0,
+            Item(0, "Prop", FileOf(HalcyraAssetType.Prop, "prop_ball"), 10f, 5f)
+            + Item(0, "SpeechBubble", FileOf(HalcyraAssetType.SpeechBubble, "speech_shout"), text: "Boo!"))));
+        var editor = bed.OpenPage(0, 0);
+        bed.WaitForPictures();
+        var items = ItemsOf(editor.ChosenCell!).ToList();
+        var ball = items.Single(i => i.Data is HalcyraPackAsset { type: HalcyraAssetType.Prop });
+        var bubble = (HalcyraPackAsset)items.Single(i => i.Data is HalcyraPackAsset { type: HalcyraAssetType.SpeechBubble }).Data!;
+
+        Assert.True(editor.SaveStory(false));
+
+        // The frames after the call go on editing before the file is written.
+        ball.Position = new Vector2(99f, 98f);
+        ball.Scale = new Vector2(-2f, 2f);
+        bubble.bodyText = "Later words";
+        Host.RunUntilReal(() => !editor.IsSaving, PictureLimit, "the save");
+
+        var sprites = EditorBed.SavedStory().SelectNodes("story/page/cell[@name='Cell0']/sprite")!.Cast<XmlElement>().ToList();
+        var saved = sprites.Single(e => e["type"]!.InnerText == "Prop");
+        Assert.Equal(("10", "5", "1"), (saved["position"]!.GetAttribute("x"), saved["position"]!.GetAttribute("y"), saved["scale"]!.GetAttribute("x")));
+        Assert.Equal("Boo!", sprites.Single(e => e["type"]!.InnerText == "SpeechBubble")["text"]!.InnerText);
+    }
+
+    [Fact]
     public void A_new_comic_opens_on_its_cover_title_and_leaving_the_cell_saves_it_with_its_thumbnail_and_goes_to_the_page_chooser()
     {
         var editor = bed.NewComic();
@@ -265,7 +291,7 @@ public sealed class EditorSaveTests : IDisposable
         using var locked = LockedFolder.Lock(Path.GetDirectoryName(file)!);
 
         Leave(exit, editor);
-        Host.RunUntil(() => editor.CurrentPopup is OV_AlertPopup, 120, "the alert after " + why);
+        Host.RunUntilReal(() => editor.CurrentPopup is OV_AlertPopup, PictureLimit, "the alert after " + why);
         Host.Step(60);
         Assert.Equal(OV_Globals.SCENE_STORY_CREATOR_EDITOR, Host.SceneName);
         Assert.Equal("Not saved", editor.CurrentPopup!.vo!.title);
@@ -299,7 +325,7 @@ public sealed class EditorSaveTests : IDisposable
         var old = File.ReadAllBytes(file);
         using var locked = LockedFolder.Lock(Path.GetDirectoryName(file)!);
         Leave(exit, editor);
-        Host.RunUntil(() => editor.CurrentPopup is OV_AlertPopup, 120, "the alert after " + why);
+        Host.RunUntilReal(() => editor.CurrentPopup is OV_AlertPopup, PictureLimit, "the alert after " + why);
         Assert.Contains("could not be kept", editor.CurrentPopup!.vo!.body, StringComparison.Ordinal);
         Host.Step(60);
         Host.Tap(OV_BasePopup.PANEL_NAME + "/" + OV_AlertPopup.OK_BUTTON);

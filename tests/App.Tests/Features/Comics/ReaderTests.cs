@@ -440,6 +440,10 @@ public sealed class ReaderTests : IDisposable
         bed.Host.RunFor(8.5f);
         Assert.False(hint.IsPlaying);
         bed.Host.RunUntil(() => hint.IsPlaying, 120, "the hint");
+
+        // Its frames are drawn off the frame loop while the comic opens, and are there by the time it plays.
+        var sheet = hint.GetComponent<SpriteRenderer>()!.Sprite!.Texture.Image.Pixels;
+        Assert.Contains(Enumerable.Range(0, sheet.Length / 4), i => sheet[(i * 4) + 3] > 0);
         bed.Host.RunUntil(() => !hint.IsPlaying, 240, "the hint to end");
         bed.Host.RunFor(7.5f);
         Assert.False(hint.IsPlaying);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Xml;
 using Orrinvale.OV2D;
 
 namespace Halcyra.App.Features.Comics.Editor;
@@ -61,18 +60,50 @@ public sealed partial class StoryCreatorEditor
         var storyID = StoryIDToSave(settings);
         var line = _saveLine ??= new StorySaveLine(settings.StoryID.Length == 0 ? null : settings.StoryXML, settings.CurrentPageData.PageXML);
 
-        // The page's element in a document of its own, which the save then owns: nothing the loop holds is touched off it.
-        var snapshot = page.ToXmlElement(new XmlDocument { XmlResolver = null });
+        // The page's values, which the save then owns: its element is made off the loop, and nothing the loop
+        // changes is read there.
+        var snapshot = page.Snapshot();
         var store = StoryManager.instance;
         var path = store.StoryFilePath(storyID);
-        var thumbnail = updateThumbnailPic ? GrabThumbnail(page, storyID, pageNumber) : null;
+        var grabbed = updateThumbnailPic ? GrabThumbnail(page, storyID, pageNumber) : null;
         _savesRunning++;
         Runtime.Background.RunInOrder(
             path.Length > 0 ? path : storyID,
-            () => line.Save(snapshot, pageNumber, version, path),
-            job => StorySaved(job.Result, storyID, path, thumbnail, saved));
+            () => new SaveDone(line.Save(snapshot, pageNumber, version, path), Reduce(grabbed)),
+            job => StorySaved(job.Result, storyID, path, saved));
         return true;
     }
+
+    /// <summary>
+    /// What the first save of a visit would otherwise pay on the frame loop for things nothing before it used: the
+    /// grab's target and its first drawing, and the taking of the page's values. Called once the page's items are in,
+    /// while the loader still shows; the page's element and text are made once off the loop too, and thrown away.
+    /// </summary>
+    private void PrepareFirstSave()
+    {
+        if (_storyPage is not { } page)
+        {
+            return;
+        }
+
+        var snapshot = page.Snapshot();
+        if (GameObject.FindChild(GRAB_CAMERA_NAME)?.GetComponent<OV_GrabCamera>() is { } grab)
+        {
+            var size = ThumbnailSize();
+            grab.Prepare((int)size.X, (int)size.Y);
+            grab.DrawArea(page.Rect, (int)size.X, (int)size.Y, transparent: false);
+        }
+
+        // In a line of its own: a save asked at once does not wait for it.
+        Runtime.Background.RunInOrder(nameof(PrepareFirstSave), () => StorySaveLine.Rehearse(snapshot));
+    }
+
+    // Off the frame loop: the thumbnail drawn at twice its size, reduced to it.
+    private static (Image Picture, string File)? Reduce((Image Drawn, int Width, int Height, string File)? grabbed) =>
+        grabbed is { } g ? (g.Drawn.Width == g.Width ? g.Drawn : g.Drawn.ResizeArea(g.Width, g.Height), g.File) : null;
+
+    /// <summary>A save's end: the story file's and the thumbnail reduced for its file.</summary>
+    private sealed record SaveDone(StorySaveLine.Result Story, (Image Picture, string File)? Thumbnail);
 
     /// <summary>Whether a save of this editor is still being written.</summary>
     public bool IsSaving => _savesRunning > 0;
@@ -165,17 +196,10 @@ public sealed partial class StoryCreatorEditor
     // The grab camera draws the page's area straight into a picture of the thumbnail's size, with the sound icons
     // and any tutorial box hidden for that one drawing; the JPEG is made and written off the frame loop once the
     // story file is written.
-    private (Image Picture, string File)? GrabThumbnail(StoryPage page, string storyID, int pageNumber)
+    private (Image Drawn, int Width, int Height, string File)? GrabThumbnail(StoryPage page, string storyID, int pageNumber)
     {
         var file = StoryManager.instance.GetImageFilePath(storyID, pageNumber, ".jpg");
-        var a = OV2DResolution.Current switch
-        {
-            OV2DResolution.RES_2X => 1f,
-            OV2DResolution.RES_4X => 2f,
-            _ => 0.5f,
-        };
-
-        var size = new Vector2(206f * a, 292f * a);
+        var size = ThumbnailSize();
         if (GameObject.FindChild(GRAB_CAMERA_NAME)?.GetComponent<OV_GrabCamera>() is not { } grab)
         {
             SaveScreenArea(page.Rect, file, size, ok => ThumbnailSaved(ok, file));
@@ -185,16 +209,30 @@ public sealed partial class StoryCreatorEditor
         var tutorial = _tutorial.IsAlive() && _tutorial!.GameObject.ActiveSelf ? _tutorial.GameObject : null;
         tutorial?.SetActive(false);
         page.SoundFXIconsVisible(false);
-        var picture = grab.RenderArea(page.Rect, (int)size.X, (int)size.Y, transparent: false);
+        var drawn = grab.DrawArea(page.Rect, (int)size.X, (int)size.Y, transparent: false);
         page.SoundFXIconsVisible(true);
         tutorial?.SetActive(true);
-        return (picture, Path.GetFullPath(file));
+        return (drawn, (int)size.X, (int)size.Y, Path.GetFullPath(file));
+    }
+
+    private static Vector2 ThumbnailSize()
+    {
+        var a = OV2DResolution.Current switch
+        {
+            OV2DResolution.RES_2X => 1f,
+            OV2DResolution.RES_4X => 2f,
+            _ => 0.5f,
+        };
+
+        return new Vector2(206f * a, 292f * a);
     }
 
     // On the frame loop, once the save's file is written or not.
-    private void StorySaved(StorySaveLine.Result? result, string storyID, string path, (Image Picture, string File)? thumbnail, Action<bool>? saved)
+    private void StorySaved(SaveDone? done, string storyID, string path, Action<bool>? saved)
     {
         _savesRunning--;
+        var result = done?.Story;
+        var thumbnail = done?.Thumbnail;
         if (result is not { Written: true })
         {
             error(path.Length == 0

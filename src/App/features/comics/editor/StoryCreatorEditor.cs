@@ -276,6 +276,7 @@ public sealed partial class StoryCreatorEditor : StoryCreatorBase
         {
             if (CellsLoaded())
             {
+                PrepareFirstSave();
                 _loaderObject?.SetActive(false);
                 _loading = false;
                 Settings.CurrentPageData.CellItemsLoaded = true;

@@ -21,12 +21,13 @@ internal sealed class StorySaveLine
         this.opened = opened;
     }
 
-    /// <summary>Places <paramref name="page"/> (an element of a document of its own), writes the file at
+    /// <summary>Makes the page's element from <paramref name="snapshot"/>, places it, writes the file at
     /// <paramref name="path"/> ("" for a refused id: nothing is written) and answers what came of it. Off the frame loop.</summary>
-    public Result Save(XmlElement page, int pageNumber, int comicVersion, string path)
+    public Result Save(PageSnapshot snapshot, int pageNumber, int comicVersion, string path)
     {
         lock (gate)
         {
+            var page = snapshot.ToXmlElement(new XmlDocument { XmlResolver = null });
             var (made, placed) = StoryFile.PlacePage(document, page, pageNumber, comicVersion, opened);
             var written = path.Length > 0 && StoryManager.WriteStoryFile(path, StoryXml.Serialise(made));
             if (written)
@@ -37,6 +38,19 @@ internal sealed class StorySaveLine
 
             return new Result(written, made, placed);
         }
+    }
+
+    /// <summary>Makes the page's element and its text as a save would and writes nothing: run once before the first
+    /// save, it leaves that save no first-use costs of its own.</summary>
+    public static Result Rehearse(PageSnapshot snapshot)
+    {
+        var document = new XmlDocument { XmlResolver = null };
+        var page = snapshot.ToXmlElement(document);
+        var root = document.CreateElement(StoryXml.ELEMENT_STORY);
+        document.AppendChild(root);
+        root.AppendChild(page);
+        _ = StoryXml.Serialise(document);
+        return new Result(false, document, page);
     }
 
     /// <summary>A save's end: whether the file was written, the document it holds and the page's element in it.</summary>

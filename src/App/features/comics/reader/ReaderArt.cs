@@ -24,11 +24,35 @@ internal static class ReaderArt
     private static readonly Color32 Arrow = new(255, 255, 255, 235);
     private static readonly Color32 Finger = new(255, 236, 170, 255);
 
+    // The sheet as drawn in code, kept for the run: drawing it takes longer than several frames.
+    private static Image? drawnSheet;
+
     /// <summary>The swipe hint's frames side by side: a fingertip sets down at the right of a bar, slides to the left along its arrow, lifts.</summary>
     public static Atlas SwipeHint(Runtime runtime) =>
-        PopupTemplate.SheetAtlas(runtime, Folder + "SwipeHint", SwipeFrames, DrawSwipeHint, new Vector2(SwipeWidth, SwipeHeight));
+        PopupTemplate.SheetAtlas(runtime, Folder + "SwipeHint", SwipeFrames, () => SwipeSheet(runtime), new Vector2(SwipeWidth, SwipeHeight));
 
-    private static Texture DrawSwipeHint()
+    // A sheet drawn in code is drawn off the frame loop, once a run: the hint first plays after ten idle seconds,
+    // and until its pixels arrive its frames are see-through.
+    private static Texture SwipeSheet(Runtime runtime)
+    {
+        if (drawnSheet is { } drawn)
+        {
+            return new Texture(drawn.Clone(), "ReaderSwipeHint");
+        }
+
+        var texture = new Texture(new Image(SwipeWidth * SwipeFrames.Count, SwipeHeight), "ReaderSwipeHint");
+        runtime.Background.Run(DrawSwipeHint, job =>
+        {
+            if (job.Result is { } sheet)
+            {
+                drawnSheet ??= sheet;
+                texture.SetImage(drawnSheet.Clone());
+            }
+        });
+        return texture;
+    }
+
+    private static Image DrawSwipeHint()
     {
         var count = SwipeFrames.Count;
         var sheet = new Image(SwipeWidth * count, SwipeHeight);
@@ -57,6 +81,6 @@ internal static class ReaderArt
             DrawnArt.Blit(frame, sheet, i * SwipeWidth, alpha);
         }
 
-        return new Texture(sheet, "ReaderSwipeHint");
+        return sheet;
     }
 }
