@@ -65,7 +65,7 @@ public class ExportPageBenchmarks
     }
 
     [Benchmark]
-    [Target(Measure.Mean, 60)]
+    [Target(Measure.Mean, 40)]
     public void ExportPage()
     {
         var picture = Capture();

@@ -16,6 +16,20 @@ internal sealed class FrameChanges
     /// <summary>Forgets the last frame, so the next one is drawn whatever it holds.</summary>
     public void Invalidate() => known = false;
 
+    /// <summary>Forgets the last frame when one of its passes drew into <paramref name="target"/>, which was just drawn
+    /// over elsewhere; a target no frame draws into leaves the screen's picture standing.</summary>
+    public void Invalidate(RenderTarget target)
+    {
+        foreach (var pass in drawn)
+        {
+            if (pass.Draws(target))
+            {
+                known = false;
+                return;
+            }
+        }
+    }
+
     /// <summary>True when <paramref name="passes"/> would draw something the last frame did not; it is then
     /// remembered as the frame drawn. Each pass is told which of its pixels may differ from the last frame drawn
     /// (<see cref="RenderPass.ChangedArea"/>), so a backend that keeps its last picture need redraw only those.</summary>
@@ -113,6 +127,8 @@ internal sealed class FrameChanges
             area = min.X <= max.X ? RectF.FromMinMax(min, max) : default(RectF);
             return differs;
         }
+
+        public bool Draws(RenderTarget into) => ReferenceEquals(target, into);
 
         public void Copy(RenderPass pass)
         {

@@ -40,8 +40,8 @@ public sealed class RenderSystem
             Fill(immediate, camera, target, worldView);
             runtime.Backend.RenderToTarget(immediate);
 
-            // A target a camera keeps drawing into may have been drawn over here.
-            changes.Invalidate();
+            // A target a camera keeps drawing into may have been drawn over here; the screen itself was not.
+            changes.Invalidate(target);
         }
     }
 

@@ -73,6 +73,63 @@ public sealed class GrabCameraWindowTests
         Assert.True(Pixels.Near(new Color32(255, 0, 0, 255), opaque.GetPixel(Size - 8, 8)), $"right is {opaque.GetPixel(Size - 8, 8)}");
     }
 
+    [WindowFact]
+    public void A_grab_of_part_of_a_larger_render_holds_that_render_s_pixels_there()
+    {
+        var (part, whole) = window.Invoke(() =>
+        {
+            var runtime = window.Runtime;
+            var made = new List<GameObject>();
+            try
+            {
+                // Edges off the pixel grid, so a part drawn a fraction of a pixel away from the whole shows.
+                made.Add(Quad(runtime, new RectF(-20.3f, -11.7f, 17.9f, 23.1f), Color.Red));
+                made.Add(Quad(runtime, new RectF(-3.2f, -6.6f, 14.45f, 9.15f), new Color(0f, 1f, 0f, 0.6f)));
+                made.Add(Quad(runtime, new RectF(6.1f, 2.9f, 30f, 3.3f), new Color(1f, 1f, 0f)));
+                var cameraObject = new GameObject(runtime, "GrabCamera") { Layer = GrabLayer };
+                made.Add(cameraObject);
+                cameraObject.SetActive(false);
+                cameraObject.Transform.LocalPosition = new Vector3(1.5f, -0.5f, -10f);
+                var camera = cameraObject.AddComponent<Camera>();
+                camera.OrthographicSize = Size / 2f;
+                camera.Zoom = 1.25f;
+                camera.CullingMask = 1 << GrabLayer;
+                camera.BackgroundColor = new Color(0f, 0f, 1f);
+                camera.Depth = -5f;
+                var grab = cameraObject.AddComponent<OV_GrabCamera>();
+                cameraObject.SetActive(true);
+                window.Step(2);
+
+                var area = new RectF(37f, 21f, 163f, 101f);
+                var picture = grab.TakeScreenGrab(new RectF(0f, 0f, 64f, 48f), area, false, "unused").Image.Clone();
+                var target = new RenderTarget(163, 101);
+                cameraObject.SetActive(true);
+                camera.RenderNow(target);
+                var full = runtime.Screen.ReadPixels(target, new RectF(0f, 0f, 163f, 101f));
+                grab.Reset();
+                target.Release();
+                return (picture, full);
+            }
+            finally
+            {
+                made.ForEach(o => runtime.World.Destroy(o));
+                window.Step(1);
+            }
+        });
+
+        Assert.Equal((64, 48), (part.Width, part.Height));
+        var differing = 0;
+        for (var y = 0; y < part.Height; y++)
+        {
+            for (var x = 0; x < part.Width; x++)
+            {
+                differing += part.GetPixel(x, y) == whole.GetPixel(37 + x, 21 + y) ? 0 : 1;
+            }
+        }
+
+        Assert.Equal(0, differing);
+    }
+
     private static GameObject Quad(Runtime runtime, RectF area, Color colour)
     {
         var obj = new GameObject(runtime, "Quad") { Layer = GrabLayer };

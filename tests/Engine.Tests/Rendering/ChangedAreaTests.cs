@@ -75,7 +75,6 @@ public sealed class ChangedAreaTests : IDisposable
         ["an object is added"] = t => new GameObject(t.fx.Runtime, "New").AddComponent<SpriteRenderer>().Sprite = t.still.Sprite,
         ["the window is resized"] = t => t.fx.Host.Backend.ScreenWidth = 1024,
         ["the camera's background changes"] = t => t.fx.Camera.BackgroundColor = new Color(0, 0, 1),
-        ["a camera is drawn at once into a target"] = t => t.fx.Runtime.Rendering.RenderNow(t.fx.Camera, new RenderTarget(8, 8)),
     };
 
     [Theory]
@@ -85,6 +84,25 @@ public sealed class ChangedAreaTests : IDisposable
         WholeScreenActions[change](this);
         fx.Host.Step();
 
+        Assert.Null(Screen.ChangedArea);
+    }
+
+    [Fact]
+    public void A_render_at_once_redraws_the_screen_only_when_a_frame_draws_into_that_target()
+    {
+        // An export draws its page off screen: the screen's picture stands.
+        fx.Runtime.Rendering.RenderNow(fx.Camera, new RenderTarget(8, 8));
+        fx.Host.Step();
+        var area = Assert.IsType<RectF>(Screen.ChangedArea);
+        Assert.True(area.Width <= 0f || area.Height <= 0f);
+
+        // A target that a camera draws into every frame was drawn over: nothing of the last frame can be trusted.
+        var kept = new RenderTarget(8, 8);
+        var second = new GameObject(fx.Runtime, "Second").AddComponent<Camera>();
+        second.TargetTexture = kept;
+        fx.Host.Step(2);
+        fx.Runtime.Rendering.RenderNow(fx.Camera, kept);
+        fx.Host.Step();
         Assert.Null(Screen.ChangedArea);
     }
 

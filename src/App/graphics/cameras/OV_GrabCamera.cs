@@ -33,8 +33,8 @@ public sealed class OV_GrabCamera : Component
     private GameObject? _preview;
 
     /// <summary>
-    /// Renders at <paramref name="screenRect"/>'s size (<paramref name="rect"/>'s when either side of it is 0),
-    /// reads that same area into the kept texture of <paramref name="rect"/>'s size and returns it. The
+    /// The picture a render at <paramref name="screenRect"/>'s size (<paramref name="rect"/>'s when either side of it
+    /// is 0) would hold at that area's corner, in the kept texture of <paramref name="rect"/>'s size. The
     /// texture is lent: the next grab overwrites it. <paramref name="filename"/> is not used.
     /// </summary>
     public Texture TakeScreenGrab(RectF rect, RectF screenRect, bool transparent, string filename)
@@ -55,24 +55,24 @@ public sealed class OV_GrabCamera : Component
             + ((float)screen.Height / screen.Width).ToString(CultureInfo.InvariantCulture));
         EngineLog.Info(useScreenRect ? Tag + "using screenRect " + screenRect : Tag + "using rect " + rect);
 
-        var area = useScreenRect ? screenRect : rect;
-        var renderWidth = Math.Max(1, (int)area.Width);
-        var renderHeight = Math.Max(1, (int)area.Height);
-        if (_renderTexture is null || _renderTexture.Width != renderWidth || _renderTexture.Height != renderHeight)
-        {
-            _renderTexture?.Release();
-            _renderTexture = new RenderTarget(renderWidth, renderHeight);
-        }
-
         var width = Math.Max(1, (int)rect.Width);
         var height = Math.Max(1, (int)rect.Height);
+        if (_renderTexture is null || _renderTexture.Width != width || _renderTexture.Height != height)
+        {
+            _renderTexture?.Release();
+            _renderTexture = new RenderTarget(width, height);
+        }
+
         if (_screenGrabTexture is null || _screenGrabTexture.Width != width || _screenGrabTexture.Height != height)
         {
             _screenGrabTexture?.Release();
             _screenGrabTexture = new Texture(new Image(width, height), GrabTextureName);
         }
 
-        RenderAndRead(_renderTexture, transparent, area, _screenGrabTexture);
+        // Only the rectangle that is kept is drawn and read back: the world it shows in a render of the whole area
+        // is drawn straight into a target of its own size, pixel for pixel as that render would have drawn it.
+        var area = useScreenRect ? screenRect : rect;
+        RenderPart(_renderTexture, transparent, area, _screenGrabTexture);
         return _screenGrabTexture;
     }
 
@@ -279,6 +279,37 @@ public sealed class OV_GrabCamera : Component
             _debugTexture?.Release();
             _debugTexture = CreateDebugTexture();
         }
+    }
+
+    /// <summary>Draws into <paramref name="target"/> the part of a render of the whole <paramref name="area"/> (its
+    /// size that of the camera's target, its corner the part's lower-left pixel in it) that the target's size covers.</summary>
+    private void RenderPart(RenderTarget target, bool transparent, RectF area, Texture into)
+    {
+        if (transparent)
+        {
+            ApplyTransparency();
+        }
+
+        if (_camera is { } camera)
+        {
+            var full = new Vector2(Math.Max(1, (int)area.Width), Math.Max(1, (int)area.Height));
+            var worldHeight = 2f * camera.OrthographicSize / camera.Zoom;
+            var worldWidth = worldHeight * full.X / full.Y;
+            var unitsX = worldWidth / full.X;
+            var unitsY = worldHeight / full.Y;
+            var centre = camera.Transform.Position;
+            var view = new RectF(
+                centre.X - (worldWidth / 2f) + ((int)area.X * unitsX),
+                centre.Y - (worldHeight / 2f) + ((int)area.Y * unitsY),
+                target.Width * unitsX,
+                target.Height * unitsY);
+            camera.RenderNow(target, view);
+            var picture = Runtime.Screen.ReadPixels(target, new RectF(0, 0, target.Width, target.Height));
+            ScreenGrab.CopyPixels(picture, 0, 0, target.Width, target.Height, into.Image, 0, 0);
+            into.Apply();
+        }
+
+        Reset();
     }
 
     private void RenderAndRead(RenderTarget target, bool transparent, RectF area, Texture into)
