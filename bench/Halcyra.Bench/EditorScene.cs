@@ -124,8 +124,9 @@ internal sealed class EditorScene
                         text.Append("\t\t\t\t<text size=\"40\" sizeMin=\"12\" sizeMax=\"40\" colour=\"#2b2d42\"><![CDATA[Where did the little dragon hide the treasure map?]]></text>\r\n");
                     }
 
-                    var x = ((i % 5) - 2) * 40f;
-                    var y = ((i / 5) - 2) * 40f;
+                    // Past twenty the rows start again, a little aside, so every item stays inside its panel.
+                    var x = (((i % 5) - 2) * 40f) + (i / 25 * 7f);
+                    var y = (((i / 5 % 5) - 2) * 40f) + (i / 25 * 5f);
                     text.Append("\t\t\t\t<asset file=\"").Append(bubble ? Bubble : Asset(i)).Append("\" />\r\n")
                         .Append(string.Create(CultureInfo.InvariantCulture, $"\t\t\t\t<size width=\"100\" height=\"100\" />\r\n\t\t\t\t<position x=\"{x}\" y=\"{y}\" />\r\n"))
                         .Append(string.Create(CultureInfo.InvariantCulture, $"\t\t\t\t<rotation z=\"{i * 13}\" />\r\n\t\t\t\t<scale x=\"{(i % 4 == 0 ? -0.4f : 0.4f)}\" y=\"0.4\" />\r\n"))

@@ -43,14 +43,17 @@ public class EditorFrameBenchmarks
 }
 
 /// <summary>The same moving frame through the window backend (needs a display: run under `xvfb-run -a`), timed as a
-/// user waits for it: from the start of its update to the end of presenting it on the screen. The frame-rate cap is
-/// lifted, so no wait for the next frame is counted.</summary>
+/// user waits for it: from the start of its update to the end of presenting it on the screen, with 20 and with 120
+/// items in every panel. The frame-rate cap is lifted, so no wait for the next frame is counted.</summary>
 [Config(typeof(FrameConfig))]
 public class EditorWindowFrameBenchmarks
 {
     private Bed? bed;
     private EditorScene? scene;
     private int frame;
+
+    [Params(EditorScene.ItemsPerCell, 120)]
+    public int ItemsPerCell { get; set; } = EditorScene.ItemsPerCell;
 
     [GlobalSetup]
     public void Setup()
@@ -62,7 +65,7 @@ public class EditorWindowFrameBenchmarks
 
         bed = new Bed(new RaylibBackend("Halcyra bench", 1280, 800));
         ((RaylibBackend)bed.Backend).FrameRate = 0;
-        scene = new EditorScene(bed);
+        scene = new EditorScene(bed, ItemsPerCell);
         bed.Step(60);
         ((RaylibBackend)bed.Backend).PresentPending();
     }

@@ -4,7 +4,7 @@ namespace Halcyra.Tools.Tests;
 
 public sealed class ManifestValidationTests
 {
-    private static readonly ImageRecipe Good = new("Demo/Good", 64, 64, Palette.Sky, ShapeKind.RoundedRectangle, Outline.Thick, "OK");
+    private static readonly ImageRecipe Good = new("Demo/Good", 64, 64, Palette.Sky, ShapeKind.RoundedRectangle, Outline.Thick, "");
 
     private static readonly PackAsset[] Hero = [.. PackAssets.Character("hero", "Pilgar", "HERO", Palette.Sky, "wave")];
 
@@ -21,6 +21,9 @@ public sealed class ManifestValidationTests
         { "empty part", [Good with { Path = "Demo//Thing" }], "a path is" },
         { "no glyph", [Good with { Label = "A@B" }], "no glyph" },
         { "label too long", [Good with { Width = 32, Height = 32, Label = "FAR TOO LONG", Outline = new Outline(Palette.Ink, 2) }], "does not fit" },
+        { "a word on the app's own picture", [Good with { Label = "ON" }], "carry no words" },
+        { "a word on a frame of the app's own sheet", [new SheetRecipe("Demo/Sheet", [Good with { Path = "A", Label = "SKIP" }])], "carry no words" },
+        { "a word on a store picture", [Pack("tiny", Page), AssetManifest.Catalogue with { Packs = [AssetManifest.Catalogue.Packs[0] with { Picture = Good with { Label = "SHOP" } }] }], "carry no words" },
         { "tiny image", [Good with { Width = 0 }], "outside 8..4096" },
         { "outline swallows shape", [Good with { Outline = new Outline(Palette.Ink, 20) }], "outline width" },
         { "same path twice", [Good, Good with { Background = Palette.Tomato }], "more than one entry" },
@@ -65,7 +68,7 @@ public sealed class ManifestValidationTests
     public void Lower_case_labels_are_drawn_as_capitals()
     {
         var lower = ImagePainter.Paint(Good with { Label = "ok" }, 1);
-        var upper = ImagePainter.Paint(Good, 1);
+        var upper = ImagePainter.Paint(Good with { Label = "OK" }, 1);
 
         Assert.Equal(upper.Pixels, lower.Pixels);
     }

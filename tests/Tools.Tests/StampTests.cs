@@ -4,8 +4,8 @@ namespace Halcyra.Tools.Tests;
 
 public sealed class StampTests : IDisposable
 {
-    private static readonly ImageRecipe Dot = new("Small/Dot", 32, 32, Palette.Sky, ShapeKind.Circle, new Outline(Palette.Ink, 2), "1");
-    private static readonly ImageRecipe Box = new("Small/Box", 48, 24, Palette.Grass, ShapeKind.RoundedRectangle, new Outline(Palette.Ink, 2), "OK");
+    private static readonly ImageRecipe Dot = new("Small/Dot", 32, 32, Palette.Sky, ShapeKind.Circle, new Outline(Palette.Ink, 2), "", Mark: IconMark.Plus);
+    private static readonly ImageRecipe Box = new("Small/Box", 48, 24, Palette.Grass, ShapeKind.RoundedRectangle, new Outline(Palette.Ink, 2), "");
     private static readonly SoundRecipe Tick = new("Audio/Small/Tick", SoundKind.Click, 0.02);
     private static readonly IReadOnlyList<AssetRecipe> Small = [Dot, Box, Tick];
 

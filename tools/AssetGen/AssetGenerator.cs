@@ -134,6 +134,7 @@ public static partial class AssetGenerator
             {
                 case ImageRecipe image:
                     CheckImage(image, image.Path, problems);
+                    CheckUnlettered(image, image.Path, problems);
                     break;
 
                 case SheetRecipe sheet when sheet.Frames.Count == 0:
@@ -149,6 +150,7 @@ public static partial class AssetGenerator
                         }
 
                         CheckImage(frame, $"{sheet.Path}#{frame.Path}", problems);
+                        CheckUnlettered(frame, $"{sheet.Path}#{frame.Path}", problems);
                     }
 
                     problems.AddRange(sheet.Frames.GroupBy(f => f.Path).Where(g => g.Count() > 1)
@@ -248,6 +250,18 @@ public static partial class AssetGenerator
         else if (image.Label.Length > 0 && ImagePainter.LabelLayout(image) is null)
         {
             problems.Add($"{name}: label '{image.Label}' does not fit in the {image.Shape}");
+        }
+    }
+
+    /// <summary>
+    /// The app's own pictures (its screens, buttons, badges and store pictures) carry no word: the app writes its words
+    /// over them as text in its font, at a size a child can read; a picture that needs a sign draws one (<see cref="IconMark"/>).
+    /// </summary>
+    internal static void CheckUnlettered(ImageRecipe image, string name, List<string> problems)
+    {
+        if (image.Label.Length > 0)
+        {
+            problems.Add($"{name}: the app's own pictures carry no words; '{image.Label}' is the app's text to write over it, or a sign to draw");
         }
     }
 

@@ -25,12 +25,12 @@ public static class AssetManifest
 
     public static readonly IReadOnlyList<AssetRecipe> All =
     [
-        new ImageRecipe("Demo/Star", 128, 128, Palette.Sunshine, ShapeKind.Star, Outline.Thick, "STAR"),
-        new ImageRecipe("Demo/Button", 256, 96, Palette.Grass, ShapeKind.RoundedRectangle, Outline.Thick, "PLAY"),
-        new ImageRecipe("Demo/Bubble", 256, 192, Palette.Paper, ShapeKind.SpeechBubble, Outline.Thick, "HELLO!"),
-        new ImageRecipe("Demo/Ball", 128, 128, Palette.Tomato, ShapeKind.Circle, Outline.Thick, "BALL"),
+        new ImageRecipe("Demo/Star", 128, 128, Palette.Sunshine, ShapeKind.Star, Outline.Thick, ""),
+        new ImageRecipe("Demo/Button", 256, 96, Palette.Grass, ShapeKind.RoundedRectangle, Outline.Thick, ""),
+        new ImageRecipe("Demo/Bubble", 256, 192, Palette.Paper, ShapeKind.SpeechBubble, Outline.Thick, ""),
+        new ImageRecipe("Demo/Ball", 128, 128, Palette.Tomato, ShapeKind.Circle, Outline.Thick, ""),
         new SheetRecipe("Demo/Sheet", [.. Enumerable.Range(1, 4).Select(n => new ImageRecipe(
-            $"Frame{n}", 128, 128, FrameColours[n - 1], ShapeKind.RoundedRectangle, Outline.Thick, $"{n}"))]),
+            $"Frame{n}", 128, 128, FrameColours[n - 1], ShapeKind.RoundedRectangle, Outline.Thick, ""))]),
         new ImageRecipe("Demo/ButtonUp", 240, 88, Palette.Sky, ShapeKind.RoundedRectangle, Outline.Thick, ""),
         new ImageRecipe("Demo/ButtonHover", 240, 88, Rgba.FromHex("#7FD0FF"), ShapeKind.RoundedRectangle, Outline.Thick, ""),
         new ImageRecipe("Demo/ButtonDown", 240, 88, Rgba.FromHex("#2A8FCC"), ShapeKind.RoundedRectangle, Outline.Thick, ""),
@@ -44,28 +44,30 @@ public static class AssetManifest
         // The profile pictures: eight friendly creatures in a row, then the pale plus of a slot with no picture yet.
         new SheetRecipe("UI/Popup/Avatars", [
             .. AvatarColours.Select((colour, i) => new ImageRecipe($"profile_{i + 1}", 120, 120, colour, ShapeKind.Blob, Outline.Thick, "", Variant: i)),
-            new ImageRecipe("profile_blank", 120, 120, Rgba.FromHex("#E2E6EE"), ShapeKind.Circle, Outline.Thick, "+")]),
+            new ImageRecipe("profile_blank", 120, 120, Rgba.FromHex("#E2E6EE"), ShapeKind.Circle, Outline.Thick, "", Mark: IconMark.Plus)]),
 
-        // The overlay's round buttons, each in its up, hover and pressed looks, and the two sound icons. Back, menu and
-        // pause carry a drawn symbol and are made by the app itself.
+        // The overlay's round buttons, each in its up, hover and pressed looks, and the two sound icons (a speaker with
+        // waves, a speaker with a cross). Back, menu and pause carry a drawn symbol and are made by the app itself; the
+        // parents button's word is the app's own text.
         .. OverlayButton("Parents", Palette.Bubblegum, string.Empty),
         .. OverlayButton("Sound", Palette.Sunshine, ""),
         new SheetRecipe("UI/Overlay/SoundIcons", [
-            new ImageRecipe("ui_button_audio_on", 64, 64, Palette.Grass, ShapeKind.Circle, Outline.Thick, "ON"),
-            new ImageRecipe("ui_button_audio_off", 64, 64, Palette.Tomato, ShapeKind.Circle, Outline.Thick, "OFF")]),
+            new ImageRecipe("ui_button_audio_on", 64, 64, Palette.Grass, ShapeKind.Circle, Outline.Thick, "", Mark: IconMark.SoundOn),
+            new ImageRecipe("ui_button_audio_off", 64, 64, Palette.Tomato, ShapeKind.Circle, Outline.Thick, "", Mark: IconMark.SoundOff)]),
 
         // The swipe menu: a white tile and white pips that the menus tint, grey pips under them, the round arrow
-        // button and the store badge of the promotion tile. The arrow's chevron is drawn by the app itself.
+        // button and the store badge of the promotion tile, whose word the app writes on it. The arrow's chevron is
+        // drawn by the app itself.
         new ImageRecipe("UI/SwipeMenu/Tile", 80, 80, Palette.Paper, ShapeKind.RoundedRectangle, Outline.Thick, ""),
         new ImageRecipe("UI/SwipeMenu/PipOn", 32, 32, Palette.Paper, ShapeKind.Circle, new Outline(Palette.Ink, 3), ""),
         new ImageRecipe("UI/SwipeMenu/PipOff", 32, 32, Palette.Sunshine, ShapeKind.Circle, new Outline(Palette.Ink, 5), ""),
         new ImageRecipe("UI/SwipeMenu/ArrowBack", 64, 64, Palette.Paper, ShapeKind.Circle, Outline.Thick, ""),
-        new ImageRecipe("UI/SwipeMenu/StoreBadge", 72, 24, Palette.Sunshine, ShapeKind.RoundedRectangle, new Outline(Palette.Ink, 3), "STORE"),
+        new ImageRecipe("UI/SwipeMenu/StoreBadge", 72, 24, Palette.Sunshine, ShapeKind.RoundedRectangle, new Outline(Palette.Ink, 3), ""),
 
-        // The front scenes: two characters, a speech bubble and the menu tile in three looks.
+        // The front scenes: two characters, a speech bubble (its word is the scene's text) and the menu tile in three looks.
         new ImageRecipe("Front/Hero", 160, 240, Palette.Tomato, ShapeKind.Figure, Outline.Thick, "", Palette.Sunshine),
         new ImageRecipe("Front/Buddy", 180, 220, Palette.Tangerine, ShapeKind.Critter, Outline.Thick, "", Palette.Bubblegum, Variant: 1),
-        new ImageRecipe("Front/Bubble", 280, 200, Palette.Paper, ShapeKind.SpeechBubble, Outline.Thick, "WOW!"),
+        new ImageRecipe("Front/Bubble", 280, 200, Palette.Paper, ShapeKind.SpeechBubble, Outline.Thick, ""),
         new ImageRecipe("Front/TileUp", 280, 112, Palette.Grass, ShapeKind.RoundedRectangle, Outline.Thick, ""),
         new ImageRecipe("Front/TileHover", 280, 112, Rgba.FromHex("#8BE497"), ShapeKind.RoundedRectangle, Outline.Thick, ""),
         new ImageRecipe("Front/TileDown", 280, 112, Rgba.FromHex("#3FA34D"), ShapeKind.RoundedRectangle, Outline.Thick, ""),
@@ -129,12 +131,12 @@ public static class AssetManifest
     private static CatalogueItem Item(string sku, int type, string title, string subtitle, string infoTitle, string infoDescription,
         string colour, Rgba sky, Rgba ground) =>
         new(sku, type, Enabled: true, [sku], title, subtitle, infoTitle, infoDescription, colour,
-            new ImageRecipe(sku, 240, 180, sky, ShapeKind.Backdrop, Outline.Thick, title.ToUpperInvariant(), ground, Variant: sku.Length),
-            new ImageRecipe(sku + "_detail", 480, 300, sky, ShapeKind.Backdrop, Outline.Thick, title.ToUpperInvariant(), ground, Variant: sku.Length + 1));
+            new ImageRecipe(sku, 240, 180, sky, ShapeKind.Backdrop, Outline.Thick, "", ground, Variant: sku.Length),
+            new ImageRecipe(sku + "_detail", 480, 300, sky, ShapeKind.Backdrop, Outline.Thick, "", ground, Variant: sku.Length + 1));
 
     private static CataloguePack Pack(string id, string title, string subtitle, Rgba sky, Rgba ground) =>
         new(id, "1.0", title, subtitle, "packimage_" + id,
-            new ImageRecipe("packimage_" + id, 240, 180, sky, ShapeKind.Backdrop, Outline.Thick, title.ToUpperInvariant(), ground, Variant: 2));
+            new ImageRecipe("packimage_" + id, 240, 180, sky, ShapeKind.Backdrop, Outline.Thick, "", ground, Variant: 2));
 
     private static ImageRecipe[] OverlayButton(string name, Rgba colour, string label) =>
     [

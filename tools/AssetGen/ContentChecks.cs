@@ -114,6 +114,8 @@ internal static partial class ContentChecks
 
             AssetGenerator.CheckImage(item.Tile, $"{itemName} tile", problems);
             AssetGenerator.CheckImage(item.Detail, $"{itemName} detail", problems);
+            AssetGenerator.CheckUnlettered(item.Tile, $"{itemName} tile", problems);
+            AssetGenerator.CheckUnlettered(item.Detail, $"{itemName} detail", problems);
         }
 
         foreach (var pack in catalogue.Packs)
@@ -124,6 +126,7 @@ internal static partial class ContentChecks
             }
 
             AssetGenerator.CheckImage(pack.Picture, $"{name} pack '{pack.Id}'", problems);
+            AssetGenerator.CheckUnlettered(pack.Picture, $"{name} pack '{pack.Id}'", problems);
         }
 
         foreach (var build in catalogue.Builds)

@@ -78,6 +78,7 @@ public static class ImagePainter
         }
 
         DrawFace(canvas, recipe, scale);
+        MarkPainter.Draw(canvas, recipe, scale);
         DrawLabel(canvas, recipe, scale);
         return canvas;
     }

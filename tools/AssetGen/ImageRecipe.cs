@@ -7,7 +7,8 @@ namespace Halcyra.Tools.AssetGen;
 /// colour of the shapes that have one (a figure's head, a backdrop's ground); <paramref name="Variant"/> picks one of
 /// a shape's poses (a figure's arms, a blob's bumps and eyes). A <paramref name="Design"/> (see <see cref="ComicArt"/>) draws
 /// the picture as what it is instead, without shape or label; a recipe <paramref name="ShrunkFrom"/> another is that
-/// picture resized to this size.
+/// picture resized to this size. A <paramref name="Mark"/> is a sign drawn on the shape (a speaker, a plus) where the
+/// design shows an icon; the app's own pictures carry no label, since the app writes its words in its own font.
 /// </summary>
 public sealed record ImageRecipe(
     string Path,
@@ -20,4 +21,5 @@ public sealed record ImageRecipe(
     Rgba? Accent = null,
     int Variant = 0,
     string Design = "",
-    ImageRecipe? ShrunkFrom = null) : AssetRecipe(Path);
+    ImageRecipe? ShrunkFrom = null,
+    IconMark Mark = IconMark.None) : AssetRecipe(Path);

@@ -12,7 +12,10 @@ namespace Halcyra.Engine;
 /// A frame drawn by <see cref="Render"/> is shown when the next frame begins, so <see cref="ReadScreen"/>
 /// can still read it in between. A frame kept (<see cref="KeepFrame"/>) draws and shows nothing: the window goes on
 /// showing the last one, and the loop only reads the devices at the frame rate, so a still screen costs next to
-/// nothing. The window has no multisampling: the art is textures, whose edges come from their own pixels, and a
+/// nothing. A frame that changes only a small part of the screen (what the engine reports in each pass's changed
+/// area) redraws that part alone into a kept picture of the last frame and copies it to the screen: under a software
+/// renderer every layer of a full window costs its fill, so a dragged item costs what lies under it instead of
+/// the whole window. The window has no multisampling: the art is textures, whose edges come from their own pixels, and a
 /// multisampled surface costs several times a plain one's frame under a software renderer. Raylib keeps one window
 /// per process, so only one of these may be open at a time, and every call must come from the thread that opened it.
 /// </summary>
@@ -75,6 +78,12 @@ public sealed class RaylibBackend : IBackend
 
     // The passes of the last frame, drawn or kept: what the window shows, if it must be drawn again.
     private IReadOnlyList<RenderPass>? shown;
+
+    // The screen as last drawn, kept while frames change only a part of it: such a frame redraws that part into
+    // it and copies it to the screen, which under a software renderer costs a fraction of drawing every layer
+    // of the whole window again. It is up to date only after a frame drawn into it.
+    private RenderTexture2D canvas;
+    private bool canvasCurrent;
 
     /// <summary>Opens the window; throws when no window can be opened (no display, no OpenGL). <paramref name="antialias"/>
     /// asks for a 4x multisampled surface, for drawing whose own edges are polygons.</summary>
@@ -252,14 +261,34 @@ public sealed class RaylibBackend : IBackend
         Raylib.BeginDrawing();
         framePending = true;
         UseStraightAlphaBlending();
-        Raylib.ClearBackground(NativeColor.Black);
+        var (width, height) = (ScreenWidth, ScreenHeight);
+        var redraw = RedrawArea(passes, width, height);
+        if (redraw is null)
+        {
+            canvasCurrent = false;
+            Raylib.ClearBackground(NativeColor.Black);
+        }
+        else if (!canvasCurrent)
+        {
+            // The first of a run of frames that change little is drawn whole into the canvas.
+            redraw = new RectF(0f, 0f, width, height);
+        }
 
+        var first = true;
         for (var i = 0; i < passes.Count; i++)
         {
             var pass = passes[i];
             if (pass.Target is { } target)
             {
                 RenderToTarget(pass, target);
+            }
+            else if (redraw is { } area)
+            {
+                Raylib.BeginTextureMode(canvas);
+                ClearInside(area, first ? NativeColor.Black : null, pass.Clear);
+                DrawCommands(pass.Commands, width, height, area);
+                Raylib.EndTextureMode();
+                first = false;
             }
             else
             {
@@ -268,11 +297,132 @@ public sealed class RaylibBackend : IBackend
                     Raylib.ClearBackground(ToNative(clear));
                 }
 
-                DrawCommands(pass.Commands, ScreenWidth, ScreenHeight);
+                DrawCommands(pass.Commands, width, height, null);
             }
         }
 
+        if (redraw is { } drawn)
+        {
+            if (first)
+            {
+                // No pass drew on the screen: it shows black, as a whole frame would.
+                Raylib.BeginTextureMode(canvas);
+                ClearInside(drawn, NativeColor.Black, null);
+                Raylib.EndTextureMode();
+            }
+
+            PartialFrames += canvasCurrent ? 1 : 0;
+            canvasCurrent = true;
+            ShowCanvas(width, height);
+        }
+
         Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>Whether sprites are drawn without their wholly clear margins; off for comparing against the full quads.</summary>
+    internal bool TrimsClearMargins { get; set; } = true;
+
+    /// <summary>Drops the kept picture, so the next frame is drawn whole into the canvas.</summary>
+    internal void ForgetCanvas() => canvasCurrent = false;
+
+    /// <summary>Frames drawn by redrawing only their changed part over the last picture, for tests and tools.</summary>
+    public int PartialFrames { get; private set; }
+
+    /// <summary>Whether partial frames may be drawn through the kept canvas; off, every frame is drawn whole.</summary>
+    public bool RedrawsChangedAreaOnly { get; set; } = true;
+
+    /// <summary>The part of the screen this frame must draw into the canvas, or null to draw the whole frame on
+    /// the screen: when some screen pass does not know what changed, or the change covers most of the screen
+    /// (the canvas would only add its copy), or the canvas cannot stand for the screen.</summary>
+    private RectF? RedrawArea(IReadOnlyList<RenderPass> passes, int width, int height)
+    {
+        // On a high-density display the screen has more pixels than the window's size; it is drawn whole there.
+        if (!RedrawsChangedAreaOnly || width <= 0 || height <= 0 || Raylib.GetRenderWidth() != width || Raylib.GetRenderHeight() != height)
+        {
+            return null;
+        }
+
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (var i = 0; i < passes.Count; i++)
+        {
+            if (passes[i].Target is not null)
+            {
+                continue;
+            }
+
+            if (passes[i].ChangedArea is not { } changed)
+            {
+                return null;
+            }
+
+            if (changed.Width > 0f && changed.Height > 0f)
+            {
+                min = Vector2.Min(min, new Vector2(changed.X, changed.Y));
+                max = Vector2.Max(max, new Vector2(changed.XMax, changed.YMax));
+            }
+        }
+
+        if (min.X > max.X)
+        {
+            return new RectF(0f, 0f, 0f, 0f);
+        }
+
+        var (x, y, w, h) = PixelRect(RectF.FromMinMax(min, max), width, height);
+        if ((long)w * h * 2 > (long)width * height)
+        {
+            return null;
+        }
+
+        if (canvas.Id == 0 || canvas.Texture.Width != width || canvas.Texture.Height != height)
+        {
+            if (canvas.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(canvas);
+            }
+
+            canvas = Raylib.LoadRenderTexture(width, height);
+            Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Point);
+            canvasCurrent = false;
+        }
+
+        return new RectF(x, y, w, h);
+    }
+
+    /// <summary>Clears the part of the canvas being redrawn, first to the screen's black and then to the pass's own colour.</summary>
+    private static void ClearInside(RectF area, NativeColor? screen, Color? pass)
+    {
+        if (area.Width <= 0f || area.Height <= 0f || (screen is null && pass is null))
+        {
+            return;
+        }
+
+        Raylib.BeginScissorMode((int)area.X, (int)area.Y, (int)area.Width, (int)area.Height);
+        if (screen is { } black)
+        {
+            Raylib.ClearBackground(black);
+        }
+
+        if (pass is { } clear)
+        {
+            Raylib.ClearBackground(ToNative(clear));
+        }
+
+        Raylib.EndScissorMode();
+    }
+
+    /// <summary>Copies the canvas onto the screen pixel for pixel, replacing what is there. A framebuffer copy rather
+    /// than a drawn quad: a software renderer moves the rows as they are instead of shading each pixel.</summary>
+    private void ShowCanvas(int width, int height)
+    {
+        const uint ReadFramebuffer = 0x8CA8;
+        const uint DrawFramebuffer = 0x8CA9;
+        const int ColourBuffer = 0x4000;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, canvas.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        NativeBlit.BlitFramebuffer(0, 0, width, height, 0, 0, width, height, ColourBuffer);
+        Rlgl.DisableFramebuffer();
     }
 
     public void KeepFrame(IReadOnlyList<RenderPass> passes)
@@ -345,6 +495,11 @@ public sealed class RaylibBackend : IBackend
         textures.Dispose();
         targets.Dispose();
         fonts.Dispose();
+        if (canvas.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(canvas);
+        }
+
         Audio.Dispose();
         Raylib.CloseWindow();
         Volatile.Write(ref openWindows, 0);
@@ -486,15 +641,26 @@ public sealed class RaylibBackend : IBackend
         target.SetPixelsSource(targets.Reader(target));
     }
 
-    private void DrawCommands(DrawBuffer buffer, int width, int height)
+    private void DrawCommands(DrawBuffer buffer, int width, int height, RectF? redraw = null)
     {
-        RectF? clip = null;
+        RectF? scissor = null;
         var clipping = false;
         var commands = buffer.Span;
+        var surface = redraw ?? new RectF(0f, 0f, width, height);
         for (var n = 0; n < commands.Length; n++)
         {
             ref readonly var command = ref commands[n];
-            if (command.Clip != clip)
+
+            // A quad wholly off the surface or outside its clip would colour no pixel; under a software renderer
+            // it still costs its draw call, its texture bind and its setup.
+            if (!Visible(in command, surface))
+            {
+                continue;
+            }
+
+            // Inside a partial redraw every command keeps to the part being redrawn as well as to its clip.
+            var wanted = command.Clip is { } clip ? (redraw is { } r ? clip.Intersect(r) : clip) : redraw;
+            if (wanted != scissor)
             {
                 if (clipping)
                 {
@@ -502,8 +668,8 @@ public sealed class RaylibBackend : IBackend
                     clipping = false;
                 }
 
-                clip = command.Clip;
-                if (clip is { } rect)
+                scissor = wanted;
+                if (scissor is { } rect)
                 {
                     var (x, y, w, h) = PixelRect(rect, width, height);
                     Raylib.BeginScissorMode(x, y, w, h);
@@ -534,6 +700,12 @@ public sealed class RaylibBackend : IBackend
         }
     }
 
+    private static bool Visible(in DrawCommand command, RectF surface)
+    {
+        var bounds = DrawBounds.Of(in command, surface);
+        return bounds.Width > 0f && bounds.Height > 0f;
+    }
+
     private void DrawSprite(in DrawCommand sprite)
     {
         var corners = sprite.Corners;
@@ -545,6 +717,13 @@ public sealed class RaylibBackend : IBackend
         float w = texture.Width;
         float h = texture.Height;
         var source = sprite.Source;
+
+        // Clear margins colour nothing but cost their fill all the same: the quad keeps to the texels that show.
+        if (TrimsClearMargins && textures.VisiblePart(texture) is { } part && !Trim(ref source, ref corners, part))
+        {
+            return;
+        }
+
         Span<Vector2> uv = stackalloc Vector2[4]
         {
             new(source.X / w, source.Y / h),
@@ -560,6 +739,66 @@ public sealed class RaylibBackend : IBackend
         }
 
         EndQuads();
+    }
+
+    /// <summary>Narrows a sprite's source to the part of its texture that shows, and its corners with it; false when
+    /// nothing of it shows. A quad that is not a parallelogram (none the engine makes) is left as it is.</summary>
+    private static bool Trim(ref RectF source, ref Quad corners, RectF part)
+    {
+        if (source.Width == 0f || source.Height == 0f)
+        {
+            return true;
+        }
+
+        // Flipped sources run from right to left or bottom to top; their bounds are the same.
+        var (sx0, sx1) = (Math.Min(source.X, source.XMax), Math.Max(source.X, source.XMax));
+        var (sy0, sy1) = (Math.Min(source.Y, source.YMax), Math.Max(source.Y, source.YMax));
+        var (px0, px1) = (Math.Max(sx0, part.X), Math.Min(sx1, part.XMax));
+        var (py0, py1) = (Math.Max(sy0, part.Y), Math.Min(sy1, part.YMax));
+        if (px1 <= px0 || py1 <= py0)
+        {
+            return false;
+        }
+
+        if (px0 == sx0 && px1 == sx1 && py0 == sy0 && py1 == sy1)
+        {
+            return true;
+        }
+
+        var across = corners[1] - corners[0];
+        var down = corners[3] - corners[0];
+        if (Vector2.DistanceSquared(corners[0] + across + down, corners[2]) > 1e-4f * (1f + across.LengthSquared() + down.LengthSquared()))
+        {
+            return true;
+        }
+
+        // Where the narrowed edges fall, as fractions from the source's own first corner.
+        var u0 = (px0 - source.X) / source.Width;
+        var u1 = (px1 - source.X) / source.Width;
+        var v0 = (py0 - source.Y) / source.Height;
+        var v1 = (py1 - source.Y) / source.Height;
+        if (source.Width < 0f)
+        {
+            (u0, u1) = (u1, u0);
+        }
+
+        if (source.Height < 0f)
+        {
+            (v0, v1) = (v1, v0);
+        }
+
+        var origin = corners[0];
+        corners = new Quad(
+            origin + (across * u0) + (down * v0),
+            origin + (across * u1) + (down * v0),
+            origin + (across * u1) + (down * v1),
+            origin + (across * u0) + (down * v1));
+        source = new RectF(
+            source.X + (u0 * source.Width),
+            source.Y + (v0 * source.Height),
+            (u1 - u0) * source.Width,
+            (v1 - v0) * source.Height);
+        return true;
     }
 
     private void DrawText(in DrawCommand text)
@@ -740,4 +979,12 @@ public sealed class RaylibBackend : IBackend
     private static NativeColor ToNative(Color color) => new(color.RByte, color.GByte, color.BByte, color.AByte);
 
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(disposed, this);
+}
+
+/// <summary>The window library's framebuffer copy, whose binding in the wrapper takes no arguments though the
+/// library's own function takes the two rectangles and the buffers to copy.</summary>
+internal static partial class NativeBlit
+{
+    [System.Runtime.InteropServices.LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    internal static partial void BlitFramebuffer(int sourceX, int sourceY, int sourceWidth, int sourceHeight, int x, int y, int width, int height, int buffers);
 }

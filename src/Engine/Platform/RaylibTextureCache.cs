@@ -9,8 +9,12 @@ namespace Halcyra.Engine;
 /// </summary>
 internal sealed class RaylibTextureCache : IDisposable
 {
+    // Texels a frame may scan for clear margins; a larger picture is scanned alone, in a frame of its own.
+    private const long MeasureBudgetPerFrame = 1 << 21;
+
     private readonly List<Entry> entries = new();
     private byte[] rectBuffer = [];
+    private long measureBudget = MeasureBudgetPerFrame;
 
     /// <summary>The uploaded texture, or null when it cannot be drawn.</summary>
     public Texture2D? Get(Texture texture)
@@ -48,9 +52,80 @@ internal sealed class RaylibTextureCache : IDisposable
         return entry.Native;
     }
 
-    /// <summary>Unloads what was released or dropped since the last sweep.</summary>
+    /// <summary>
+    /// The part of a drawn texture that is not wholly see-through, in texels from its top-left corner, with a texel
+    /// to spare so filtering at its edge still reads the clear texels beyond; null when the whole texture counts.
+    /// Measured once a version, and no more for a texture whose pixels keep changing (a painted canvas).
+    /// </summary>
+    public RectF? VisiblePart(Texture texture)
+    {
+        if (texture.BackendHandle is not Entry entry || entry.Cache != this)
+        {
+            return null;
+        }
+
+        if (entry.PartVersion != texture.Version)
+        {
+            // A screen full of new pictures (a menu built at once) is measured over a few frames, so the frame
+            // they first show in pays a bounded share; until then they are drawn whole, as they look the same.
+            var pixels = (long)texture.Width * texture.Height;
+            if (entry.PartMeasures < 2 && pixels > measureBudget && measureBudget < MeasureBudgetPerFrame)
+            {
+                return null;
+            }
+
+            entry.PartVersion = texture.Version;
+            entry.PartMeasures++;
+            if (entry.PartMeasures > 2)
+            {
+                entry.Part = null;
+            }
+            else
+            {
+                measureBudget -= pixels;
+                entry.Part = Measure(texture.Image);
+            }
+        }
+
+        return entry.Part;
+    }
+
+    private static RectF? Measure(Imaging.Image image)
+    {
+        var (width, height) = (image.Width, image.Height);
+        var px = image.Pixels;
+        int x0 = width, y0 = height, x1 = -1, y1 = -1;
+        for (var y = 0; y < height; y++)
+        {
+            var row = y * width * 4;
+            for (var x = 0; x < width; x++)
+            {
+                if (px[row + (x * 4) + 3] != 0)
+                {
+                    x0 = Math.Min(x0, x);
+                    x1 = Math.Max(x1, x);
+                    y0 = Math.Min(y0, y);
+                    y1 = y;
+                }
+            }
+        }
+
+        if (x1 < 0)
+        {
+            return new RectF(0f, 0f, 0f, 0f);
+        }
+
+        x0 = Math.Max(0, x0 - 1);
+        y0 = Math.Max(0, y0 - 1);
+        x1 = Math.Min(width, x1 + 2);
+        y1 = Math.Min(height, y1 + 2);
+        return x0 == 0 && y0 == 0 && x1 == width && y1 == height ? null : new RectF(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    /// <summary>Unloads what was released or dropped since the last sweep; called once a frame.</summary>
     public void Sweep()
     {
+        measureBudget = MeasureBudgetPerFrame;
         for (var i = entries.Count - 1; i >= 0; i--)
         {
             var entry = entries[i];
@@ -179,5 +254,11 @@ internal sealed class RaylibTextureCache : IDisposable
         public Texture2D Native { get; set; }
 
         public bool? Smooth { get; set; }
+
+        public int PartVersion { get; set; } = -1;
+
+        public int PartMeasures { get; set; }
+
+        public RectF? Part { get; set; }
     }
 }

@@ -17,34 +17,31 @@ internal sealed class FrameChanges
     public void Invalidate() => known = false;
 
     /// <summary>True when <paramref name="passes"/> would draw something the last frame did not; it is then
-    /// remembered as the frame drawn.</summary>
+    /// remembered as the frame drawn. Each pass is told which of its pixels may differ from the last frame drawn
+    /// (<see cref="RenderPass.ChangedArea"/>), so a backend that keeps its last picture need redraw only those.</summary>
     public bool Differs(IReadOnlyList<RenderPass> passes)
     {
-        if (known && Same(passes))
+        var differs = !known || passes.Count != drawn.Count;
+        for (var i = 0; i < passes.Count; i++)
+        {
+            if (known && i < drawn.Count)
+            {
+                differs |= drawn[i].Compare(passes[i], out var area);
+                passes[i].ChangedArea = area;
+            }
+            else
+            {
+                passes[i].ChangedArea = null;
+            }
+        }
+
+        if (!differs)
         {
             return false;
         }
 
         Remember(passes);
         known = true;
-        return true;
-    }
-
-    private bool Same(IReadOnlyList<RenderPass> passes)
-    {
-        if (passes.Count != drawn.Count)
-        {
-            return false;
-        }
-
-        for (var i = 0; i < passes.Count; i++)
-        {
-            if (!drawn[i].Matches(passes[i]))
-            {
-                return false;
-            }
-        }
-
         return true;
     }
 
@@ -79,28 +76,42 @@ internal sealed class FrameChanges
         private Vector2 pixelSize;
         private Color? clear;
 
-        public bool Matches(RenderPass pass)
+        /// <summary>Whether <paramref name="pass"/> draws anything other than this copy, and where on its surface:
+        /// the pixels of every command that changed, as it was and as it is now; null when all of them may
+        /// (another target, size or clear, or commands added or taken away).</summary>
+        public bool Compare(RenderPass pass, out RectF? area)
         {
-            if (!ReferenceEquals(pass.Target, target) || pass.PixelSize != pixelSize || pass.Clear != clear)
-            {
-                return false;
-            }
-
             var now = pass.Commands.Span;
-            if (now.Length != count)
+            if (!ReferenceEquals(pass.Target, target) || pass.PixelSize != pixelSize || pass.Clear != clear || now.Length != count)
             {
-                return false;
+                area = null;
+                return true;
             }
 
+            var surface = new RectF(0f, 0f, pixelSize.X, pixelSize.Y);
+            var differs = false;
+            var min = new Vector2(float.MaxValue);
+            var max = new Vector2(float.MinValue);
             for (var i = 0; i < now.Length; i++)
             {
-                if (!Same(in now[i], in commands[i], textures[i]))
+                if (Same(in now[i], in commands[i], textures[i]))
                 {
-                    return false;
+                    continue;
+                }
+
+                differs = true;
+                foreach (var bounds in (ReadOnlySpan<RectF>)[DrawBounds.Of(in now[i], surface), DrawBounds.Of(in commands[i], surface)])
+                {
+                    if (bounds.Width > 0f && bounds.Height > 0f)
+                    {
+                        min = Vector2.Min(min, new Vector2(bounds.X, bounds.Y));
+                        max = Vector2.Max(max, new Vector2(bounds.XMax, bounds.YMax));
+                    }
                 }
             }
 
-            return true;
+            area = min.X <= max.X ? RectF.FromMinMax(min, max) : default(RectF);
+            return differs;
         }
 
         public void Copy(RenderPass pass)

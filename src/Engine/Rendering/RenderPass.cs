@@ -28,6 +28,10 @@ public sealed class RenderPass
 
     public DrawBuffer Commands { get; } = new();
 
+    /// <summary>The part of the surface, in its pixels, whose picture may differ from the frame drawn before this
+    /// one; empty when none of it does, null when all of it may (and for a pass not built by the render system).</summary>
+    public RectF? ChangedArea { get; internal set; }
+
     internal void Set(RenderTarget? target, Vector2 pixelSize, Color? clear)
     {
         Target = target;

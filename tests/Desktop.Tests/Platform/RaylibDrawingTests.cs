@@ -134,6 +134,59 @@ public sealed class RaylibDrawingTests
 
     private static Quad Corners(Vector2[] c) => new(c[0], c[1], c[2], c[3]);
 
+    [WindowTheory]
+    [InlineData(0f, false)]
+    [InlineData(17f, false)]
+    [InlineData(-40f, true)]
+    public void ASpriteDrawnWithoutItsClearMarginLooksAsTheWholeQuad(float turn, bool mirrored)
+    {
+        // A soft disc inside a clear margin, smoothly sampled and drawn larger than it is, over an opaque ground.
+        const int side = 96;
+        var picture = new Image(20, 16);
+        for (var y = 0; y < 16; y++)
+        {
+            for (var x = 0; x < 20; x++)
+            {
+                var d = MathF.Sqrt(((x - 10.5f) * (x - 10.5f)) + ((y - 8f) * (y - 8f)));
+                var alpha = (byte)Math.Clamp((5f - d) * 80f, 0f, 255f);
+                picture.SetPixel(x, y, new Color32((byte)(x * 12), (byte)(200 - (y * 9)), 90, alpha));
+            }
+        }
+
+        var texture = new Texture(picture);
+        var rotation = Matrix3x2.CreateRotation(turn * MathF.PI / 180f, new Vector2(side / 2f, side / 2f));
+        Vector2 At(float x, float y) => Vector2.Transform(new Vector2(x, y), rotation);
+        var quad = mirrored
+            ? new Quad(At(83.3f, 17.6f), At(12.1f, 17.6f), At(12.1f, 74.9f), At(83.3f, 74.9f))
+            : new Quad(At(12.1f, 17.6f), At(83.3f, 17.6f), At(83.3f, 74.9f), At(12.1f, 74.9f));
+        var ground = DrawCommand.Filled(Corners(new[] { new Vector2(0, 0), new Vector2(side, 0), new Vector2(side, side), new Vector2(0, side) }), new Color(0.2f, 0.3f, 0.6f), null);
+        var sprite = DrawCommand.Sprite(texture, new RectF(0, 0, 20, 16), quad, new Color(1f, 1f, 1f, 0.9f), null);
+
+        var trimmed = Draw(side, side, ground, sprite);
+        window.Invoke(() => window.Backend.TrimsClearMargins = false);
+        Image whole;
+        try
+        {
+            whole = Draw(side, side, ground, sprite);
+        }
+        finally
+        {
+            window.Invoke(() => window.Backend.TrimsClearMargins = true);
+        }
+
+        var apart = 0;
+        for (var y = 0; y < side; y++)
+        {
+            for (var x = 0; x < side; x++)
+            {
+                apart += Pixels.Near(trimmed.GetPixel(x, y), whole.GetPixel(x, y), 0) ? 0 : 1;
+            }
+        }
+
+        Assert.True(apart == 0, $"{apart} pixels differ from the whole quad");
+        Assert.NotEqual(whole.GetPixel(side / 2, side / 2), whole.GetPixel(2, 2));
+    }
+
     private Image Draw(params DrawCommand[] commands) => Draw(Size, Size, commands);
 
     private Image Draw(int width, int height, params DrawCommand[] commands) => window.Invoke(() =>

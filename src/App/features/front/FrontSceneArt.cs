@@ -14,6 +14,9 @@ internal static class FrontSceneArt
 
     public static readonly Vector2 TileSize = new(280f, 112f);
 
+    /// <summary>How much of a speech bubble's height its body takes, from the top; the tail has the rest.</summary>
+    public const float BubbleBodyShare = 0.8f;
+
     private static readonly Color32 Ink = DrawnArt.Ink;
     private static readonly Color32 Paper = DrawnArt.Paper;
 
@@ -77,7 +80,7 @@ internal static class FrontSceneArt
     /// <summary>A white speech bubble with a tail at its lower left.</summary>
     public static Image Bubble(int width, int height)
     {
-        var bodyHeight = (int)(height * 0.8f);
+        var bodyHeight = (int)(height * BubbleBodyShare);
         var box = DrawnArt.RoundedBox(width, bodyHeight, bodyHeight * 0.4f);
         var tipA = new Vector2(width * 0.25f, bodyHeight - 6f);
         var tipB = new Vector2(width * 0.15f, height - 2f);

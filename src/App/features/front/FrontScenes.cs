@@ -9,7 +9,7 @@ namespace Halcyra.App.Features.Front;
 /// states "Slide1" to "Slide3", and an "Intro" whose clip sends the view's intro events.
 /// <code>
 /// Splash     Slide1..3 (each a backdrop and its Content), TapHint
-/// Intro      Backdrop, Hero, Buddy, Bubble, skip_button
+/// Intro      Backdrop, Hero, Buddy, Bubble (its Word as text), skip_button
 /// Title      Backdrop, HY_LogoContainer/Logo, HY_LogoContainer/StoryCreatorText, Hero, Buddy, btn_play, Loader
 /// MainMenu   Backdrop, Heading, MenuItems/btn_..., Loader
 /// </code>
@@ -18,6 +18,13 @@ internal static class FrontScenes
 {
     public const string SLIDE_CONTENT = "Content";
     public const string TAP_HINT = "TapHint";
+
+    /// <summary>The speech bubble's word, written over its picture in the app's font.</summary>
+    public const string BUBBLE_WORD = "WOW!";
+
+    public const string BUBBLE_WORD_NAME = "Word";
+
+    private const float BubbleWordSize = 64f;
 
     private const string HeroImage = "Images/1x/Front/Hero";
     private const string BuddyImage = "Images/1x/Front/Buddy";
@@ -82,7 +89,7 @@ internal static class FrontScenes
                     Picture(runtime, content, "Buddy", Buddy(runtime), new Vector2(380f, -180f));
                     break;
                 case 2:
-                    Picture(runtime, content, "Bubble", Bubble(runtime), new Vector2(60f, 140f));
+                    Bubble(runtime, content, new Vector2(60f, 140f));
                     Picture(runtime, content, "Hero", Hero(runtime), new Vector2(-150f, -150f));
                     Picture(runtime, content, "Buddy", Buddy(runtime), new Vector2(200f, -160f));
                     break;
@@ -90,7 +97,7 @@ internal static class FrontScenes
                     Picture(runtime, content, "Hero", Hero(runtime), new Vector2(-300f, -150f));
                     Picture(runtime, content, "Buddy", Buddy(runtime), new Vector2(0f, -160f));
                     Picture(runtime, content, "Friend", Hero(runtime), new Vector2(300f, -150f)).FlipX = true;
-                    Picture(runtime, content, "Bubble", Bubble(runtime), new Vector2(-120f, 170f));
+                    Bubble(runtime, content, new Vector2(-120f, 170f));
                     break;
             }
         }
@@ -126,7 +133,7 @@ internal static class FrontScenes
         Backdrop(runtime, root, 2);
         Picture(runtime, root, "Hero", Hero(runtime), new Vector2(-800f, -150f));
         Picture(runtime, root, "Buddy", Buddy(runtime), new Vector2(220f, -160f)).Transform.LocalScale = Vector2.Zero;
-        Picture(runtime, root, "Bubble", Bubble(runtime), new Vector2(0f, 150f)).GameObject.SetActive(false);
+        Bubble(runtime, root, new Vector2(0f, 150f)).GameObject.SetActive(false);
 
         var skip = Drawn(runtime, "FrontSkipUp", () => FrontSceneArt.Skip(Tangerine, SkipSize));
         var skipButton = ButtonObject(runtime, root, OV_IntroScene.SKIP_BUTTON, new Vector2(540f, -300f), new Vector2(SkipSize, SkipSize),
@@ -220,7 +227,11 @@ internal static class FrontScenes
         var texture = Drawn(runtime, "FrontSlide" + slide, () => early is { IsDone: true, Failed: false, Result: { } image } ? image : FrontSceneArt.Backdrop(Skies[slide - 1], Grounds[slide - 1]));
         var renderer = Picture(runtime, parent, "Backdrop", texture, Vector2.Zero);
         renderer.SortingOrder = -10;
-        var cover = MathF.Max(runtime.Screen.Width / (float)texture.Width, runtime.Screen.Height / (float)texture.Height);
+        // The view's extent in world units (the layout area widened or heightened to the window's shape), not in pixels.
+        var (width, height) = (Math.Max(1f, runtime.Screen.Width), Math.Max(1f, runtime.Screen.Height));
+        var viewHeight = 2f * LayoutAreaCamera.OrthographicSizeFor(width, height);
+        var viewWidth = viewHeight * width / height;
+        var cover = MathF.Max(viewWidth / texture.Width, viewHeight / texture.Height);
         renderer.Transform.LocalScale = new Vector2(cover, cover);
         renderer.Transform.LocalPosition = new Vector3(0f, 0f, 1f);
     }
@@ -243,7 +254,22 @@ internal static class FrontScenes
 
     private static Texture Buddy(Runtime runtime) => PopupTemplate.Art(runtime, BuddyImage, () => FrontSceneArt.Figure(180, 220, Tangerine, Bubblegum));
 
-    private static Texture Bubble(Runtime runtime) => PopupTemplate.Art(runtime, BubbleImage, () => FrontSceneArt.Bubble(280, 200));
+    /// <summary>The speech bubble with its word centred on the bubble's body, which fills the picture's upper part.</summary>
+    private static SpriteRenderer Bubble(Runtime runtime, GameObject parent, Vector2 position)
+    {
+        var texture = PopupTemplate.Art(runtime, BubbleImage, () => FrontSceneArt.Bubble(280, 200));
+        var bubble = Picture(runtime, parent, "Bubble", texture, position);
+        var word = new GameObject(runtime, BUBBLE_WORD_NAME, bubble.GameObject);
+        word.Transform.LocalPosition = new Vector3(0f, texture.Height * (1f - FrontSceneArt.BubbleBodyShare) / 2f, -0.05f);
+        var text = word.AddComponent<TextRenderer>();
+        text.Text = BUBBLE_WORD;
+        text.FontSize = BubbleWordSize;
+        text.WrapWidth = texture.Width * 0.7f;
+        text.Color = StartupUi.Ink;
+        text.SortingLayerName = bubble.SortingLayerName;
+        text.SortingOrder = bubble.SortingOrder + 1;
+        return bubble;
+    }
 
     // Art that is only ever drawn, kept once per run like the fallbacks.
     private static Texture Drawn(Runtime runtime, string name, Func<Image> draw) => PopupTemplate.Art(runtime, "Drawn/" + name, draw);

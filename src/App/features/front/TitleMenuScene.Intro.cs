@@ -131,9 +131,16 @@ public partial class TitleMenuScene
 
         if (spinner.Find(SPINNER_SPRITE)?.GetComponent<SpriteRenderer>() is { } sprite)
         {
-            sprite.SetFrame((_currentPage % _maxSprites).ToString(CultureInfo.InvariantCulture));
+            var page = _currentPage % _maxSprites;
+            sprite.SetFrame(page.ToString(CultureInfo.InvariantCulture));
             sprite.Color = Color.White.WithAlpha(0f);
-            sprite.SortingOrder = 100 - _currentPage;
+            sprite.SortingOrder = 100 - (2 * _currentPage);
+            if (sprite.GameObject.Find(TitleMenuTemplate.PageWordName)?.GetComponent<TextRenderer>() is { } word)
+            {
+                word.Text = TitleMenuTemplate.PageWords[page % TitleMenuTemplate.PageWords.Count];
+                word.Alpha = 0f;
+                word.SortingOrder = sprite.SortingOrder + 1;
+            }
         }
 
         spinner.SetActive(true);

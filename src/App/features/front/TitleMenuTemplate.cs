@@ -19,6 +19,7 @@ namespace Halcyra.App.Features.Front;
 ///   Spinner                    inactive template of one page, "SpinAnim"
 ///     Content
 ///       Sprite                 frames "0" to "13" of the page sheet
+///         Word                 the page's comic shout, as text
 ///   Buttons
 ///     0 … 4                    "Off", "On", "AnimOn", "AnimOff", "Selected" (scale "Button")
 ///       Button
@@ -27,11 +28,12 @@ namespace Halcyra.App.Features.Front;
 ///             Text             OV_TextField
 ///         NewItemIndicator     on item 4 only, with its word "NEW" as text
 ///   skip_btn                   OV_Button
+///     Text                     its word, as text
 ///   Loader                     inactive, "Spin" (turns "Ring")
 ///     Ring
 /// </code>
 /// Pictures come from the generated art under "Images/1x/UI/TitleMenu" and are drawn in code when the
-/// resources lack them.
+/// resources lack them. They carry no words: every word on them is text in the app's font, at a size a child reads.
 /// </summary>
 public static class TitleMenuTemplate
 {
@@ -41,6 +43,22 @@ public static class TitleMenuTemplate
     public const string PagesAtlas = ImageFolder + "Pages";
 
     public const int PageCount = 14;
+
+    /// <summary>The object under a page's sprite that shows its word.</summary>
+    public const string PageWordName = "Word";
+
+    /// <summary>The skip button's word, under the button.</summary>
+    public const string SkipWordName = "Text";
+
+    /// <summary>The words the spinning pages shout, one a page of the sheet.</summary>
+    public static readonly IReadOnlyList<string> PageWords =
+        ["POW!", "ZAP!", "BOOM!", "WOW!", "BAM!", "ZOOM!", "HA HA!", "YAY!", "OOPS!", "WHAM!", "EEK!", "HOORAY!", "SPLAT!", "KAPOW!"];
+
+    /// <summary>A page's word, in world units at the page's own scale: the pages grow as they fly out.</summary>
+    public const float PageWordSize = 44f;
+
+    /// <summary>The skip button's word, in world units: 22 pixels in a 1024 x 768 window.</summary>
+    public const float SkipWordSize = 28f;
 
     public const float ItemSpacing = 220f;
     public const float ItemRowY = -20f;
@@ -191,7 +209,8 @@ public static class TitleMenuTemplate
                 .Float(string.Empty, AnimatedProperty.Scale, new FloatKey(0f, 0.3f, Ease.OutQuad), (1.4f, 1.5f))
                 .Float(TitleMenuScene.SPINNER_SPRITE, AnimatedProperty.PositionY, new FloatKey(0f, 0f, Ease.OutQuad), (1.4f, 260f))
                 .Float(TitleMenuScene.SPINNER_SPRITE, AnimatedProperty.RotationZ, (0f, 0f), (1.4f, -200f))
-                .Float(TitleMenuScene.SPINNER_SPRITE, AnimatedProperty.Alpha, (0f, 0f), (0.25f, 1f), (0.9f, 1f), (1.4f, 0f)));
+                .Float(TitleMenuScene.SPINNER_SPRITE, AnimatedProperty.Alpha, (0f, 0f), (0.25f, 1f), (0.9f, 1f), (1.4f, 0f))
+                .Float(TitleMenuScene.SPINNER_SPRITE + "/" + PageWordName, AnimatedProperty.Alpha, (0f, 0f), (0.25f, 1f), (0.9f, 1f), (1.4f, 0f)));
 
         var content = new GameObject(runtime, TitleMenuScene.SPINNER_CONTENT, spinner);
         var sprite = new GameObject(runtime, "Sprite", content);
@@ -199,6 +218,15 @@ public static class TitleMenuTemplate
         renderer.Atlas = Pages(runtime);
         renderer.Sprite = renderer.Atlas["0"];
         renderer.SortingOrder = PageOrder;
+
+        var word = new GameObject(runtime, PageWordName, sprite);
+        word.Transform.LocalPosition = new Vector3(0f, 0f, -0.05f);
+        var text = word.AddComponent<TextRenderer>();
+        text.Text = PageWords[0];
+        text.FontSize = PageWordSize;
+        text.WrapWidth = PageWidth - 24f;
+        text.Color = StartupUi.Ink;
+        text.SortingOrder = PageOrder + 1;
     }
 
     private static void AddButtons(Runtime runtime, GameObject root)
@@ -261,6 +289,15 @@ public static class TitleMenuTemplate
         button.up = up;
         button.hover = Sprite.FromTexture(Art(runtime, ImageFolder + "SkipHover", () => Box(180, 72, Sunshine)));
         button.clicked = Sprite.FromTexture(Art(runtime, ImageFolder + "SkipDown", () => Box(180, 72, new Color32(255, 159, 67, 255))));
+
+        var word = new GameObject(runtime, SkipWordName, obj) { Layer = GameObject.IgnorePointerLayer };
+        word.Transform.LocalPosition = new Vector3(0f, 0f, -0.1f);
+        var text = word.AddComponent<TextRenderer>();
+        text.Text = OV_Utils.GetNodeValueFromConfigXML("config/buttons/button", "skip", "id");
+        text.FontSize = SkipWordSize;
+        text.Color = StartupUi.Ink;
+        text.SortingLayerName = AppSortingLayers.UI;
+        text.SortingOrder = SkipOrder + 1;
     }
 
     private static void AddLoader(Runtime runtime, GameObject root)

@@ -10,6 +10,7 @@ namespace Halcyra.App.Graphics.SwipeMenus;
 ///   Colour               the white tile, tinted by the asset's kind
 ///   Content              the thumbnail goes here, shown at 0.625 so a 112-unit thumbnail fits the tile
 ///   Store                the store badge, inactive until the tile becomes the promotion tile
+///     Word               the badge's word, as text
 /// </code>
 /// </summary>
 public static class HalcyraSwipeMenuItemTemplate
@@ -25,6 +26,11 @@ public static class HalcyraSwipeMenuItemTemplate
 
     public const int BackgroundOrder = 12;
     public const int StoreOrder = 15;
+
+    public const string StoreWordName = "Word";
+
+    /// <summary>The badge's word, in world units: as large as a sound tile's name, which a child reads in the same menus.</summary>
+    public const float StoreWordSize = 16f;
 
     /// <summary>The store badge sits along the tile's bottom edge.</summary>
     public static readonly Vector2 StorePosition = new(0f, -26f);
@@ -53,12 +59,25 @@ public static class HalcyraSwipeMenuItemTemplate
         content.Transform.LocalScale = new Vector2(contentScale);
         var store = new GameObject(runtime, HalcyraSwipeMenuItem.STORE_NAME, root);
         store.Transform.LocalPosition = new Vector3(StorePosition, -0.1f);
-        Draw(store, SwipeMenuArt.StoreBadge(runtime), StoreOrder);
+        StoreBadge(runtime, store);
         store.SetActive(false);
 
         root.AddComponent<TItem>();
         root.SetActive(true);
         return root;
+    }
+
+    /// <summary>The yellow badge on <paramref name="store"/> with its word written over it in the app's font.</summary>
+    internal static void StoreBadge(Runtime runtime, GameObject store)
+    {
+        Draw(store, SwipeMenuArt.StoreBadge(runtime), StoreOrder);
+        var word = new GameObject(runtime, StoreWordName, store);
+        word.Transform.LocalPosition = new Vector3(0f, 0f, -0.01f);
+        var text = word.AddComponent<TextRenderer>();
+        text.Text = "Store";
+        text.FontSize = StoreWordSize;
+        text.Color = Color.FromBytes(43, 45, 66);
+        text.SortingOrder = StoreOrder + 1;
     }
 
     private static void Draw(GameObject obj, Texture texture, int order)

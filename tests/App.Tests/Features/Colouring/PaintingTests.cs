@@ -60,6 +60,74 @@ public sealed class PaintingTests : IDisposable
         Assert.Equal(0, canvas.Texture.Image.GetPixel(4, 3).A);
     }
 
+    /// <summary>
+    /// A canvas of mixed colours with scattered see-through pixels and a transparent band, stamped by a soft round
+    /// brush in overlapping strokes that run off every edge, painting and erasing: each pixel must come out exactly as
+    /// blending the stamps one pixel at a time, in order, would leave it, whichever way the canvas does the work.
+    /// </summary>
+    [Fact]
+    public void Overlapping_stamps_paint_exactly_what_blending_each_pixel_in_turn_gives()
+    {
+        const int W = 61;
+        const int H = 37;
+        var start = new Image(W, H);
+        for (var y = 0; y < H; y++)
+        {
+            for (var x = 0; x < W; x++)
+            {
+                var h = (uint)((x * 73856093) ^ (y * 19349663)) * 2654435761u;
+                var clear = x is >= 20 and < 27 || h % 9 == 0;
+                start.SetPixel(x, y, clear ? new Color32(0, 0, 0, 0) : new Color32((byte)(h >> 8), (byte)(h >> 16), (byte)(h >> 24), (byte)Math.Max(1, h % 256)));
+            }
+        }
+
+        var brush = new Image(19, 19);
+        for (var y = 0; y < 19; y++)
+        {
+            for (var x = 0; x < 19; x++)
+            {
+                var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(9.5f)) / 9.5f;
+                brush.SetPixel(x, y, new Color32(0, 0, (byte)(d >= 1f ? 0 : (int)(255 * (1f - d))), 255));
+            }
+        }
+
+        var colour = new Color(0.85f, 0.1f, 0.23f, 1f);
+        var canvas = new PaintCanvas(new Texture(start.Clone()));
+        canvas.SetBrush(colour, brush);
+        var expected = start.Clone();
+        for (var k = 0; k < 120; k++)
+        {
+            var (cx, cy, erase) = (-12 + (k * 5 % (W + 10)), -10 + (k * 3 % (H + 8)), k % 7 == 3);
+            canvas.Stamp(cx, cy, erase, W, H);
+            BlendOneByOne(expected, brush, colour, cx, cy, erase);
+        }
+
+        Assert.Equal(expected.Pixels, canvas.Texture.Image.Pixels);
+    }
+
+    // Each stamp cell moves its pixel a weight of blue × 0.4 (in 1/65536) of the way to the colour, rounded, if the pixel has any alpha.
+    private static void BlendOneByOne(Image image, Image brush, Color colour, int cx, int cy, bool erase)
+    {
+        static int Byte(float v) => (int)Math.Clamp((v * 255f) + 0.5f, 0f, 255f);
+        var target = erase ? new[] { 255, 255, 255 } : new[] { Byte(colour.R), Byte(colour.G), Byte(colour.B) };
+        for (var j = 0; j < brush.Height; j++)
+        {
+            for (var i = 0; i < brush.Width; i++)
+            {
+                var (x, y) = (cx + i, cy + j);
+                var w = (int)MathF.Round(brush.GetPixel(i, j).B / 255f * PaintCanvas.BRUSH_WEIGHT * 65536f);
+                if (x < 0 || y < 0 || x >= image.Width || y >= image.Height || w <= 0 || image.GetPixel(x, y).A == 0)
+                {
+                    continue;
+                }
+
+                var c = image.GetPixel(x, y);
+                int Blend(int from, int to) => from + ((((to - from) * w) + 32768) >> 16);
+                image.SetPixel(x, y, new Color32((byte)Blend(c.R, target[0]), (byte)Blend(c.G, target[1]), (byte)Blend(c.B, target[2]), 255));
+            }
+        }
+    }
+
     public static TheoryData<string, Color32, Color32, Color32> FlattenCases() => new()
     {
         // why, canvas pixel, line pixel, flattened

@@ -41,9 +41,42 @@ public sealed class FrontSceneTests
         bed.Host.RunFor(30f);
         Assert.Equal((Splash, "Slide3"), (bed.SceneName, ShownSlide(bed.Host)));
 
+        // The speech bubble's word is text in the app's font over its picture, not part of it.
+        var bubble = bed.Host.Find(Splash + "/Slide3/" + FrontScenes.SLIDE_CONTENT + "/Bubble").GetComponent<SpriteRenderer>()!;
+        var word = bubble.GameObject.FindChild(FrontScenes.BUBBLE_WORD_NAME)!.GetComponent<TextRenderer>()!;
+        Assert.Equal(FrontScenes.BUBBLE_WORD, word.Text);
+        Assert.True(word.Size.X < bubble.Sprite!.Size.X * 0.8f && word.Transform.LocalPosition.Y > 0f && word.SortingOrder > bubble.SortingOrder);
+
         bed.Host.TapAt(new Vector2(20f, 780f));
         bed.RunUntilScene(Hub, 5);
         Assert.Equal(true, OV_BaseScene.SCENE_CONFIG_OBJECT?.GetValue(OV_SplashScene.FIRST_KEY));
+    }
+
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 800)]
+    [InlineData(1680, 720)]
+    public void Every_splash_backdrop_covers_the_whole_window_whatever_its_shape(int width, int height)
+    {
+        using var bed = new StartupBed([]);
+        bed.Runtime.IsOnline = false;
+        FrontBed.Stub(bed.App, Hub);
+        bed.Host.Backend.ScreenWidth = width;
+        bed.Host.Backend.ScreenHeight = height;
+        bed.Launch();
+        bed.RunUntilScene(Splash);
+        bed.Host.Step();
+
+        var view = bed.Runtime.MainCamera!.WorldView;
+        for (var n = 1; n <= 3; n++)
+        {
+            var backdrop = bed.Host.Find(Splash + "/Slide" + n + "/Backdrop").GetComponent<SpriteRenderer>()!;
+            var size = (backdrop.Sprite!.Size * backdrop.Transform.LossyScale) + new Vector2(0.5f);
+            var centre = backdrop.Transform.Position;
+            Assert.True(
+                centre.X - (size.X / 2f) <= view.X && centre.X + (size.X / 2f) >= view.XMax && centre.Y - (size.Y / 2f) <= view.Y && centre.Y + (size.Y / 2f) >= view.YMax,
+                $"slide {n}'s backdrop, {size} about {centre}, leaves part of the view {view} bare at {width}x{height}");
+        }
     }
 
     public static TheoryData<string, string?, int, string, int> Unbuilt => new()

@@ -61,6 +61,12 @@ public sealed class TitleMenuTests : IDisposable
                          && r.GameObject.Parent!.Parent!.ActiveSelf))
             {
                 frames.Add(page.FrameName!);
+
+                // Each page's shout is text in the app's font, the page's own word, fading with its page and drawn over it.
+                var word = page.GameObject.FindChild(TitleMenuTemplate.PageWordName)!.GetComponent<TextRenderer>()!;
+                Assert.Equal(TitleMenuTemplate.PageWords[int.Parse(page.FrameName!, System.Globalization.CultureInfo.InvariantCulture)], word.Text);
+                Assert.Equal(page.Alpha, word.Alpha, 3);
+                Assert.True(word.SortingOrder > page.SortingOrder && pages.All(older => older == page || older.SortingOrder != word.SortingOrder));
                 if (!pages.Contains(page))
                 {
                     pages.Add(page);
@@ -83,6 +89,35 @@ public sealed class TitleMenuTests : IDisposable
         Assert.All(pages.Zip(pages.Skip(1)), pair => Assert.True(pair.Second.SortingOrder < pair.First.SortingOrder));
         Assert.Equal(MUSIC_THEME, OV_SoundManager.instance.CurrentMusic);
         AssertReadyMenu(hub);
+    }
+
+    public static TheoryData<string, string, string> WordsOverPictures => new()
+    {
+        // why, the picture, its word (a child of it)
+        { "the intro's skip button", "TitleMenu/" + SKIP_BUTTON, "Skip" },
+        { "the store tile's new-items star", "TitleMenu/" + HubBed.Item(4) + NEW_ITEM_INDICATOR, "NEW" },
+        { "the overlay's parents button", HubBed.ParentsButton, "Parents" },
+    };
+
+    /// <summary>
+    /// The words the hub shows on its pictures are text in the app's font, at a size read at arm's length in a
+    /// 1024 x 768 window (which shows the 800-unit-high layout at 0.8 of a pixel a unit, at least 17 pixels high),
+    /// and lie inside their picture, clear of its rim.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(WordsOverPictures))]
+    public void The_words_on_the_hubs_pictures_are_real_text_a_child_can_read_inside_the_picture(string why, string picture, string expected)
+    {
+        bed.Open(first: true);
+        var shape = Host.Find(picture).GetComponent<SpriteRenderer>()!;
+        var word = Host.Find(picture).GetComponentsInChildren<TextRenderer>(includeInactive: true).Single();
+
+        Assert.Equal(expected, word.Text);
+        Assert.True(word.FontSize * 0.8f >= 17f, $"{why}: {word.FontSize} units is {word.FontSize * 0.8f} px at 1024 x 768");
+        var room = shape.Sprite!.Size - new Vector2(12f);
+        Assert.True(word.Size.X <= room.X && word.Size.Y <= room.Y, $"{why}: a word of {word.Size} in a picture of {shape.Sprite.Size}");
+        Assert.Equal(Vector2.Zero, new Vector2(word.Transform.LocalPosition.X, word.Transform.LocalPosition.Y));
+        Assert.True(DrawsOver(word, shape), why);
     }
 
     [Fact]

@@ -122,9 +122,7 @@ public static class AssetListTemplate
         text.SortingOrder = LabelOrder;
         var store = new GameObject(runtime, HalcyraSwipeMenuItem.STORE_NAME, root);
         store.Transform.LocalPosition = new Vector3(0f, 0f, -0.1f);
-        var badge = store.AddComponent<SpriteRenderer>();
-        badge.Sprite = Sprite.FromTexture(SwipeMenuArt.StoreBadge(runtime));
-        badge.SortingOrder = HalcyraSwipeMenuItemTemplate.StoreOrder;
+        HalcyraSwipeMenuItemTemplate.StoreBadge(runtime, store);
         store.SetActive(false);
         root.AddComponent<HalcyraSoundSwipeMenuItem>();
         root.SetActive(true);
