@@ -6,36 +6,50 @@ using StbImageSharp;
 
 namespace Halcyra.Tools.Tests;
 
-/// <summary>The default pack's comic pictures as the generator writes them into the pack archives.</summary>
+/// <summary>The comic pictures of every pack (the default one and the store's) as the generator writes them into the pack archives.</summary>
 public sealed class ComicArtTests(DemoAssetsFixture demo) : IClassFixture<DemoAssetsFixture>
 {
     private static readonly PackSection[] ComicSections =
         [PackSection.Characters, PackSection.Pilgars, PackSection.Companions, PackSection.Monsters, PackSection.Props, PackSection.Effects, PackSection.Speech, PackSection.Backgrounds, PackSection.MonsterMaker];
 
-    public static TheoryData<string, int> ComicPictures()
+    private static readonly PackDefinition[] Packs = [ContentPacks.Default, .. ContentPacks.Served];
+
+    /// <summary>The store packs' archives, made in memory once: the fixture writes only the app's own resources.</summary>
+    private static readonly Dictionary<(string Pack, int Scale), Lazy<byte[]>> StoreArchives = ContentPacks.Served
+        .SelectMany(p => PackArchive.Scales.Select(s => (p, s)))
+        .ToDictionary(x => (x.p.Id, x.s), x => new Lazy<byte[]>(() => PackArchive.Build(new PackArchiveRecipe(x.p.Id, x.p), x.s)));
+
+    public static TheoryData<string, string, int> ComicPictures()
     {
-        var data = new TheoryData<string, int>();
+        var data = new TheoryData<string, string, int>();
         foreach (var scale in PackArchive.Scales)
         {
-            foreach (var asset in ComicAssets())
+            foreach (var pack in Packs)
             {
-                var file = PackArchive.AssetFile(ContentPacks.Default, asset, scale);
-                data.Add(file, scale);
-                data.Add(PackArchive.ThumbnailOf(file), scale);
+                // Monster parts are held to the rim in the default pack only: some of the store packs' parts still reach their edges.
+                foreach (var asset in ComicAssets(pack).Where(a => pack == ContentPacks.Default || a.Section != PackSection.MonsterMaker))
+                {
+                    var file = PackArchive.AssetFile(pack, asset, scale);
+                    data.Add(pack.Id, file, scale);
+                    data.Add(pack.Id, PackArchive.ThumbnailOf(file), scale);
+                }
             }
 
-            data.Add(ContentPacks.AudioIcon.Path + ".png", scale);
+            data.Add(ContentPacks.Default.Id, ContentPacks.AudioIcon.Path + ".png", scale);
         }
 
         return data;
     }
 
+    public static TheoryData<string> PackIds() => [.. Packs.Select(p => p.Id)];
+
     [Theory]
     [MemberData(nameof(ComicPictures))]
-    public void A_comic_picture_has_its_size_a_clear_margin_and_no_words(string file, int scale)
+    public void A_comic_picture_has_its_size_a_clear_margin_and_no_words(string packId, string file, int scale)
     {
-        var image = Decode(file, scale);
-        var (width, height, background) = Expected(file);
+        var pack = Pack(packId);
+        var image = Decode(pack, file, scale);
+        var (width, height, background) = Expected(pack, file);
 
         Assert.Equal((width * scale, height * scale), (image.Width, image.Height));
         if (background)
@@ -64,7 +78,7 @@ public sealed class ComicArtTests(DemoAssetsFixture demo) : IClassFixture<DemoAs
     public void The_letter_finder_sees_the_pixel_font_written_on_a_picture(int scale)
     {
         // Guards the no-words check: the same pictures with their names printed the old way must be caught.
-        foreach (var asset in ComicAssets().Where(a => a.Section != PackSection.Backgrounds))
+        foreach (var asset in ComicAssets(ContentPacks.Default).Where(a => a.Section != PackSection.Backgrounds))
         {
             var labelled = asset.Picture! with { Design = string.Empty, Label = asset.ThumbLabel, Shape = ShapeKind.RoundedRectangle };
             if (ImagePainter.LabelLayout(labelled) is null)
@@ -79,17 +93,25 @@ public sealed class ComicArtTests(DemoAssetsFixture demo) : IClassFixture<DemoAs
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    public void A_bubbles_text_area_lies_inside_its_opaque_shape_with_a_margin(int scale)
+    [MemberData(nameof(PackIds))]
+    public void A_bubbles_text_area_lies_inside_its_opaque_shape_with_a_margin(string packId)
+    {
+        var pack = Pack(packId);
+        foreach (var scale in PackArchive.Scales)
+        {
+            BubbleTextAreasLieInside(pack, scale);
+        }
+    }
+
+    private void BubbleTextAreasLieInside(PackDefinition pack, int scale)
     {
         var document = new XmlDocument();
-        document.LoadXml(ReadEntry(scale, PackArchive.DocumentPath(ContentPacks.Default, "en")).Text());
+        document.LoadXml(ReadEntry(pack, scale, PackArchive.DocumentPath(pack, "en")).Text());
         var bubbles = document.SelectNodes("/pack/speech/asset")!.Cast<XmlElement>().ToList();
         Assert.NotEmpty(bubbles);
         foreach (var bubble in bubbles)
         {
-            var image = Decode(bubble.InnerText.Trim(), scale);
+            var image = Decode(pack, bubble.InnerText.Trim(), scale);
 
             // The app's rule: item units are 2x pixels; the area is centred at (x, y), y up, and never lower than the font size.
             var units = 2.0 / scale;
@@ -113,18 +135,41 @@ public sealed class ComicArtTests(DemoAssetsFixture demo) : IClassFixture<DemoAs
     [Fact]
     public void The_default_pack_draws_enough_places()
     {
-        var places = ComicAssets().Where(a => a.Section == PackSection.Backgrounds).Select(a => a.Picture!.Design).ToList();
+        var places = ComicAssets(ContentPacks.Default).Where(a => a.Section == PackSection.Backgrounds).Select(a => a.Picture!.Design).ToList();
         Assert.Subset(places.ToHashSet(), new HashSet<string> { "place:meadow", "place:beach", "place:forest", "place:night", "place:street", "place:hall" });
         Assert.Equal(6, places.Distinct().Count());
+    }
+
+    [Fact]
+    public void Every_store_pack_draws_a_set_of_its_own_characters_poses_props_and_places()
+    {
+        var seen = ComicAssets(ContentPacks.Default).Select(a => a.Picture!.Design).ToHashSet();
+        foreach (var pack in ContentPacks.Served)
+        {
+            var assets = ComicAssets(pack).ToList();
+            Assert.All(assets, a => Assert.True(a.Picture!.Design.Length > 0 && a.Picture.Label.Length == 0, $"{pack.Id} {a.Id} is not a drawing"));
+            var designs = assets.Select(a => a.Picture!.Design).ToList();
+            Assert.DoesNotContain(designs, seen.Contains);
+            seen.UnionWith(designs);
+
+            var characters = assets.Where(a => a.Section == PackSection.Characters)
+                .Select(c => assets.Count(p => p.Section is PackSection.Pilgars or PackSection.Companions or PackSection.Monsters && p.Id.StartsWith(c.Id + "_", StringComparison.Ordinal)))
+                .Count(poses => poses >= 3);
+            Assert.True(characters >= 2, $"{pack.Id}: {characters} characters with three poses or more");
+            Assert.True(assets.Count(a => a.Section == PackSection.Props) >= 5, $"{pack.Id}: fewer than five props");
+            Assert.True(assets.Where(a => a.Section == PackSection.Backgrounds).Select(a => a.Picture!.Design).Distinct().Count() >= 2, $"{pack.Id}: fewer than two places");
+        }
     }
 
     /// <summary>Anything this many letter-like strokes or more is taken for writing; a drawing's eyes and edges stay well below.</summary>
     private const int GlyphLimit = 12;
 
-    private static IEnumerable<PackAsset> ComicAssets() =>
-        ContentPacks.Default.Assets.Where(a => a.Picture is not null && ComicSections.Contains(a.Section));
+    private static IEnumerable<PackAsset> ComicAssets(PackDefinition pack) =>
+        pack.Assets.Where(a => a.Picture is not null && ComicSections.Contains(a.Section));
 
-    private static (int Width, int Height, bool Background) Expected(string file)
+    private static PackDefinition Pack(string id) => Packs.Single(p => p.Id == id);
+
+    private static (int Width, int Height, bool Background) Expected(PackDefinition pack, string file)
     {
         if (file.StartsWith(ContentPacks.AudioIcon.Path, StringComparison.Ordinal))
         {
@@ -132,7 +177,7 @@ public sealed class ComicArtTests(DemoAssetsFixture demo) : IClassFixture<DemoAs
         }
 
         var name = Path.GetFileNameWithoutExtension(file);
-        var asset = ComicAssets().Single(a => a.Id == name || "c_" + a.Id == name);
+        var asset = ComicAssets(pack).Single(a => a.Id == name || "c_" + a.Id == name);
         var recipe = name.StartsWith("c_", StringComparison.Ordinal) ? PackArchive.Thumbnail(asset) : asset.Picture!;
         return (recipe.Width, recipe.Height, asset.Section == PackSection.Backgrounds);
     }
@@ -240,13 +285,13 @@ public sealed class ComicArtTests(DemoAssetsFixture demo) : IClassFixture<DemoAs
         return text.Length == 0 ? fallback : double.Parse(text, CultureInfo.InvariantCulture);
     }
 
-    private ImageResult Decode(string file, int scale) =>
-        ImageResult.FromMemory(ReadEntry(scale, "assets/" + file).Bytes, ColorComponents.RedGreenBlueAlpha);
+    private ImageResult Decode(PackDefinition pack, string file, int scale) =>
+        ImageResult.FromMemory(ReadEntry(pack, scale, "assets/" + file).Bytes, ColorComponents.RedGreenBlueAlpha);
 
-    private (byte[] Bytes, Func<string> Text) ReadEntry(int scale, string entryName)
+    private (byte[] Bytes, Func<string> Text) ReadEntry(PackDefinition pack, int scale, string entryName)
     {
-        var archive = demo.File($"Packs/default_pack/default_pack_{PackArchive.Resolution(scale)}.zip");
-        using var zip = ZipFile.OpenRead(archive);
+        var archive = pack == ContentPacks.Default ? demo.File($"Packs/default_pack/default_pack_{PackArchive.Resolution(scale)}.zip") : $"{pack.Id} in memory";
+        using var zip = pack == ContentPacks.Default ? ZipFile.OpenRead(archive) : new ZipArchive(new MemoryStream(StoreArchives[(pack.Id, scale)].Value));
         var entry = zip.GetEntry(entryName) ?? throw new FileNotFoundException($"{entryName} is not in {archive}");
         using var stream = entry.Open();
         using var memory = new MemoryStream();

@@ -48,10 +48,14 @@ public static partial class AssetGenerator
         try
         {
             var previous = StampedPaths(root);
+            // Every file is drawn at once (each depends on its recipe alone, so the bytes do not depend on the order),
+            // then written in manifest order.
+            var made = new byte[outputs.Count][];
+            Parallel.For(0, outputs.Count, i => made[i] = outputs[i].Make());
             var written = 0;
-            foreach (var (path, make) in outputs)
+            for (var i = 0; i < outputs.Count; i++)
             {
-                written += Replace(root, staging, path, make()) ? 1 : 0;
+                written += Replace(root, staging, outputs[i].Path, made[i]) ? 1 : 0;
             }
 
             foreach (var gone in previous.Except(outputs.Select(o => o.Path)))
@@ -238,7 +242,7 @@ public static partial class AssetGenerator
             problems.Add($"{name}: outline width {image.Outline.Width} does not suit a {image.Width}x{image.Height} image");
         }
 
-        if (image.Design.Length > 0 && !ComicArt.CanDraw(image.Design) && !MonsterPartArt.CanDraw(image.Design))
+        if (image.Design.Length > 0 && !ComicArt.CanDraw(image.Design) && !StorePackArt.CanDraw(image.Design) && !MonsterPartArt.CanDraw(image.Design))
         {
             problems.Add($"{name}: there is no drawing called '{image.Design}'");
         }

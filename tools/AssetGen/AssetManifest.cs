@@ -100,21 +100,21 @@ public static class AssetManifest
         Items:
         [
             Item("pack1", 2, "Castle Quest", "Knights and a tiny dragon",
-                "Castle Quest", "Build a castle adventure with Rowan the knight, Pebble the tiny dragon and Bogwort from the moat. With a castle hall, a royal garden, new monster parts and a castle to colour in.",
-                "#3FB8FF", ContentPacks.Stone, Rgba.FromHex("#8D6E63")),
+                "Castle Quest", "Build a castle adventure with Rowan the knight, Pebble the tiny dragon and Bogwort from the moat. With a castle courtyard, a throne room, a sword, a shield and a golden goblet, new monster parts and a castle to colour in.",
+                "#3FB8FF", ContentPacks.Castle),
             Item("pack2", 0, "Ocean Friends", "Dive under the waves",
-                "Ocean Friends", "Swim with Marlo, Shelly the crab and Gloop the jelly monster. With a coral reef, a ship, splashy sounds and fishy friends to colour in.",
-                "#2A9DF4", ContentPacks.Sea, Palette.Bubblegum),
+                "Ocean Friends", "Swim with Marlo the octopus, Shelly the crab and Gloop the jellyfish. With a coral reef, a sandy cove, a boat, shells and a pearl, splashy sounds and fishy friends to colour in.",
+                "#2A9DF4", ContentPacks.Ocean),
             Item("pack3", 1, "Space Monsters", "Coming soon!",
-                "Space Monsters", "Blast off with Nova, Beep the robot and Zorp from the purple planet. Coming soon to the store.",
-                "#5B5FC7", ContentPacks.Dusk, ContentPacks.Moon),
+                "Space Monsters", "Blast off with Nova the astronaut, Beep the robot and Zorp from the purple planet, to the moon and a space station. Coming soon to the store.",
+                "#5B5FC7", ContentPacks.Space),
         ],
         Packs:
         [
-            Pack("defaultpack", "Starter Pack", "Everything to begin with", Palette.Sky, Palette.Grass),
-            Pack("pack1", "Castle Quest", "Knights and a tiny dragon", ContentPacks.Stone, Rgba.FromHex("#8D6E63")),
-            Pack("pack2", "Ocean Friends", "Dive under the waves", ContentPacks.Sea, Palette.Bubblegum),
-            Pack("pack3", "Space Monsters", "Blast off", ContentPacks.Dusk, ContentPacks.Moon),
+            Pack("defaultpack", "Starter Pack", "Everything to begin with", ContentPacks.Default),
+            Pack("pack1", "Castle Quest", "Knights and a tiny dragon", ContentPacks.Castle),
+            Pack("pack2", "Ocean Friends", "Dive under the waves", ContentPacks.Ocean),
+            Pack("pack3", "Space Monsters", "Blast off", ContentPacks.Space),
         ],
         Builds: [.. new[] { ("ios", "0"), ("google", "1"), ("amazon", "2"), ("samsung", "3") }.Select(s => new CatalogueBuild(
             s.Item1, s.Item2, "com.halcyra.panelcraft", "1.10", "1 March 2025",
@@ -129,14 +129,24 @@ public static class AssetManifest
     ];
 
     private static CatalogueItem Item(string sku, int type, string title, string subtitle, string infoTitle, string infoDescription,
-        string colour, Rgba sky, Rgba ground) =>
+        string colour, PackDefinition pack) =>
         new(sku, type, Enabled: true, [sku], title, subtitle, infoTitle, infoDescription, colour,
-            new ImageRecipe(sku, 240, 180, sky, ShapeKind.Backdrop, Outline.Thick, "", ground, Variant: sku.Length),
-            new ImageRecipe(sku + "_detail", 480, 300, sky, ShapeKind.Backdrop, Outline.Thick, "", ground, Variant: sku.Length + 1));
+            PlaceOf(pack, sku, 240, 180), PlaceOf(pack, sku + "_detail", 480, 300));
 
-    private static CataloguePack Pack(string id, string title, string subtitle, Rgba sky, Rgba ground) =>
-        new(id, "1.0", title, subtitle, "packimage_" + id,
-            new ImageRecipe("packimage_" + id, 240, 180, sky, ShapeKind.Backdrop, Outline.Thick, "", ground, Variant: 2));
+    private static CataloguePack Pack(string id, string title, string subtitle, PackDefinition pack) =>
+        new(id, "1.0", title, subtitle, "packimage_" + id, PlaceOf(pack, "packimage_" + id, 240, 180));
+
+    /// <summary>
+    /// A store picture of a pack: its first place, which the tile texts name beside it, so no words are written on it.
+    /// The same width is the place drawn again to the picture's shape; a smaller one is the place shrunk without aliasing.
+    /// </summary>
+    private static ImageRecipe PlaceOf(PackDefinition pack, string path, int width, int height)
+    {
+        var place = pack.Assets.Where(a => a.Section == PackSection.Backgrounds).OrderByDescending(a => a.Priority).First().Picture!;
+        return width == place.Width
+            ? place with { Path = path, Width = width, Height = height }
+            : new ImageRecipe(path, width, height, place.Background, place.Shape, place.Outline, string.Empty, ShrunkFrom: place);
+    }
 
     private static ImageRecipe[] OverlayButton(string name, Rgba colour, string label) =>
     [

@@ -15,6 +15,7 @@ public static class ContentPacks
     public static readonly Rgba Stone = Rgba.FromHex("#B0A8B9");
     public static readonly Rgba Sea = Rgba.FromHex("#2A9DF4");
     public static readonly Rgba Moon = Rgba.FromHex("#D9D9E8");
+    public static readonly Rgba Gold = Rgba.FromHex("#FFC93C");
 
     /// <summary>The icon that stands for every sound on a page.</summary>
     /// <remarks>Small, so that at the placement scale it takes at most a sixth of a small panel's width.</remarks>
@@ -108,17 +109,20 @@ public static class ContentPacks
 
     public static readonly PackDefinition Castle = new("pack1",
     [
-        Background("bg_castle_hall", "HALL", Stone, Rgba.FromHex("#8D6E63"), variant: 4, priority: 4),
-        Background("bg_castle_garden", "GARDEN", Palette.Sky, Palette.Bubblegum, variant: 5),
+        StorePackAssets.Background("castle", "bg_courtyard", "courtyard", priority: 4),
+        StorePackAssets.Background("castle", "bg_throne_room", "throne"),
 
-        .. Character("rowan", "Pilgar", "ROWAN", Palette.Sky, "cheer", "wave", "point"),
-        .. Character("pebble", "Companion", "PEBBLE", Leaf, "cheer", "stand"),
-        .. Character("bogwort", "Monster", "BOGWORT", Palette.Grape, "grin", "roar"),
+        .. StorePackAssets.Character("rowan", "Pilgar", "castle:knight", Palette.Sky, Palette.Sunshine, (78, 118), "stand", "cheer", "wave", "point"),
+        .. StorePackAssets.Character("pebble", "Companion", "castle:dragon", Leaf, Rgba.FromHex("#F6E7A8"), (80, 88), "stand", "cheer", "wave", "sneeze"),
+        .. StorePackAssets.Character("bogwort", "Monster", "castle:bogwort", Palette.Grape, Palette.Grape, (80, 80), "smile", "grin", "roar", "splash"),
 
-        Prop("prop_shield", "SHIELD", Palette.Sky, ShapeKind.Circle),
-        Prop("prop_key", "KEY", Palette.Sunshine, ShapeKind.RoundedRectangle, 180, 100),
-        Effect("fx_sparkle", "SPARKLE", Palette.Bubblegum, ShapeKind.Star),
-        Speech("speech_scroll", "SCROLL", Palette.Paper, ShapeKind.RoundedRectangle, 300, 160, "Hear ye!", fontSize: 36),
+        StorePackAssets.Prop("castle", "prop_sword", "sword", Palette.Sunshine, 32, 78),
+        StorePackAssets.Prop("castle", "prop_shield", "shield", Palette.Sky, 60, 70),
+        StorePackAssets.Prop("castle", "prop_goblet", "goblet", Gold, 50, 68),
+        StorePackAssets.Prop("castle", "prop_key", "key", Gold, 78, 40),
+        StorePackAssets.Prop("castle", "prop_banner", "banner", Palette.Tomato, 64, 70),
+        StorePackAssets.Effect("castle", "fx_sparkle", "sparkle", Palette.Bubblegum, 70, 70),
+        StorePackAssets.Speech("castle", "speech_scroll", "scroll", Rgba.FromHex("#FFF1CC"), 120, 80, "Hear ye!"),
 
         Sound("pack1", "snd_trumpet", SoundKind.Chime, 0.9, pitch: 0.7),
         Sound("pack1", "snd_clang", SoundKind.Click, 0.3, pitch: 0.5),
@@ -141,17 +145,20 @@ public static class ContentPacks
 
     public static readonly PackDefinition Ocean = new("pack2",
     [
-        Background("bg_reef", "REEF", Sea, Palette.Bubblegum, variant: 6, priority: 4),
-        Background("bg_ship", "SHIP", Palette.Sky, Rgba.FromHex("#A0522D"), variant: 7),
+        StorePackAssets.Background("sea", "bg_reef", "reef", priority: 4),
+        StorePackAssets.Background("sea", "bg_cove", "cove"),
 
-        .. Character("marlo", "Pilgar", "MARLO", Palette.Tangerine, "cheer", "wave"),
-        .. Character("shelly", "Companion", "SHELLY", Palette.Bubblegum, "cheer", "wave", "point"),
-        .. Character("gloop", "Monster", "GLOOP", Sea, "happy", "blink"),
+        .. StorePackAssets.Character("marlo", "Pilgar", "sea:octopus", Palette.Tangerine, Rgba.FromHex("#FFE0C2"), (80, 90), "stand", "cheer", "wave", "giggle"),
+        .. StorePackAssets.Character("shelly", "Companion", "sea:crab", Palette.Tomato, Palette.Tomato, (80, 68), "stand", "cheer", "wave", "snap"),
+        .. StorePackAssets.Character("gloop", "Monster", "sea:jelly", Palette.Grape, Rgba.FromHex("#E3C9FF"), (78, 82), "smile", "happy", "blink", "wiggle"),
 
-        Prop("prop_shell", "SHELL", Palette.Bubblegum, ShapeKind.Star),
-        Prop("prop_anchor", "ANCHOR", Stone, ShapeKind.RoundedRectangle, 140, 180),
-        Effect("fx_bubbles", "BUBBLES", Rgba.FromHex("#BDE7FF"), ShapeKind.Cloud),
-        Speech("speech_splash", "SPLASH", Rgba.FromHex("#BDE7FF"), ShapeKind.Cloud, 260, 200, "Splash!"),
+        StorePackAssets.Prop("sea", "prop_shell", "shell", Palette.Bubblegum, 64, 56),
+        StorePackAssets.Prop("sea", "prop_boat", "boat", Palette.Tomato, 70, 70),
+        StorePackAssets.Prop("sea", "prop_anchor", "anchor", Stone, 56, 70),
+        StorePackAssets.Prop("sea", "prop_starfish", "starfish", Palette.Tangerine, 60, 60),
+        StorePackAssets.Prop("sea", "prop_pearl", "pearl", Palette.Bubblegum, 64, 56),
+        StorePackAssets.Effect("sea", "fx_bubbles", "bubbles", Rgba.FromHex("#BDE7FF"), 64, 70),
+        StorePackAssets.Speech("sea", "speech_splash", "splash", Rgba.FromHex("#E4F6FF"), 120, 100, "Splash!"),
 
         Sound("pack2", "snd_splash", SoundKind.Whoosh, 0.6, pitch: 0.6),
         Sound("pack2", "snd_bubble", SoundKind.Pop, 0.2, pitch: 1.8),
@@ -163,28 +170,31 @@ public static class ContentPacks
         Part("mm_misc_star", "Misc", "STAR", Palette.Bubblegum),
 
         Bio("bio_marlo", "Pilgar", "Marlo",
-            "Marlo can hold her breath for as long as it takes to count to twenty.", "#FF9F43", "marlo_wave"),
+            "Marlo the octopus can give eight hugs at once, and she blushes orange when she giggles.", "#FF9F43", "marlo_wave"),
         Bio("bio_shelly", "Companion", "Shelly",
-            "Shelly the crab walks sideways and never forgets a friend's birthday.", "#FF7EC7", "shelly_cheer"),
+            "Shelly the crab walks sideways and never forgets a friend's birthday.", "#FF5D5D", "shelly_cheer"),
         Bio("bio_gloop", "Monster", "Gloop",
-            "Gloop is made of sea jelly and wobbles when he laughs.", "#2A9DF4", "gloop_happy"),
+            "Gloop is a jellyfish who glows in the dark and wobbles when he laughs.", "#B57BFF", "gloop_happy"),
 
         Colouring("colour_fish", "fish"),
     ]);
 
     public static readonly PackDefinition Space = new("pack3",
     [
-        Background("bg_moon", "MOON", Dusk, Moon, variant: 8, priority: 4, outline: new Outline(Palette.Paper, 5)),
-        Background("bg_rocket", "ROCKET", Palette.Grape, Stone, variant: 9),
+        StorePackAssets.Background("space", "bg_moon", "moon", priority: 4),
+        StorePackAssets.Background("space", "bg_station", "station"),
 
-        .. Character("nova", "Pilgar", "NOVA", Palette.Sunshine, "cheer", "wave"),
-        .. Character("beep", "Companion", "BEEP", Stone, "wave", "stand"),
-        .. Character("zorp", "Monster", "ZORP", Palette.Bubblegum, "smile", "stare"),
+        .. StorePackAssets.Character("nova", "Pilgar", "space:astronaut", Palette.Tangerine, Palette.Sky, (78, 118), "stand", "cheer", "wave", "jump"),
+        .. StorePackAssets.Character("beep", "Companion", "space:robot", Palette.Sky, Rgba.FromHex("#1F2A4D"), (80, 90), "stand", "cheer", "wave", "point"),
+        .. StorePackAssets.Character("zorp", "Monster", "space:alien", Palette.Bubblegum, Palette.Bubblegum, (80, 80), "smile", "wave", "jump", "stare"),
 
-        Prop("prop_rocket", "ROCKET", Palette.Tomato, ShapeKind.Capsule, 120, 200),
-        Prop("prop_planet", "PLANET", Palette.Tangerine, ShapeKind.Circle),
-        Effect("fx_whizz", "WHIZZ!", Palette.Sunshine, ShapeKind.Star),
-        Speech("speech_radio", "RADIO", Moon, ShapeKind.RoundedRectangle, 280, 140, "Beep beep!", fontSize: 36),
+        StorePackAssets.Prop("space", "prop_rocket", "rocket", Palette.Tomato, 46, 78),
+        StorePackAssets.Prop("space", "prop_planet", "planet", Palette.Tangerine, 78, 60),
+        StorePackAssets.Prop("space", "prop_raygun", "raygun", Palette.Grass, 70, 50),
+        StorePackAssets.Prop("space", "prop_ufo", "ufo", Palette.Grape, 78, 56),
+        StorePackAssets.Prop("space", "prop_satellite", "satellite", Palette.Sunshine, 78, 60),
+        StorePackAssets.Effect("space", "fx_whizz", "whizz", Palette.Sunshine, 70, 64),
+        StorePackAssets.Speech("space", "speech_radio", "radio", Rgba.FromHex("#E8FFF1"), 120, 96, "Beep beep!"),
 
         Sound("pack3", "snd_beep", SoundKind.Click, 0.25, pitch: 2.5),
         Sound("pack3", "snd_launch", SoundKind.Whoosh, 1.2, pitch: 0.4),
@@ -196,11 +206,11 @@ public static class ContentPacks
         Part("mm_misc_antenna", "Misc", "AERIAL", Palette.Tomato, variant: 1),
 
         Bio("bio_nova", "Pilgar", "Nova",
-            "Nova has counted every star she can see from her window. There are lots!", "#FFD23F", "nova_cheer"),
+            "Nova the astronaut has counted every star she can see from her rocket. There are lots!", "#FFD23F", "nova_cheer"),
         Bio("bio_beep", "Companion", "Beep",
-            "Beep is a little robot who talks in beeps. Nova understands every one.", "#B0A8B9", "beep_wave"),
+            "Beep is a little robot who talks in beeps. Nova understands every one.", "#3FB8FF", "beep_wave"),
         Bio("bio_zorp", "Monster", "Zorp",
-            "Zorp came from a purple planet and loves earth biscuits.", "#FF7EC7", "zorp_smile"),
+            "Zorp came from a purple planet and loves earth biscuits.", "#FF7EC7", "zorp_wave"),
 
         Colouring("colour_space", "space"),
     ]);

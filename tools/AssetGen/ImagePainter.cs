@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Halcyra.Tools.AssetGen;
 
 /// <summary>
@@ -16,7 +18,16 @@ public static class ImagePainter
 
     private static readonly Rgba Skin = Rgba.FromHex("#F1DABF");
 
-    public static Canvas Paint(ImageRecipe recipe, int scale) => Paint(recipe, scale, skipProvenPixels: true);
+    /// <summary>
+    /// Drawings painted at the archives' scales, kept for the run: a place's thumbnail and the store's pictures of it
+    /// are the same painting shrunk, and a 1x thumbnail is shrunk from the 2x picture, so each is painted once.
+    /// </summary>
+    private static readonly ConcurrentDictionary<(ImageRecipe Recipe, int Scale), Lazy<Canvas>> Painted = new();
+
+    /// <summary>Paints the recipe; callers read the canvas and never change it, since a drawing's canvas may be shared.</summary>
+    public static Canvas Paint(ImageRecipe recipe, int scale) => recipe.Design.Length > 0 && recipe.ShrunkFrom is null && scale <= 2
+        ? Painted.GetOrAdd((recipe, scale), key => new Lazy<Canvas>(() => Paint(key.Recipe, key.Scale, skipProvenPixels: true))).Value
+        : Paint(recipe, scale, skipProvenPixels: true);
 
     /// <summary>As <c>Paint(recipe, scale)</c>; with <paramref name="skipProvenPixels"/> false every pixel is measured, which must give the same result.</summary>
     internal static Canvas Paint(ImageRecipe recipe, int scale, bool skipProvenPixels)
@@ -25,7 +36,7 @@ public static class ImagePainter
         {
             // Drawn at least as large as the result and averaged down, so a small copy never aliases.
             var finer = scale * Math.Max(1, (int)Math.Ceiling(Math.Max((double)recipe.Width / source.Width, (double)recipe.Height / source.Height)));
-            return ComicArt.Resample(Paint(source, finer, skipProvenPixels), recipe.Width * scale, recipe.Height * scale);
+            return ComicArt.Resample(skipProvenPixels ? Paint(source, finer) : Paint(source, finer, false), recipe.Width * scale, recipe.Height * scale);
         }
 
         if (MonsterPartArt.CanDraw(recipe.Design))
@@ -35,7 +46,7 @@ public static class ImagePainter
 
         if (recipe.Design.Length > 0)
         {
-            return ComicArt.Paint(recipe, scale);
+            return StorePackArt.CanDraw(recipe.Design) ? StorePackArt.Paint(recipe, scale) : ComicArt.Paint(recipe, scale);
         }
 
         var skip = skipProvenPixels ? SkipSafety : 0;

@@ -18,7 +18,7 @@ public static class TitleMenuAssets
         new ImageRecipe("UI/TitleMenu/Ferrow", 360, 160, Palette.Sky, ShapeKind.Capsule, Outline.Thick, "", Mark: IconMark.Portholes),
         new ImageRecipe("UI/TitleMenu/Title", 760, 240, Palette.Sunshine, ShapeKind.RoundedRectangle, Outline.Thick, ""),
         .. TileColours.Select((colour, i) => new ImageRecipe($"UI/TitleMenu/Tile{i}", 190, 190, colour, ShapeKind.RoundedRectangle, Outline.Thick, "")),
-        new ImageRecipe("UI/TitleMenu/NewBadge", 80, 80, Palette.Tomato, ShapeKind.Star, Outline.Thick, ""),
+        new ImageRecipe("UI/TitleMenu/NewBadge", 104, 104, Palette.Tomato, ShapeKind.Star, Outline.Thick, ""),
         new ImageRecipe("UI/TitleMenu/SkipUp", 180, 72, Palette.Paper, ShapeKind.RoundedRectangle, Outline.Thick, ""),
         new ImageRecipe("UI/TitleMenu/SkipHover", 180, 72, Palette.Sunshine, ShapeKind.RoundedRectangle, Outline.Thick, ""),
         new ImageRecipe("UI/TitleMenu/SkipDown", 180, 72, Palette.Tangerine, ShapeKind.RoundedRectangle, Outline.Thick, ""),

@@ -94,7 +94,7 @@ public static class TitleMenuTemplate
     public const string NewBadgeWordName = "Text";
 
     /// <summary>The new-item badge's word, in world units: 22 pixels in a 1024 x 768 window.</summary>
-    public const float NewBadgeWordSize = 28f;
+    public const float NewBadgeWordSize = 24f;
 
     /// <summary>How far from the centre the turning rays reach, in world units: past the corners of a 21:9 window.</summary>
     public const float RaysReach = 1050f;

@@ -4,7 +4,7 @@ using System.Xml;
 
 namespace Halcyra.App.Tests.Features.Comics;
 
-/// <summary>The default pack as built, against every page layout at the scale the editor gives a new item.</summary>
+/// <summary>The default pack and the store's packs as built, against every page layout at the scale the editor gives a new item.</summary>
 public sealed class PackArtFitTests
 {
     // Room each item leaves on every side of the cell, as a share of the cell's size.
@@ -15,11 +15,14 @@ public sealed class PackArtFitTests
 
     private static readonly string[] ItemSections = ["characters", "pilgars", "companions", "monsters", "props", "effects", "speech"];
 
-    [Fact]
-    public void Every_character_prop_and_bubble_fits_the_smallest_cell_of_every_layout_with_room_around_it()
+    public static TheoryData<string> Packs => ["default_pack", "pack1", "pack2", "pack3"];
+
+    [Theory]
+    [MemberData(nameof(Packs))]
+    public void Every_character_prop_and_bubble_fits_the_smallest_cell_of_every_layout_with_room_around_it(string packId)
     {
-        using var zip = ZipFile.OpenRead(Path.Combine(AppContext.BaseDirectory, "resources", "Packs", "default_pack", "default_pack_2x.zip"));
-        var items = Items(zip).ToList();
+        using var zip = ZipFile.OpenRead(Archive(packId));
+        var items = Items(zip, packId).ToList();
         Assert.Contains(items, i => i.Section == "speech");
         Assert.Contains(items, i => i.Section == "pilgars");
 
@@ -57,16 +60,17 @@ public sealed class PackArtFitTests
         Assert.True(misfits.Count == 0, string.Join(Environment.NewLine, misfits.Distinct()));
     }
 
-    [Fact]
-    public void Every_character_and_prop_reads_on_the_cover_at_its_placement_scale()
+    [Theory]
+    [MemberData(nameof(Packs))]
+    public void Every_character_and_prop_reads_on_the_cover_at_its_placement_scale(string packId)
     {
-        using var zip = ZipFile.OpenRead(Path.Combine(AppContext.BaseDirectory, "resources", "Packs", "default_pack", "default_pack_2x.zip"));
+        using var zip = ZipFile.OpenRead(Archive(packId));
         var cover = StoryPageLayouts.CellRects(StoryPageLayouts.COVER)![0];
         var scale = StoryCreatorEditor.PlacementScale(StoryPageLayouts.COVER, cover.Height, StoryPageLayouts.PAGE_HEIGHT);
 
         // A fifth of the cover's width: a thumb-sized picture on a tablet's page, still big enough to see what it is.
         var least = MathF.Min(cover.Width, cover.Height) / 5f;
-        var small = Items(zip).Where(i => i.Section != "speech" && MathF.Max(i.Width, i.Height) * scale < least)
+        var small = Items(zip, packId).Where(i => i.Section != "speech" && MathF.Max(i.Width, i.Height) * scale < least)
             .Select(i => $"{i.Id} ({i.Width * scale} x {i.Height * scale})").ToList();
         Assert.True(small.Count == 0, $"smaller than {least} on the cover: " + string.Join(", ", small));
     }
@@ -86,10 +90,15 @@ public sealed class PackArtFitTests
         }
     }
 
-    private static IEnumerable<(string Section, string Id, int Width, int Height)> Items(ZipArchive zip)
+    /// <summary>The 2x archive of a pack: the app's own default pack, or a store pack as the content server holds it.</summary>
+    private static string Archive(string packId) => packId == "default_pack"
+        ? Path.Combine(AppContext.BaseDirectory, "resources", "Packs", "default_pack", "default_pack_2x.zip")
+        : Path.Combine(ConfigXmlTests.RepoRoot(), "generated", "content", "packs", packId, packId + "_en_2x.zip");
+
+    private static IEnumerable<(string Section, string Id, int Width, int Height)> Items(ZipArchive zip, string packId)
     {
         var document = new XmlDocument();
-        using (var reader = new StreamReader(zip.GetEntry("assets/xml/en/default_pack.xml")!.Open()))
+        using (var reader = new StreamReader(zip.GetEntry($"assets/xml/en/{packId}.xml")!.Open()))
         {
             document.LoadXml(reader.ReadToEnd());
         }
