@@ -57,22 +57,14 @@ public sealed class OV_GrabCamera : Component
 
         var width = Math.Max(1, (int)rect.Width);
         var height = Math.Max(1, (int)rect.Height);
-        if (_renderTexture is null || _renderTexture.Width != width || _renderTexture.Height != height)
-        {
-            _renderTexture?.Release();
-            _renderTexture = new RenderTarget(width, height);
-        }
-
         if (_screenGrabTexture is null || _screenGrabTexture.Width != width || _screenGrabTexture.Height != height)
         {
             _screenGrabTexture?.Release();
             _screenGrabTexture = new Texture(new Image(width, height), GrabTextureName);
         }
 
-        // Only the rectangle that is kept is drawn and read back: the world it shows in a render of the whole area
-        // is drawn straight into a target of its own size, pixel for pixel as that render would have drawn it.
         var area = useScreenRect ? screenRect : rect;
-        RenderPart(_renderTexture, transparent, area, _screenGrabTexture);
+        RenderPart(transparent, area, _screenGrabTexture);
         return _screenGrabTexture;
     }
 
@@ -281,31 +273,44 @@ public sealed class OV_GrabCamera : Component
         }
     }
 
-    /// <summary>Draws into <paramref name="target"/> the part of a render of the whole <paramref name="area"/> (its
-    /// size that of the camera's target, its corner the part's lower-left pixel in it) that the target's size covers.</summary>
-    private void RenderPart(RenderTarget target, bool transparent, RectF area, Texture into)
+    /// <summary>Puts into <paramref name="into"/> what a render of the whole <paramref name="area"/> (its size that of
+    /// the camera's target, its corner the lower-left pixel read from it) holds there. Only the part that is kept is
+    /// drawn and read back: the world it shows in that render is drawn straight into a target of its own size, pixel
+    /// for pixel as the whole render would have drawn it. Pixels of <paramref name="into"/> that the render would not
+    /// cover keep what they held.</summary>
+    private void RenderPart(bool transparent, RectF area, Texture into)
     {
         if (transparent)
         {
             ApplyTransparency();
         }
 
-        if (_camera is { } camera)
+        var (fullWidth, fullHeight) = (Math.Max(1, (int)area.Width), Math.Max(1, (int)area.Height));
+        var (ax, ay) = ((int)area.X, (int)area.Y);
+        var (x0, y0) = (Math.Max(0, -ax), Math.Max(0, -ay));
+        var (x1, y1) = (Math.Min(into.Width, fullWidth - ax), Math.Min(into.Height, fullHeight - ay));
+        if (_camera is { } camera && x1 > x0 && y1 > y0)
         {
-            var full = new Vector2(Math.Max(1, (int)area.Width), Math.Max(1, (int)area.Height));
+            var (width, height) = (x1 - x0, y1 - y0);
+            if (_renderTexture is null || _renderTexture.Width != width || _renderTexture.Height != height)
+            {
+                _renderTexture?.Release();
+                _renderTexture = new RenderTarget(width, height);
+            }
+
             var worldHeight = 2f * camera.OrthographicSize / camera.Zoom;
-            var worldWidth = worldHeight * full.X / full.Y;
-            var unitsX = worldWidth / full.X;
-            var unitsY = worldHeight / full.Y;
+            var worldWidth = worldHeight * fullWidth / fullHeight;
+            var unitsX = worldWidth / fullWidth;
+            var unitsY = worldHeight / fullHeight;
             var centre = camera.Transform.Position;
             var view = new RectF(
-                centre.X - (worldWidth / 2f) + ((int)area.X * unitsX),
-                centre.Y - (worldHeight / 2f) + ((int)area.Y * unitsY),
-                target.Width * unitsX,
-                target.Height * unitsY);
-            camera.RenderNow(target, view);
-            var picture = Runtime.Screen.ReadPixels(target, new RectF(0, 0, target.Width, target.Height));
-            ScreenGrab.CopyPixels(picture, 0, 0, target.Width, target.Height, into.Image, 0, 0);
+                centre.X - (worldWidth / 2f) + ((ax + x0) * unitsX),
+                centre.Y - (worldHeight / 2f) + ((ay + y0) * unitsY),
+                width * unitsX,
+                height * unitsY);
+            camera.RenderNow(_renderTexture, view);
+            var picture = Runtime.Screen.ReadPixels(_renderTexture, new RectF(0, 0, width, height));
+            ScreenGrab.CopyPixels(picture, 0, 0, width, height, into.Image, x0, y0);
             into.Apply();
         }
 
