@@ -242,10 +242,6 @@ public abstract class StoryPagesReaderBase : StoryReaderBase
         (_storyPages, _storyPagesData) = ComicPages.Build(this, _storyXML, _pagesHolder, "shown");
     }
 
-    /// <summary>Takes every page out of the drawing, or puts them back. Pages behind the loader are seen by
-    /// nobody, and the items they make while they load would otherwise be drawn over and over.</summary>
-    protected void ShowPagesHolder(bool shown) => _pagesHolder?.SetActive(shown);
-
     /// <summary>The page it replaces slides out to <paramref name="x"/>.</summary>
     protected void SlideOut(StoryPage outgoing, float x)
     {

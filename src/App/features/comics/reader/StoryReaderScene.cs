@@ -98,7 +98,6 @@ public sealed class StoryReaderScene : StoryPagesReaderBase
     public override void SetupStory()
     {
         BuildPages();
-        ShowPagesHolder(false);
         _swipeIdleCount = _swipeMaxIdle;
         StartTask(LoadPages());
     }
@@ -213,7 +212,6 @@ public sealed class StoryReaderScene : StoryPagesReaderBase
                 if (_storyPages is { } pages && pages.TrueForAll(p => p.FinishedLoading()))
                 {
                     HideLoader();
-                    ShowPagesHolder(true);
 
                     // Idle first: a comic without pages opens the end panel at once, which must stay open.
                     _storyState = STATE_STORY_IDLE;
