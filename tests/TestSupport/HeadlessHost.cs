@@ -33,6 +33,16 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>Runs frames of scaled time for about this long.</summary>
+    /// <summary>Lets the files being written off the loop land and their completions run, without a frame, so a
+    /// check can read or replace them behind the app's back.</summary>
+    public void Settle()
+    {
+        if (!Runtime.Background.Settle(TimeSpan.FromSeconds(10)))
+        {
+            throw new TimeoutException("The work off the frame loop did not end within 10 s.");
+        }
+    }
+
     public void RunFor(float seconds) => Step(Math.Max(1, (int)MathF.Ceiling(seconds / Backend.FrameSeconds)));
 
     /// <summary>Runs frames until the condition holds; throws when it does not within the limit.</summary>

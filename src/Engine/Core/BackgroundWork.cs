@@ -126,6 +126,18 @@ public sealed class BackgroundWork
     /// app closes reaches its file; completions are not run.</summary>
     internal bool Drain(TimeSpan limit) => SpinWait.SpinUntil(() => Volatile.Read(ref working) == 0, limit);
 
+    /// <summary>
+    /// Waits, up to <paramref name="limit"/>, until the work started so far has ended, then runs the completions of
+    /// what ended; true when all of it did. Between frames, on the loop's thread, for a host that looks at the files a
+    /// run wrote from outside it; the app's own frames never wait.
+    /// </summary>
+    public bool Settle(TimeSpan limit)
+    {
+        var ended = Drain(limit);
+        Pump();
+        return ended;
+    }
+
     /// <summary>Runs the completions of every job that has finished; on the frame loop only.</summary>
     internal void Pump()
     {

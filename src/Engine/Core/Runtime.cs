@@ -39,7 +39,7 @@ public sealed class Runtime : IDisposable
         Rendering = new RenderSystem(this);
         Scenes = new SceneManager(this);
         Resources = new Resources(this, files);
-        Settings = new StoredSettings(files);
+        Settings = new StoredSettings(files, Background);
         Http = services.HttpHandler is { } handler ? new HttpService(files, handler) : new HttpService(files);
         Fonts = new FontLibrary();
     }

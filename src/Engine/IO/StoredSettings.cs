@@ -8,6 +8,8 @@ namespace Halcyra.Engine.IO;
 /// <summary>
 /// Integer, float and text values by key, written through to one XML file on
 /// every change. Each key holds one type; reading it as another answers the default.
+/// A run's settings are written off the frame loop, in the order of the changes; reads answer
+/// from memory, so they see the newest value before its write has landed.
 /// </summary>
 public sealed class StoredSettings
 {
@@ -31,6 +33,10 @@ public sealed class StoredSettings
 
     private readonly object gate = new();
     private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
+    private readonly BackgroundWork? background;
+
+    // The newest file content not yet taken by a write; several changes in one frame make one write.
+    private byte[]? unwritten;
     private bool skippedSaveLogged;
 
     /// <summary>Opens (or starts) the settings file in the store's data root, read through the store.</summary>
@@ -44,6 +50,10 @@ public sealed class StoredSettings
         : this(filePath, null)
     {
     }
+
+    /// <summary>Opens (or starts) the run's settings file, whose writes run through <paramref name="background"/>.</summary>
+    internal StoredSettings(FileStore store, BackgroundWork background)
+        : this(store.DataPath(FileName)!, store) => this.background = background;
 
     private StoredSettings(string filePath, FileStore? store)
     {
@@ -171,7 +181,32 @@ public sealed class StoredSettings
             writer.WriteEndDocument();
         }
 
-        FileStore.WriteAllBytesAtomic(FilePath, buffer.ToArray());
+        if (background is null)
+        {
+            FileStore.WriteAllBytesAtomic(FilePath, buffer.ToArray());
+            return;
+        }
+
+        // A write queued and not yet started takes the newest content when it runs, so a change queues one only when
+        // none is waiting: the last write to land is always the newest, and closing the run waits for the line.
+        var queueWrite = unwritten is null;
+        unwritten = buffer.ToArray();
+        if (queueWrite)
+        {
+            background.RunInOrder(FilePath, WriteNewest);
+        }
+    }
+
+    private bool WriteNewest()
+    {
+        byte[]? bytes;
+        lock (gate)
+        {
+            bytes = unwritten;
+            unwritten = null;
+        }
+
+        return bytes is null || FileStore.WriteAllBytesAtomic(FilePath, bytes);
     }
 
     // XML cannot hold some characters (control characters, lone surrogates); such text is

@@ -106,12 +106,16 @@ internal sealed class PackBed : IDisposable
     public void RunUntilLoadsDone() => RunUntil(() => OV_LocalPackManager.instance.QueuedLoadCount == 0, "the pack document loads");
 
     /// <summary>Every file below the data folder, as "/"-separated relative paths in ordinal order.</summary>
-    public List<string> DataFiles() =>
-        Directory.EnumerateFiles(Data, "*", SearchOption.AllDirectories)
+    public List<string> DataFiles()
+    {
+        // A settings write still in flight would show its temporary file.
+        Host.Settle();
+        return Directory.EnumerateFiles(Data, "*", SearchOption.AllDirectories)
             .Select(f => Path.GetRelativePath(Data, f).Replace(Path.DirectorySeparatorChar, '/'))
             .Where(f => f != StoredSettings.FileName)
             .Order(StringComparer.Ordinal)
             .ToList();
+    }
 
     /// <summary>Every folder ("name/") and file (with its bytes) below the data folder, for byte-for-byte comparisons.</summary>
     public SortedDictionary<string, string> Snapshot()

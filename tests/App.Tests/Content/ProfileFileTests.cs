@@ -48,15 +48,51 @@ public sealed class ProfileFileTests
         var profile = bed.Profiles.GetProfileVO(1);
         var path = bed.FilePath(1);
         var old = new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        bed.Host.Settle();
         File.SetLastWriteTimeUtc(path, old);
 
         bed.Profiles.SaveProfileData(profile);
+        bed.Host.Settle();
         Assert.Equal(old, File.GetLastWriteTimeUtc(path));
 
         profile.tutorialNum = 3;
         bed.Profiles.SaveProfileData(profile);
+        bed.Host.Settle();
         Assert.NotEqual(old, File.GetLastWriteTimeUtc(path));
         Assert.Equal(3, bed.Profiles.GetProfileVO(1).tutorialNum);
+    }
+
+    [Fact]
+    public void Saves_land_off_the_loop_in_order_a_read_meanwhile_sees_the_newest_and_quitting_lets_it_land()
+    {
+        using var bed = new ProfileTestBed(ProfileTestBed.OneGameConfig);
+        var profile = bed.Profiles.GetProfileVO(1);
+        var first = bed.FileText(1);
+        using var held = new ManualResetEventSlim();
+
+        // The file's line is held, as by a slow disk, so both saves wait behind it.
+        bed.Host.Runtime.Background.RunInOrder(bed.FilePath(1), () => held.Wait(TimeSpan.FromSeconds(10)));
+        profile.name = "Kit";
+        bed.Profiles.SaveProfileData(profile);
+        profile.name = "Pip";
+        bed.Profiles.SaveProfileData(profile);
+
+        Assert.Equal(first, Encoding.Unicode.GetString(File.ReadAllBytes(bed.FilePath(1))));
+        Assert.Equal("Pip", bed.Profiles.GetProfileVO(1).name);
+
+        held.Set();
+        Assert.StartsWith("<userprofile profileId='1' name='Pip'", bed.FileText(1), StringComparison.Ordinal);
+
+        held.Reset();
+        bed.Host.Runtime.Background.RunInOrder(bed.FilePath(1), () => held.Wait(TimeSpan.FromSeconds(10)));
+        profile.name = "Bo";
+        bed.Profiles.SaveProfileData(profile);
+        held.Set();
+        bed.App.Dispose();
+
+        Assert.StartsWith("<userprofile profileId='1' name='Bo'", Encoding.Unicode.GetString(File.ReadAllBytes(bed.FilePath(1))), StringComparison.Ordinal);
+        Assert.EndsWith("</userprofile>", Encoding.Unicode.GetString(File.ReadAllBytes(bed.FilePath(1))), StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFiles(bed.DataRoot, "*.tmp"));
     }
 
     [Fact]
@@ -178,6 +214,7 @@ public sealed class ProfileFileTests
         var one = bed.Profiles.GetProfileVO(1);
         one.name = "Kit";
         bed.Profiles.SaveProfileData(one);
+        bed.Host.Settle();
         File.Copy(bed.FilePath(1), bed.FilePath(2));
 
         var two = bed.Profiles.GetProfileVO(2);
@@ -337,6 +374,7 @@ public sealed class ProfileFileTests
     {
         using var bed = new ProfileTestBed(ProfileTestBed.OneGameConfig);
         Assert.Equal(0, bed.Profiles.NumberOfActiveProfiles(3));
+        bed.Host.Settle();
         Assert.All(new[] { 1, 2, 3 }, id => Assert.True(File.Exists(bed.FilePath(id))));
 
         var current = bed.Profiles.GetProfileVO(2);
@@ -380,6 +418,7 @@ public sealed class ProfileFileTests
         Directory.CreateDirectory(bed.FilePath(1));
         profile.name = "Kit";
         bed.Profiles.SaveProfileData(profile);
+        bed.Host.Settle();
 
         Assert.True(bed.Log.Has(LogLevel.Error, "Profile 1 was not saved"));
         Assert.Empty(Directory.GetFiles(bed.DataRoot, "*.tmp"));

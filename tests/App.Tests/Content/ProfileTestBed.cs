@@ -55,13 +55,21 @@ internal sealed class ProfileTestBed : IDisposable
 
     public string FolderPath(int id) => Path.Combine(DataRoot, $"user{id}");
 
-    public byte[] FileBytes(int id) => File.ReadAllBytes(FilePath(id));
+    public byte[] FileBytes(int id)
+    {
+        Host.Settle();
+        return File.ReadAllBytes(FilePath(id));
+    }
 
     /// <summary>The profile file decoded as UTF-16 little-endian.</summary>
     public string FileText(int id) => Encoding.Unicode.GetString(FileBytes(id));
 
     /// <summary>Writes a profile file as the app stores it (UTF-16 little-endian, no byte-order mark).</summary>
-    public void WriteFile(int id, string text) => File.WriteAllBytes(FilePath(id), Encoding.Unicode.GetBytes(text));
+    public void WriteFile(int id, string text)
+    {
+        Host.Settle();
+        File.WriteAllBytes(FilePath(id), Encoding.Unicode.GetBytes(text));
+    }
 
     public void Dispose()
     {

@@ -160,6 +160,7 @@ public sealed class VersionCheckerTests : IDisposable
     // Read back from the file, as the next run would.
     private string? Stored(string key)
     {
+        bed.Host.Settle();
         var settings = new StoredSettings(bed.SettingsFile);
         return settings.HasKey(key) ? settings.GetString(key) : null;
     }

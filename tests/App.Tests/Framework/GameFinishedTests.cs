@@ -105,6 +105,7 @@ public sealed class GameFinishedTests : IDisposable
                                               || l.Message.EndsWith("PlayVoice() id: " + OV_GameFinishedScene.VO_WON_BUILDER, StringComparison.Ordinal));
         Assert.Equal(awarded >= 0 ? 1 : 0, voiceOvers);
 
+        bed.Host.Settle();
         bed.Runtime.Services.Set<OV_UserProfileManager>(null);
         var saved = OV_UserProfileManager.instance.GetProfileVO(1).collectedStickers.Split(',', StringSplitOptions.RemoveEmptyEntries);
         if (awarded >= 0)
@@ -204,6 +205,7 @@ public sealed class GameFinishedTests : IDisposable
         }
 
         OV_Globals.CONFIG_XML = new OV_XML_Parser(text);
+        bed.Host.Settle();
         bed.Runtime.Services.Set<StickerManager>(null);
         bed.Runtime.Services.Set<OV_UserProfileManager>(null);
         OV_UserProfileManager.instance.CurrentProfile = OV_UserProfileManager.instance.GetProfileVO(1);

@@ -14,6 +14,7 @@ public sealed class GameSceneTests : IDisposable
     {
         var file = Path.Combine(bed.Runtime.Files.DataRoot, "userprofile1.xml");
         var game = bed.Go();
+        bed.Host.Settle();
         var before = File.Exists(file) ? File.ReadAllText(file) : null;
 
         bed.Host.RunFor(2.5f);
@@ -33,6 +34,7 @@ public sealed class GameSceneTests : IDisposable
         bed.Host.Step(2);
         Assert.True(bed.Log.Has(LogLevel.Warning, "UPDATING GAME DATA VO "));
 
+        bed.Host.Settle();
         bed.Runtime.Services.Set<OV_UserProfileManager>(null);
         var saved = OV_UserProfileManager.instance.GetProfileVO(1).gameData.Single(r => r?.id == 1)!;
         Assert.Equal((int)played, saved.totalSecsPlayed);

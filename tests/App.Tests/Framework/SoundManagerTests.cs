@@ -299,14 +299,14 @@ public sealed class SoundManagerTests : IDisposable
         Assert.True(manager.muted);
         Assert.Equal(12, AllChannels().Count);
         Assert.All(AllChannels(), c => Assert.True(c.Mute, c.Name));
-        Assert.Equal(1, new StoredSettings(SettingsFile).GetInt(Muted));
+        Assert.Equal(1, StoredFile().GetInt(Muted));
 
         manager.UnmuteAllSounds();
         Restart();
 
         Assert.False(OV_SoundManager.instance.muted);
         Assert.All(AllChannels(), c => Assert.False(c.Mute, c.Name));
-        Assert.Equal(0, new StoredSettings(SettingsFile).GetInt(Muted, -1));
+        Assert.Equal(0, StoredFile().GetInt(Muted, -1));
     }
 
     [Fact]
@@ -329,7 +329,7 @@ public sealed class SoundManagerTests : IDisposable
 
         manager.UnmuteAllSounds();
         Assert.All(AllChannels(), c => Assert.False(c.Mute, c.Name));
-        Assert.Equal(0, new StoredSettings(SettingsFile).GetInt(Muted, -1));
+        Assert.Equal(0, StoredFile().GetInt(Muted, -1));
     }
 
     [Fact]
@@ -413,7 +413,14 @@ public sealed class SoundManagerTests : IDisposable
 
     private List<AudioChannel> AllChannels() => Host.Runtime.World.FindComponents<AudioChannel>();
 
-    private bool StoredMuteExists() => new StoredSettings(SettingsFile).HasKey(Muted);
+    private bool StoredMuteExists() => StoredFile().HasKey(Muted);
+
+    // Read back from the file, as the next run would, once the writes queued so far have landed.
+    private StoredSettings StoredFile()
+    {
+        Host.Settle();
+        return new StoredSettings(SettingsFile);
+    }
 
     private void WriteWav(string id, double seconds) => WriteWavAt(folder[Path.Combine("resources", id + ".wav")], seconds);
 

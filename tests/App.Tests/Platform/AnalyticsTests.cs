@@ -23,7 +23,8 @@ public sealed class AnalyticsTests : IDisposable
         {
             var tracker = bed.Start();
 
-            // The first-run flag is on disk before any answer can have arrived.
+            // The first-run flag is stored before any answer can have arrived.
+            bed.Host.Settle();
             Assert.Equal(1, new StoredSettings(data[StoredSettings.FileName]).GetInt(OV_Analytics.PREFS_INSTALL_KEY));
 
             tracker.SceneEvent(OV_AnalyticEventList.INFO_BTN);

@@ -16,6 +16,38 @@ public sealed class StoredSettingsTests : IDisposable
     private string SettingsFile => temp["data/" + StoredSettings.FileName];
 
     [Fact]
+    public void A_runs_settings_are_written_off_the_loop_in_order_read_back_at_once_and_quitting_lets_the_newest_land()
+    {
+        using var fx = new Halcyra.Engine.Tests.Core.EngineFixture();
+        var settings = fx.Runtime.Settings;
+        using var held = new ManualResetEventSlim();
+
+        // The file's line is held, as by a slow disk: every change now waits behind it.
+        fx.Runtime.Background.RunInOrder(settings.FilePath, () => held.Wait(TimeSpan.FromSeconds(10)));
+        settings.SetInt("volume", 3);
+        settings.SetString("name", "Kit");
+        settings.SetInt("volume", 4);
+
+        Assert.False(File.Exists(settings.FilePath));
+        Assert.Equal((4, "Kit"), (settings.GetInt("volume"), settings.GetString("name")));
+
+        held.Set();
+        fx.Host.Settle();
+        Assert.Equal((4, "Kit"), (new StoredSettings(settings.FilePath).GetInt("volume"), new StoredSettings(settings.FilePath).GetString("name")));
+
+        held.Reset();
+        fx.Runtime.Background.RunInOrder(settings.FilePath, () => held.Wait(TimeSpan.FromSeconds(10)));
+        settings.SetInt("volume", 5);
+        settings.DeleteKey("name");
+        held.Set();
+        fx.Host.Dispose();
+
+        var after = new StoredSettings(settings.FilePath);
+        Assert.Equal((5, false), (after.GetInt("volume"), after.HasKey("name")));
+        Assert.Empty(Directory.GetFiles(fx.DataDir, "*.tmp"));
+    }
+
+    [Fact]
     public void ValuesSurviveARestart()
     {
         string[] texts = ["", "   ", "<&\"'>", "two\nlines\r\nand\ra return", "tab\tand \u0001 control", "pinceau 🎨", "\uD800 lone"];

@@ -19,6 +19,10 @@ public sealed class OV_UserProfileManager
     /// <summary>A profile file is a few kilobytes; one larger than this is moved aside unread.</summary>
     internal const long MaxProfileFileBytes = 1024 * 1024;
 
+    // What each profile file holds once its queued writes have landed, by path, until the last of them has: a profile
+    // read meanwhile is read from here, never from the older file.
+    private readonly Dictionary<string, byte[]> unwritten = new(StringComparer.Ordinal);
+
     private OV_UserProfileManager()
     {
         // Development editors start with profile 1; the app's scenes choose a profile themselves.
@@ -68,7 +72,9 @@ public sealed class OV_UserProfileManager
         }
 
         var path = GetProfileFilename(id);
-        var read = Files().ReadFile(path, MaxProfileFileBytes);
+        var read = unwritten.TryGetValue(path, out var newest)
+            ? new FileReadResult(FileReadStatus.Read, newest, newest.Length, null)
+            : Files().ReadFile(path, MaxProfileFileBytes);
         OV_ProfileVO profile;
         switch (read.Status)
         {
@@ -98,7 +104,8 @@ public sealed class OV_UserProfileManager
     }
 
     /// <summary>Makes the profile folder when missing and writes the profile file whole, through a
-    /// temporary file renamed over the old one. A failure is logged and the old file kept.</summary>
+    /// temporary file renamed over the old one, off the frame loop and after the profile's earlier saves; the profile
+    /// read back meanwhile is the one saved. A failure is logged and the old file kept.</summary>
     public void SaveProfileData(OV_ProfileVO profile)
     {
         ArgumentNullException.ThrowIfNull(profile);
@@ -141,10 +148,23 @@ public sealed class OV_UserProfileManager
         }
 
         EngineLog.Info("Saving profile data to path: " + path);
-        if (!FileStore.WriteAllBytesAtomic(path, bytes))
-        {
-            EngineLog.Error($"[OV_UserProfileManager] Profile {Decimal(profile.profileId)} was not saved; the file keeps its earlier content.");
-        }
+        var id = profile.profileId;
+        unwritten[path] = bytes;
+        Run().Background.RunInOrder(
+            path,
+            () => FileStore.WriteAllBytesAtomic(path, bytes),
+            job =>
+            {
+                if (unwritten.TryGetValue(path, out var newest) && ReferenceEquals(newest, bytes))
+                {
+                    unwritten.Remove(path);
+                }
+
+                if (!job.Result)
+                {
+                    EngineLog.Error($"[OV_UserProfileManager] Profile {Decimal(id)} was not saved; the file keeps its earlier content.");
+                }
+            });
     }
 
     /// <summary>
@@ -343,8 +363,10 @@ public sealed class OV_UserProfileManager
     }
 
     // Through the run's file store, so a read the file system refuses can be tried without giving up the right to read.
-    private static FileStore Files() =>
-        (Runtime.Current ?? throw new InvalidOperationException("No engine is running, so there is no data root.")).Files;
+    private static FileStore Files() => Run().Files;
+
+    private static Runtime Run() =>
+        Runtime.Current ?? throw new InvalidOperationException("No engine is running, so there is no data root.");
 
     private OV_ProfileVO ReadProfileFile(int id, string path, byte[] bytes, bool restoreStickers)
     {
@@ -439,8 +461,13 @@ public sealed class OV_UserProfileManager
         return blank;
     }
 
-    private static bool HoldsAlready(string path, byte[] bytes)
+    private bool HoldsAlready(string path, byte[] bytes)
     {
+        if (unwritten.TryGetValue(path, out var newest))
+        {
+            return newest.AsSpan().SequenceEqual(bytes);
+        }
+
         var read = FileStore.ReadCapped(path, bytes.Length);
         return read.Status == FileReadStatus.Read && read.Bytes.AsSpan().SequenceEqual(bytes);
     }

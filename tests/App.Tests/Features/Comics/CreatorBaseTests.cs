@@ -183,11 +183,13 @@ public sealed class CreatorBaseTests : IDisposable
         bed.AtStep(6);
         var tutorial = TutorialScene.CreateTutorial()!;
         tutorial.ShowTutorial(5);
+        bed.Host.Settle();
         var file = File.ReadAllText(Path.Combine(bed.DataDir, "userprofile1.xml"));
 
         tutorial.IncrementTutorial();
         Assert.False(tutorial.IsShowing());
         Assert.Equal(6, bed.Profile.tutorialNum);
+        bed.Host.Settle();
         Assert.Equal(file, File.ReadAllText(Path.Combine(bed.DataDir, "userprofile1.xml")));
     }
 

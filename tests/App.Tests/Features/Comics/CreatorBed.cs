@@ -50,6 +50,7 @@ internal sealed partial class CreatorBed : IDisposable
     {
         get
         {
+            Host.Settle();
             var text = File.ReadAllText(Path.Combine(DataDir, "userprofile1.xml"), System.Text.Encoding.Unicode);
             return int.Parse(TutorialAttribute().Match(text).Groups[1].Value, CultureInfo.InvariantCulture);
         }

@@ -160,6 +160,7 @@ public sealed class FrontSceneTests
         Assert.Equal("Comic Creator", Text(bed.Host, Title + "/" + HalcyraTitleScene.STORY_CREATOR_TEXT));
         Assert.Equal([OV_UIControls.BTN_SOUND_TOGGLE, OV_UIControls.BTN_PARENTS], bed.ShownOverlayButtons());
         Assert.Equal(1, OV_UserProfileManager.instance.CurrentProfile?.profileId);
+        bed.Host.Settle();
         Assert.True(File.Exists(OV_UserProfileManager.instance.GetProfileFilename(1)));
 
         bed.Host.RunUntilReal(HalcyraPackManager.DefaultPackInstalled, InstallLimit, "the default pack");

@@ -21,8 +21,9 @@ public sealed class TitleMenuTests : IDisposable
         Assert.False(HalcyraPackManager.DefaultPackInstalled());
         var hub = bed.Open(first: true);
 
-        // Profile 1 is current and on disk before anything else happens.
+        // Profile 1 is current and saved before anything else happens.
         Assert.Equal(1, OV_UserProfileManager.instance.CurrentProfile!.profileId);
+        Host.Settle();
         Assert.True(File.Exists(Path.Combine(bed.DataDir, "userprofile1.xml")));
         Assert.Equal("Comic Creator", Host.Find("TitleMenu/Title/Sprite/Text").GetComponent<TextRenderer>()!.Text);
         Assert.Equal("Store", Host.Find("TitleMenu/" + HubBed.Item(4) + ITEM_TEXT).GetComponent<TextRenderer>()!.Text);
