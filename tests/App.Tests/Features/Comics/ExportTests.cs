@@ -155,7 +155,7 @@ public sealed partial class ExportTests : IDisposable
         var scene = Scene;
         RunUntilPanel(scene);
 
-        AssertPanel(StoryDownloaderScene.COMPLETE_POPUP_GALLERY, "All done! Your comic pages are in your photos.\nThey are in:\n" + gallery.Path, yesX: 0f, no: false);
+        AssertPanel(StoryDownloaderScene.COMPLETE_POPUP_GALLERY, "All done! Your comic pages are in your photos.\nThey are in: " + gallery.Path, yesX: 0f, no: false);
         var files = GalleryFiles;
         Assert.Equal(3, files.Length);
         Assert.All(files, f => Assert.Matches(GalleryName(), Path.GetFileName(f)));

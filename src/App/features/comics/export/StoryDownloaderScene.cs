@@ -629,7 +629,7 @@ public sealed class StoryDownloaderScene : StoryReaderBase
 
     // The desktop's gallery is a folder, so the child (and the grown-up) can be told which.
     private static string GalleryFolderLine() =>
-        DesktopGallery.LastSavedFolder is { Length: > 0 } folder ? "\n" + TextOr("popup_msg_save_complete_folder", "They are in:") + "\n" + folder : string.Empty;
+        DesktopGallery.LastSavedFolder is { Length: > 0 } folder ? "\n" + TextOr("popup_msg_save_complete_folder", "They are in:") + " " + folder : string.Empty;
 
     private void OpenPanel(string text)
     {
