@@ -34,31 +34,9 @@ while [ $# -gt 0 ]; do
 done
 [ ${#scenes[@]} -gt 0 ] || scenes=(TitleMenu StoryCreator_PickStoryMenu StoryCreator_Editor)
 
-if [ -z "$app" ]; then
-  app=$(mktemp -d /tmp/halcyra-measure-app.XXXXXX)
-  dotnet publish "$root/src/Desktop" -c Release -o "$app" -v quiet -nologo >/dev/null
-fi
-[ -d "$app" ] && app="$app/Halcyra"
-[ -x "$app" ] || { echo "no Desktop program at $app" >&2; exit 2; }
-
+. "$root/bench/measure-window.sh"
+measure_window_start
 tick=$(getconf CLK_TCK)
-data=$(mktemp -d /tmp/halcyra-measure-data.XXXXXX)
-if [ -z "$display" ]; then
-  # The first display number in 60-99 that no other server holds.
-  for n in $(seq 60 99); do
-    [ -e "/tmp/.X$n-lock" ] || [ -e "/tmp/.X11-unix/X$n" ] || { display=$n; break; }
-  done
-fi
-Xvfb ":$display" -screen 0 1280x800x24 -nolisten tcp >/dev/null 2>&1 &
-xvfb=$!
-pid=""
-cleanup() {
-  [ -n "$pid" ] && kill "$pid" 2>/dev/null && wait "$pid" 2>/dev/null || true
-  kill "$xvfb" 2>/dev/null || true
-  rm -rf "$data"
-}
-trap cleanup EXIT
-sleep 1
 
 ticks() { awk '{ print $14 + $15 }' "/proc/$1/stat"; }
 
@@ -70,12 +48,7 @@ target_of() {
 }
 
 if [ "$warm" -gt 0 ]; then
-  DISPLAY=":$display" "$app" --data-dir "$data" --scene TitleMenu >"$data/warm.log" 2>&1 &
-  pid=$!
-  sleep "$warm"
-  kill "$pid" 2>/dev/null || true
-  wait "$pid" 2>/dev/null || true
-  pid=""
+  measure_window_warm "$data" "$warm"
 fi
 
 printf '%-30s %10s %10s %s\n' "screen" "CPU %" "target" "met"

@@ -570,7 +570,8 @@ internal static class ComicArt
         }
     }
 
-    private static double EllipseLike(Vec p, Vec centre, double rx, double ry)
+    /// <summary>Close to the true distance to an ellipse's edge, which is all the painting needs.</summary>
+    internal static double EllipseLike(Vec p, Vec centre, double rx, double ry)
     {
         var q = new Vec((p.X - centre.X) / rx, (p.Y - centre.Y) / ry);
         var k = q.Length;
@@ -722,12 +723,8 @@ internal static class ComicArt
                     d.Circle(w * 0.5, h * 0.2, 8, Gold);
                     d.Box(w / 2, h * 0.86, (w / 2) + 4, h * 0.15, 0, Rgba.FromHex("#8D6E63"), Rgba.FromHex("#6D4C41"), 1.5);
                     d.Polygon(Palette.Tomato.Lerp(Palette.Ink, 0.15), (w * 0.4, h * 0.72), (w * 0.6, h * 0.72), (w * 0.7, h + 2), (w * 0.3, h + 2));
-                    foreach (var x in new[] { w * 0.08, w * 0.92 })
-                    {
-                        d.Box(x, h * 0.56, 4, 14, 1, Wood);
-                        d.Ellipse(x, h * 0.5, 6, 9, Palette.Tangerine, shade: false);
-                        d.Ellipse(x, h * 0.51, 3, 5, Palette.Sunshine, 0, false);
-                    }
+                    WallTorch(d, w * 0.08, h);
+                    WallTorch(d, w * 0.92, h);
 
                     break;
                 }
@@ -735,6 +732,14 @@ internal static class ComicArt
             default:
                 throw new ArgumentOutOfRangeException(nameof(what), what, "unknown place");
         }
+    }
+
+    /// <summary>A torch on a hall's wall at <paramref name="x"/>, its flame halfway up a place <paramref name="h"/> high.</summary>
+    internal static void WallTorch(Drawing d, double x, double h)
+    {
+        d.Box(x, h * 0.56, 4, 14, 1, Wood);
+        d.Ellipse(x, h * 0.5, 6, 9, Palette.Tangerine, shade: false);
+        d.Ellipse(x, h * 0.51, 3, 5, Palette.Sunshine, 0, false);
     }
 
     private static void Hill(Drawing d, double w, double h, double level, double wave, double waves, Rgba colour) =>

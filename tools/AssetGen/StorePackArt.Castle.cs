@@ -177,7 +177,7 @@ internal static partial class StorePackArt
         if (pose is "roar" or "grin")
         {
             var open = pose == "roar" ? f.S(16) : f.S(9);
-            d.Add(p => Math.Max(EllipseDistanceLike(p, new Vec(mx, my), f.S(24), open), my - p.Y), (mx - f.S(24), my, mx + f.S(24), my + open), Mouth, line: f.S(1.4), shade: false);
+            d.Add(p => Math.Max(ComicArt.EllipseLike(p, new Vec(mx, my), f.S(24), open), my - p.Y), (mx - f.S(24), my, mx + f.S(24), my + open), Mouth, line: f.S(1.4), shade: false);
             for (var i = 0; i < 4; i++)
             {
                 var tx = mx - f.S(15) + (i * f.S(10));
@@ -220,11 +220,11 @@ internal static partial class StorePackArt
                 {
                     var top = 4.0;
                     var r = (w / 2) - 3;
-                    d.Add(p => Math.Min(Shapes.RoundedRectangle(p, new Vec(cx, top + (h * 0.25)), r, h * 0.25, 6), EllipseDistanceLike(p, new Vec(cx, top + (h * 0.44)), r, (h * 0.5) - 6)),
+                    d.Add(p => Math.Min(Shapes.RoundedRectangle(p, new Vec(cx, top + (h * 0.25)), r, h * 0.25, 6), ComicArt.EllipseLike(p, new Vec(cx, top + (h * 0.44)), r, (h * 0.5) - 6)),
                         (cx - r, top, cx + r, h - 2), colour, colour.Lerp(Palette.Ink, 0.25));
-                    d.Add(p => Math.Max(Math.Min(Shapes.RoundedRectangle(p, new Vec(cx, top + (h * 0.25)), r - 5, (h * 0.25) - 5, 3), EllipseDistanceLike(p, new Vec(cx, top + (h * 0.44)), r - 5, (h * 0.5) - 11)), Math.Abs(p.X - cx) - (w * 0.1)),
+                    d.Add(p => Math.Max(Math.Min(Shapes.RoundedRectangle(p, new Vec(cx, top + (h * 0.25)), r - 5, (h * 0.25) - 5, 3), ComicArt.EllipseLike(p, new Vec(cx, top + (h * 0.44)), r - 5, (h * 0.5) - 11)), Math.Abs(p.X - cx) - (w * 0.1)),
                         (cx - r, top, cx + r, h - 2), Palette.Paper, line: 0, shade: false);
-                    d.Add(p => Math.Max(Math.Min(Shapes.RoundedRectangle(p, new Vec(cx, top + (h * 0.25)), r - 5, (h * 0.25) - 5, 3), EllipseDistanceLike(p, new Vec(cx, top + (h * 0.44)), r - 5, (h * 0.5) - 11)), Math.Abs(p.Y - (h * 0.4)) - (h * 0.07)),
+                    d.Add(p => Math.Max(Math.Min(Shapes.RoundedRectangle(p, new Vec(cx, top + (h * 0.25)), r - 5, (h * 0.25) - 5, 3), ComicArt.EllipseLike(p, new Vec(cx, top + (h * 0.44)), r - 5, (h * 0.5) - 11)), Math.Abs(p.Y - (h * 0.4)) - (h * 0.07)),
                         (cx - r, top, cx + r, h - 2), Palette.Paper, line: 0, shade: false);
                     d.Circle(cx, h * 0.4, 7, Gold, 1.5);
                     break;
@@ -233,7 +233,7 @@ internal static partial class StorePackArt
             case "goblet":
                 {
                     var rim = h * 0.08;
-                    d.Add(p => Math.Max(EllipseDistanceLike(p, new Vec(cx, rim), (w / 2) - 4, h * 0.44), p.Y - (h * 0.5)), (4, rim, w - 4, h * 0.5), colour, colour.Lerp(Wood, 0.4));
+                    d.Add(p => Math.Max(ComicArt.EllipseLike(p, new Vec(cx, rim), (w / 2) - 4, h * 0.44), p.Y - (h * 0.5)), (4, rim, w - 4, h * 0.5), colour, colour.Lerp(Wood, 0.4));
                     d.Ellipse(cx, rim + 1, (w / 2) - 5, 5, colour.Lerp(Palette.Ink, 0.4), 1.5, false);
                     d.Box(cx, h * 0.66, 4, h * 0.16, 2, colour.Lerp(Wood, 0.3));
                     d.Ellipse(cx, h * 0.64, 7, 4, colour);
@@ -362,12 +362,8 @@ internal static partial class StorePackArt
                     d.Box(t.X - (w * 0.09), h * 0.64, 4, h * 0.03, 1, Gold.Lerp(Wood, 0.4), line: 1.2);
                     d.Box(t.X + (w * 0.09), h * 0.64, 4, h * 0.03, 1, Gold.Lerp(Wood, 0.4), line: 1.2);
                     d.Add(p => Shapes.Star(p, new Vec(t.X, t.Y - (h * 0.22)), 9, 0.45), (t.X - 10, t.Y - (h * 0.22) - 10, t.X + 10, t.Y - (h * 0.22) + 10), Gold, line: 1.2);
-                    foreach (var x in new[] { w * 0.06, w * 0.94 })
-                    {
-                        d.Box(x, h * 0.56, 4, 14, 1, Wood);
-                        d.Ellipse(x, h * 0.5, 6, 9, Palette.Tangerine, shade: false);
-                        d.Ellipse(x, h * 0.51, 3, 5, Palette.Sunshine, 0, false);
-                    }
+                    ComicArt.WallTorch(d, w * 0.06, h);
+                    ComicArt.WallTorch(d, w * 0.94, h);
 
                     break;
                 }

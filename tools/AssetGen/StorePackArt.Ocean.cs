@@ -238,12 +238,12 @@ internal static partial class StorePackArt
                     // An open clam with its pearl.
                     var top = new Vec(cx, h * 0.46);
                     var shellR = Math.Min((w / 2) - 4, top.Y - 3);
-                    d.Add(p => Math.Max(EllipseDistanceLike(p, top, (w / 2) - 4, shellR), p.Y - top.Y), (4, 3, w - 4, top.Y), colour.Lerp(Palette.Paper, 0.35), colour);
+                    d.Add(p => Math.Max(ComicArt.EllipseLike(p, top, (w / 2) - 4, shellR), p.Y - top.Y), (4, 3, w - 4, top.Y), colour.Lerp(Palette.Paper, 0.35), colour);
                     d.Ellipse(cx, h * 0.56, (w / 2) - 8, h * 0.12, colour.Lerp(Mouth, 0.35), shade: false);
                     d.Circle(cx, h * 0.52, h * 0.14, Cream);
                     d.Circle(cx - (h * 0.05), h * 0.47, h * 0.04, Palette.Paper, 0, false);
                     var bottom = new Vec(cx, h * 0.6);
-                    d.Add(p => Math.Max(EllipseDistanceLike(p, bottom, (w / 2) - 4, h * 0.34), bottom.Y - p.Y), (4, bottom.Y, w - 4, h - 4), colour, colour.Lerp(Palette.Ink, 0.2));
+                    d.Add(p => Math.Max(ComicArt.EllipseLike(p, bottom, (w / 2) - 4, h * 0.34), bottom.Y - p.Y), (4, bottom.Y, w - 4, h - 4), colour, colour.Lerp(Palette.Ink, 0.2));
                     break;
                 }
 
@@ -263,14 +263,6 @@ internal static partial class StorePackArt
             default:
                 throw new ArgumentOutOfRangeException(nameof(what), what, "unknown sea prop");
         }
-    }
-
-    /// <summary>Close to the true distance to an ellipse's edge, which is all the painting needs.</summary>
-    private static double EllipseDistanceLike(Vec p, Vec centre, double rx, double ry)
-    {
-        var q = new Vec((p.X - centre.X) / rx, (p.Y - centre.Y) / ry);
-        var k = q.Length;
-        return k < 1e-9 ? -Math.Min(rx, ry) : (k - 1) / Math.Max(new Vec(q.X / rx, q.Y / ry).Length / k, 1e-9);
     }
 
     private static void SeaPlace(Drawing d, string what)

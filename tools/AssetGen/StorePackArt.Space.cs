@@ -169,8 +169,8 @@ internal static partial class StorePackArt
                     d.Polygon(Palette.Sunshine, Palette.Tangerine, 1.5, false, (cx - 8, h * 0.8), (cx + 8, h * 0.8), (cx, h - 3));
                     d.Polygon(colour, colour.Lerp(Palette.Ink, 0.2), null, true, (cx - 12, h * 0.54), (4, h * 0.8), (cx - 12, h * 0.78));
                     d.Polygon(colour, colour.Lerp(Palette.Ink, 0.2), null, true, (cx + 12, h * 0.54), (w - 4, h * 0.8), (cx + 12, h * 0.78));
-                    d.Add(p => Math.Max(EllipseDistanceLike(p, new Vec(cx, h * 0.5), 14, (h * 0.5) - 4), p.Y - (h * 0.8)), (cx - 14, 4, cx + 14, h * 0.8), Suit, Suit.Lerp(Palette.Ink, 0.2));
-                    d.Add(p => Math.Max(EllipseDistanceLike(p, new Vec(cx, h * 0.5), 14, (h * 0.5) - 4), p.Y - (h * 0.24)), (cx - 14, 4, cx + 14, h * 0.24), colour, line: 0);
+                    d.Add(p => Math.Max(ComicArt.EllipseLike(p, new Vec(cx, h * 0.5), 14, (h * 0.5) - 4), p.Y - (h * 0.8)), (cx - 14, 4, cx + 14, h * 0.8), Suit, Suit.Lerp(Palette.Ink, 0.2));
+                    d.Add(p => Math.Max(ComicArt.EllipseLike(p, new Vec(cx, h * 0.5), 14, (h * 0.5) - 4), p.Y - (h * 0.24)), (cx - 14, 4, cx + 14, h * 0.24), colour, line: 0);
                     d.Circle(cx, h * 0.42, 7, Glass, 1.8);
                     d.Polygon(colour, colour.Lerp(Palette.Ink, 0.2), null, false, (cx - 2, h * 0.58), (cx + 2, h * 0.58), (cx + 2, h * 0.8), (cx - 2, h * 0.8));
                     break;
@@ -182,11 +182,11 @@ internal static partial class StorePackArt
                     var c = new Vec(cx, h / 2);
                     var ring = (w / 2) - 3;
                     var ringHeight = h * 0.2;
-                    d.Add(p => Math.Max(Math.Abs(EllipseDistanceLike(p, c, ring, ringHeight)) - 4, c.Y - p.Y), (3, c.Y - ringHeight, w - 3, c.Y + ringHeight), Gold, line: 1.4, shade: false);
+                    d.Add(p => Math.Max(Math.Abs(ComicArt.EllipseLike(p, c, ring, ringHeight)) - 4, c.Y - p.Y), (3, c.Y - ringHeight, w - 3, c.Y + ringHeight), Gold, line: 1.4, shade: false);
                     Disc(d, c.X, c.Y, r, colour, colour.Lerp(Mouth, 0.3));
                     d.Add(p => Math.Max(Shapes.Circle(p, c, r - 1.5), Math.Abs(p.Y - (c.Y - (r * 0.3))) - (r * 0.1)), (c.X - r, c.Y - r, c.X + r, c.Y + r), colour.Lerp(Palette.Paper, 0.35), line: 0, shade: false);
                     d.Add(p => Math.Max(Shapes.Circle(p, c, r - 1.5), Math.Abs(p.Y - (c.Y + (r * 0.35))) - (r * 0.08)), (c.X - r, c.Y - r, c.X + r, c.Y + r), colour.Lerp(Palette.Ink, 0.2), line: 0, shade: false);
-                    d.Add(p => Math.Max(Math.Abs(EllipseDistanceLike(p, c, ring, ringHeight)) - 4, p.Y - c.Y), (3, c.Y, w - 3, c.Y + ringHeight + 3), Gold, line: 1.4, shade: false);
+                    d.Add(p => Math.Max(Math.Abs(ComicArt.EllipseLike(p, c, ring, ringHeight)) - 4, p.Y - c.Y), (3, c.Y, w - 3, c.Y + ringHeight + 3), Gold, line: 1.4, shade: false);
                     break;
                 }
 

@@ -128,7 +128,7 @@ internal static partial class StorePackArt
 
     /// <summary>An ellipse whose fill runs from <paramref name="top"/> to <paramref name="bottom"/>.</summary>
     private static void Oval(Drawing d, double x, double y, double rx, double ry, Rgba top, Rgba bottom, double? line = null, bool shade = true) =>
-        d.Add(p => EllipseDistanceLike(p, new Vec(x, y), rx, ry), (x - rx, y - ry, x + rx, y + ry), top, bottom, line, shade);
+        d.Add(p => ComicArt.EllipseLike(p, new Vec(x, y), rx, ry), (x - rx, y - ry, x + rx, y + ry), top, bottom, line, shade);
 
     /// <summary>A laughing mouth: the lower half of a circle whose flat side is at <paramref name="y"/>.</summary>
     private static void OpenMouth(Drawing d, double x, double y, double r, double line) =>

@@ -101,13 +101,6 @@ public sealed class BackgroundWork
         {
             error = e;
         }
-        finally
-        {
-            if (drained)
-            {
-                Interlocked.Decrement(ref working);
-            }
-        }
 
         completions.Enqueue(() =>
         {
@@ -120,6 +113,12 @@ public sealed class BackgroundWork
             job.Complete(result, error);
             done?.Invoke(job);
         });
+
+        // Counted as ended only once its completion is queued, so a settle that sees no work left runs every one.
+        if (drained)
+        {
+            Interlocked.Decrement(ref working);
+        }
     }
 
     /// <summary>Waits, up to <paramref name="limit"/>, for the work still running, so a picture being written when the

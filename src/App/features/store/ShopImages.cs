@@ -8,6 +8,8 @@ namespace Halcyra.App.Features.Store;
 /// </summary>
 internal static class ShopImages
 {
+    private const string CacheLine = "store image cache";
+
     /// <summary>Whether the name is one file name, so that the cache can hold it under that name.</summary>
     public static bool IsFileName(string? fileName) =>
         !string.IsNullOrWhiteSpace(fileName)
@@ -33,12 +35,20 @@ internal static class ShopImages
         OV_Globals.ShopAssetsPath + OV_Globals.LOCALE_STRING + "/" + imagePath + "/"
         + (withResolution ? OV2DResolution.Current + "/" : string.Empty) + fileName;
 
-    /// <summary>Keeps a picture that came from the server in the cache, once, when its name is one file name.</summary>
+    /// <summary>
+    /// Keeps a picture that came from the server in the cache, once, when its name is one file name. Encoding and
+    /// writing a tile's picture takes longer than a frame, so it happens off the frame loop on a copy of the pixels,
+    /// one cache file after another.
+    /// </summary>
     public static void Keep(OV2DSprite sprite, string fileName)
     {
-        if (sprite.LoadedSuccessfully && IsFileName(fileName) && sprite.GetFileName() == fileName)
+        if (sprite.LoadedSuccessfully && IsFileName(fileName) && sprite.GetFileName() == fileName
+            && sprite.Texture?.Image is { } image)
         {
-            OV_ShopUtils.SaveSpriteToDisk(sprite);
+            var assetName = sprite.AssetName;
+            var assetFileName = sprite.AssetFileName;
+            var pixels = image.Clone();
+            sprite.Runtime.Background.RunInOrder(CacheLine, () => OV_ShopUtils.SaveShopImage(assetName, assetFileName, pixels));
         }
     }
 

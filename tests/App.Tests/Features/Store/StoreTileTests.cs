@@ -83,7 +83,7 @@ public sealed class StoreTileTests : IDisposable
         bed.Host.RunUntilReal(() => store.Details.Image?.LoadedSuccessfully == true, StoreBed.Limit, "the detail picture");
         bed.Host.RunFor(0.5f);
         Assert.Equal(1f, store.Details.Image!.GetComponent<SpriteRenderer>()!.Alpha, 2);
-        Assert.True(File.Exists(Path.Combine(bed.DataDir, "shop", "pack1_detail.jpg")));
+        bed.Host.RunUntilReal(() => File.Exists(Path.Combine(bed.DataDir, "shop", "pack1_detail.jpg")), StoreBed.Limit, "the cached detail picture");
         Assert.Contains(bed.Requests, r => r == "en/images/shop/2x/pack1_detail.jpg");
 
         store.HideDetails();
