@@ -19,7 +19,8 @@ public sealed class DataFolderLockTests : IDisposable
         using var first = Run(data, frames: 100_000_000);
         WaitForLine(first, "[OV_MainApp]");
 
-        var before = Snapshot(data);
+        // The first run writes its settings and profile off its frame loop: the folder is looked at once it holds still.
+        var before = StillSnapshot(data);
         using (var second = Run(data, frames: 20))
         {
             Assert.True(second.Process.WaitForExit(Patience), "the second run did not end");
@@ -52,6 +53,27 @@ public sealed class DataFolderLockTests : IDisposable
         using var again = DataFolderLock.TryAcquire(data, out var stillHeld);
         Assert.NotNull(again);
         Assert.False(stillHeld);
+    }
+
+    private static string StillSnapshot(string root)
+    {
+#pragma warning disable RS0030 // A folder written by another process is watched from outside, on the machine's own clock.
+        var clock = Stopwatch.StartNew();
+        var last = Snapshot(root);
+        while (clock.Elapsed < Patience)
+        {
+            Thread.Sleep(500);
+            var now = Snapshot(root);
+            if (now == last)
+            {
+                return now;
+            }
+
+            last = now;
+        }
+#pragma warning restore RS0030
+
+        return last;
     }
 
     private static string Snapshot(string root) => string.Join(
