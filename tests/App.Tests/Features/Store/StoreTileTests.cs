@@ -37,7 +37,8 @@ public sealed class StoreTileTests : IDisposable
         bed.Host.RunUntilReal(() => store.StoreTiles.All(t => t.Image?.LoadedSuccessfully == true), StoreBed.Limit, "the tile pictures");
 
         // Pictures of tiles further along may still arrive and be cached: the cache is looked at once it holds still.
-        List<string> Cached() => Directory.EnumerateFiles(shop, "*", SearchOption.AllDirectories).Order().ToList();
+        // The cache is written off the frame loop, so its folder may not be there yet.
+        List<string> Cached() => Directory.Exists(shop) ? Directory.EnumerateFiles(shop, "*", SearchOption.AllDirectories).Order().ToList() : [];
         var cachedBefore = Cached();
         var still = 0;
         bed.Host.RunUntilReal(
