@@ -58,17 +58,17 @@ public sealed class DataFolderLockTests : IDisposable
     private static string StillSnapshot(string root)
     {
 #pragma warning disable RS0030 // A folder written by another process is watched from outside, on the machine's own clock.
+        // Still means unchanged over three looks with no file half written (a write's temporary file beside it);
+        // a synced write on a busy disk can take longer than one look.
         var clock = Stopwatch.StartNew();
         var last = Snapshot(root);
-        while (clock.Elapsed < Patience)
+        var still = 0;
+        while (clock.Elapsed < Patience && still < 3)
         {
-            Thread.Sleep(500);
+            Thread.Sleep(300);
             var now = Snapshot(root);
-            if (now == last)
-            {
-                return now;
-            }
-
+            var writing = Directory.EnumerateFiles(root, ".*", SearchOption.AllDirectories).Any(f => Path.GetFileName(f) != DataFolderLock.FileName);
+            still = now == last && !writing ? still + 1 : 0;
             last = now;
         }
 #pragma warning restore RS0030
