@@ -75,6 +75,25 @@ internal sealed class EditorScene
         item.LocalPosition += new Vector3(frame % 2 == 0 ? 0.5f : -0.5f, 0f, 0f);
     }
 
+    /// <summary>The editor's save of the page with its thumbnail, as the page chooser's way out asks for it.</summary>
+    public void Save()
+    {
+        if (!Editor.SaveStory(true))
+        {
+            throw new InvalidOperationException("The story file was not written.");
+        }
+    }
+
+    /// <summary>Steps frames until the thumbnail, made and written off the frame loop, is on disk.</summary>
+    public void WaitForThumbnail(Bed bed)
+    {
+        while (!File.Exists(Thumbnail))
+        {
+            Thread.Yield();
+            bed.Runtime.Step();
+        }
+    }
+
     /// <summary>The comic's story file.</summary>
     public string StoryFile { get; }
 

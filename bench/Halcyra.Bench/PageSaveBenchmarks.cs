@@ -38,17 +38,10 @@ public class PageSaveBenchmarks
     [Target(Measure.Mean, 30)]
     public void SavePage()
     {
-        if (!scene!.Editor.SaveStory(true))
-        {
-            throw new InvalidOperationException("The story file was not written.");
-        }
+        scene!.Save();
 
-        // The thumbnail is made and written off the frame loop; the save ends when it is on disk.
-        while (!File.Exists(scene.Thumbnail))
-        {
-            Thread.Yield();
-            bed!.Runtime.Step();
-        }
+        // The save ends when the thumbnail is on disk.
+        scene.WaitForThumbnail(bed!);
     }
 
     /// <summary>The save's share of the frame loop: the call the editor makes on the loop, whatever it leaves to run off
@@ -57,20 +50,13 @@ public class PageSaveBenchmarks
     [Target(Measure.Mean, 8)]
     public void SavePageFrameShare()
     {
-        if (!scene!.Editor.SaveStory(true))
-        {
-            throw new InvalidOperationException("The story file was not written.");
-        }
+        scene!.Save();
     }
 
     [IterationCleanup]
     public void FinishOffTheLoop()
     {
-        while (!File.Exists(scene!.Thumbnail))
-        {
-            Thread.Yield();
-            bed!.Runtime.Step();
-        }
+        scene!.WaitForThumbnail(bed!);
     }
 
     [GlobalCleanup]
@@ -100,10 +86,7 @@ public class FirstPageSaveBenchmarks
     [Target(Measure.Mean, 8)]
     public void FirstSavePageFrameShare()
     {
-        if (!scene!.Editor.SaveStory(true))
-        {
-            throw new InvalidOperationException("The story file was not written.");
-        }
+        scene!.Save();
     }
 
     [GlobalCleanup]
