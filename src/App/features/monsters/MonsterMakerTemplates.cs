@@ -181,24 +181,6 @@ public static class MonsterMakerTemplates
         }
     }
 
-    // Tagged "Button" here: the scene collects its buttons by tag when it starts, before they start and tag themselves.
-    private static OV_Button SymbolButton(Runtime runtime, GameObject parent, string name, Vector2 position, int size, string art, Color32 colour, EditorArt.Symbol symbol, int order)
-    {
-        var obj = new GameObject(runtime, name, parent) { Tag = OV_Button.BUTTON_TAG };
-        obj.Transform.LocalPosition = new Vector3(position, -1f);
-        var looks = new Lazy<(Image Up, Image Hover, Image Down)>(() => EditorArt.Button(size, colour, symbol));
-        var path = ImageFolder + art + size.ToString(CultureInfo.InvariantCulture);
-        var up = Sprite.FromTexture(PopupTemplate.Art(runtime, path + "Up", () => looks.Value.Up));
-        var renderer = obj.AddComponent<SpriteRenderer>();
-        renderer.Sprite = up;
-        renderer.SortingLayerName = AppSortingLayers.UI;
-        renderer.SortingOrder = order;
-        obj.AddComponent<BoxCollider2D>().Size = new Vector2(size, size);
-        var button = obj.AddComponent<OV_Button>();
-        button.up = up;
-        button.hover = Sprite.FromTexture(PopupTemplate.Art(runtime, path + "Hover", () => looks.Value.Hover));
-        button.clicked = Sprite.FromTexture(PopupTemplate.Art(runtime, path + "Down", () => looks.Value.Down));
-        button.clickedSoundId = PopupTemplate.ButtonSound;
-        return button;
-    }
+    private static OV_Button SymbolButton(Runtime runtime, GameObject parent, string name, Vector2 position, int size, string art, Color32 colour, EditorArt.Symbol symbol, int order) =>
+        EditorArt.SymbolButton(runtime, parent, name, position, size, ImageFolder, art, colour, symbol, order);
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Halcyra.App.Graphics.Tools;
@@ -136,5 +137,37 @@ internal static class EditorArt
         var dx = MathF.Abs(p.X - centre.X);
         var dy = MathF.Abs(p.Y - centre.Y);
         return dx <= 0.26f && dy <= 0.26f && (dx >= 0.17f || dy >= 0.17f);
+    }
+
+    /// <summary>
+    /// A round button of the editors' look with <paramref name="symbol"/> on it and the button sound, drawn at
+    /// <paramref name="order"/> on the UI layer; its looks are the generated art under <paramref name="folder"/>.
+    /// </summary>
+    internal static OV_Button SymbolButton(Runtime runtime, GameObject parent, string name, Vector2 position, int size, string folder, string art, Color32 colour, Symbol symbol, int order)
+    {
+        var button = UiButton(runtime, parent, name, position, size, folder + art + size.ToString(CultureInfo.InvariantCulture), () => Button(size, colour, symbol), order);
+        button.clickedSoundId = PopupTemplate.ButtonSound;
+        return button;
+    }
+
+    /// <summary>A square-hit button whose looks are the generated art at <paramref name="art"/> + "Up", "Hover" and
+    /// "Down", or drawn by <paramref name="draw"/> when the resources lack it. It is tagged "Button" at once: a scene
+    /// collects its buttons by tag when it starts, before they start and tag themselves.</summary>
+    internal static OV_Button UiButton(Runtime runtime, GameObject parent, string name, Vector2 position, float size, string art, Func<(Image Up, Image Hover, Image Down)> draw, int order)
+    {
+        var obj = new GameObject(runtime, name, parent) { Tag = OV_Button.BUTTON_TAG };
+        obj.Transform.LocalPosition = new Vector3(position, -1f);
+        var looks = new Lazy<(Image Up, Image Hover, Image Down)>(draw);
+        var up = Sprite.FromTexture(PopupTemplate.Art(runtime, art + "Up", () => looks.Value.Up));
+        var renderer = obj.AddComponent<SpriteRenderer>();
+        renderer.Sprite = up;
+        renderer.SortingLayerName = AppSortingLayers.UI;
+        renderer.SortingOrder = order;
+        obj.AddComponent<BoxCollider2D>().Size = new Vector2(size, size);
+        var button = obj.AddComponent<OV_Button>();
+        button.up = up;
+        button.hover = Sprite.FromTexture(PopupTemplate.Art(runtime, art + "Hover", () => looks.Value.Hover));
+        button.clicked = Sprite.FromTexture(PopupTemplate.Art(runtime, art + "Down", () => looks.Value.Down));
+        return button;
     }
 }

@@ -132,15 +132,11 @@ public static class StoryCreatorEditorTemplate
 
     /// <summary>A scene's own back button, where and as the overlay's back button shows.</summary>
     public static OV_Button BackButton(Runtime runtime, GameObject parent, string name) =>
-        UiButton(runtime, parent, name, OV_UIControls_Prefab.BackPosition, OV_UIControls_Prefab.ButtonSize, OV_UIControls_Prefab.ImageFolder + "Back", () => OverlayArt.Button(Blue, OverlayArt.Symbol.Back), ButtonOrder);
+        EditorArt.UiButton(runtime, parent, name, OV_UIControls_Prefab.BackPosition, OV_UIControls_Prefab.ButtonSize, OV_UIControls_Prefab.ImageFolder + "Back", () => OverlayArt.Button(Blue, OverlayArt.Symbol.Back), ButtonOrder);
 
     /// <summary>A round button of the editor's look, with <paramref name="symbol"/> on it and the button sound, drawn at <paramref name="order"/> on the UI layer.</summary>
-    internal static OV_Button SymbolButton(Runtime runtime, GameObject parent, string name, Vector2 position, int size, string art, Color32 colour, EditorArt.Symbol symbol, int order)
-    {
-        var button = UiButton(runtime, parent, name, position, size, ImageFolder + art + size.ToString(CultureInfo.InvariantCulture), () => EditorArt.Button(size, colour, symbol), order);
-        button.clickedSoundId = PopupTemplate.ButtonSound;
-        return button;
-    }
+    internal static OV_Button SymbolButton(Runtime runtime, GameObject parent, string name, Vector2 position, int size, string art, Color32 colour, EditorArt.Symbol symbol, int order) =>
+        EditorArt.SymbolButton(runtime, parent, name, position, size, ImageFolder, art, colour, symbol, order);
 
     /// <summary>A label fitted into <paramref name="box"/>, shrinking its text down to <paramref name="minSize"/>, in ink on the UI layer.</summary>
     internal static CanvasText Label(Runtime runtime, GameObject parent, string name, Vector3 position, Vector2 box, float size, float minSize, int order)
@@ -280,24 +276,6 @@ public static class StoryCreatorEditorTemplate
         Label(runtime, parent, name, new Vector3(position, -0.1f), box, size, 10f, order);
 
     // Tagged "Button" here: the scene collects its buttons by tag when it starts, before they start and tag themselves.
-    // The looks are the generated art at art + "Up", "Hover" and "Down", or drawn when the resources lack it.
-    private static OV_Button UiButton(Runtime runtime, GameObject parent, string name, Vector2 position, float size, string art, Func<(Image Up, Image Hover, Image Down)> draw, int order)
-    {
-        var obj = new GameObject(runtime, name, parent) { Tag = OV_Button.BUTTON_TAG };
-        obj.Transform.LocalPosition = new Vector3(position, -1f);
-        var looks = new Lazy<(Image Up, Image Hover, Image Down)>(draw);
-        var up = Sprite.FromTexture(PopupTemplate.Art(runtime, art + "Up", () => looks.Value.Up));
-        var renderer = obj.AddComponent<SpriteRenderer>();
-        renderer.Sprite = up;
-        renderer.SortingLayerName = AppSortingLayers.UI;
-        renderer.SortingOrder = order;
-        obj.AddComponent<BoxCollider2D>().Size = new Vector2(size, size);
-        var button = obj.AddComponent<OV_Button>();
-        button.up = up;
-        button.hover = Sprite.FromTexture(PopupTemplate.Art(runtime, art + "Hover", () => looks.Value.Hover));
-        button.clicked = Sprite.FromTexture(PopupTemplate.Art(runtime, art + "Down", () => looks.Value.Down));
-        return button;
-    }
 
     private static Texture Art(Runtime runtime, string name, Func<Image> draw) => PopupTemplate.Art(runtime, ImageFolder + name, draw);
 }
