@@ -80,7 +80,7 @@ public static class ColouringTemplates
         root.SetActive(false);
         var game = new GameObject(runtime, "Game", root);
 
-        var background = Picture(runtime, game, "background", ColouringArt.Background(runtime), Vector2.Zero, BackgroundOrder);
+        var background = StartupUi.Picture(runtime, game, "background", ColouringArt.Background(runtime), Vector2.Zero, BackgroundOrder);
         background.Transform.LocalScale = new Vector2(1200f);
         background.GetComponent<SpriteRenderer>()!.Color = GameBackground;
 
@@ -89,7 +89,7 @@ public static class ColouringTemplates
         var area1 = new GameObject(runtime, "DrawingArea1", areas);
         area1.Transform.LocalPosition = new Vector3(PicturePosition, 0f);
         area1.Transform.LocalScale = new Vector2(PICTURE_SCALE);
-        var paper = Picture(runtime, area1, "Paper", ColouringArt.Paper(runtime), Vector2.Zero, PaperOrder);
+        var paper = StartupUi.Picture(runtime, area1, "Paper", ColouringArt.Paper(runtime), Vector2.Zero, PaperOrder);
         paper.Transform.LocalScale = new Vector2(0.5f);
         var canvas = new GameObject(runtime, "DrawingArea", area1);
         canvas.AddComponent<SpriteRenderer>().SortingOrder = CanvasOrder;
@@ -122,10 +122,10 @@ public static class ColouringTemplates
         var tools = new GameObject(runtime, "Tools", game);
         for (var i = 0; i < ColouringArt.BrushSizes.Length; i++)
         {
-            var tool = Picture(runtime, tools, "Tool" + (i + 1), ColouringArt.ToolCard(runtime), ToolPosition(i), ToolCardOrder);
+            var tool = StartupUi.Picture(runtime, tools, "Tool" + (i + 1), ColouringArt.ToolCard(runtime), ToolPosition(i), ToolCardOrder);
             tool.AddComponent<BoxCollider2D>().Size = new Vector2(ColouringArt.ToolSize);
-            Picture(runtime, tool, COLOUR_CHILD, ColouringArt.ToolBlob(runtime, i), Vector2.Zero, ToolBlobOrder);
-            Picture(runtime, tool, SELECT_CHILD, ColouringArt.ToolRing(runtime), Vector2.Zero, ToolRingOrder).SetActive(false);
+            StartupUi.Picture(runtime, tool, COLOUR_CHILD, ColouringArt.ToolBlob(runtime, i), Vector2.Zero, ToolBlobOrder);
+            StartupUi.Picture(runtime, tool, SELECT_CHILD, ColouringArt.ToolRing(runtime), Vector2.Zero, ToolRingOrder).SetActive(false);
         }
     }
 
@@ -139,8 +139,8 @@ public static class ColouringTemplates
             var swatch = new GameObject(runtime, "Colour" + (i + 1), colours);
             swatch.Transform.LocalPosition = new Vector3(SwatchPosition(i), 0f);
             swatch.AddComponent<PolygonCollider2D>().Points = outline;
-            Picture(runtime, swatch, COLOUR_CHILD, ColouringArt.Swatch(runtime), Vector2.Zero, SwatchOrder);
-            Picture(runtime, swatch, SELECT_CHILD, ColouringArt.SwatchRing(runtime), Vector2.Zero, SwatchRingOrder).SetActive(false);
+            StartupUi.Picture(runtime, swatch, COLOUR_CHILD, ColouringArt.Swatch(runtime), Vector2.Zero, SwatchOrder);
+            StartupUi.Picture(runtime, swatch, SELECT_CHILD, ColouringArt.SwatchRing(runtime), Vector2.Zero, SwatchRingOrder).SetActive(false);
         }
     }
 
@@ -155,16 +155,6 @@ public static class ColouringTemplates
         var back = new GameObject(runtime, "Back", menu);
         var close = SceneButton(runtime, back, "TickBtn", new Vector2(500f, -300f), ColouringArt.TickSize, ColouringArt.TickButton(runtime));
         close.SetActive(false);
-    }
-
-    private static GameObject Picture(Runtime runtime, GameObject parent, string name, Texture texture, Vector2 at, int order)
-    {
-        var obj = new GameObject(runtime, name, parent);
-        obj.Transform.LocalPosition = new Vector3(at, 0f);
-        var renderer = obj.AddComponent<SpriteRenderer>();
-        renderer.Sprite = Sprite.FromTexture(texture);
-        renderer.SortingOrder = order;
-        return obj;
     }
 
     private static GameObject SceneButton(Runtime runtime, GameObject parent, string name, Vector2 at, int size, (Sprite Up, Sprite Hover, Sprite Down) looks)

@@ -12,22 +12,6 @@ internal static class ComicTemplateParts
     private const int ConfirmPanelOrder = 61;
     private const int ConfirmItemOrder = 62;
 
-    /// <summary>A picture at <paramref name="at"/>, on <paramref name="layer"/>; null leaves it on the default layer.</summary>
-    public static GameObject Picture(Runtime runtime, GameObject parent, string name, Texture texture, Vector2 at, int order, string? layer)
-    {
-        var obj = new GameObject(runtime, name, parent);
-        obj.Transform.LocalPosition = new Vector3(at, 0f);
-        var renderer = obj.AddComponent<SpriteRenderer>();
-        renderer.Sprite = Sprite.FromTexture(texture);
-        renderer.SortingOrder = order;
-        if (layer is not null)
-        {
-            renderer.SortingLayerName = layer;
-        }
-
-        return obj;
-    }
-
     /// <summary>A button of the scene with its three looks and the button sound.</summary>
     public static GameObject SceneButton(Runtime runtime, GameObject parent, string name, Vector2 at, int size, (Sprite Up, Sprite Hover, Sprite Down) looks, string layer, int order)
     {
@@ -84,11 +68,11 @@ internal static class ComicTemplateParts
     {
         var confirm = new GameObject(runtime, "ConfirmPopup", root);
         confirm.Transform.LocalPosition = new Vector3(0f, 0f, -4f);
-        var back = Picture(runtime, confirm, "back", ChooserArt.Dim(runtime), Vector2.Zero, ConfirmBackOrder, AppSortingLayers.UI);
+        var back = StartupUi.Picture(runtime, confirm, "back", ChooserArt.Dim(runtime), Vector2.Zero, ConfirmBackOrder, AppSortingLayers.UI);
         back.Transform.LocalScale = new Vector2(1200f);
         back.GetComponent<SpriteRenderer>()!.Alpha = 0f;
 
-        var holder = Picture(runtime, confirm, "PopupHolder", ChooserArt.ConfirmPanel(runtime), Vector2.Zero, ConfirmPanelOrder, AppSortingLayers.UI);
+        var holder = StartupUi.Picture(runtime, confirm, "PopupHolder", ChooserArt.ConfirmPanel(runtime), Vector2.Zero, ConfirmPanelOrder, AppSortingLayers.UI);
         holder.Transform.LocalPosition = new Vector3(0f, 0f, -0.1f);
         holder.Transform.LocalScale = Vector2.Zero;
         var text = StartupUi.Text(runtime, holder, "Text", string.Empty, new Vector2(0f, textY), 40f, PopupTemplate.TextColour, ChooserArt.ConfirmWidth - 80f);

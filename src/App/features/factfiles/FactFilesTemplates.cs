@@ -59,10 +59,10 @@ public static class FactFilesTemplates
     public static void BuildView(Runtime runtime)
     {
         var root = SwipeMenuScene.Root(runtime, OV_Globals.SCENE_FACT_FILES_FILE_VIEW, ViewBackground);
-        var background = Picture(runtime, root, FactFileView.BACKGROUND, Plain(runtime), Vector2.Zero, BackgroundOrder);
+        var background = StartupUi.Picture(runtime, root, FactFileView.BACKGROUND, Plain(runtime), Vector2.Zero, BackgroundOrder);
         background.Transform.LocalScale = new Vector2(1200f);
         background.GetComponent<SpriteRenderer>()!.Color = ViewBackground;
-        var bottom = Picture(runtime, root, FactFileView.OVERLAY_BOTTOM, Plain(runtime), new Vector2(0f, -420f), OverlayBottomOrder);
+        var bottom = StartupUi.Picture(runtime, root, FactFileView.OVERLAY_BOTTOM, Plain(runtime), new Vector2(0f, -420f), OverlayBottomOrder);
         bottom.Transform.LocalScale = new Vector2(1200f, 25f);
 
         var back = new GameObject(runtime, FactFileView.BACK_BUTTON, root) { Tag = OV_Button.BUTTON_TAG };
@@ -87,8 +87,8 @@ public static class FactFilesTemplates
         var content = new GameObject(runtime, "content", root);
         content.Transform.LocalPosition = new Vector3(PanelPosition, 0f);
         // White beneath the tinted panel, so the text stands on a pale shade of the kind's colour, dark or light.
-        Picture(runtime, content, "paper", PanelArt(runtime), Vector2.Zero, PanelBackOrder - 1);
-        Picture(runtime, content, "contentBackground", PanelArt(runtime), Vector2.Zero, PanelBackOrder);
+        StartupUi.Picture(runtime, content, "paper", PanelArt(runtime), Vector2.Zero, PanelBackOrder - 1);
+        StartupUi.Picture(runtime, content, "contentBackground", PanelArt(runtime), Vector2.Zero, PanelBackOrder);
         var canvas = new GameObject(runtime, "Canvas", content);
         var panel = new GameObject(runtime, "Panel", canvas);
         panel.AddComponent<ClipRect>().Size = PanelSize - new Vector2(30f, 30f);
@@ -106,16 +106,6 @@ public static class FactFilesTemplates
 
         root.AddComponent<FactFileView>();
         root.SetActive(true);
-    }
-
-    private static GameObject Picture(Runtime runtime, GameObject parent, string name, Texture texture, Vector2 at, int order)
-    {
-        var obj = new GameObject(runtime, name, parent);
-        obj.Transform.LocalPosition = new Vector3(at, 0f);
-        var renderer = obj.AddComponent<SpriteRenderer>();
-        renderer.Sprite = Sprite.FromTexture(texture);
-        renderer.SortingOrder = order;
-        return obj;
     }
 
     private static Texture Plain(Runtime runtime) => Art(runtime, "Plain", () => Image.Filled(4, 4, new Color32(255, 255, 255, 255)));

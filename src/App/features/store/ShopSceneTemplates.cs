@@ -121,10 +121,10 @@ public static class ShopSceneTemplates
         tile.SetActive(false);
         tile.Transform.LocalScale = new Vector2(TileScale);
         tile.AddComponent<BoxCollider2D>().Size = TileSize;
-        Picture(runtime, tile, ShopMenuItem.BACKGROUND, CardArt(runtime), Vector2.Zero, CardOrder);
+        StartupUi.Picture(runtime, tile, ShopMenuItem.BACKGROUND, CardArt(runtime), Vector2.Zero, CardOrder);
         var content = new GameObject(runtime, SwipeMenuItem.CONTENT_NAME, tile);
         content.Transform.LocalPosition = new Vector3(0f, 60f, -0.05f);
-        var icon = Picture(runtime, tile, ShopMenuItem.INFO_ICON, PopupTemplate.Art(runtime, ArtFolder + "InfoIcon", () =>
+        var icon = StartupUi.Picture(runtime, tile, ShopMenuItem.INFO_ICON, PopupTemplate.Art(runtime, ArtFolder + "InfoIcon", () =>
             DrawnArt.MarkedDisc(40, Sky, 3f, p => MathF.Abs(p.X) < 3f && p.Y > -10f && p.Y < 4f || (p - new Vector2(0f, 10f)).Length() < 3.5f)), new Vector2(95f, 150f), IconOrder);
         icon.SetActive(false);
 
@@ -143,7 +143,7 @@ public static class ShopSceneTemplates
         tile.SetActive(false);
         tile.Transform.LocalScale = new Vector2(TileScale);
         tile.AddComponent<BoxCollider2D>().Size = TileSize;
-        var card = Picture(runtime, tile, ShopMenuItem.BACKGROUND, CardArt(runtime), Vector2.Zero, CardOrder);
+        var card = StartupUi.Picture(runtime, tile, ShopMenuItem.BACKGROUND, CardArt(runtime), Vector2.Zero, CardOrder);
         card.GetComponent<SpriteRenderer>()!.Alpha = 0.4f;
         tile.AddComponent<SwipeMenuItem>();
     }
@@ -158,7 +158,7 @@ public static class ShopSceneTemplates
     /// <summary>The detail parts below <paramref name="parent"/>, whose background is <paramref name="size"/>.</summary>
     private static void DetailParts(Runtime runtime, GameObject parent, Vector2 size, int order)
     {
-        var background = Picture(runtime, parent, ProductDetailView.BACKGROUND, Solid(runtime, "White", Card), Vector2.Zero, order);
+        var background = StartupUi.Picture(runtime, parent, ProductDetailView.BACKGROUND, Solid(runtime, "White", Card), Vector2.Zero, order);
         background.Transform.LocalScale = size;
 
         var product = new GameObject(runtime, "product", parent);
@@ -172,7 +172,7 @@ public static class ShopSceneTemplates
 
         var content = new GameObject(runtime, "content", product);
         content.Transform.LocalPosition = new Vector3(ContentPanelPosition, 0f);
-        var contentBackground = Picture(runtime, content, "contentBackground", Solid(runtime, "White", Card), Vector2.Zero, order + 1);
+        var contentBackground = StartupUi.Picture(runtime, content, "contentBackground", Solid(runtime, "White", Card), Vector2.Zero, order + 1);
         contentBackground.Transform.LocalScale = ContentPanelSize + new Vector2(20f, 20f);
         var canvas = new GameObject(runtime, "Canvas", content);
         var panel = new GameObject(runtime, "Panel", canvas);
@@ -195,14 +195,4 @@ public static class ShopSceneTemplates
 
     private static Texture Solid(Runtime runtime, string name, Color32 colour) =>
         PopupTemplate.Art(runtime, ArtFolder + name, () => Image.Filled(1, 1, colour));
-
-    private static GameObject Picture(Runtime runtime, GameObject parent, string name, Texture texture, Vector2 at, int order)
-    {
-        var obj = new GameObject(runtime, name, parent);
-        obj.Transform.LocalPosition = new Vector3(at, 0f);
-        var renderer = obj.AddComponent<SpriteRenderer>();
-        renderer.Sprite = Sprite.FromTexture(texture);
-        renderer.SortingOrder = order;
-        return obj;
-    }
 }

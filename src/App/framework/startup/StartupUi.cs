@@ -34,6 +34,22 @@ internal static class StartupUi
         return camera;
     }
 
+    /// <summary>A picture at <paramref name="at"/>, drawn at <paramref name="order"/> on <paramref name="layer"/>; null leaves it on the default layer.</summary>
+    public static GameObject Picture(Runtime runtime, GameObject parent, string name, Texture texture, Vector2 at, int order, string? layer = null)
+    {
+        var obj = new GameObject(runtime, name, parent);
+        obj.Transform.LocalPosition = new Vector3(at, 0f);
+        var renderer = obj.AddComponent<SpriteRenderer>();
+        renderer.Sprite = Sprite.FromTexture(texture);
+        renderer.SortingOrder = order;
+        if (layer is not null)
+        {
+            renderer.SortingLayerName = layer;
+        }
+
+        return obj;
+    }
+
     public static TextRenderer Text(Runtime runtime, GameObject? parent, string name, string text, Vector2 position, float size, Color color, float wrapWidth = 0f)
     {
         var obj = new GameObject(runtime, name, parent);

@@ -45,32 +45,17 @@ public static class ProgressParts
         holder.Transform.LocalPosition = new Vector3(at, 0f);
         var frameWidth = (int)(length + FrameMargin);
         var frameHeight = (int)(height + FrameMargin);
-        var frame = Picture(runtime, holder, PROGRESS_BAR_FRAME, PopupTemplate.Art(runtime, ArtFolder + "Frame" + frameWidth + "x" + frameHeight, () =>
+        var frame = StartupUi.Picture(runtime, holder, PROGRESS_BAR_FRAME, PopupTemplate.Art(runtime, ArtFolder + "Frame" + frameWidth + "x" + frameHeight, () =>
             DrawnArt.Paint(frameWidth, frameHeight, DrawnArt.RoundedBox(frameWidth, frameHeight, FrameRadius), FrameRim, DrawnArt.Paper, DrawnArt.Ink)), Vector2.Zero, order, layer);
         frame.Transform.LocalPosition = new Vector3(0f, 0f, 0.02f);
 
-        var background = Picture(runtime, holder, PROGRESS_BAR_BACKGROUND, Solid(runtime, "Empty", BarEmpty), Vector2.Zero, order + 1, layer);
+        var background = StartupUi.Picture(runtime, holder, PROGRESS_BAR_BACKGROUND, Solid(runtime, "Empty", BarEmpty), Vector2.Zero, order + 1, layer);
         background.Transform.LocalScale = new Vector2(length, height);
-        var bar = Picture(runtime, holder, PROGRESS_BAR_FILL, Solid(runtime, "Full", BarFull), new Vector2(-length / 2f, 0f), order + 2, layer);
+        var bar = StartupUi.Picture(runtime, holder, PROGRESS_BAR_FILL, Solid(runtime, "Full", BarFull), new Vector2(-length / 2f, 0f), order + 2, layer);
         bar.Transform.LocalScale = new Vector2(0f, height);
         return holder;
     }
 
     private static Texture Solid(Runtime runtime, string name, Color32 colour) =>
         PopupTemplate.Art(runtime, ArtFolder + name, () => Image.Filled(1, 1, colour));
-
-    private static GameObject Picture(Runtime runtime, GameObject parent, string name, Texture texture, Vector2 at, int order, string? layer)
-    {
-        var obj = new GameObject(runtime, name, parent);
-        obj.Transform.LocalPosition = new Vector3(at, 0f);
-        var renderer = obj.AddComponent<SpriteRenderer>();
-        renderer.Sprite = Sprite.FromTexture(texture);
-        renderer.SortingOrder = order;
-        if (layer is not null)
-        {
-            renderer.SortingLayerName = layer;
-        }
-
-        return obj;
-    }
 }

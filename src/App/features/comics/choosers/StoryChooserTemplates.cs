@@ -189,7 +189,7 @@ public static class StoryChooserTemplates
     }
 
     private static GameObject Picture(Runtime runtime, GameObject parent, string name, Texture texture, Vector2 at, int order, string? layer = null) =>
-        ComicTemplateParts.Picture(runtime, parent, name, texture, at, order, layer);
+        StartupUi.Picture(runtime, parent, name, texture, at, order, layer);
 
     private static void TileButton(Runtime runtime, GameObject tile, string name, Texture texture, Vector2 at, int size)
     {

@@ -164,5 +164,5 @@ public static class StoryDownloaderTemplates
         PopupTemplate.Art(runtime, ArtFolder + name, () => Image.Filled(1, 1, colour));
 
     private static GameObject Picture(Runtime runtime, GameObject parent, string name, Texture texture, Vector2 at, int order) =>
-        ComicTemplateParts.Picture(runtime, parent, name, texture, at, order, AppSortingLayers.UI);
+        StartupUi.Picture(runtime, parent, name, texture, at, order, AppSortingLayers.UI);
 }

@@ -174,7 +174,7 @@ public static class StoryReaderTemplates
         new((byte)MathF.Round(colour.R * 255f), (byte)MathF.Round(colour.G * 255f), (byte)MathF.Round(colour.B * 255f), 255);
 
     private static GameObject Picture(Runtime runtime, GameObject parent, string name, Texture texture, Vector2 at, int order, string? layer = AppSortingLayers.UI) =>
-        ComicTemplateParts.Picture(runtime, parent, name, texture, at, order, layer);
+        StartupUi.Picture(runtime, parent, name, texture, at, order, layer);
 
     private static GameObject SceneButton(Runtime runtime, GameObject parent, string name, Vector2 at, int size, (Sprite Up, Sprite Hover, Sprite Down) looks, int order) =>
         ComicTemplateParts.SceneButton(runtime, parent, name, at, size, looks, AppSortingLayers.UI, order);
