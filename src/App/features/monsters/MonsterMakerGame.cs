@@ -574,11 +574,7 @@ public sealed class MonsterMakerGame : MonsterMakerBase
             return;
         }
 
-        tool.CanScaleX = asset.scaleX;
-        tool.CanScaleY = asset.scaleY;
-        tool.CanRotate = asset.rotate;
-        tool.CanDrag = asset.draggable;
-        tool.MaintainAspectRatio = asset.maintainAspectRatio;
+        tool.TakeRules(asset);
         log("SetSelectedItem() assetData: " + asset);
         tool.SetTarget(part, part.GetRect(scale));
     }

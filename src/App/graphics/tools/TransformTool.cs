@@ -71,6 +71,17 @@ public sealed class TransformTool : Component
     /// <summary>The box's width and height in world units.</summary>
     public Vector2 Size => new(_size.X, _size.Y);
 
+    /// <summary>Takes an item's rules from its pack asset: which ways it may be scaled, turned and dragged, and whether it keeps its shape.</summary>
+    public void TakeRules(HalcyraPackAsset asset)
+    {
+        ArgumentNullException.ThrowIfNull(asset);
+        CanScaleX = asset.scaleX;
+        CanScaleY = asset.scaleY;
+        CanRotate = asset.rotate;
+        CanDrag = asset.draggable;
+        MaintainAspectRatio = asset.maintainAspectRatio;
+    }
+
     /// <summary>
     /// Selects <paramref name="target"/>, whose on-screen rectangle in world units is <paramref name="rect"/>:
     /// the box goes around it, the pinch zoom takes it and the pickup sound plays. Selecting the current

@@ -80,11 +80,7 @@ public sealed partial class StoryCreatorEditor
             return;
         }
 
-        tool.CanScaleX = asset.scaleX;
-        tool.CanScaleY = asset.scaleY;
-        tool.CanRotate = asset.rotate;
-        tool.CanDrag = asset.draggable;
-        tool.MaintainAspectRatio = asset.maintainAspectRatio;
+        tool.TakeRules(asset);
         tool.SetTarget(item, item.GetRect(scale));
         if (asset.id == COVER_PAGE_TITLE_TEXT_ID)
         {
