@@ -54,39 +54,40 @@ internal sealed class RaylibTextureCache : IDisposable
     /// <summary>
     /// The part of a drawn texture that is not wholly see-through, in texels from its top-left corner, with a texel
     /// to spare so filtering at its edge still reads the clear texels beyond; null when the whole texture counts.
-    /// Measured once a version, and no more for a texture whose pixels keep changing (a painted canvas).
+    /// Measured once each time its pixels are sent, and no more for a picture whose pixels keep changing (a painted canvas).
     /// </summary>
     public RectF? VisiblePart(Texture texture)
     {
-        if (texture.BackendHandle is not Entry entry || entry.Cache != this)
+        if (texture.BackendHandle is not Entry { Link: { } upload } entry || entry.Cache != this)
         {
             return null;
         }
 
-        if (entry.PartVersion != texture.Version)
+        // Measured on the upload, so a picture that a hundred items show is scanned once.
+        if (upload.PartSent != upload.Sent)
         {
             // A screen full of new pictures (a menu built at once) is measured over a few frames, so the frame
             // they first show in pays a bounded share; until then they are drawn whole, as they look the same.
             var pixels = (long)texture.Width * texture.Height;
-            if (entry.PartMeasures < 2 && pixels > measureBudget && measureBudget < MeasureBudgetPerFrame)
+            if (upload.PartMeasures < 2 && pixels > measureBudget && measureBudget < MeasureBudgetPerFrame)
             {
                 return null;
             }
 
-            entry.PartVersion = texture.Version;
-            entry.PartMeasures++;
-            if (entry.PartMeasures > 2)
+            upload.PartSent = upload.Sent;
+            upload.PartMeasures++;
+            if (upload.PartMeasures > 2)
             {
-                entry.Part = null;
+                upload.Part = null;
             }
             else
             {
                 measureBudget -= pixels;
-                entry.Part = Measure(texture.Image);
+                upload.Part = Measure(texture.Image);
             }
         }
 
-        return entry.Part;
+        return upload.Part;
     }
 
     private static RectF? Measure(Imaging.Image image)
@@ -179,6 +180,7 @@ internal sealed class RaylibTextureCache : IDisposable
             if (stale)
             {
                 Raylib.UpdateTexture(upload.Native, texture.Image.Pixels);
+                upload.Sent++;
                 foreach (var other in upload.Users)
                 {
                     if (other.Owner.TryGetTarget(out var owner) && ReferenceEquals(owner.Image, upload.Image))
@@ -222,6 +224,7 @@ internal sealed class RaylibTextureCache : IDisposable
 
     private void Refresh(Upload upload, Texture texture)
     {
+        upload.Sent++;
         var image = texture.Image;
         if (upload.Native.Id != 0 && upload.Native.Width == image.Width && upload.Native.Height == image.Height)
         {
@@ -316,12 +319,6 @@ internal sealed class RaylibTextureCache : IDisposable
         public WeakReference<Texture> Owner { get; }
 
         public Upload? Link { get; set; }
-
-        public int PartVersion { get; set; } = -1;
-
-        public int PartMeasures { get; set; }
-
-        public RectF? Part { get; set; }
     }
 
     /// <summary>One picture on the GPU, with the filter it is sampled with, and the textures drawn from it.</summary>
@@ -340,6 +337,15 @@ internal sealed class RaylibTextureCache : IDisposable
         public Texture2D Native { get; set; }
 
         public List<Entry> Users { get; } = new();
+
+        /// <summary>How many times pixels were sent, the first upload included; the visible part is measured per sending.</summary>
+        public int Sent { get; set; } = 1;
+
+        public int PartSent { get; set; }
+
+        public int PartMeasures { get; set; }
+
+        public RectF? Part { get; set; }
     }
 
     /// <summary>Pictures are the same picture only when they are one object: two equal copies may be painted apart.</summary>
