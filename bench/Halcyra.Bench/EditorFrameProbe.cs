@@ -49,6 +49,9 @@ internal static class EditorFrameProbe
             var cpuPerFrame = (System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / frames;
             var commands = bed.Runtime.Rendering.LastFrame.Sum(p => p.Commands.Count);
             var textures = bed.Runtime.Rendering.LastFrame.SelectMany(p => p.Commands).Select(c => c.Texture).Distinct().Count();
+
+            // Textures over one picture share its upload in the window, so pictures are what it switches between.
+            var pictures = bed.Runtime.Rendering.LastFrame.SelectMany(p => p.Commands).Select(c => c.Texture?.Image).Distinct().Count();
             var switches = bed.Runtime.Rendering.LastFrame.Sum(p => Switches(p.Commands));
             Array.Sort(step);
             Array.Sort(whole);
@@ -56,7 +59,7 @@ internal static class EditorFrameProbe
             met &= p99 <= TargetMilliseconds;
             Console.WriteLine(string.Create(
                 CultureInfo.InvariantCulture,
-                $"editor window frame, {items} items a panel: median {whole[frames / 2]:0.00} ms, p99 {p99:0.00} ms (target: p99 at most {TargetMilliseconds} ms); step median {step[frames / 2]:0.00} ms; CPU {cpuPerFrame:0.0} ms a frame over all threads; {commands} commands, {textures} textures, {switches} texture or clip changes, {bytes} B and {GC.CollectionCount(0) - gcBefore} collections over {frames} frames"));
+                $"editor window frame, {items} items a panel: median {whole[frames / 2]:0.00} ms, p99 {p99:0.00} ms (target: p99 at most {TargetMilliseconds} ms); step median {step[frames / 2]:0.00} ms; CPU {cpuPerFrame:0.0} ms a frame over all threads; {commands} commands, {textures} textures over {pictures} pictures, {switches} texture or clip changes, {bytes} B and {GC.CollectionCount(0) - gcBefore} collections over {frames} frames"));
         }
 
         return met ? 0 : 2;
