@@ -28,6 +28,7 @@ internal static class EditorFrameProbe
             var scene = new EditorScene(bed, items);
             bed.Step(60);
             backend.PresentPending();
+            var before = bed.Runtime.Rendering.LastFrame.Sum(p => p.Commands.Count);
             var clock = new SystemClock();
             var step = new double[frames];
             var whole = new double[frames];
@@ -53,6 +54,12 @@ internal static class EditorFrameProbe
             // Textures over one picture share its upload in the window, so pictures are what it switches between.
             var pictures = bed.Runtime.Rendering.LastFrame.SelectMany(p => p.Commands).Select(c => c.Texture?.Image).Distinct().Count();
             var switches = bed.Runtime.Rendering.LastFrame.Sum(p => Switches(p.Commands));
+            if (commands != before || bed.Runtime.World.FindComponent<Halcyra.App.Framework.Popups.OV_BasePopup>() is not null)
+            {
+                // Without a window manager the window now and then loses its focus, and the pause popup covers the page.
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"a popup covered the page or the frame changed during the run ({before} commands at its start, {commands} at its end), as when the window loses its focus: run it again"));
+            }
+
             Array.Sort(step);
             Array.Sort(whole);
             var p99 = whole[(int)(frames * 0.99)];
