@@ -964,10 +964,18 @@ public sealed class RaylibBackend : IBackend
             }
 
             var image = new Image(native.Width, native.Height);
-            new ReadOnlySpan<byte>(native.Data, image.Pixels.Length).CopyTo(image.Pixels);
-            if (flip)
+            var source = new ReadOnlySpan<byte>(native.Data, image.Pixels.Length);
+            if (!flip)
             {
-                image.FlipVertical();
+                source.CopyTo(image.Pixels);
+                return image;
+            }
+
+            // Turned the right way up as it is copied: one pass over the picture instead of a copy and a flip.
+            var row = native.Width * 4;
+            for (var y = 0; y < native.Height; y++)
+            {
+                source.Slice((native.Height - 1 - y) * row, row).CopyTo(image.Pixels.AsSpan(y * row, row));
             }
 
             return image;
