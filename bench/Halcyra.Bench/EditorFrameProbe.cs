@@ -28,6 +28,7 @@ internal static class EditorFrameProbe
             var scene = new EditorScene(bed, items);
             bed.Step(60);
             backend.PresentPending();
+            var before = bed.Runtime.Rendering.LastFrame.Sum(p => p.Commands.Count);
             var clock = new SystemClock();
             var step = new double[frames];
             var whole = new double[frames];
@@ -49,14 +50,23 @@ internal static class EditorFrameProbe
             var cpuPerFrame = (System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / frames;
             var commands = bed.Runtime.Rendering.LastFrame.Sum(p => p.Commands.Count);
             var textures = bed.Runtime.Rendering.LastFrame.SelectMany(p => p.Commands).Select(c => c.Texture).Distinct().Count();
+
+            // Textures over one picture share its upload in the window, so pictures are what it switches between.
+            var pictures = bed.Runtime.Rendering.LastFrame.SelectMany(p => p.Commands).Select(c => c.Texture?.Image).Distinct().Count();
             var switches = bed.Runtime.Rendering.LastFrame.Sum(p => Switches(p.Commands));
+            if (commands != before || bed.Runtime.World.FindComponent<Halcyra.App.Framework.Popups.OV_BasePopup>() is not null)
+            {
+                // Without a window manager the window now and then loses its focus, and the pause popup covers the page.
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"a popup covered the page or the frame changed during the run ({before} commands at its start, {commands} at its end), as when the window loses its focus: run it again"));
+            }
+
             Array.Sort(step);
             Array.Sort(whole);
             var p99 = whole[(int)(frames * 0.99)];
             met &= p99 <= TargetMilliseconds;
             Console.WriteLine(string.Create(
                 CultureInfo.InvariantCulture,
-                $"editor window frame, {items} items a panel: median {whole[frames / 2]:0.00} ms, p99 {p99:0.00} ms (target: p99 at most {TargetMilliseconds} ms); step median {step[frames / 2]:0.00} ms; CPU {cpuPerFrame:0.0} ms a frame over all threads; {commands} commands, {textures} textures, {switches} texture or clip changes, {bytes} B and {GC.CollectionCount(0) - gcBefore} collections over {frames} frames"));
+                $"editor window frame, {items} items a panel: median {whole[frames / 2]:0.00} ms, p99 {p99:0.00} ms (target: p99 at most {TargetMilliseconds} ms); step median {step[frames / 2]:0.00} ms; CPU {cpuPerFrame:0.0} ms a frame over all threads; {commands} commands, {textures} textures over {pictures} pictures, {switches} texture or clip changes, {bytes} B and {GC.CollectionCount(0) - gcBefore} collections over {frames} frames"));
         }
 
         return met ? 0 : 2;

@@ -53,6 +53,7 @@ public sealed class RaylibBackend : IBackend
     private readonly RaylibTextureCache textures = new();
     private readonly RaylibTargetCache targets = new();
     private readonly RaylibFontCache fonts = new();
+    private readonly TextureBatches batches = new();
     private readonly PressQueue leftButton = new();
     private readonly PressQueue rightButton = new();
     private readonly Dictionary<Key, PressQueue> keys = KeyMap.ToDictionary(k => k.Key, _ => new PressQueue());
@@ -318,6 +319,10 @@ public sealed class RaylibBackend : IBackend
 
         Rlgl.DrawRenderBatchActive();
     }
+
+    /// <summary>Whether draws are put in an order that keeps to one texture as long as the picture stays the same; off
+    /// for comparing against the frame's own order.</summary>
+    internal bool BatchesByTexture { get; set; } = true;
 
     /// <summary>Whether sprites are drawn without their wholly clear margins; off for comparing against the full quads.</summary>
     internal bool TrimsClearMargins { get; set; } = true;
@@ -661,22 +666,30 @@ public sealed class RaylibBackend : IBackend
 
     private void DrawCommands(DrawBuffer buffer, int width, int height, RectF? redraw = null)
     {
-        RectF? scissor = null;
-        var clipping = false;
         var commands = buffer.Span;
         var surface = redraw ?? new RectF(0f, 0f, width, height);
+        batches.Clear();
         for (var n = 0; n < commands.Length; n++)
         {
             ref readonly var command = ref commands[n];
 
             // A quad wholly off the surface or outside its clip would colour no pixel; under a software renderer
             // it still costs its draw call, its texture bind and its setup.
-            if (!Visible(in command, surface))
+            var touched = DrawBounds.Of(in command, surface);
+            if (touched.Width > 0f && touched.Height > 0f && TextureOf(in command) is { } texture)
             {
-                continue;
+                // Inside a partial redraw every command keeps to the part being redrawn as well as to its clip.
+                batches.Add(n, texture, command.Clip is { } clip ? (redraw is { } r ? clip.Intersect(r) : clip) : redraw, touched);
             }
+        }
 
-            // Inside a partial redraw every command keeps to the part being redrawn as well as to its clip.
+        RectF? scissor = null;
+        var clipping = false;
+        var order = BatchesByTexture ? batches.Order() : default;
+        for (var k = 0; k < batches.Count; k++)
+        {
+            var n = BatchesByTexture ? order[k] : batches.Item(k);
+            ref readonly var command = ref commands[n];
             var wanted = command.Clip is { } clip ? (redraw is { } r ? clip.Intersect(r) : clip) : redraw;
             if (wanted != scissor)
             {
@@ -718,10 +731,20 @@ public sealed class RaylibBackend : IBackend
         }
     }
 
-    private static bool Visible(in DrawCommand command, RectF surface)
+    /// <summary>The GPU texture a command samples, or null when it draws nothing.</summary>
+    private uint? TextureOf(in DrawCommand command)
     {
-        var bounds = DrawBounds.Of(in command, surface);
-        return bounds.Width > 0f && bounds.Height > 0f;
+        switch (command.Kind)
+        {
+            case DrawKind.Sprite:
+                return command.Texture is { } sprite ? textures.Get(sprite)?.Id : null;
+            case DrawKind.Text:
+                return string.IsNullOrEmpty(command.Text) || command.Font is null ? null : fonts.Get(command.Font, out _).Texture.Id;
+            case DrawKind.Mesh:
+                return command.Texture is { } mesh ? textures.Get(mesh)?.Id : Rlgl.GetTextureIdDefault();
+            default:
+                return Rlgl.GetTextureIdDefault();
+        }
     }
 
     private void DrawSprite(in DrawCommand sprite)

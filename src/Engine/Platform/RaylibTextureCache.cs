@@ -13,10 +13,13 @@ internal sealed class RaylibTextureCache : IDisposable
     private const long MeasureBudgetPerFrame = 1 << 21;
 
     private readonly List<Entry> entries = new();
+    private readonly Dictionary<(Imaging.Image Image, bool Smooth), Upload> uploads = new(new ByPicture());
     private byte[] rectBuffer = [];
     private long measureBudget = MeasureBudgetPerFrame;
 
-    /// <summary>The uploaded texture, or null when it cannot be drawn.</summary>
+    /// <summary>The uploaded texture, or null when it cannot be drawn. Textures over the same picture (the items of a
+    /// comic showing one pack picture many times) share one upload, so drawing them one after another needs no
+    /// texture switch, which under a software renderer costs a draw call of its own.</summary>
     public Texture2D? Get(Texture texture)
     {
         if (texture.IsReleased)
@@ -27,67 +30,64 @@ internal sealed class RaylibTextureCache : IDisposable
         // A handle left by another (closed) window is not ours to use.
         if (texture.BackendHandle is not Entry entry || entry.Cache != this)
         {
-            entry = new Entry(this, texture) { Native = Upload(texture) };
+            entry = new Entry(this, texture);
+            entry.Link = Acquire(entry, texture);
             entries.Add(entry);
             texture.BackendHandle = entry;
             texture.MarkUploaded();
         }
+        else if (!ReferenceEquals(entry.Link!.Image, texture.Image) || entry.Link.Smooth != texture.Smooth)
+        {
+            Release(entry);
+            entry.Link = Acquire(entry, texture);
+            texture.MarkUploaded();
+        }
         else if (texture.UploadedVersion != texture.Version)
         {
-            Refresh(entry, texture);
+            Refresh(entry.Link, texture);
             texture.MarkUploaded();
         }
 
-        if (entry.Native.Id == 0)
-        {
-            return null;
-        }
-
-        if (entry.Smooth != texture.Smooth)
-        {
-            entry.Smooth = texture.Smooth;
-            Raylib.SetTextureFilter(entry.Native, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
-        }
-
-        return entry.Native;
+        return entry.Link.Native.Id == 0 ? null : entry.Link.Native;
     }
 
     /// <summary>
     /// The part of a drawn texture that is not wholly see-through, in texels from its top-left corner, with a texel
     /// to spare so filtering at its edge still reads the clear texels beyond; null when the whole texture counts.
-    /// Measured once a version, and no more for a texture whose pixels keep changing (a painted canvas).
+    /// Measured once each time its pixels are sent, and no more for a picture whose pixels keep changing (a painted canvas).
     /// </summary>
     public RectF? VisiblePart(Texture texture)
     {
-        if (texture.BackendHandle is not Entry entry || entry.Cache != this)
+        if (texture.BackendHandle is not Entry { Link: { } upload } entry || entry.Cache != this)
         {
             return null;
         }
 
-        if (entry.PartVersion != texture.Version)
+        // Measured on the upload, so a picture that a hundred items show is scanned once.
+        if (upload.PartSent != upload.Sent)
         {
             // A screen full of new pictures (a menu built at once) is measured over a few frames, so the frame
             // they first show in pays a bounded share; until then they are drawn whole, as they look the same.
             var pixels = (long)texture.Width * texture.Height;
-            if (entry.PartMeasures < 2 && pixels > measureBudget && measureBudget < MeasureBudgetPerFrame)
+            if (upload.PartMeasures < 2 && pixels > measureBudget && measureBudget < MeasureBudgetPerFrame)
             {
                 return null;
             }
 
-            entry.PartVersion = texture.Version;
-            entry.PartMeasures++;
-            if (entry.PartMeasures > 2)
+            upload.PartSent = upload.Sent;
+            upload.PartMeasures++;
+            if (upload.PartMeasures > 2)
             {
-                entry.Part = null;
+                upload.Part = null;
             }
             else
             {
                 measureBudget -= pixels;
-                entry.Part = Measure(texture.Image);
+                upload.Part = Measure(texture.Image);
             }
         }
 
-        return entry.Part;
+        return upload.Part;
     }
 
     private static RectF? Measure(Imaging.Image image)
@@ -135,7 +135,7 @@ internal sealed class RaylibTextureCache : IDisposable
                 continue;
             }
 
-            Unload(entry);
+            Release(entry);
             if (alive && texture!.BackendHandle == entry)
             {
                 texture.BackendHandle = null;
@@ -149,36 +149,103 @@ internal sealed class RaylibTextureCache : IDisposable
     {
         foreach (var entry in entries)
         {
-            Unload(entry);
             if (entry.Owner.TryGetTarget(out var texture) && texture.BackendHandle == entry)
             {
                 texture.BackendHandle = null;
             }
         }
 
+        foreach (var upload in uploads.Values)
+        {
+            Unload(upload);
+        }
+
         entries.Clear();
+        uploads.Clear();
     }
 
-    private void Refresh(Entry entry, Texture texture)
+    /// <summary>The upload of the texture's picture, made now when no texture over it is drawn yet. A picture
+    /// changed through another texture over it and not drawn since is sent again, so no texture shows it stale.</summary>
+    private Upload Acquire(Entry entry, Texture texture)
     {
+        var key = (texture.Image, texture.Smooth);
+        if (uploads.TryGetValue(key, out var upload))
+        {
+            var stale = false;
+            foreach (var other in upload.Users)
+            {
+                stale |= other.Owner.TryGetTarget(out var owner) && owner.UploadedVersion != owner.Version && !owner.IsReleased;
+            }
+
+            if (stale)
+            {
+                Raylib.UpdateTexture(upload.Native, texture.Image.Pixels);
+                upload.Sent++;
+                foreach (var other in upload.Users)
+                {
+                    if (other.Owner.TryGetTarget(out var owner) && ReferenceEquals(owner.Image, upload.Image))
+                    {
+                        owner.MarkUploaded();
+                    }
+                }
+            }
+        }
+        else
+        {
+            upload = new Upload(texture.Image, texture.Smooth) { Native = UploadPixels(texture) };
+            if (upload.Native.Id != 0)
+            {
+                Raylib.SetTextureFilter(upload.Native, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+            }
+
+            uploads.Add(key, upload);
+        }
+
+        upload.Users.Add(entry);
+        return upload;
+    }
+
+    /// <summary>Lets go of the entry's upload, which is unloaded with its last texture.</summary>
+    private void Release(Entry entry)
+    {
+        if (entry.Link is not { } upload)
+        {
+            return;
+        }
+
+        entry.Link = null;
+        upload.Users.Remove(entry);
+        if (upload.Users.Count == 0)
+        {
+            Unload(upload);
+            uploads.Remove((upload.Image, upload.Smooth));
+        }
+    }
+
+    private void Refresh(Upload upload, Texture texture)
+    {
+        upload.Sent++;
         var image = texture.Image;
-        if (entry.Native.Id != 0 && entry.Native.Width == image.Width && entry.Native.Height == image.Height)
+        if (upload.Native.Id != 0 && upload.Native.Width == image.Width && upload.Native.Height == image.Height)
         {
             if (!texture.WholePending && texture.PendingRect is { } rect)
             {
-                UploadRect(entry.Native, image, rect);
+                UploadRect(upload.Native, image, rect);
             }
             else
             {
-                Raylib.UpdateTexture(entry.Native, image.Pixels);
+                Raylib.UpdateTexture(upload.Native, image.Pixels);
             }
 
             return;
         }
 
-        Unload(entry);
-        entry.Native = Upload(texture);
-        entry.Smooth = null;
+        Unload(upload);
+        upload.Native = UploadPixels(texture);
+        if (upload.Native.Id != 0)
+        {
+            Raylib.SetTextureFilter(upload.Native, upload.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        }
     }
 
     // The rectangle's rows are gathered into one reused buffer: the native call wants them packed.
@@ -202,7 +269,7 @@ internal sealed class RaylibTextureCache : IDisposable
         }
     }
 
-    private static unsafe Texture2D Upload(Texture texture)
+    private static unsafe Texture2D UploadPixels(Texture texture)
     {
         var image = texture.Image;
         Texture2D native;
@@ -230,12 +297,12 @@ internal sealed class RaylibTextureCache : IDisposable
         return native;
     }
 
-    private static void Unload(Entry entry)
+    private static void Unload(Upload upload)
     {
-        if (entry.Native.Id != 0)
+        if (upload.Native.Id != 0)
         {
-            Raylib.UnloadTexture(entry.Native);
-            entry.Native = default;
+            Raylib.UnloadTexture(upload.Native);
+            upload.Native = default;
         }
     }
 
@@ -251,14 +318,43 @@ internal sealed class RaylibTextureCache : IDisposable
 
         public WeakReference<Texture> Owner { get; }
 
+        public Upload? Link { get; set; }
+    }
+
+    /// <summary>One picture on the GPU, with the filter it is sampled with, and the textures drawn from it.</summary>
+    private sealed class Upload
+    {
+        public Upload(Imaging.Image image, bool smooth)
+        {
+            Image = image;
+            Smooth = smooth;
+        }
+
+        public Imaging.Image Image { get; }
+
+        public bool Smooth { get; }
+
         public Texture2D Native { get; set; }
 
-        public bool? Smooth { get; set; }
+        public List<Entry> Users { get; } = new();
 
-        public int PartVersion { get; set; } = -1;
+        /// <summary>How many times pixels were sent, the first upload included; the visible part is measured per sending.</summary>
+        public int Sent { get; set; } = 1;
+
+        public int PartSent { get; set; }
 
         public int PartMeasures { get; set; }
 
         public RectF? Part { get; set; }
+    }
+
+    /// <summary>Pictures are the same picture only when they are one object: two equal copies may be painted apart.</summary>
+    private sealed class ByPicture : IEqualityComparer<(Imaging.Image Image, bool Smooth)>
+    {
+        public bool Equals((Imaging.Image Image, bool Smooth) x, (Imaging.Image Image, bool Smooth) y) =>
+            ReferenceEquals(x.Image, y.Image) && x.Smooth == y.Smooth;
+
+        public int GetHashCode((Imaging.Image Image, bool Smooth) key) =>
+            HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(key.Image), key.Smooth);
     }
 }

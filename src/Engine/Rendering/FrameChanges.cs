@@ -46,6 +46,10 @@ internal sealed class FrameChanges
             else
             {
                 passes[i].ChangedArea = null;
+                if (i < drawn.Count)
+                {
+                    drawn[i].ForgetComparison();
+                }
             }
         }
 
@@ -73,7 +77,10 @@ internal sealed class FrameChanges
 
         for (var i = 0; i < passes.Count; i++)
         {
-            drawn[i].Copy(passes[i]);
+            if (!drawn[i].CopyChanged(passes[i]))
+            {
+                drawn[i].Copy(passes[i]);
+            }
         }
     }
 
@@ -86,6 +93,11 @@ internal sealed class FrameChanges
         private Vector2[] points = new Vector2[64];
         private int[] indices = new int[64];
         private int count;
+
+        // The commands the last comparison found changed, when it found the same structure and no mesh among them:
+        // only those need copying for the copy to stand for the pass again.
+        private int[] changed = new int[16];
+        private int changedCount = -1;
         private RenderTarget? target;
         private Vector2 pixelSize;
         private Color? clear;
@@ -96,6 +108,7 @@ internal sealed class FrameChanges
         public bool Compare(RenderPass pass, out RectF? area)
         {
             var now = pass.Commands.Span;
+            changedCount = -1;
             if (!ReferenceEquals(pass.Target, target) || pass.PixelSize != pixelSize || pass.Clear != clear || now.Length != count)
             {
                 area = null;
@@ -104,6 +117,7 @@ internal sealed class FrameChanges
 
             var surface = new RectF(0f, 0f, pixelSize.X, pixelSize.Y);
             var differs = false;
+            var found = 0;
             var min = new Vector2(float.MaxValue);
             var max = new Vector2(float.MinValue);
             for (var i = 0; i < now.Length; i++)
@@ -114,6 +128,21 @@ internal sealed class FrameChanges
                 }
 
                 differs = true;
+                if (found >= 0 && now[i].Kind != DrawKind.Mesh && commands[i].Kind != DrawKind.Mesh)
+                {
+                    if (found == changed.Length)
+                    {
+                        Array.Resize(ref changed, found * 2);
+                    }
+
+                    changed[found++] = i;
+                }
+                else
+                {
+                    // A mesh's copy lives in the arenas, which only a whole copy starts afresh.
+                    found = -1;
+                }
+
                 foreach (var bounds in (ReadOnlySpan<RectF>)[DrawBounds.Of(in now[i], surface), DrawBounds.Of(in commands[i], surface)])
                 {
                     if (bounds.Width > 0f && bounds.Height > 0f)
@@ -124,14 +153,40 @@ internal sealed class FrameChanges
                 }
             }
 
+            changedCount = found;
             area = min.X <= max.X ? RectF.FromMinMax(min, max) : default(RectF);
             return differs;
         }
 
         public bool Draws(RenderTarget into) => ReferenceEquals(target, into);
 
+        /// <summary>The next copy takes the whole pass: it was not compared with what it copies.</summary>
+        public void ForgetComparison() => changedCount = -1;
+
+        /// <summary>Copies only the commands the last comparison with <paramref name="pass"/> found changed, a handful
+        /// in a frame where one item moves among hundreds; false when the whole pass must be copied.</summary>
+        public bool CopyChanged(RenderPass pass)
+        {
+            var now = pass.Commands.Span;
+            if (changedCount < 0 || now.Length != count)
+            {
+                return false;
+            }
+
+            for (var k = 0; k < changedCount; k++)
+            {
+                var i = changed[k];
+                commands[i] = now[i];
+                textures[i] = TextureState.Of(now[i].Texture);
+            }
+
+            changedCount = -1;
+            return true;
+        }
+
         public void Copy(RenderPass pass)
         {
+            changedCount = -1;
             target = pass.Target;
             pixelSize = pass.PixelSize;
             clear = pass.Clear;

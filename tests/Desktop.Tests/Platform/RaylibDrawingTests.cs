@@ -187,6 +187,90 @@ public sealed class RaylibDrawingTests
         Assert.NotEqual(whole.GetPixel(side / 2, side / 2), whole.GetPixel(2, 2));
     }
 
+    [WindowFact]
+    public void DrawsRegroupedByTextureLookAsDrawnInTheFramesOrder()
+    {
+        // Two textures over one picture share its upload; half see-through draws show any change of order.
+        const int side = 96;
+        var picture = new Image(24, 24);
+        var other = new Image(24, 24);
+        for (var y = 0; y < 24; y++)
+        {
+            for (var x = 0; x < 24; x++)
+            {
+                picture.SetPixel(x, y, new Color32((byte)(x * 10), 200, (byte)(y * 10), 180));
+                other.SetPixel(x, y, new Color32(220, (byte)(y * 9), (byte)(x * 9), 160));
+            }
+        }
+
+        var first = new Texture(picture);
+        var again = new Texture(picture);
+        var second = new Texture(other);
+        DrawCommand At(Texture texture, float x, float y, RectF? clip = null) =>
+            DrawCommand.Sprite(texture, new RectF(0, 0, 24, 24), Box(x, y, 30f), new Color(1f, 1f, 1f, 0.85f), clip);
+        var ground = DrawCommand.Filled(Box(0f, 0f, side), new Color(0.1f, 0.2f, 0.4f), null);
+        var cover = DrawCommand.Filled(Box(20f, 20f, 50f), new Color(1f, 1f, 0.6f, 0.4f), null);
+        DrawCommand[] frame =
+        [
+            ground, At(first, 4f, 4f), At(second, 50f, 4f), At(again, 60.5f, 20.3f), At(second, 10f, 50f),
+            At(first, 55f, 55f, new RectF(58f, 58f, 20f, 20f)), cover, At(again, 4f, 60f),
+        ];
+
+        var batched = Draw(side, side, frame);
+        window.Invoke(() => window.Backend.BatchesByTexture = false);
+        Image inOrder;
+        Image swapped;
+        try
+        {
+            inOrder = Draw(side, side, frame);
+            (frame[2], frame[3]) = (frame[3], frame[2]);
+            swapped = Draw(side, side, frame);
+        }
+        finally
+        {
+            window.Invoke(() => window.Backend.BatchesByTexture = true);
+        }
+
+        Assert.Equal(0, Differing(batched, inOrder));
+        Assert.True(Differing(batched, swapped) > 0, "the overlapping pair's order shows in no pixel, so the test shows nothing");
+    }
+
+    [WindowFact]
+    public void TexturesOverOnePictureKeepTheirOwnSamplingAndTheirOwnLaterPictures()
+    {
+        var quartered = Quartered();
+        var smooth = new Texture(quartered.Image) { Smooth = true };
+        var later = new Texture(quartered.Image) { Smooth = false };
+        DrawCommand Whole(Texture texture) => DrawCommand.Sprite(texture, new RectF(0, 0, 2, 2), Corners(TargetCorners), Color.White, null);
+        var alone = Draw(Whole(new Texture(quartered.Image.Clone()) { Smooth = true }));
+
+        // Drawn in one frame, each as it would be drawn alone.
+        Assert.Equal("RGWB", QuarterColours(Draw(Whole(quartered), Whole(later))));
+        Assert.Equal(0, Differing(Draw(Whole(quartered), Whole(smooth)), alone));
+
+        // One of them given a picture of its own draws that, and the others keep theirs.
+        later.SetImage(Solid(2, 2, Named['B']));
+        Assert.Equal("BBBB", QuarterColours(Draw(Whole(quartered), Whole(later))));
+        Assert.Equal("RGWB", QuarterColours(Draw(Whole(later), Whole(quartered))));
+    }
+
+    private static Quad Box(float x, float y, float side) =>
+        new(new Vector2(x, y), new Vector2(x + side, y), new Vector2(x + side, y + side), new Vector2(x, y + side));
+
+    private static int Differing(Image a, Image b)
+    {
+        var count = 0;
+        for (var y = 0; y < a.Height; y++)
+        {
+            for (var x = 0; x < a.Width; x++)
+            {
+                count += Pixels.Near(a.GetPixel(x, y), b.GetPixel(x, y), 0) ? 0 : 1;
+            }
+        }
+
+        return count;
+    }
+
     private Image Draw(params DrawCommand[] commands) => Draw(Size, Size, commands);
 
     private Image Draw(int width, int height, params DrawCommand[] commands) => window.Invoke(() =>

@@ -171,4 +171,35 @@ public sealed class StillFrameTests : IDisposable
         fx.Host.Step();
         Assert.Equal(drawn + 4, Backend.FramesDrawn);
     }
+
+    [Fact]
+    public void A_sprite_moved_and_moved_back_is_drawn_each_time_even_across_a_forgotten_frame()
+    {
+        // A camera keeps drawing into a target, so drawing into that target at once forgets the last frame.
+        var kept = new RenderTarget(8, 8);
+        var second = new GameObject(fx.Runtime, "Second").AddComponent<Camera>();
+        second.TargetTexture = kept;
+        fx.Host.Step(3);
+
+        var drawn = Backend.FramesDrawn;
+        var steps = new (string What, Action Change, bool Drawn)[]
+        {
+            ("moved there", () => sprite.Transform.LocalPosition = new Vector3(3, 0, 0), true),
+            ("left still", () => { }, false),
+            ("moved on after the last frame was forgotten", () =>
+            {
+                fx.Runtime.Rendering.RenderNow(fx.Camera, kept);
+                sprite.Transform.LocalPosition = new Vector3(6, 0, 0);
+            }, true),
+            ("moved back", () => sprite.Transform.LocalPosition = new Vector3(3, 0, 0), true),
+            ("left still again", () => { }, false),
+        };
+        foreach (var (what, change, expected) in steps)
+        {
+            change();
+            fx.Host.Step();
+            Assert.True(expected == (Backend.FramesDrawn > drawn), $"{what}: drawn {Backend.FramesDrawn > drawn}");
+            drawn = Backend.FramesDrawn;
+        }
+    }
 }
