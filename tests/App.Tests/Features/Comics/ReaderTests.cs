@@ -410,6 +410,43 @@ public sealed class ReaderTests : IDisposable
         Assert.Equal((STATE_STORY_COMPLETE, COMPLETE_POPUP_STATE_READ_AGAIN), (reader.StoryState, reader.CompletePopupState));
         bed.Host.RunFor(2f);
         Assert.Equal(STATE_STORY_COMPLETE, reader.StoryState);
+
+        // The panel and its buttons, drawn while the reader loaded, have their pixels by the time it is open.
+        foreach (var part in new[] { "", "/" + StoryReaderTemplates.CONFIRM_YES, "/" + StoryReaderTemplates.CONFIRM_NO })
+        {
+            var texture = bed.Host.Find(Reader + "/" + StoryReaderTemplates.CONFIRM_HOLDER + part).GetComponent<SpriteRenderer>()!.Sprite!.Texture;
+            Assert.True(texture.AlphaAt(texture.Width / 2, texture.Height / 2) > 0f, "the middle of " + texture.Name + " is drawn");
+        }
+    }
+
+    [Fact]
+    public void Pages_start_loading_on_their_beat_however_long_the_frames_are()
+    {
+        // Frames of 30 ms: each 50 ms pause ends 10 ms late, which must not push the pages after it back.
+        bed.Comic(Comic, [.. Enumerable.Repeat(TwoPages[0], 10)]);
+        var settings = StoryReader.GameConfig.STORY_READER_SETTINGS;
+        (settings.StoryID, settings.StoryFile) = ("/" + Comic, Path.Combine(bed.Stories, Comic, StoryManager.STORY_XML_FILENAME));
+        bed.Launch(Reader);
+        var reader = bed.ReaderScene;
+        bed.Host.Backend.FrameSeconds = 0.03f;
+
+        var shownAt = new Dictionary<string, float>();
+        bed.Host.RunUntilReal(
+            () =>
+            {
+                shownAt.TryAdd(bed.Text(Reader + "/" + StoryReaderTemplates.LOADER + "/" + StoryReaderTemplates.LOADER_TEXT), bed.Runtime.Time.Time);
+                return reader.StoryState != STATE_STORY_LOADING;
+            },
+            TimeSpan.FromSeconds(20),
+            "the pages");
+
+        // Loaded 10 %, 20 % ... 90 %: the k-th page after the first started k beats after it, within a frame.
+        var first = shownAt["Loaded 10%"];
+        for (var k = 1; k <= 8; k++)
+        {
+            var late = shownAt[$"Loaded {(k + 1) * 10}%"] - first - (k * PAGE_LOAD_WAIT);
+            Assert.InRange(late, -0.031f, 0.031f);
+        }
     }
 
     [Theory]
