@@ -411,18 +411,19 @@ public sealed class RaylibBackend : IBackend
         Raylib.EndScissorMode();
     }
 
-    /// <summary>Copies the canvas onto the screen pixel for pixel, replacing what is there. A framebuffer copy rather
-    /// than a drawn quad: a software renderer moves the rows as they are instead of shading each pixel.</summary>
+    /// <summary>Copies the canvas onto the screen pixel for pixel, replacing what is there: one quad, unblended, texel
+    /// for pixel. Not a framebuffer blit: a software renderer builds its blitter's shaders again in every process (tens of
+    /// milliseconds on the first frame that shows the canvas), while the code for a plain textured quad is kept in its
+    /// shader cache from one run to the next.</summary>
     private void ShowCanvas(int width, int height)
     {
-        const uint ReadFramebuffer = 0x8CA8;
-        const uint DrawFramebuffer = 0x8CA9;
-        const int ColourBuffer = 0x4000;
         Rlgl.DrawRenderBatchActive();
-        Rlgl.BindFramebuffer(ReadFramebuffer, canvas.Id);
-        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
-        NativeBlit.BlitFramebuffer(0, 0, width, height, 0, 0, width, height, ColourBuffer);
-        Rlgl.DisableFramebuffer();
+        Rlgl.DisableColorBlend();
+
+        // A render target's rows are stored bottom up; the negative height reads them top down.
+        Raylib.DrawTextureRec(canvas.Texture, new Rectangle(0f, 0f, width, -height), Vector2.Zero, NativeColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     public void KeepFrame(IReadOnlyList<RenderPass> passes)
@@ -979,12 +980,4 @@ public sealed class RaylibBackend : IBackend
     private static NativeColor ToNative(Color color) => new(color.RByte, color.GByte, color.BByte, color.AByte);
 
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(disposed, this);
-}
-
-/// <summary>The window library's framebuffer copy, whose binding in the wrapper takes no arguments though the
-/// library's own function takes the two rectangles and the buffers to copy.</summary>
-internal static partial class NativeBlit
-{
-    [System.Runtime.InteropServices.LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]
-    internal static partial void BlitFramebuffer(int sourceX, int sourceY, int sourceWidth, int sourceHeight, int x, int y, int width, int height, int buffers);
 }
