@@ -63,11 +63,12 @@ internal static class ReaderComic
             return 1;
         }
 
-        // The chooser's cover and the editor's page chooser read the thumbnails a saved comic has.
+        // The chooser's cover and the editor's page chooser read the thumbnails a saved comic has, at the size the
+        // editor saves them for the 2x pictures.
         for (var p = 0; p < Pages; p++)
         {
             var thumbnail = StoryManager.instance.GetImageFilePath(StoryId, p, ".jpg");
-            FileStore.WriteAllBytesAtomic(thumbnail, ImageCodec.EncodeJpeg(Art.Make(300, 425, variant: p), 95));
+            FileStore.WriteAllBytesAtomic(thumbnail, ImageCodec.EncodeJpeg(Art.Make(206, 292, variant: p), 95));
         }
 
         Console.WriteLine(file);

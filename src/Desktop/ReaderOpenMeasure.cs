@@ -6,8 +6,8 @@ namespace Halcyra.Desktop;
 
 /// <summary>
 /// The reader benchmark's run of the real program (--measure-reader-open, started at the reader's comic chooser with
-/// --scene StoryReader_PickStoryMenu on a data folder holding one comic): once the chooser has settled, its comic is
-/// opened as a tap on its tile opens it, and once the first page has slid into place and that frame is on the screen,
+/// --scene StoryReader_PickStoryMenu on a data folder holding a child's comic): once the chooser has settled, that
+/// comic is opened as a tap on its tile opens it, and once the first page has slid into place and that frame is on the screen,
 /// the time since the tap is written to the standard output and the run ends. The line reads
 /// "<see cref="Marker"/> MILLISECONDS <see cref="BeyondMarker"/> MILLISECONDS" followed by the phases.
 /// </summary>
@@ -100,7 +100,8 @@ internal static class ReaderOpenMeasure
             runtime.Step();
             if (runtime.Scenes.ActiveSceneName == OV_Globals.SCENE_STORY_READER_MENU
                 && runtime.World.FindComponent<StoryReaderPickStoryMenu>() is { } menu
-                && menu.Tiles.FirstOrDefault(t => t.storyFile.Length > 0) is { } first)
+                && (menu.Tiles.FirstOrDefault(t => t.storyFile.Length > 0 && StoryManager.instance.IsUserStoryId(t.storyID))
+                    ?? menu.Tiles.FirstOrDefault(t => t.storyFile.Length > 0)) is { } first)
             {
                 shown ??= clock.Elapsed;
                 if (clock.Elapsed - shown >= ChooserLook)

@@ -102,7 +102,7 @@ public sealed class SpriteRenderer : Renderer
         output.Add(DrawCommand.Sprite(Sprite.Texture, Sprite.Rect, corners, Color, context.Clip));
     }
 
-    // Inside or on the edge of a convex quad, whichever way round its corners go.
+    // Inside or on the edge of a convex quad, whichever way round its corners go; a quad squashed flat holds nothing.
     private static bool Contains(Quad quad, Vector2 point)
     {
         var sign = 0f;
@@ -126,6 +126,6 @@ public sealed class SpriteRenderer : Renderer
             }
         }
 
-        return true;
+        return sign != 0f;
     }
 }

@@ -38,6 +38,8 @@ public sealed class CoveredDrawTests : IDisposable
             t.cover.Transform.LocalRotation = 5f;
         }
         ),
+        ["scaled away to nothing"] = (false, t => t.cover.Transform.LocalScale = Vector2.Zero),
+        ["squashed flat"] = (false, t => t.cover.Transform.LocalScale = new Vector2(4000f, 0f)),
         ["a large picture, whose pixels are not looked at"] = (false, t =>
         {
             t.cover.Sprite = Engine.Sprite.FromTexture(new Texture(Image.Filled(1300, 820, new Color32(0, 0, 0, 255)), "Cover"));
