@@ -126,9 +126,13 @@ public sealed class ReaderChooserTests
         bed.Host.RunFor(1.3f);
         var tile = bed.ChooserScene.Tiles.Single(t => t.storyID == "/" + Id);
 
-        // The tap reads the comic at once; it is saved again with a second page before the reader asks for it.
+        // The tap reads the comic at once (the clock stands still meanwhile, so the menu does not slide out); it is
+        // saved again with a second page before the reader asks for it.
         bed.Host.TapAt(bed.Host.ScreenPointOf(tile.GameObject));
+        var frame = bed.Host.Backend.FrameSeconds;
+        bed.Host.Backend.FrameSeconds = 0f;
         bed.Host.RunUntilReal(() => bed.Runtime.Background.Pending == 0, TimeSpan.FromSeconds(10), "the comic read at the tap");
+        bed.Host.Backend.FrameSeconds = frame;
         Assert.NotEqual(Reader, bed.Host.SceneName);
         bed.Comic(Id, [OnePage[0], OnePage[0]], cover: false);
 

@@ -411,12 +411,11 @@ public sealed class ReaderTests : IDisposable
         bed.Host.RunFor(2f);
         Assert.Equal(STATE_STORY_COMPLETE, reader.StoryState);
 
-        // The panel and its buttons, drawn while the reader loaded, have their pixels by the time it is open.
-        foreach (var part in new[] { "", "/" + StoryReaderTemplates.CONFIRM_YES, "/" + StoryReaderTemplates.CONFIRM_NO })
-        {
-            var texture = bed.Host.Find(Reader + "/" + StoryReaderTemplates.CONFIRM_HOLDER + part).GetComponent<SpriteRenderer>()!.Sprite!.Texture;
-            Assert.True(texture.AlphaAt(texture.Width / 2, texture.Height / 2) > 0f, "the middle of " + texture.Name + " is drawn");
-        }
+        // The panel and its buttons are drawn off the frame loop while the reader loads, and get their pixels.
+        var textures = new[] { "", "/" + StoryReaderTemplates.CONFIRM_YES, "/" + StoryReaderTemplates.CONFIRM_NO }
+            .Select(part => bed.Host.Find(Reader + "/" + StoryReaderTemplates.CONFIRM_HOLDER + part).GetComponent<SpriteRenderer>()!.Sprite!.Texture)
+            .ToList();
+        bed.Host.RunUntilReal(() => textures.TrueForAll(t => t.AlphaAt(t.Width / 2, t.Height / 2) > 0f), TimeSpan.FromSeconds(10), "the end panel's pictures");
     }
 
     [Fact]
@@ -471,6 +470,13 @@ public sealed class ReaderTests : IDisposable
         bed.Comic(Comic, [TwoPages[0]]);
         var reader = bed.Read(Comic);
         var hint = bed.Host.Find(Reader + "/" + StoryReaderTemplates.SWIPE_ANIM).GetComponent<SpriteAnimator>()!;
+
+        // The host runs ten seconds in a moment; in a window the pictures drawn off the frame loop have all of them.
+        // The clock stands still while they are drawn.
+        var frame = bed.Host.Backend.FrameSeconds;
+        bed.Host.Backend.FrameSeconds = 0f;
+        bed.Host.RunUntilReal(() => bed.Runtime.Background.Pending == 0, TimeSpan.FromSeconds(10), "the pictures drawn off the loop");
+        bed.Host.Backend.FrameSeconds = frame;
         bed.WaitForCell(reader);
         Assert.False(hint.IsPlaying);
 
