@@ -39,6 +39,18 @@ public sealed class RenderTarget
         }
     }
 
+    /// <summary>What the last render left in it as a picture of the caller's own: read from the backend straight into
+    /// a new picture when it has not been read yet (a later read reads it again), else a copy of the one read.</summary>
+    internal Image? TakePixels()
+    {
+        if (pixelsSource is { } source)
+        {
+            return source();
+        }
+
+        return pixels?.Crop(0, 0, pixels.Width, pixels.Height);
+    }
+
     internal object? BackendHandle { get; set; }
 
     public void Release() => IsReleased = true;

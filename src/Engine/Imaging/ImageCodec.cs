@@ -149,7 +149,10 @@ public static class ImageCodec
     {
         ArgumentNullException.ThrowIfNull(image);
         quality = Math.Clamp(quality, 1, 100);
-        if (Native.Available && NativeJpeg(image, quality) is { } jpeg)
+        // A large picture (a comic page) is encoded in bands on several cores: the encode is most of a page's export.
+        if (Native.Available
+            && (BandedJpeg.Encode(image.Width, image.Height, (y0, rows) => NativeJpeg(image, quality, y0, rows))
+                ?? NativeJpeg(image, quality)) is { } jpeg)
         {
             return jpeg;
         }
@@ -159,12 +162,21 @@ public static class ImageCodec
         return output.ToArray();
     }
 
-    private static unsafe byte[]? NativeJpeg(Image image, int quality)
+    /// <summary>The native codec's JPEG of the whole picture in one go; null when it is not available.</summary>
+    internal static byte[]? NativeJpeg(Image image, int quality) => Native.Available ? NativeJpeg(image, quality, 0, image.Height) : null;
+
+    /// <summary>The native codec's JPEG of <paramref name="rows"/> rows from <paramref name="y0"/> on, as a picture of their own.</summary>
+    internal static unsafe byte[]? NativeJpeg(Image image, int quality, int y0, int rows)
     {
-        var info = new SKImageInfo(image.Width, image.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        if (!Native.Available || y0 < 0 || rows <= 0 || y0 + rows > image.Height)
+        {
+            return null;
+        }
+
+        var info = new SKImageInfo(image.Width, rows, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         fixed (byte* pixels = image.Pixels)
         {
-            using var pixmap = new SKPixmap(info, (nint)pixels, image.Width * 4);
+            using var pixmap = new SKPixmap(info, (nint)(pixels + ((long)y0 * image.Width * 4)), image.Width * 4);
             using var data = pixmap.Encode(new SKJpegEncoderOptions(quality, SKJpegEncoderDownsample.Downsample420, SKJpegEncoderAlphaOption.Ignore));
             return data?.ToArray();
         }

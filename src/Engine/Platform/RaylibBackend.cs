@@ -336,8 +336,7 @@ public sealed class RaylibBackend : IBackend
     /// (the canvas would only add its copy), or the canvas cannot stand for the screen.</summary>
     private RectF? RedrawArea(IReadOnlyList<RenderPass> passes, int width, int height)
     {
-        // On a high-density display the screen has more pixels than the window's size; it is drawn whole there.
-        if (!RedrawsChangedAreaOnly || width <= 0 || height <= 0 || Raylib.GetRenderWidth() != width || Raylib.GetRenderHeight() != height)
+        if (!CanvasCanStandForScreen(width, height))
         {
             return null;
         }
@@ -374,19 +373,32 @@ public sealed class RaylibBackend : IBackend
             return null;
         }
 
-        if (canvas.Id == 0 || canvas.Texture.Width != width || canvas.Texture.Height != height)
-        {
-            if (canvas.Id != 0)
-            {
-                Raylib.UnloadRenderTexture(canvas);
-            }
+        PrepareCanvas(width, height);
+        return new RectF(x, y, w, h);
+    }
 
-            canvas = Raylib.LoadRenderTexture(width, height);
-            Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Point);
-            canvasCurrent = false;
+    // On a high-density display the screen has more pixels than the window's size; it is drawn whole there.
+    private bool CanvasCanStandForScreen(int width, int height) =>
+        RedrawsChangedAreaOnly && width > 0 && height > 0 && Raylib.GetRenderWidth() == width && Raylib.GetRenderHeight() == height;
+
+    /// <summary>Makes the canvas for a screen of this size when there is none of that size yet. A software renderer takes
+    /// several milliseconds to make one, so a still frame, which has them to spare, makes it ahead of the first partial
+    /// frame, which would otherwise pay for it on top of its drawing.</summary>
+    private void PrepareCanvas(int width, int height)
+    {
+        if (canvas.Id != 0 && canvas.Texture.Width == width && canvas.Texture.Height == height)
+        {
+            return;
         }
 
-        return new RectF(x, y, w, h);
+        if (canvas.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(canvas);
+        }
+
+        canvas = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Point);
+        canvasCurrent = false;
     }
 
     /// <summary>Clears the part of the canvas being redrawn, first to the screen's black and then to the pass's own colour.</summary>
@@ -437,6 +449,11 @@ public sealed class RaylibBackend : IBackend
         }
 
         shown = passes;
+        var (width, height) = (ScreenWidth, ScreenHeight);
+        if (CanvasCanStandForScreen(width, height))
+        {
+            PrepareCanvas(width, height);
+        }
     }
 
     /// <summary>Draws into the target at once. The frame waiting to be shown stays untouched: texture mode
@@ -948,10 +965,18 @@ public sealed class RaylibBackend : IBackend
             }
 
             var image = new Image(native.Width, native.Height);
-            new ReadOnlySpan<byte>(native.Data, image.Pixels.Length).CopyTo(image.Pixels);
-            if (flip)
+            var source = new ReadOnlySpan<byte>(native.Data, image.Pixels.Length);
+            if (!flip)
             {
-                image.FlipVertical();
+                source.CopyTo(image.Pixels);
+                return image;
+            }
+
+            // Turned the right way up as it is copied: one pass over the picture instead of a copy and a flip.
+            var row = native.Width * 4;
+            for (var y = 0; y < native.Height; y++)
+            {
+                source.Slice((native.Height - 1 - y) * row, row).CopyTo(image.Pixels.AsSpan(y * row, row));
             }
 
             return image;

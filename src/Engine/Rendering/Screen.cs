@@ -28,6 +28,17 @@ public sealed class Screen
     public Image ReadPixels(RenderTarget target, RectF rect) =>
         Crop(target.Pixels ?? new Image(target.Width, target.Height), rect);
 
+    /// <summary>
+    /// The whole of what a camera last rendered into a target, top row first, as a picture the caller keeps. Unlike
+    /// <see cref="ReadPixels(RenderTarget, RectF)"/> it makes no copy of a picture read back for it alone, which for a
+    /// page-sized target is a good part of the read's cost on the frame.
+    /// </summary>
+    public Image ReadAllPixels(RenderTarget target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        return target.TakePixels() ?? new Image(target.Width, target.Height);
+    }
+
     private static Image Crop(Image source, RectF rect)
     {
         var x0 = (int)Math.Clamp(MathF.Floor(rect.X), 0, source.Width);

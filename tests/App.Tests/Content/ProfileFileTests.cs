@@ -466,6 +466,28 @@ public sealed class ProfileFileTests
         Assert.Equal((1, 1), (untouched.Width, untouched.Height));
     }
 
+    [Theory]
+    [InlineData(null, "", "1,2")] // a first run: the blank profile, saved as it is made
+    [InlineData("<userprofile profileId='1' name='Kit' collectedStickers='1,3'><games /></userprofile>", "Kit", "1,3")]
+    public void Loading_a_profile_over_frames_ends_as_reading_it_at_once_does(string? file, string name, string stickers)
+    {
+        using var bed = new ProfileTestBed(ProfileTestBed.OneGameConfig);
+        if (file is not null)
+        {
+            bed.WriteFile(1, file);
+        }
+
+        OV_ProfileVO? loaded = null;
+        bed.Host.Runtime.Tasks.Start(null, bed.Profiles.LoadProfileVO(1, profile => loaded = profile));
+        bed.Host.RunUntil(() => loaded is not null, 10, "the profile");
+        bed.Host.Settle();
+
+        Assert.Equal((name, stickers), (loaded!.name, loaded.collectedStickers));
+        Assert.Equal(stickers.Contains('3', StringComparison.Ordinal), bed.Stickers.GetSticker(3)!.collected);
+        Assert.Null(bed.Profiles.CurrentProfile);
+        Assert.Contains($"name='{name}'", bed.FileText(1), StringComparison.Ordinal);
+    }
+
     private static int CountOf(string text, string fragment) =>
         (text.Length - text.Replace(fragment, string.Empty, StringComparison.Ordinal).Length) / fragment.Length;
 }

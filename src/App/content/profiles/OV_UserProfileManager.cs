@@ -66,9 +66,28 @@ public sealed class OV_UserProfileManager
     /// </summary>
     public OV_ProfileVO GetProfileVO(int id, bool restoreStickers)
     {
+        OV_ProfileVO? profile = null;
+        var steps = ReadProfile(id, restoreStickers, read => profile = read);
+        while (steps.MoveNext())
+        {
+        }
+
+        return profile!;
+    }
+
+    /// <summary>
+    /// Resumable task: as <see cref="GetProfileVO(int)"/>, with the sticker reset, the reading or making of the profile,
+    /// its first save and the restoring of its stickers each in a frame of its own, for a scene whose first frames
+    /// must not stall; <paramref name="done"/> gets the profile at the end. <see cref="CurrentProfile"/> is left alone.
+    /// </summary>
+    public IEnumerator LoadProfileVO(int id, Action<OV_ProfileVO> done) => ReadProfile(id, restoreStickers: true, done);
+
+    private IEnumerator ReadProfile(int id, bool restoreStickers, Action<OV_ProfileVO> done)
+    {
         if (restoreStickers)
         {
             StickerManager.instance.Reset();
+            yield return null;
         }
 
         var path = GetProfileFilename(id);
@@ -81,6 +100,7 @@ public sealed class OV_UserProfileManager
             case FileReadStatus.Missing:
                 EngineLog.Info("Filename not found! " + path);
                 profile = NewBlankProfile(id, restoreStickers);
+                yield return null;
                 SaveProfileData(profile);
                 break;
             case FileReadStatus.Unreadable:
@@ -97,10 +117,11 @@ public sealed class OV_UserProfileManager
 
         if (restoreStickers)
         {
+            yield return null;
             ApplyCollectedStickers(profile.collectedStickers);
         }
 
-        return profile;
+        done(profile);
     }
 
     /// <summary>Makes the profile folder when missing and writes the profile file whole, through a

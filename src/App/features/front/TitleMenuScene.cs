@@ -114,6 +114,9 @@ public partial class TitleMenuScene : OV_BaseScene
     /// <summary>The spinning pages made in this visit.</summary>
     public int PagesMade => _currentPage;
 
+    /// <summary>Whether the set-up spread over the hub's first frames (the profile, the version check) has finished.</summary>
+    public bool StartFinished { get; private set; }
+
     /// <summary>The update notice waiting to be shown, or null.</summary>
     public VersionInfoVO? PendingUpdateNotice => _versionInfoVO;
 
@@ -171,22 +174,26 @@ public partial class TitleMenuScene : OV_BaseScene
     }
 
     /// <summary>
-    /// The rest of the start, which nothing on the first frame shows: the profile's file (read, and written on a first
-    /// run) in the next frame and the version check in the one after, so that the frame that builds the hub does not
-    /// also wait on the disk, and no frame of the three takes long enough for a child to see it stall.
+    /// The rest of the start, which nothing on the first frame shows, a step a frame so that the frame that builds the
+    /// hub does not also wait on the disk and no frame while the intro plays takes long enough for a child to see it
+    /// stall: the profile's file (read, and written on a first run, in steps of its own), then the version check, then
+    /// the catalogue lines of the log.
     /// </summary>
     private IEnumerator FinishStart()
     {
         yield return null;
         var profiles = OV_UserProfileManager.instance;
-        profiles.CurrentProfile = profiles.GetProfileVO(1);
-        profiles.SaveProfileData(profiles.CurrentProfile);
+        OV_ProfileVO? profile = null;
+        yield return profiles.LoadProfileVO(1, loaded => profile = loaded);
+        profiles.CurrentProfile = profile;
+        profiles.SaveProfileData(profile!);
 
         yield return null;
         VersionChecker.instance.OnEvent += HandleOnVersionCheckerEvent;
         _versionSubscribed = true;
         VersionChecker.instance.CheckIfBuildUpToDate();
 
+        yield return null;
         var dashes = "-----------------------------";
         EngineLog.Error(dashes);
         if (OV_CatalogueManager.instance.ShopConfig is { } shopConfig)
@@ -197,6 +204,7 @@ public partial class TitleMenuScene : OV_BaseScene
         EngineLog.Error(OV_CatalogueManager.instance.ItemCount().ToString(CultureInfo.InvariantCulture));
         EngineLog.Error("OV_PackManager PackItemCount: " + OV_PackManager.instance.PackItemCount().ToString(CultureInfo.InvariantCulture));
         EngineLog.Error(dashes);
+        StartFinished = true;
     }
 
     // ---- buttons and popups -------------------------------------------------------------------------------

@@ -61,8 +61,9 @@ public class OV_BaseScene : OV_BaseView
     /// <summary>The start sequence: see the class summary; the view's own start runs last.</summary>
     protected override void Start()
     {
-        // Whatever the previous scene left behind is garbage by now.
-        GC.Collect();
+        // Whatever the previous scene left behind is garbage by now. The full collection runs beside the frame loop
+        // (a background collection) rather than stopping the scene's first frame until it has been through the heap.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
 
         // The overlay outlives the scene; this scene's own start shows the buttons it needs. The main
         // scene runs before any screen and takes no overlay.

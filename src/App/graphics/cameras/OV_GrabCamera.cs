@@ -119,7 +119,7 @@ public sealed class OV_GrabCamera : Component
         }
 
         camera.RenderNow(target, area);
-        var drawn = Runtime.Screen.ReadPixels(target, new RectF(0, 0, target.Width, target.Height));
+        var drawn = Runtime.Screen.ReadAllPixels(target);
         SetCameraClearFlags(_defaultCameraClearFlags);
         SetBackgroundColour(_defaultCameraColour);
         return drawn;
@@ -309,9 +309,17 @@ public sealed class OV_GrabCamera : Component
                 width * unitsX,
                 height * unitsY);
             camera.RenderNow(_renderTexture, view);
-            var picture = Runtime.Screen.ReadPixels(_renderTexture, new RectF(0, 0, width, height));
-            ScreenGrab.CopyPixels(picture, 0, 0, width, height, into.Image, x0, y0);
-            into.Apply();
+            var picture = Runtime.Screen.ReadAllPixels(_renderTexture);
+            if (x0 == 0 && y0 == 0 && width == into.Width && height == into.Height)
+            {
+                // The render is the whole picture: it becomes the picture, rather than being copied into it.
+                into.SetImage(picture);
+            }
+            else
+            {
+                ScreenGrab.CopyPixels(picture, 0, 0, width, height, into.Image, x0, y0);
+                into.Apply();
+            }
         }
 
         Reset();

@@ -61,9 +61,8 @@ internal sealed class HubBed : IDisposable
         OV_BaseScene.SCENE_CONFIG_OBJECT = settings;
         Runtime.Scenes.LoadScene(Hub);
 
-        // The frame that builds it, its start, and the two frames its set-up is spread over.
-        Host.Step(4);
-        Assert.Equal(Hub, Host.SceneName);
+        // The frame that builds it, its start, and the frames its set-up is spread over.
+        Host.RunUntil(() => Runtime.World.FindComponent<TitleMenuScene>() is { StartFinished: true }, 12, "the hub's set-up");
         return Scene;
     }
 
