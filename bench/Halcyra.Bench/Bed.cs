@@ -94,7 +94,8 @@ internal static class Paths
 /// <summary>Comic-like pictures: flat colour fields, soft gradients, outlined shapes and a see-through margin.</summary>
 internal static class Art
 {
-    public static Image Make(int width, int height, bool transparentMargin = false)
+    /// <summary>A picture of circles on a gradient; another <paramref name="variant"/> moves the circles and tints the ground.</summary>
+    public static Image Make(int width, int height, bool transparentMargin = false, int variant = 0)
     {
         var image = new Image(width, height);
         var px = image.Pixels;
@@ -103,13 +104,24 @@ internal static class Art
             (0.3f, 0.3f, 0.18f, 255, 93, 93), (0.7f, 0.4f, 0.22f, 91, 212, 107), (0.5f, 0.75f, 0.15f, 255, 210, 63),
             (0.2f, 0.8f, 0.1f, 181, 123, 255), (0.8f, 0.8f, 0.12f, 63, 184, 255),
         };
+        if (variant != 0)
+        {
+            var source = circles.ToArray();
+            for (var c = 0; c < circles.Length; c++)
+            {
+                var (x, y, r, red, green, blue) = source[(c + variant) % source.Length];
+                circles[c] = (((x + (0.17f * variant)) % 0.8f) + 0.1f, ((y + (0.29f * variant)) % 0.8f) + 0.1f, r, red, green, blue);
+            }
+        }
+
+        var tint = (byte)(37 * variant % 120);
         var scale = Math.Min(width, height);
         for (var y = 0; y < height; y++)
         {
             for (var x = 0; x < width; x++)
             {
                 var i = ((y * width) + x) * 4;
-                byte r = (byte)(120 + (100 * y / height)), g = (byte)(180 + (60 * y / height)), b = 250, a = 255;
+                byte r = (byte)(120 + (100 * y / height)), g = (byte)(180 + (60 * y / height) - (tint / 2)), b = (byte)(250 - tint), a = 255;
                 foreach (var c in circles)
                 {
                     var dx = x - (c.X * width);

@@ -52,6 +52,11 @@ internal static class Program
             return StartupMeasure.Run(runtime);
         }
 
+        if (options.Has(ReaderOpenMeasure.Option))
+        {
+            return ReaderOpenMeasure.Run(runtime);
+        }
+
         runtime.Run(options.Frames);
 
         if (options.ScreenshotPath is { } path && !FileStore.WriteAllBytesAtomic(Path.GetFullPath(path), ImageCodec.EncodePng(backend.ReadScreen())))
@@ -74,7 +79,8 @@ internal static class Program
         .AddAppOptions()
         .Flag(DemoScene.DemoOption)
         .Flag(DemoScene.OpenPopupOption)
-        .Flag(StartupMeasure.Option);
+        .Flag(StartupMeasure.Option)
+        .Flag(ReaderOpenMeasure.Option);
 
     /// <summary>Registers the scenes and loads the first of the build, the launch scene, or the demo when asked for.
     /// Answers false, saying why and which scenes there are, when the start scene asked for (--scene) is none of them.</summary>

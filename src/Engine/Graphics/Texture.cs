@@ -89,6 +89,43 @@ public sealed class Texture
 
     /// <summary>Frees the backend's copy; the texture draws nothing afterwards.</summary>
     public void Release() => IsReleased = true;
+
+    /// <summary>
+    /// Whether every pixel is fully opaque, so that drawn with full alpha it hides whatever lies under it. Known only
+    /// for small pictures (the plain colour a backdrop stretches), looked at once a version; a larger one answers false.
+    /// </summary>
+    internal bool IsSmallAndOpaque
+    {
+        get
+        {
+            if (opaqueVersion != Version)
+            {
+                opaqueVersion = Version;
+                opaque = (long)Width * Height <= OpaqueScanLimit && AllOpaque(Image.Pixels);
+            }
+
+            return opaque;
+        }
+    }
+
+    // Pixels a texture may have for its opacity to be looked at; a stretched backdrop is a handful.
+    private const int OpaqueScanLimit = 64 * 64;
+
+    private int opaqueVersion = -1;
+    private bool opaque;
+
+    private static bool AllOpaque(byte[] pixels)
+    {
+        for (var i = 3; i < pixels.Length; i += 4)
+        {
+            if (pixels[i] != 255)
+            {
+                return false;
+            }
+        }
+
+        return pixels.Length > 0;
+    }
 }
 
 /// <summary>A rectangle of whole pixels, its corner counted from the top-left of a picture.</summary>

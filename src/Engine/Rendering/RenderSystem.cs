@@ -189,9 +189,21 @@ public sealed class RenderSystem
             sorted.Sort(DrawOrder.Comparison);
         }
 
+        // Under an opaque cover over the whole pass (a loading screen's backdrop) nothing can be seen: it is not
+        // drawn, nor its pictures sent to the graphics card, until the cover goes.
+        var first = 0;
+        for (var i = sorted.Length - 1; i > 0; i--)
+        {
+            if (sorted[i].Clip < 0 && sorted[i].Renderer.HidesPass(context))
+            {
+                first = i;
+                break;
+            }
+        }
+
         var commands = pass.Commands;
         commands.Clear();
-        for (var i = 0; i < sorted.Length; i++)
+        for (var i = first; i < sorted.Length; i++)
         {
             context.Clip = sorted[i].Clip < 0 ? null : clips[sorted[i].Clip];
             sorted[i].Renderer.Emit(context, commands);

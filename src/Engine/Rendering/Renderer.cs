@@ -44,6 +44,10 @@ public abstract class Renderer : Component
     /// <summary>Adds this renderer's drawing to a camera pass, in screen pixels.</summary>
     internal abstract void Emit(RenderContext context, DrawBuffer output);
 
+    /// <summary>Whether what this renderer draws in the pass, unclipped, is opaque over the whole of it, so that
+    /// nothing drawn before it can be seen; false when that is not certain.</summary>
+    internal virtual bool HidesPass(RenderContext context) => false;
+
     /// <summary>A local rectangle's corners through a matrix: top-left, top-right, bottom-right, bottom-left (y up).</summary>
     protected static Quad Corners(RectF local, Matrix3x2 world) => new(
         Vector2.Transform(new Vector2(local.X, local.YMax), world),

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Halcyra.Engine;
 
 /// <summary>Draws a sprite around the object's origin, optionally flipped, tinted and faded.</summary>
@@ -72,6 +74,20 @@ public sealed class SpriteRenderer : Renderer
         return Sprite.AlphaAtLocal(local);
     }
 
+    internal override bool HidesPass(RenderContext context)
+    {
+        if (Sprite is not { } sprite || Color.A < 1f || sprite.Texture.IsReleased || !sprite.Texture.IsSmallAndOpaque)
+        {
+            return false;
+        }
+
+        var corners = Corners(sprite.LocalBounds, Transform.WorldMatrix);
+        context.ToScreen(ref corners);
+        var size = context.PixelSize;
+        return Contains(corners, Vector2.Zero) && Contains(corners, new Vector2(size.X, 0f))
+            && Contains(corners, size) && Contains(corners, new Vector2(0f, size.Y));
+    }
+
     internal override void Emit(RenderContext context, DrawBuffer output)
     {
         if (Sprite is null || Sprite.Texture.IsReleased || Color.A <= 0f)
@@ -84,5 +100,32 @@ public sealed class SpriteRenderer : Renderer
         var corners = Corners(Sprite.LocalBounds, flip * Transform.WorldMatrix);
         context.ToScreen(ref corners);
         output.Add(DrawCommand.Sprite(Sprite.Texture, Sprite.Rect, corners, Color, context.Clip));
+    }
+
+    // Inside or on the edge of a convex quad, whichever way round its corners go; a quad squashed flat holds nothing.
+    private static bool Contains(Quad quad, Vector2 point)
+    {
+        var sign = 0f;
+        for (var i = 0; i < 4; i++)
+        {
+            var a = quad[i];
+            var b = quad[(i + 1) % 4];
+            var cross = ((b.X - a.X) * (point.Y - a.Y)) - ((b.Y - a.Y) * (point.X - a.X));
+            if (MathF.Abs(cross) < 1e-3f)
+            {
+                continue;
+            }
+
+            if (sign == 0f)
+            {
+                sign = MathF.Sign(cross);
+            }
+            else if (MathF.Sign(cross) != sign)
+            {
+                return false;
+            }
+        }
+
+        return sign != 0f;
     }
 }

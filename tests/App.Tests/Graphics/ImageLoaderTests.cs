@@ -48,9 +48,8 @@ public sealed class ImageLoaderTests : IDisposable
         items.ForEach(i => i.LoadImageFromDisk(path));
         bed.WaitForCallbacks(3);
 
-        // One picture behind all three, each with a texture of its own.
-        Assert.All(items, i => Assert.Same(items[0].Texture!.Image, i.Texture!.Image));
-        Assert.Equal(3, items.Select(i => i.Texture).Distinct().Count());
+        // One picture behind all three, in one texture, which the graphics card is sent once.
+        Assert.All(items, i => Assert.Same(items[0].Texture, i.Texture));
 
         // Written again, even at once and with the same size, the file is read again.
         File.WriteAllBytes(path, SpriteBed.Png(40, 30));
@@ -59,6 +58,7 @@ public sealed class ImageLoaderTests : IDisposable
         later.LoadImageFromDisk(path);
         bed.WaitForCallbacks(4);
         Assert.NotSame(items[0].Texture!.Image, later.Texture!.Image);
+        Assert.NotSame(items[0].Texture, later.Texture);
     }
 
     [Fact]

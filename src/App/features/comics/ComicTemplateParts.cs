@@ -63,6 +63,7 @@ internal static class ComicTemplateParts
     /// <summary>
     /// The confirmation "ConfirmPopup": a dimmed screen ("back") that starts clear and a panel ("PopupHolder") that
     /// starts shrunk away, with its "Text" at <paramref name="textY"/> and a yes and a no button, all on the "UI" layer.
+    /// As it opens only later, its panel and buttons are drawn off the frame loop.
     /// </summary>
     public static GameObject Confirm(Runtime runtime, GameObject root, float textY, (string Name, Vector2 At) yes, (string Name, Vector2 At) no)
     {
@@ -77,9 +78,9 @@ internal static class ComicTemplateParts
         holder.Transform.LocalScale = Vector2.Zero;
         var text = StartupUi.Text(runtime, holder, "Text", string.Empty, new Vector2(0f, textY), 40f, PopupTemplate.TextColour, ChooserArt.ConfirmWidth - 80f);
         text.SortingOrder = ConfirmItemOrder;
-        var yesLooks = ChooserArt.RoundButton(runtime, "Yes", ChooserArt.ConfirmButtonSize, ChooserArt.Grass, ChooserArt.Mark.Tick);
+        var yesLooks = ChooserArt.RoundButtonLater(runtime, "Yes", ChooserArt.ConfirmButtonSize, ChooserArt.Grass, ChooserArt.Mark.Tick);
         SceneButton(runtime, holder, yes.Name, yes.At, ChooserArt.ConfirmButtonSize, yesLooks, AppSortingLayers.UI, ConfirmItemOrder);
-        var noLooks = ChooserArt.RoundButton(runtime, "No", ChooserArt.ConfirmButtonSize, ChooserArt.Tomato, ChooserArt.Mark.Cross);
+        var noLooks = ChooserArt.RoundButtonLater(runtime, "No", ChooserArt.ConfirmButtonSize, ChooserArt.Tomato, ChooserArt.Mark.Cross);
         SceneButton(runtime, holder, no.Name, no.At, ChooserArt.ConfirmButtonSize, noLooks, AppSortingLayers.UI, ConfirmItemOrder);
         return confirm;
     }

@@ -531,6 +531,22 @@ public static partial class StoryFile
             yield break;
         }
 
+        // Read ahead (the comic was tapped a moment ago): taken when the file is still what was read.
+        if (TakeReadAhead(runtime, path) is { } ahead)
+        {
+            yield return ahead;
+            if (ahead.Result is { } read && Stamp(path) is { } now && now == read.Stamp)
+            {
+                if (read.Story is null)
+                {
+                    MoveAside(path, "it is no comic");
+                }
+
+                done(read.Story);
+                yield break;
+            }
+        }
+
         var request = runtime.Http.Get(url);
         yield return request;
         if (!request.Succeeded)

@@ -26,6 +26,9 @@ public class OV_BaseView : OV_Base, IAnimationEventReceiver
     /// <summary>The animation event name whose argument is one of the intro and outro operations.</summary>
     public const string ANIMATION_EVENT = "AnimationEvent";
 
+    /// <summary>Seconds from a view's start until its delayed set-up (<see cref="Init"/>) runs.</summary>
+    public const float InitDelaySeconds = 0.01f;
+
     protected string _stateBeforePause = string.Empty;
     protected string? _state = STATE_READY;
     protected OV_AnimationController? _animationController;
@@ -66,10 +69,10 @@ public class OV_BaseView : OV_Base, IAnimationEventReceiver
         }
     }
 
-    /// <summary>Waits 0.01 s, then runs <see cref="Init"/>: after the intro began or, without one, after the buttons came on.</summary>
+    /// <summary>Waits <see cref="InitDelaySeconds"/>, then runs <see cref="Init"/>: after the intro began or, without one, after the buttons came on.</summary>
     public virtual IEnumerator WaitThenInit()
     {
-        yield return new WaitSeconds(0.01f);
+        yield return new WaitSeconds(InitDelaySeconds);
         Init();
     }
 

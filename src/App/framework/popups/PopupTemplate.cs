@@ -168,6 +168,42 @@ public static class PopupTemplate
     }
 
     /// <summary>
+    /// As <see cref="Art"/>, for a picture that is not on show when its scene is built (a panel that opens later): its
+    /// drawing in code is made off the frame loop, once a run, and until its pixels arrive the texture is see-through at
+    /// <paramref name="width"/> by <paramref name="height"/>, the size <paramref name="draw"/> makes.
+    /// </summary>
+    public static Texture ArtLater(Runtime runtime, string path, int width, int height, Func<Image> draw)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(draw);
+        if (runtime.Resources.Locate(path, [".png"]) is not null && runtime.Resources.LoadTexture(path) is { } loaded)
+        {
+            return loaded;
+        }
+
+        var drawn = runtime.Services.Get<DrawnPictures>().Textures;
+        if (drawn.TryGetValue(path, out var texture) && !texture.IsReleased)
+        {
+            return texture;
+        }
+
+        var later = new Texture(new Image(width, height), path);
+        drawn[path] = later;
+        runtime.Background.Run(draw, job =>
+        {
+            if (job.Result is { } image)
+            {
+                later.SetImage(image);
+            }
+            else
+            {
+                EngineLog.Error("[PopupTemplate] could not draw " + path + ": " + job.Error?.Message);
+            }
+        });
+        return later;
+    }
+
+    /// <summary>
     /// A generated sheet when it holds every named frame; else <paramref name="draw"/>'s texture cut into
     /// frames of <paramref name="frameSize"/> side by side from its left edge and named in order, as many
     /// as the texture is wide enough for. Drawing happens only when the generated sheet falls short.

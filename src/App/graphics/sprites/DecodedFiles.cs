@@ -5,7 +5,7 @@ namespace Orrinvale.OV2D;
 /// <summary>
 /// The pictures the run has decoded from files, by full path, each kept only while some texture still holds it
 /// and only for the file as it was then (its length and last write): a file written anew is read anew. The
-/// pictures are shared, so nothing may change their pixels. Frame loop only, but for the reading and decoding.
+/// pictures are shared, and so are their textures, so nothing may change their pixels. Frame loop only, but for the reading and decoding.
 /// </summary>
 internal sealed class DecodedFiles
 {
@@ -65,9 +65,41 @@ internal sealed class DecodedFiles
 
     public void Start(string path, FileStamp stamp, BackgroundJob<DecodedFile> job) => entries[path] = new Entry(stamp, job, null);
 
-    public void Done(string path, FileStamp stamp, Image picture) => entries[path] = new Entry(stamp, null, new WeakReference<Image>(picture));
+    public void Done(string path, FileStamp stamp, Image picture)
+    {
+        if (Decoded(path, stamp) != picture)
+        {
+            entries[path] = new Entry(stamp, null, new WeakReference<Image>(picture));
+        }
+    }
 
-    private sealed record Entry(FileStamp Stamp, BackgroundJob<DecodedFile>? Job, WeakReference<Image>? Picture);
+    /// <summary>
+    /// The one texture of the picture decoded from the file, made on first use: every sprite showing the file draws
+    /// the same texture, so the graphics card gets the picture once, not once a sprite (a comic shows its few
+    /// pictures hundreds of times).
+    /// </summary>
+    public Texture TextureOf(string path, FileStamp stamp, Image picture, string name)
+    {
+        if (entries.TryGetValue(path, out var entry) && entry.Stamp == stamp && entry.Picture?.TryGetTarget(out var held) == true
+            && ReferenceEquals(held, picture))
+        {
+            if (entry.Texture?.TryGetTarget(out var shared) == true && !shared.IsReleased && ReferenceEquals(shared.Image, picture))
+            {
+                return shared;
+            }
+
+            var texture = new Texture(picture, name);
+            entries[path] = entry with { Texture = new WeakReference<Texture>(texture) };
+            return texture;
+        }
+
+        return new Texture(picture, name);
+    }
+
+    private sealed record Entry(FileStamp Stamp, BackgroundJob<DecodedFile>? Job, WeakReference<Image>? Picture)
+    {
+        public WeakReference<Texture>? Texture { get; init; }
+    }
 }
 
 /// <summary>What tells one version of a file from another: its length and its last write time.</summary>

@@ -84,7 +84,7 @@ public sealed class OV2DImageLoader : Component
             if (stamp.Known && files.Decoded(localPath, stamp) is { } shared)
             {
                 yield return null;
-                MakeTexture(shared, NameOf(address));
+                _texture = files.TextureOf(localPath, stamp, shared, NameOf(address));
                 Report(true, null);
                 yield break;
             }
@@ -117,9 +117,13 @@ public sealed class OV2DImageLoader : Component
             if (stamp.Known && result.Picture is { } picture)
             {
                 files.Done(localPath, stamp, picture);
+                _texture = files.TextureOf(localPath, stamp, picture, NameOf(address));
+            }
+            else
+            {
+                MakeTexture(result.Picture, NameOf(address));
             }
 
-            MakeTexture(result.Picture, NameOf(address));
             Report(true, null);
             yield break;
         }

@@ -61,7 +61,8 @@ public sealed class SwipeMenu : Component
     private const float SwapShare = 0.3f;
     private const float BandShare = 0.125f;
     private const float SnapBackSeconds = 0.2f;
-    private const float OutroSeconds = 0.5f;
+    /// <summary>Seconds the menu takes to slide out.</summary>
+    public const float OutroSeconds = 0.5f;
 
     /// <summary>Tint of the pips' "On" sprite and of the arrows' "Colour" sprite; scenes may set it.</summary>
     public Color PipColour = new(0f, 0f, 0f, 1f);

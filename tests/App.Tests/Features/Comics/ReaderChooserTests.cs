@@ -117,6 +117,32 @@ public sealed class ReaderChooserTests
     }
 
     [Fact]
+    public void A_comic_written_again_between_the_tap_and_the_reader_opens_as_it_is_now()
+    {
+        using var bed = new ReaderBed();
+        const string Id = "story_133900000000000007";
+        bed.Comic(Id, OnePage);
+        bed.Launch();
+        bed.Host.RunFor(1.3f);
+        var tile = bed.ChooserScene.Tiles.Single(t => t.storyID == "/" + Id);
+
+        // The tap reads the comic at once (the clock stands still meanwhile, so the menu does not slide out); it is
+        // saved again with a second page before the reader asks for it.
+        bed.Host.TapAt(bed.Host.ScreenPointOf(tile.GameObject));
+        var frame = bed.Host.Backend.FrameSeconds;
+        bed.Host.Backend.FrameSeconds = 0f;
+        bed.Host.RunUntilReal(() => bed.Runtime.Background.Pending == 0, TimeSpan.FromSeconds(10), "the comic read at the tap");
+        bed.Host.Backend.FrameSeconds = frame;
+        Assert.NotEqual(Reader, bed.Host.SceneName);
+        bed.Comic(Id, [OnePage[0], OnePage[0]], cover: false);
+
+        bed.Host.RunUntil(() => bed.Host.SceneName == Reader, 240, "the reader");
+        var reader = bed.ReaderScene;
+        bed.WaitForPage(reader);
+        Assert.Equal(2, reader.StoryPages.Count);
+    }
+
+    [Fact]
     public void The_store_tile_asks_a_grown_up_and_then_opens_the_store_at_once()
     {
         using var bed = new ReaderBed();

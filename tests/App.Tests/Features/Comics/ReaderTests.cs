@@ -410,6 +410,42 @@ public sealed class ReaderTests : IDisposable
         Assert.Equal((STATE_STORY_COMPLETE, COMPLETE_POPUP_STATE_READ_AGAIN), (reader.StoryState, reader.CompletePopupState));
         bed.Host.RunFor(2f);
         Assert.Equal(STATE_STORY_COMPLETE, reader.StoryState);
+
+        // The panel and its buttons are drawn off the frame loop while the reader loads, and get their pixels.
+        var textures = new[] { "", "/" + StoryReaderTemplates.CONFIRM_YES, "/" + StoryReaderTemplates.CONFIRM_NO }
+            .Select(part => bed.Host.Find(Reader + "/" + StoryReaderTemplates.CONFIRM_HOLDER + part).GetComponent<SpriteRenderer>()!.Sprite!.Texture)
+            .ToList();
+        bed.Host.RunUntilReal(() => textures.TrueForAll(t => t.AlphaAt(t.Width / 2, t.Height / 2) > 0f), TimeSpan.FromSeconds(10), "the end panel's pictures");
+    }
+
+    [Fact]
+    public void Pages_start_loading_on_their_beat_however_long_the_frames_are()
+    {
+        // Frames of 30 ms: each 50 ms pause ends 10 ms late, which must not push the pages after it back.
+        bed.Comic(Comic, [.. Enumerable.Repeat(TwoPages[0], 10)]);
+        var settings = StoryReader.GameConfig.STORY_READER_SETTINGS;
+        (settings.StoryID, settings.StoryFile) = ("/" + Comic, Path.Combine(bed.Stories, Comic, StoryManager.STORY_XML_FILENAME));
+        bed.Launch(Reader);
+        var reader = bed.ReaderScene;
+        bed.Host.Backend.FrameSeconds = 0.03f;
+
+        var shownAt = new Dictionary<string, float>();
+        bed.Host.RunUntilReal(
+            () =>
+            {
+                shownAt.TryAdd(bed.Text(Reader + "/" + StoryReaderTemplates.LOADER + "/" + StoryReaderTemplates.LOADER_TEXT), bed.Runtime.Time.Time);
+                return reader.StoryState != STATE_STORY_LOADING;
+            },
+            TimeSpan.FromSeconds(20),
+            "the pages");
+
+        // Loaded 10 %, 20 % ... 90 %: the k-th page after the first started k beats after it, within a frame.
+        var first = shownAt["Loaded 10%"];
+        for (var k = 1; k <= 8; k++)
+        {
+            var late = shownAt[$"Loaded {(k + 1) * 10}%"] - first - (k * PAGE_LOAD_WAIT);
+            Assert.InRange(late, -0.031f, 0.031f);
+        }
     }
 
     [Theory]
@@ -434,6 +470,13 @@ public sealed class ReaderTests : IDisposable
         bed.Comic(Comic, [TwoPages[0]]);
         var reader = bed.Read(Comic);
         var hint = bed.Host.Find(Reader + "/" + StoryReaderTemplates.SWIPE_ANIM).GetComponent<SpriteAnimator>()!;
+
+        // The host runs ten seconds in a moment; in a window the pictures drawn off the frame loop have all of them.
+        // The clock stands still while they are drawn.
+        var frame = bed.Host.Backend.FrameSeconds;
+        bed.Host.Backend.FrameSeconds = 0f;
+        bed.Host.RunUntilReal(() => bed.Runtime.Background.Pending == 0, TimeSpan.FromSeconds(10), "the pictures drawn off the loop");
+        bed.Host.Backend.FrameSeconds = frame;
         bed.WaitForCell(reader);
         Assert.False(hint.IsPlaying);
 

@@ -64,8 +64,9 @@ internal static class ChooserArt
     public static Texture LayoutCard(Runtime runtime) =>
         Load(runtime, "LayoutCard", () => DrawnArt.Paint(LayoutCardWidth, LayoutCardHeight, DrawnArt.RoundedBox(LayoutCardWidth, LayoutCardHeight, 18f), 4f, White, Ink));
 
+    /// <summary>The confirmation's panel, which opens only after its scene has started: drawn off the frame loop.</summary>
     public static Texture ConfirmPanel(Runtime runtime) =>
-        Load(runtime, "ConfirmPanel", () => DrawnArt.Paint(ConfirmWidth, ConfirmHeight, DrawnArt.RoundedBox(ConfirmWidth, ConfirmHeight, 36f), 6f, White, Ink));
+        PopupTemplate.ArtLater(runtime, Folder + "ConfirmPanel", ConfirmWidth, ConfirmHeight, () => DrawnArt.Paint(ConfirmWidth, ConfirmHeight, DrawnArt.RoundedBox(ConfirmWidth, ConfirmHeight, 36f), 6f, White, Ink));
 
     public static Texture Dim(Runtime runtime) =>
         Load(runtime, "Dim", () =>
@@ -103,6 +104,16 @@ internal static class ChooserArt
         (Sprite.FromTexture(Load(runtime, name + "Up", () => DrawnArt.MarkedDisc(size, fill, Rim, Glyph(mark)))),
          Sprite.FromTexture(Load(runtime, name + "Hover", () => DrawnArt.MarkedDisc(size, DrawnArt.Lighter(fill), Rim, Glyph(mark)))),
          Sprite.FromTexture(Load(runtime, name + "Down", () => DrawnArt.MarkedDisc(size, DrawnArt.Darker(fill), Rim, Glyph(mark)))));
+
+    /// <summary>As <see cref="RoundButton"/>, for a button on a panel that opens only after its scene has started: its
+    /// looks are drawn off the frame loop.</summary>
+    public static (Sprite Up, Sprite Hover, Sprite Down) RoundButtonLater(Runtime runtime, string name, int size, Color32 fill, Mark mark) =>
+        (Sprite.FromTexture(LoadLater(runtime, name + "Up", size, () => DrawnArt.MarkedDisc(size, fill, Rim, Glyph(mark)))),
+         Sprite.FromTexture(LoadLater(runtime, name + "Hover", size, () => DrawnArt.MarkedDisc(size, DrawnArt.Lighter(fill), Rim, Glyph(mark)))),
+         Sprite.FromTexture(LoadLater(runtime, name + "Down", size, () => DrawnArt.MarkedDisc(size, DrawnArt.Darker(fill), Rim, Glyph(mark)))));
+
+    private static Texture LoadLater(Runtime runtime, string name, int size, Func<Image> draw) =>
+        PopupTemplate.ArtLater(runtime, Folder + name, size, size, draw);
 
     private static Texture Load(Runtime runtime, string name, Func<Image> draw) => PopupTemplate.Art(runtime, Folder + name, draw);
 

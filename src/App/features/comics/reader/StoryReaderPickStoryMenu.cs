@@ -200,6 +200,9 @@ public sealed class StoryReaderPickStoryMenu : StoryReaderBase
         var settings = StoryReader.GameConfig.STORY_READER_SETTINGS;
         settings.StoryID = tile.storyID;
         settings.StoryFile = tile.storyFile;
+
+        // Read while the menu slides out, so the reader finds the comic already read.
+        StoryFile.Prefetch(Runtime, tile.storyFile);
         tile.Transform.LocalScale = new Vector2(1.15f);
         if (_menu.IsAlive())
         {

@@ -37,13 +37,19 @@ public sealed class StoryReaderScene : StoryPagesReaderBase
     private const float BackdropInSeconds = 0.4f;
     private const float PanelOutSeconds = 0.3f;
 
+    /// <summary>Seconds from the loading's start until the first page starts loading.</summary>
+    public const float LOAD_START_WAIT = 0.1f;
+
+    /// <summary>Seconds from one page's start of loading to the next one's, and after the last.</summary>
+    public const float PAGE_LOAD_WAIT = 0.05f;
+
     /// <summary>The wait before the first page starts loading.</summary>
     /// <remarks>The page loads are spread over frames so the percentage moves; a host that measures the loading
     /// work alone sets both waits to 0.</remarks>
-    internal float loadStartDelay = 0.1f;
+    internal float loadStartDelay = LOAD_START_WAIT;
 
     /// <summary>The wait after each page has started loading.</summary>
-    internal float pageLoadDelay = 0.05f;
+    internal float pageLoadDelay = PAGE_LOAD_WAIT;
 
     private int _storyState = STATE_STORY_LOADING;
     private float _initialZoomPause = INITIAL_ZOOM_TIME;
@@ -106,6 +112,10 @@ public sealed class StoryReaderScene : StoryPagesReaderBase
     public IEnumerator LoadPages()
     {
         _loadingIndicator?.AnimatedPercentWait(0f);
+
+        // Each page starts on its own beat, counted from here: a wait that ends a frame late (and a page whose
+        // loading makes its frame long) does not push every page after it back as well.
+        var due = Runtime.Time.Time + loadStartDelay;
         if (loadStartDelay > 0f)
         {
             yield return new WaitSeconds(loadStartDelay);
@@ -117,6 +127,7 @@ public sealed class StoryReaderScene : StoryPagesReaderBase
         if (!packs.XMLsLoaded)
         {
             yield return new WaitUntil(() => packs.DocumentsReady);
+            due = MathF.Max(due, Runtime.Time.Time);
         }
 
         var pages = _storyPages ?? [];
@@ -129,7 +140,11 @@ public sealed class StoryReaderScene : StoryPagesReaderBase
 
             if (pageLoadDelay > 0f)
             {
-                yield return new WaitSeconds(pageLoadDelay);
+                due += pageLoadDelay;
+                var left = due - Runtime.Time.Time;
+
+                // Behind its beat, the next page still waits for the next frame, so the percentage moves.
+                yield return left > 0f ? new WaitSeconds(left) : null;
             }
 
             _loadCount++;
