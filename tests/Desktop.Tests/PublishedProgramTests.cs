@@ -106,36 +106,47 @@ public sealed partial class PublishedProgramTests : IClassFixture<PublishedProgr
             var output = new StringBuilder();
 #pragma warning disable RS0030 // The published program and its build are processes of their own, which is what is tested; a run is watched on the machine's clock.
             using var process = Process.Start(start)!;
-            process.OutputDataReceived += (_, e) => Append(output, e.Data);
-            process.ErrorDataReceived += (_, e) => Append(output, e.Data);
-            process.BeginOutputReadLine();
-            process.BeginErrorReadLine();
-            var patience = shown is null ? PublishPatience : RunPatience;
-            var clock = Stopwatch.StartNew();
-            if (shown is not null)
+            try
             {
-                while (!process.HasExited && !shown(Text(output)) && clock.Elapsed < patience)
+                process.OutputDataReceived += (_, e) => Append(output, e.Data);
+                process.ErrorDataReceived += (_, e) => Append(output, e.Data);
+                process.BeginOutputReadLine();
+                process.BeginErrorReadLine();
+                var patience = shown is null ? PublishPatience : RunPatience;
+                var clock = Stopwatch.StartNew();
+                if (shown is not null)
                 {
-                    Thread.Sleep(50);
+                    while (!process.HasExited && !shown(Text(output)) && clock.Elapsed < patience)
+                    {
+                        Thread.Sleep(50);
+                    }
+
+                    if (!process.HasExited && clock.Elapsed < patience)
+                    {
+                        Thread.Sleep(Shown);
+                        Terminate(process.Id);
+                    }
                 }
 
-                if (!process.HasExited && clock.Elapsed < patience)
+                var left = patience - clock.Elapsed;
+                if (!process.WaitForExit(left > TimeSpan.Zero ? left : TimeSpan.Zero))
                 {
-                    Thread.Sleep(Shown);
-                    Terminate(process.Id);
+                    return (-1, $"did not end within {patience.TotalMinutes} minutes:\n{Text(output)}");
                 }
-            }
 
-            if (!process.WaitForExit(patience - clock.Elapsed > TimeSpan.Zero ? patience - clock.Elapsed : TimeSpan.Zero))
-            {
-                process.Kill(entireProcessTree: true);
                 process.WaitForExit();
-                return (-1, $"did not end within {patience.TotalMinutes} minutes:\n{Text(output)}");
+                return (process.ExitCode, Text(output));
+            }
+            finally
+            {
+                // A run that did not end, or a failure here, leaves no program running after the test.
+                if (!process.HasExited)
+                {
+                    process.Kill(entireProcessTree: true);
+                    process.WaitForExit();
+                }
             }
 #pragma warning restore RS0030
-
-            process.WaitForExit();
-            return (process.ExitCode, Text(output));
         }
 
         [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "kill")]
