@@ -14,22 +14,8 @@
 set -euo pipefail
 
 root=$(cd "$(dirname "$0")/.." && pwd)
-app=""
-runs=7
-warm=15
-display=""
-while [ $# -gt 0 ]; do
-  case "$1" in
-    --app) app=$2; shift 2 ;;
-    --runs) runs=$2; shift 2 ;;
-    --warm) warm=$2; shift 2 ;;
-    --display) display=$2; shift 2 ;;
-    -h|--help) sed -n 2,10p "$0"; exit 0 ;;
-    *) echo "unknown argument $1" >&2; exit 2 ;;
-  esac
-done
-
 . "$root/bench/measure-window.sh"
+measure_window_options "$@"
 measure_window_start
 
 measure_window_warm "$data/warm" "$warm"

@@ -4,6 +4,25 @@
 # Expects: root (the repository), app (a published Desktop folder or binary, or empty to publish one now), display
 # (a display number, or empty for the first free one in 60-99). Sets: app (the binary), data, xvfb, pid.
 
+# The options of the scripts that run the program a number of times: --app, --runs (default 7), --warm (seconds of a
+# first run, default 15), --display; -h prints the calling script's opening comment.
+measure_window_options() {
+  app=""
+  runs=7
+  warm=15
+  display=""
+  while [ $# -gt 0 ]; do
+    case "$1" in
+      --app) app=$2; shift 2 ;;
+      --runs) runs=$2; shift 2 ;;
+      --warm) warm=$2; shift 2 ;;
+      --display) display=$2; shift 2 ;;
+      -h|--help) awk 'NR > 1 && /^#/ { sub(/^# ?/, ""); print; next } NR > 1 { exit }' "$0"; exit 0 ;;
+      *) echo "unknown argument $1" >&2; exit 2 ;;
+    esac
+  done
+}
+
 measure_window_start() {
   if [ -z "$app" ]; then
     app=$(mktemp -d /tmp/halcyra-measure-app.XXXXXX)
