@@ -150,21 +150,8 @@ public static class PopupTemplate
     /// <summary>A generated picture, or its drawing in code when the resources lack it.</summary>
     public static Texture Art(Runtime runtime, string path, Func<Image> draw)
     {
-        ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(draw);
-        if (runtime.Resources.Locate(path, [".png"]) is not null && runtime.Resources.LoadTexture(path) is { } loaded)
-        {
-            return loaded;
-        }
-
-        var drawn = runtime.Services.Get<DrawnPictures>().Textures;
-        if (!drawn.TryGetValue(path, out var texture) || texture.IsReleased)
-        {
-            texture = new Texture(draw(), path);
-            drawn[path] = texture;
-        }
-
-        return texture;
+        return GeneratedOrDrawn(runtime, path, () => new Texture(draw(), path));
     }
 
     /// <summary>
@@ -174,33 +161,43 @@ public static class PopupTemplate
     /// </summary>
     public static Texture ArtLater(Runtime runtime, string path, int width, int height, Func<Image> draw)
     {
-        ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(draw);
+        return GeneratedOrDrawn(runtime, path, () =>
+        {
+            var later = new Texture(new Image(width, height), path);
+            runtime.Background.Run(draw, job =>
+            {
+                if (job.Result is { } image)
+                {
+                    later.SetImage(image);
+                }
+                else
+                {
+                    EngineLog.Error("[PopupTemplate] could not draw " + path + ": " + job.Error?.Message);
+                }
+            });
+            return later;
+        });
+    }
+
+    /// <summary>The generated picture at <paramref name="path"/>; else the run's drawing of it, made by
+    /// <paramref name="make"/> the first time (or once the last one was released) and kept for the run.</summary>
+    private static Texture GeneratedOrDrawn(Runtime runtime, string path, Func<Texture> make)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
         if (runtime.Resources.Locate(path, [".png"]) is not null && runtime.Resources.LoadTexture(path) is { } loaded)
         {
             return loaded;
         }
 
         var drawn = runtime.Services.Get<DrawnPictures>().Textures;
-        if (drawn.TryGetValue(path, out var texture) && !texture.IsReleased)
+        if (!drawn.TryGetValue(path, out var texture) || texture.IsReleased)
         {
-            return texture;
+            texture = make();
+            drawn[path] = texture;
         }
 
-        var later = new Texture(new Image(width, height), path);
-        drawn[path] = later;
-        runtime.Background.Run(draw, job =>
-        {
-            if (job.Result is { } image)
-            {
-                later.SetImage(image);
-            }
-            else
-            {
-                EngineLog.Error("[PopupTemplate] could not draw " + path + ": " + job.Error?.Message);
-            }
-        });
-        return later;
+        return texture;
     }
 
     /// <summary>

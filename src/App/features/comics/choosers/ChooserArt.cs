@@ -101,19 +101,17 @@ internal static class ChooserArt
 
     /// <summary>Up, hover and pressed looks of a round button: its colour, lighter, then darker.</summary>
     public static (Sprite Up, Sprite Hover, Sprite Down) RoundButton(Runtime runtime, string name, int size, Color32 fill, Mark mark) =>
-        (Sprite.FromTexture(Load(runtime, name + "Up", () => DrawnArt.MarkedDisc(size, fill, Rim, Glyph(mark)))),
-         Sprite.FromTexture(Load(runtime, name + "Hover", () => DrawnArt.MarkedDisc(size, DrawnArt.Lighter(fill), Rim, Glyph(mark)))),
-         Sprite.FromTexture(Load(runtime, name + "Down", () => DrawnArt.MarkedDisc(size, DrawnArt.Darker(fill), Rim, Glyph(mark)))));
+        RoundLooks((look, draw) => Load(runtime, look, draw), name, size, fill, mark);
 
     /// <summary>As <see cref="RoundButton"/>, for a button on a panel that opens only after its scene has started: its
     /// looks are drawn off the frame loop.</summary>
     public static (Sprite Up, Sprite Hover, Sprite Down) RoundButtonLater(Runtime runtime, string name, int size, Color32 fill, Mark mark) =>
-        (Sprite.FromTexture(LoadLater(runtime, name + "Up", size, () => DrawnArt.MarkedDisc(size, fill, Rim, Glyph(mark)))),
-         Sprite.FromTexture(LoadLater(runtime, name + "Hover", size, () => DrawnArt.MarkedDisc(size, DrawnArt.Lighter(fill), Rim, Glyph(mark)))),
-         Sprite.FromTexture(LoadLater(runtime, name + "Down", size, () => DrawnArt.MarkedDisc(size, DrawnArt.Darker(fill), Rim, Glyph(mark)))));
+        RoundLooks((look, draw) => PopupTemplate.ArtLater(runtime, Folder + look, size, size, draw), name, size, fill, mark);
 
-    private static Texture LoadLater(Runtime runtime, string name, int size, Func<Image> draw) =>
-        PopupTemplate.ArtLater(runtime, Folder + name, size, size, draw);
+    private static (Sprite Up, Sprite Hover, Sprite Down) RoundLooks(Func<string, Func<Image>, Texture> load, string name, int size, Color32 fill, Mark mark) =>
+        (Sprite.FromTexture(load(name + "Up", () => DrawnArt.MarkedDisc(size, fill, Rim, Glyph(mark)))),
+         Sprite.FromTexture(load(name + "Hover", () => DrawnArt.MarkedDisc(size, DrawnArt.Lighter(fill), Rim, Glyph(mark)))),
+         Sprite.FromTexture(load(name + "Down", () => DrawnArt.MarkedDisc(size, DrawnArt.Darker(fill), Rim, Glyph(mark)))));
 
     private static Texture Load(Runtime runtime, string name, Func<Image> draw) => PopupTemplate.Art(runtime, Folder + name, draw);
 
