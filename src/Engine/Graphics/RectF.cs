@@ -55,6 +55,10 @@ public readonly record struct RectF(float X, float Y, float Width, float Height)
         return x1 <= x0 || y1 <= y0 ? new RectF(x0, y0, 0, 0) : new RectF(x0, y0, x1 - x0, y1 - y0);
     }
 
+    /// <summary>The smallest rectangle holding both.</summary>
+    public RectF Union(RectF o) =>
+        FromMinMax(new Vector2(MathF.Min(X, o.X), MathF.Min(Y, o.Y)), new Vector2(MathF.Max(XMax, o.XMax), MathF.Max(YMax, o.YMax)));
+
     public override string ToString() =>
         string.Create(CultureInfo.InvariantCulture, $"(x:{X:0.00}, y:{Y:0.00}, width:{Width:0.00}, height:{Height:0.00})");
 }

@@ -678,8 +678,7 @@ public sealed class RaylibBackend : IBackend
             var touched = DrawBounds.Of(in command, surface);
             if (touched.Width > 0f && touched.Height > 0f && TextureOf(in command) is { } texture)
             {
-                // Inside a partial redraw every command keeps to the part being redrawn as well as to its clip.
-                batches.Add(n, texture, command.Clip is { } clip ? (redraw is { } r ? clip.Intersect(r) : clip) : redraw, touched);
+                batches.Add(n, texture, DrawnClip(in command, redraw), touched);
             }
         }
 
@@ -690,7 +689,7 @@ public sealed class RaylibBackend : IBackend
         {
             var n = BatchesByTexture ? order[k] : batches.Item(k);
             ref readonly var command = ref commands[n];
-            var wanted = command.Clip is { } clip ? (redraw is { } r ? clip.Intersect(r) : clip) : redraw;
+            var wanted = DrawnClip(in command, redraw);
             if (wanted != scissor)
             {
                 if (clipping)
@@ -730,6 +729,10 @@ public sealed class RaylibBackend : IBackend
             Raylib.EndScissorMode();
         }
     }
+
+    // Inside a partial redraw every command keeps to the part being redrawn as well as to its clip.
+    private static RectF? DrawnClip(in DrawCommand command, RectF? redraw) =>
+        command.Clip is { } clip ? (redraw is { } r ? clip.Intersect(r) : clip) : redraw;
 
     /// <summary>The GPU texture a command samples, or null when it draws nothing.</summary>
     private uint? TextureOf(in DrawCommand command)

@@ -77,7 +77,7 @@ internal sealed class TextureBatches
             {
                 next[runLast[joined]] = i;
                 runLast[joined] = i;
-                runBounds[joined] = Union(runBounds[joined], bounds[i]);
+                runBounds[joined] = runBounds[joined].Union(bounds[i]);
                 continue;
             }
 
@@ -107,11 +107,6 @@ internal sealed class TextureBatches
 
         return order.AsSpan(0, n);
     }
-
-    private static RectF Union(RectF a, RectF b) =>
-        RectF.FromMinMax(
-            new System.Numerics.Vector2(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y)),
-            new System.Numerics.Vector2(MathF.Max(a.XMax, b.XMax), MathF.Max(a.YMax, b.YMax)));
 
     private readonly record struct Key(uint Texture, RectF? Clip);
 }
