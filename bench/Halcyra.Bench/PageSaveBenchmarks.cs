@@ -94,18 +94,11 @@ public class FirstPageSaveBenchmarks
 }
 
 /// <summary>One measured call a process, in several processes.</summary>
-public sealed class FirstSaveConfig : BenchmarkDotNet.Configs.ManualConfig
+public sealed class FirstSaveConfig : ColdStartConfig
 {
     public FirstSaveConfig()
+        : base(launches: 8)
     {
-        AddJob(Job.Default
-            .WithStrategy(RunStrategy.ColdStart)
-            .WithLaunchCount(8)
-            .WithWarmupCount(0)
-            .WithIterationCount(1)
-            .WithInvocationCount(1)
-            .WithUnrollFactor(1)
-            .WithOutlierMode(Perfolizer.Mathematics.OutlierDetection.OutlierMode.DontRemove));
     }
 }
 

@@ -169,17 +169,10 @@ public class FirstReaderOpenBenchmarks
 }
 
 /// <summary>One measured open a process, in several processes.</summary>
-public sealed class FirstOpenConfig : BenchmarkDotNet.Configs.ManualConfig
+public sealed class FirstOpenConfig : ColdStartConfig
 {
     public FirstOpenConfig()
+        : base(launches: 6)
     {
-        AddJob(Job.Default
-            .WithStrategy(BenchmarkDotNet.Engines.RunStrategy.ColdStart)
-            .WithLaunchCount(6)
-            .WithWarmupCount(0)
-            .WithIterationCount(1)
-            .WithInvocationCount(1)
-            .WithUnrollFactor(1)
-            .WithOutlierMode(Perfolizer.Mathematics.OutlierDetection.OutlierMode.DontRemove));
     }
 }

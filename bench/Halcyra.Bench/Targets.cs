@@ -76,6 +76,22 @@ public sealed class FrameConfig : ManualConfig
     }
 }
 
+/// <summary>One measured call a process, in <c>launches</c> fresh processes: what a child's first use in a run pays.</summary>
+public abstract class ColdStartConfig : ManualConfig
+{
+    protected ColdStartConfig(int launches)
+    {
+        AddJob(Job.Default
+            .WithStrategy(RunStrategy.ColdStart)
+            .WithLaunchCount(launches)
+            .WithWarmupCount(0)
+            .WithIterationCount(1)
+            .WithInvocationCount(1)
+            .WithUnrollFactor(1)
+            .WithOutlierMode(OutlierMode.DontRemove));
+    }
+}
+
 /// <summary>Whole processes, a few times each.</summary>
 public sealed class ProcessConfig : ManualConfig
 {

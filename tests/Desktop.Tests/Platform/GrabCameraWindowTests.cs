@@ -31,18 +31,7 @@ public sealed class GrabCameraWindowTests
                 // Opaque red over the lower-left quarter, half see-through white over the upper-right one.
                 made.Add(Quad(runtime, new RectF(-Size / 2f, -Size / 2f, Size / 2f, Size / 2f), Color.Red));
                 made.Add(Quad(runtime, new RectF(0f, 0f, Size / 2f, Size / 2f), new Color(1f, 1f, 1f, 0.5f)));
-                var cameraObject = new GameObject(runtime, "GrabCamera") { Layer = GrabLayer };
-                made.Add(cameraObject);
-                cameraObject.SetActive(false);
-                cameraObject.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
-                var camera = cameraObject.AddComponent<Camera>();
-                camera.OrthographicSize = Size / 2f;
-                camera.CullingMask = 1 << GrabLayer;
-                camera.BackgroundColor = new Color(0f, 0f, 1f);
-                camera.Depth = -5f;
-                var grab = cameraObject.AddComponent<OV_GrabCamera>();
-                cameraObject.SetActive(true);
-                window.Step(2);
+                var (_, camera, grab) = GrabCamera(runtime, made, new Vector3(0f, 0f, -10f), zoom: 1f);
 
                 var rect = new RectF(0, 0, Size, Size);
                 var clear = grab.TakeScreenGrab(rect, default, transparent: true, "unused").Image.Clone();
@@ -86,19 +75,7 @@ public sealed class GrabCameraWindowTests
                 made.Add(Quad(runtime, new RectF(-20.3f, -11.7f, 17.9f, 23.1f), Color.Red));
                 made.Add(Quad(runtime, new RectF(-3.2f, -6.6f, 14.45f, 9.15f), new Color(0f, 1f, 0f, 0.6f)));
                 made.Add(Quad(runtime, new RectF(6.1f, 2.9f, 30f, 3.3f), new Color(1f, 1f, 0f)));
-                var cameraObject = new GameObject(runtime, "GrabCamera") { Layer = GrabLayer };
-                made.Add(cameraObject);
-                cameraObject.SetActive(false);
-                cameraObject.Transform.LocalPosition = new Vector3(1.5f, -0.5f, -10f);
-                var camera = cameraObject.AddComponent<Camera>();
-                camera.OrthographicSize = Size / 2f;
-                camera.Zoom = 1.25f;
-                camera.CullingMask = 1 << GrabLayer;
-                camera.BackgroundColor = new Color(0f, 0f, 1f);
-                camera.Depth = -5f;
-                var grab = cameraObject.AddComponent<OV_GrabCamera>();
-                cameraObject.SetActive(true);
-                window.Step(2);
+                var (cameraObject, camera, grab) = GrabCamera(runtime, made, new Vector3(1.5f, -0.5f, -10f), zoom: 1.25f);
 
                 var area = new RectF(37f, 21f, 163f, 101f);
                 var picture = grab.TakeScreenGrab(new RectF(0f, 0f, 64f, 48f), area, false, "unused").Image.Clone();
@@ -128,6 +105,25 @@ public sealed class GrabCameraWindowTests
         }
 
         Assert.Equal(0, differing);
+    }
+
+    /// <summary>A grab camera on the grab layer over a blue background, at <paramref name="at"/>, shown for two frames.</summary>
+    private (GameObject Object, Camera Camera, OV_GrabCamera Grab) GrabCamera(Runtime runtime, List<GameObject> made, Vector3 at, float zoom)
+    {
+        var cameraObject = new GameObject(runtime, "GrabCamera") { Layer = GrabLayer };
+        made.Add(cameraObject);
+        cameraObject.SetActive(false);
+        cameraObject.Transform.LocalPosition = at;
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.OrthographicSize = Size / 2f;
+        camera.Zoom = zoom;
+        camera.CullingMask = 1 << GrabLayer;
+        camera.BackgroundColor = new Color(0f, 0f, 1f);
+        camera.Depth = -5f;
+        var grab = cameraObject.AddComponent<OV_GrabCamera>();
+        cameraObject.SetActive(true);
+        window.Step(2);
+        return (cameraObject, camera, grab);
     }
 
     private static GameObject Quad(Runtime runtime, RectF area, Color colour)
